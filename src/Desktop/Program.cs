@@ -1,0 +1,6 @@
+namespace Handhold.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => DesktopHost.Run(args);
+}

@@ -1,0 +1,286 @@
+namespace Handhold.Engine.Scenes;
+
+/// <summary>
+/// Runs the behaviour lifecycle: Awake, OnEnable/OnDisable, Start, the per-frame hooks from their lists,
+/// the application hooks, and deferred destruction at the end of the frame.
+/// </summary>
+internal sealed class Dispatcher
+{
+    private const int UpdateSlot = 0, FixedSlot = 1, LateSlot = 2, AppSlot = 3;
+
+    private readonly Engine _engine;
+    private readonly HookList _update = new(UpdateSlot);
+    private readonly HookList _fixed = new(FixedSlot);
+    private readonly HookList _late = new(LateSlot);
+    private readonly HookList _app = new(AppSlot);
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Component> _batched = [];
+    private readonly List<SceneObject> _destroyObjects = [];
+    private readonly List<Component> _destroyComponents = [];
+    private readonly List<SceneObject> _subtree = [];
+    private int _batchDepth;
+
+    public Dispatcher(Engine engine) => _engine = engine;
+
+    public int UpdateCount => _update.Count;
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        // Awake may add components or build templates; they join the same pass.
+        for (var i = 0; i < _batched.Count; i++)
+        {
+            var c = _batched[i];
+            if (!c.IsAlive) continue;
+            if (c is Behaviour b) { if (b.SceneObject.ActiveInHierarchy) Activate(b); }
+            else if (c.SceneObject.ActiveInHierarchy) c.OnActiveInHierarchyChanged(true);
+        }
+        _batched.Clear();
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (c is Behaviour b) b.Hooks = HookTable.For(b.GetType());
+        if (_batchDepth > 0) { _batched.Add(c); return; }
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (c is Behaviour behaviour) Activate(behaviour);
+        else c.OnActiveInHierarchyChanged(true);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            Guard(b, static x => x.Awake());
+        }
+        if (b.IsAlive && !b.PendingDestroy && b.Enabled && !b.Registered && b.SceneObject.ActiveInHierarchy) Register(b);
+    }
+
+    private void Register(Behaviour b)
+    {
+        b.Registered = true;
+        var h = b.Hooks;
+        if ((h & HookMask.Update) != 0) _update.Add(b);
+        if ((h & HookMask.FixedUpdate) != 0) _fixed.Add(b);
+        if ((h & HookMask.LateUpdate) != 0) _late.Add(b);
+        if ((h & (HookMask.ApplicationPause | HookMask.ApplicationFocus | HookMask.ApplicationQuit)) != 0) _app.Add(b);
+        if (!b.Started) _pendingStart.Add(b);
+        Guard(b, static x => x.OnEnable());
+    }
+
+    private void Deactivate(Behaviour b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        _update.Remove(b);
+        _fixed.Remove(b);
+        _late.Remove(b);
+        _app.Remove(b);
+        _engine.Routines.StopAll(b);
+        Guard(b, static x => x.OnDisable());
+    }
+
+    /// <summary>Enabled flag changed.</summary>
+    public void Refresh(Behaviour b)
+    {
+        if (_batchDepth > 0 && _batched.Contains(b)) return;
+        if (b.Enabled && b.SceneObject.ActiveInHierarchy) Activate(b);
+        else Deactivate(b);
+    }
+
+    public void ActiveChanged(SceneObject root, bool active)
+    {
+        _subtree.Clear();
+        CollectSubtree(root, active);
+        // Copy: hooks may change the hierarchy.
+        var objects = _subtree.ToArray();
+        foreach (var obj in objects)
+        {
+            if (!obj.IsAlive) continue;
+            var components = obj.Components.ToArray();
+            foreach (var c in components)
+            {
+                if (!c.IsAlive) continue;
+                if (c is Behaviour b)
+                {
+                    if (active) { if (_batchDepth == 0 || !_batched.Contains(b)) Activate(b); }
+                    else Deactivate(b);
+                }
+                else c.OnActiveInHierarchyChanged(active);
+            }
+        }
+    }
+
+    private void CollectSubtree(SceneObject obj, bool active)
+    {
+        // When activating, children that are inactive themselves stay out; when deactivating, only those that were active.
+        if (!obj.ActiveSelf) return;
+        _subtree.Add(obj);
+        foreach (var child in obj.Transform.Children) CollectSubtree(child.SceneObject, active);
+    }
+
+    public void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (!b.Registered || b.Started) continue;
+            b.Started = true;
+            Guard(b, static x => x.Start());
+        }
+        _pendingStart.Clear();
+    }
+
+    public void RunUpdate()
+    {
+        var n = _update.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _update[i];
+            if (b is { Registered: true }) Guard(b, static x => x.Update());
+        }
+    }
+
+    public void RunFixedUpdate()
+    {
+        var n = _fixed.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _fixed[i];
+            if (b is { Registered: true }) Guard(b, static x => x.FixedUpdate());
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var n = _late.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _late[i];
+            if (b is { Registered: true }) Guard(b, static x => x.LateUpdate());
+        }
+    }
+
+    public void RunApplicationPause(bool paused)
+    {
+        var n = _app.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _app[i];
+            if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationPause) != 0)
+            {
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
+            }
+        }
+    }
+
+    public void RunApplicationFocus(bool focused)
+    {
+        var n = _app.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _app[i];
+            if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationFocus) != 0)
+            {
+                try { b.OnApplicationFocus(focused); }
+                catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
+            }
+        }
+    }
+
+    public void RunApplicationQuit()
+    {
+        var n = _app.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            var b = _app[i];
+            if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationQuit) != 0) Guard(b, static x => x.OnApplicationQuit());
+        }
+    }
+
+    /// <summary>Runs one hook; a failure is logged (or rethrown under a test host) and the frame goes on.</summary>
+    internal void Guard(Behaviour b, Action<Behaviour> hook)
+    {
+        try { hook(b); }
+        catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
+    }
+
+    private static void ReportHookFailure(Behaviour b, Exception e) => Log.Warning($"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+
+    public void DestroyObject(SceneObject obj)
+    {
+        if (!obj.IsAlive)
+            throw new InvalidOperationException($"'{obj.Name}' was already destroyed; check IsAlive before destroying.");
+        if (obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _destroyObjects.Add(obj);
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (!c.IsAlive)
+            throw new InvalidOperationException($"{c} was already destroyed; check IsAlive before destroying.");
+        if (c.PendingDestroy) return;
+        c.PendingDestroy = true;
+        _destroyComponents.Add(c);
+    }
+
+    /// <summary>End of frame: the destroys asked for during the frame, including any that OnDestroy asks for.</summary>
+    public void FlushDestroys()
+    {
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (var i = 0; i < _destroyComponents.Count; i++)
+                if (_destroyComponents[i].IsAlive) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (var i = 0; i < _destroyObjects.Count; i++)
+                if (_destroyObjects[i].IsAlive) DestroyNow(_destroyObjects[i]);
+            _destroyObjects.Clear();
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Deactivate(b);
+            if (b.Awoken) Guard(b, static x => x.OnDestroy());
+        }
+        c.OnDetached();
+        c.IsAlive = false;
+        c.SceneObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>Destroys an object and its subtree now: OnDisable for all, then OnDestroy for all.</summary>
+    public void DestroyNow(SceneObject root)
+    {
+        var all = new List<SceneObject>();
+        CollectAll(root, all);
+        foreach (var obj in all)
+            foreach (var c in obj.Components.ToArray())
+                if (c is Behaviour b) Deactivate(b);
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (!c.IsAlive) continue;
+                if (c is Behaviour { Awoken: true } b) Guard(b, static x => x.OnDestroy());
+                c.OnDetached();
+                c.IsAlive = false;
+            }
+        }
+        foreach (var obj in all) obj.IsAlive = false;
+        if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
+        else root.Scene.RemoveRoot(root);
+    }
+
+    private static void CollectAll(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Handhold.Engine.Scenes;
+
+/// <summary>
+/// A named factory that builds an object tree. Awake and OnEnable of the whole tree run after it is built, as for a
+/// scene, so components may look each other up in Awake.
+/// </summary>
+public sealed class Template(string name, Action<SceneObject> build)
+{
+    public string Name { get; } = name;
+
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var engine = Engine.Require();
+        engine.Dispatcher.BeginBatch();
+        try
+        {
+            var root = new SceneObject(Name, parent?.SceneObject);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            build(root);
+            return root;
+        }
+        finally
+        {
+            engine.Dispatcher.EndBatch();
+        }
+    }
+
+    public SceneObject Instantiate(Transform? parent = null) => Instantiate(
+        parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+}
