@@ -28,7 +28,10 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneManager(this);
         Touch = new TouchDetector();
         Screen = new ScreenInfo();
-        CreateSystems();
+        CreatePhysics();
+        CreateTweens();
+        CreateCameras();
+        CreateServices();
     }
 
     /// <summary>The engine of the running host, or null between hosts.</summary>
@@ -163,7 +166,10 @@ public sealed partial class Engine : IDisposable
             Scenes.UnloadAll();
             Dispatcher.FlushDestroys();
             Routines.Clear();
-            DisposeSystems();
+            DisposeServices();
+            DisposeCameras();
+            DisposeTweens();
+            DisposePhysics();
         }
         finally
         {
@@ -172,14 +178,30 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    // Seams filled by the subsystems' own partial files (physics, tweening, cameras).
-    partial void CreateSystems();
+    // Seams filled by the subsystems' own partial files (Engine.Physics.cs, Engine.Tweening.cs, Engine.Cameras.cs,
+    // Engine.Services.cs); each subsystem implements only its own.
+    partial void CreatePhysics();
 
+    /// <summary>The world step and its contact and trigger callbacks (frame order step 2, after physics-step routines).</summary>
     partial void StepPhysicsWorld(float dt);
 
+    partial void DisposePhysics();
+
+    partial void CreateTweens();
+
+    /// <summary>Tweens and delayed calls: game-time ones, then real-time ones (frame order step 5).</summary>
     partial void UpdateTweens();
 
+    partial void DisposeTweens();
+
+    partial void CreateCameras();
+
+    /// <summary>The virtual-camera brain moves the main camera (frame order step 6, after LateUpdate).</summary>
     partial void UpdateCameraBrain();
 
-    partial void DisposeSystems();
+    partial void DisposeCameras();
+
+    partial void CreateServices();
+
+    partial void DisposeServices();
 }
