@@ -16,6 +16,9 @@ public abstract class Component
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>Destroy was called; the component goes at the end of this frame.</summary>
+    public bool PendingDestroyed => PendingDestroy;
+
     public string Name => SceneObject.Name;
 
     public string Tag => SceneObject.Tag;

@@ -94,7 +94,8 @@ internal sealed class Dispatcher
     public void ActiveChanged(SceneObject root, bool active)
     {
         _subtree.Clear();
-        CollectSubtree(root, active);
+        _subtree.Add(root);
+        foreach (var child in root.Transform.Children) CollectSubtree(child.SceneObject);
         // Copy: hooks may change the hierarchy.
         var objects = _subtree.ToArray();
         foreach (var obj in objects)
@@ -114,12 +115,12 @@ internal sealed class Dispatcher
         }
     }
 
-    private void CollectSubtree(SceneObject obj, bool active)
+    private void CollectSubtree(SceneObject obj)
     {
-        // When activating, children that are inactive themselves stay out; when deactivating, only those that were active.
+        // Children inactive themselves were not running and do not start: their state does not change.
         if (!obj.ActiveSelf) return;
         _subtree.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectSubtree(child.SceneObject, active);
+        foreach (var child in obj.Transform.Children) CollectSubtree(child.SceneObject);
     }
 
     public void RunStarts()

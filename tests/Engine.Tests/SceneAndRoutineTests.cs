@@ -1,0 +1,240 @@
+using System.Collections;
+using Handhold.Engine.Events;
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Timing;
+
+namespace Handhold.Engine.Tests;
+
+internal sealed class Counter : Behaviour
+{
+    public int Fixed;
+    protected internal override void FixedUpdate() => Fixed++;
+}
+
+internal sealed class RoutineOwner : Behaviour
+{
+    public readonly List<string> Log = [];
+
+    public IEnumerator Waits(Wait wait, string name)
+    {
+        Log.Add($"{name}:begin@{Engine.Require().Clock.FrameCount}");
+        yield return wait;
+        Log.Add($"{name}:end@{Engine.Require().Clock.FrameCount}");
+    }
+
+    public IEnumerator NullThenPhysics()
+    {
+        Log.Add("a");
+        yield return null;
+        Log.Add($"b@{Engine.Require().Clock.FrameCount}");
+        yield return Wait.PhysicsStep;
+        Log.Add($"c:fixed={Engine.Require().Clock.InFixedStep}");
+    }
+}
+
+public sealed class SceneAndRoutineTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public SceneAndRoutineTests() => Recorder.Log.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 25)]
+    [InlineData(1f, 50)]
+    [InlineData(2f, 100)]
+    public void Physics_steps_follow_the_time_scale(float scale, int expectedSteps)
+    {
+        var counter = new SceneObject("c").AddComponent<Counter>();
+        _host.Engine.Clock.TimeScale = scale;
+        _host.Frames(60);
+        Assert.Equal(expectedSteps, counter.Fixed);
+    }
+
+    [Fact]
+    public void A_long_frame_is_clamped_to_a_tenth_of_a_second()
+    {
+        var counter = new SceneObject("c").AddComponent<Counter>();
+        _host.Engine.Tick(1f);
+        Assert.Equal(5, counter.Fixed);
+        Assert.Equal(0.1f, _host.Engine.Clock.FrameDeltaTime, 5);
+    }
+
+    [Fact]
+    public void A_routine_runs_its_first_step_inside_the_call_and_resumes_next_frame()
+    {
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        owner.StartCoroutine(owner.NullThenPhysics());
+        Assert.Equal(["a"], owner.Log);
+        _host.Step();
+        Assert.Equal(["a", "b@1"], owner.Log);
+        _host.Step();
+        Assert.Equal(["a", "b@1", "c:fixed=True"], owner.Log);
+    }
+
+    [Fact]
+    public void Game_time_waits_stand_still_at_time_scale_zero_while_real_time_waits_run()
+    {
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        _host.Engine.Clock.TimeScale = 0;
+        owner.StartCoroutine(owner.Waits(Wait.Seconds(0.5f), "game"));
+        owner.StartCoroutine(owner.Waits(Wait.RealSeconds(0.5f), "real"));
+        _host.Seconds(1f);
+        Assert.Contains("real:end@30", owner.Log);
+        Assert.DoesNotContain(owner.Log, l => l.StartsWith("game:end", StringComparison.Ordinal));
+        _host.Engine.Clock.TimeScale = 1;
+        _host.Seconds(0.6f);
+        Assert.Contains(owner.Log, l => l.StartsWith("game:end", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Wait_until_and_stopping_with_the_owner()
+    {
+        var owner = new SceneObject("o").AddComponent<RoutineOwner>();
+        var go = false;
+        owner.StartCoroutine(owner.Waits(Wait.Until(() => go), "until"));
+        _host.Frames(3);
+        Assert.Single(owner.Log);
+        go = true;
+        _host.Step();
+        Assert.Equal("until:end@4", owner.Log[1]);
+
+        owner.StartCoroutine(owner.Waits(null!, "stopped"));
+        owner.Enabled = false;
+        _host.Frames(2);
+        Assert.DoesNotContain("stopped:end@6", owner.Log);
+        Assert.Equal(0, _host.Engine.RoutineCount);
+    }
+
+    [Fact]
+    public void Scene_loads_complete_in_a_later_frame_and_unloads_destroy_only_their_copy()
+    {
+        _host.Engine.Scenes.Register("Level", s => new SceneObject("thing").AddComponent(new Recorder { Id = "lvl" }));
+        var first = _host.Engine.Scenes.LoadAdditiveAsync("Level");
+        var second = _host.Engine.Scenes.LoadAdditiveAsync("Level");
+        var completedAt = new List<int>();
+        first.Completed += _ => completedAt.Add(_host.Frame);
+        second.Completed += _ => completedAt.Add(_host.Frame);
+        Assert.Null(first.Scene);
+        _host.Step();
+        Assert.Empty(completedAt);
+        Assert.NotNull(first.Scene);
+        Assert.NotSame(first.Scene, second.Scene);
+        _host.Step();
+        Assert.Equal([2, 2], completedAt);
+
+        var unload = _host.Engine.Scenes.UnloadAsync(first.Scene!);
+        var unloaded = false;
+        unload.Completed += _ => unloaded = true;
+        _host.Step();
+        Assert.False(first.Scene!.IsLoaded);
+        Assert.True(second.Scene!.IsLoaded);
+        Assert.False(unloaded);
+        _host.Step();
+        Assert.True(unloaded);
+        Assert.Single(SceneLookup.FindObjectsOfType<Recorder>());
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 1)]
+    public void Load_and_unload_completions_come_in_either_order(int loadFrames, int unloadFrames)
+    {
+        var scenes = _host.Engine.Scenes;
+        scenes.Register("Level", _ => new SceneObject("thing"));
+        var old = scenes.Load("Level");
+        scenes.LoadFramesToComplete = loadFrames;
+        scenes.UnloadFramesToComplete = unloadFrames;
+        var order = new List<string>();
+        scenes.LoadAdditiveAsync("Level").Completed += _ => order.Add("load");
+        scenes.UnloadAsync(old).Completed += _ => order.Add("unload");
+        _host.Frames(5);
+        Assert.Equal(loadFrames < unloadFrames ? ["load", "unload"] : ["unload", "load"], order);
+    }
+
+    [Theory]
+    [InlineData("../etc/passwd")]
+    [InlineData("levels/Level1")]
+    [InlineData("C:\\x")]
+    [InlineData("")]
+    public void Scene_names_that_are_not_plain_are_refused(string name)
+    {
+        var resolverAsked = false;
+        _host.Engine.Scenes.AddResolver(n => { resolverAsked = true; return null; });
+        var op = _host.Engine.Scenes.LoadAdditiveAsync(name);
+        _host.Frames(2);
+        Assert.True(op.IsDone);
+        Assert.Null(op.Scene);
+        Assert.NotNull(op.Error);
+        Assert.False(resolverAsked);
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_survive_their_scene()
+    {
+        SceneObject? kept = null;
+        _host.Engine.Scenes.Register("Level", _ => kept = new SceneObject("kept"));
+        var scene = _host.Engine.Scenes.Load("Level");
+        kept!.KeepAcrossLoads();
+        _host.Engine.Scenes.UnloadAsync(scene);
+        _host.Frames(2);
+        Assert.True(kept.IsAlive);
+        Assert.Same(_host.Engine.Scenes.PersistentScene, kept.Scene);
+    }
+
+    [Fact]
+    public void Templates_awake_after_the_whole_tree_is_built()
+    {
+        Recorder? child = null;
+        var template = new Template("T", root =>
+        {
+            root.AddComponent(new Recorder { Id = "root" });
+            Assert.Empty(Recorder.Log);
+            child = new SceneObject("child", root).AddComponent(new Recorder { Id = "child" });
+        });
+        var made = template.Instantiate(new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(["0:root.Awake", "0:root.OnEnable", "0:child.Awake", "0:child.OnEnable"], Recorder.Log);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), child!.Transform.Position);
+        Assert.Equal("T", made.Name);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_its_subtree_and_reactivating_enables_it()
+    {
+        var parent = new SceneObject("p");
+        new SceneObject("c", parent).AddComponent(new Recorder { Id = "c" });
+        _host.Step();
+        Recorder.Log.Clear();
+        parent.SetActive(false);
+        _host.Step();
+        parent.SetActive(true);
+        Assert.Equal(["1:c.OnDisable", "2:c.OnEnable"], Recorder.Log);
+    }
+
+    [Fact]
+    public void Destroying_twice_is_misuse_once_the_object_is_gone()
+    {
+        var obj = new SceneObject("x");
+        Component.Destroy(obj);
+        Component.Destroy(obj);
+        _host.Step();
+        var e = Assert.Throws<InvalidOperationException>(() => Component.Destroy(obj));
+        Assert.Contains("IsAlive", e.Message);
+    }
+
+    [Fact]
+    public void Raising_an_event_calls_a_snapshot_so_handlers_may_unsubscribe()
+    {
+        var calls = new List<string>();
+        Action? first = null;
+        first = () => { calls.Add("first"); NamedEvents.Unsubscribe("E", first!); };
+        NamedEvents.Subscribe("E", first);
+        NamedEvents.Subscribe("E", () => calls.Add("second"));
+        NamedEvents.Raise("E");
+        NamedEvents.Raise("E");
+        Assert.Equal(["first", "second", "second"], calls);
+    }
+}
