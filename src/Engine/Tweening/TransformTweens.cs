@@ -1,0 +1,76 @@
+using System.Numerics;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Engine.Tweening;
+
+/// <summary>
+/// Tweens of a transform's pose (a RectTransform's too), targeted at the transform: they die with its object and
+/// <c>Tween.Kill(transform)</c> stops them. Positions in world units, angles in degrees, durations in seconds.
+/// </summary>
+public static class TransformTweens
+{
+    public static Tweener<Vector3> MoveTo(this Transform t, Vector3 position, float duration) =>
+        Tween.To(() => t.Position, v => t.Position = v, position, duration).SetTarget(t);
+
+    public static Tweener<Vector3> LocalMoveTo(this Transform t, Vector3 localPosition, float duration) =>
+        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, localPosition, duration).SetTarget(t);
+
+    /// <summary>World rotation to Euler angles: the shortest way, or with <see cref="RotateMode.FullTurn"/> through the angles.</summary>
+    public static Tween RotateTo(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        Tween.Rotation(() => t.Rotation, q => t.Rotation = q, euler, duration, mode).SetTarget(t);
+
+    public static Tween LocalRotateTo(this Transform t, Vector3 localEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
+        Tween.Rotation(() => t.LocalRotation, q => t.LocalRotation = q, localEuler, duration, mode).SetTarget(t);
+
+    /// <summary>World rotation to an orientation, the shortest way.</summary>
+    public static Tweener<Quaternion> RotateTo(this Transform t, Quaternion rotation, float duration) =>
+        Tween.To(() => t.Rotation, q => t.Rotation = q, rotation, duration).SetTarget(t);
+
+    public static Tweener<Quaternion> LocalRotateTo(this Transform t, Quaternion localRotation, float duration) =>
+        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, localRotation, duration).SetTarget(t);
+
+    /// <summary>Turns the local rotation by Euler angles through the angles themselves (720 about z is two turns).</summary>
+    public static Tweener<Vector3> LocalRotateBy(this Transform t, Vector3 eulerChange, float duration) =>
+        Tween.RotationBy(() => t.LocalRotation, q => t.LocalRotation = q, eulerChange, duration).SetTarget(t);
+
+    public static Tweener<Vector3> RotateBy(this Transform t, Vector3 eulerChange, float duration) =>
+        Tween.RotationBy(() => t.Rotation, q => t.Rotation = q, eulerChange, duration).SetTarget(t);
+
+    /// <summary>Local Euler angles as plain numbers (0 to 360 is a whole turn); the same as a full-turn local rotation.</summary>
+    public static Tweener<Vector3> LocalEulerTo(this Transform t, Vector3 localEuler, float duration) =>
+        Tween.To(() => t.LocalEulerAngles, v => t.LocalEulerAngles = v, localEuler, duration).SetTarget(t);
+
+    public static Tweener<Vector3> EulerTo(this Transform t, Vector3 euler, float duration) =>
+        Tween.To(() => t.EulerAngles, v => t.EulerAngles = v, euler, duration).SetTarget(t);
+
+    public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 localScale, float duration) =>
+        Tween.To(() => t.LocalScale, v => t.LocalScale = v, localScale, duration).SetTarget(t);
+
+    public static Tweener<Vector3> ScaleTo(this Transform t, float uniformScale, float duration) =>
+        t.ScaleTo(new Vector3(uniformScale), duration);
+
+    /// <summary>Kicks the local scale by <paramref name="punch"/> and springs back to it.</summary>
+    public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tween.Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
+
+    public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tween.Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
+
+    /// <summary>Shakes the local position around where it is (a camera shake), back in place at the end.</summary>
+    public static Tween ShakePosition(this Transform t, Vector3 strength, float duration, float vibrato = 20f, bool fadeOut = true) =>
+        Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, strength, duration, vibrato, fadeOut).SetTarget(t);
+
+    public static Tween ShakeRotation(this Transform t, Vector3 eulerStrength, float duration, float vibrato = 20f, bool fadeOut = true)
+    {
+        var baseRotation = Quaternion.Identity;
+        return Tween.Shake(
+                () => { baseRotation = t.LocalRotation; return Vector3.Zero; },
+                v => t.LocalRotation = baseRotation * Euler.FromEuler(v),
+                eulerStrength, duration, vibrato, fadeOut)
+            .SetTarget(t);
+    }
+
+    /// <summary>Kills the tweens on this transform; with <paramref name="complete"/> they first jump to their ends.</summary>
+    public static int KillTweens(this Transform t, bool complete = false) => Tween.Kill(t, complete);
+}

@@ -1,0 +1,120 @@
+namespace Handhold.Engine.Tweening;
+
+/// <summary>
+/// The running engine's tweens and delayed calls. Updated once a frame after the routines: game-time tweens by the
+/// frame's game delta, then real-time ones by the real delta. A tween made during the update starts with the next
+/// frame's. Dead tweens are dropped at the end of the update; nothing is allocated per frame.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new(128);
+    private uint _seed = 0x9E3779B9u;
+    private bool _updating;
+
+    internal TweenManager(Engine engine) => _engine = engine;
+
+    internal bool RethrowCallbackExceptions => _engine.RethrowHookExceptions;
+
+    /// <summary>Tweens and delayed calls alive at the top level (not counting those inside sequences).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tweens) if (t.IsActive && t.Parent is null) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    internal uint NextSeed() => _seed += 0x9E3779B9u;
+
+    /// <summary>
+    /// Kills every top-level tween whose target is <paramref name="target"/>; with <paramref name="complete"/> each
+    /// first jumps to its end value and fires its completion callbacks. Returns how many were killed.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var n = _tweens.Count;
+        var killed = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent is not null || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>True when a live top-level tween has this target.</summary>
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _tweens)
+            if (t.IsActive && t.Parent is null && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        var n = _tweens.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsActive && t.Parent is null) t.Kill(complete);
+        }
+    }
+
+    internal void Update(float gameDelta, float realDelta)
+    {
+        if (_updating) return;
+        _updating = true;
+        try
+        {
+            var n = _tweens.Count;
+            Pass(n, realTime: false, gameDelta);
+            Pass(n, realTime: true, realDelta);
+        }
+        finally
+        {
+            _updating = false;
+            Compact();
+        }
+    }
+
+    private void Pass(int n, bool realTime, float dt)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive || t.Parent is not null || t.IsRealTime != realTime) continue;
+            if (!t.IsTargetAlive)
+            {
+                t.KillInternal(quiet: true);
+                continue;
+            }
+            if (t.IsPlaying) t.Advance(dt);
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (!t.IsActive || t.Parent is not null) continue;
+            _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    /// <summary>Drops every tween without callbacks (the engine is shutting down).</summary>
+    internal void Clear()
+    {
+        foreach (var t in _tweens) t.KillInternal(quiet: true);
+        _tweens.Clear();
+    }
+}
