@@ -12,6 +12,9 @@ namespace Handhold.Engine.Tweening;
 /// </summary>
 public abstract partial class Tween
 {
+    // Frame deltas and durations are floats: a frame landing within this of the end completes the tween.
+    private const double EndTolerance = 1e-5;
+
     private readonly TweenManager _manager;
     private float _delay;
     private float _delayLeft;
@@ -222,8 +225,8 @@ public abstract partial class Tween
         if (_delayLeft > 0)
         {
             _delayLeft -= dt;
-            if (_delayLeft > 0) return;
-            dt = -_delayLeft;
+            if (_delayLeft > EndTolerance) return;
+            dt = MathF.Max(0f, -_delayLeft);
             _delayLeft = 0;
         }
         if (!_started)
@@ -233,7 +236,7 @@ public abstract partial class Tween
         }
         _elapsed += dt;
         var total = TotalDuration;
-        var done = _elapsed >= total;
+        var done = _elapsed >= total - EndTolerance;
         if (done) _elapsed = total;
         ApplyTimeline(_elapsed);
         if (_killed) return;
@@ -253,7 +256,7 @@ public abstract partial class Tween
         }
         if (!_started) Startup();
         var total = TotalDuration;
-        if (e > total) e = total;
+        if (e > total - EndTolerance) e = total;
         _elapsed = e;
         ApplyTimeline(e);
         Invoke(_onUpdate);
