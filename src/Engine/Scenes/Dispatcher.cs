@@ -40,6 +40,9 @@ internal sealed class Dispatcher
         _batched.Clear();
     }
 
+    /// <summary>Drops the batched components of a scene that failed to build, so none of them wakes.</summary>
+    public void DiscardBatch(Scene scene) => _batched.RemoveAll(c => ReferenceEquals(c.SceneObject.Scene, scene));
+
     public void ComponentAdded(Component c)
     {
         if (c is Behaviour b) b.Hooks = HookTable.For(b.GetType());

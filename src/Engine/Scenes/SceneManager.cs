@@ -139,6 +139,14 @@ public sealed class SceneManager
         {
             source.Build(scene);
         }
+        catch
+        {
+            // A half-built scene goes away whole; nothing of it wakes up.
+            _building = previous;
+            _engine.Dispatcher.DiscardBatch(scene);
+            DestroyScene(scene);
+            throw;
+        }
         finally
         {
             _building = previous;
@@ -216,8 +224,6 @@ public sealed class SceneManager
         {
             op.Error = e.Message;
             Log.Warning($"Scene '{op.Name}' failed to load: {e.Message}");
-            var half = _loaded.Find(s => s.Name == op.Name && s.Handle == _nextHandle - 1);
-            if (half is not null) DestroyScene(half);
         }
     }
 

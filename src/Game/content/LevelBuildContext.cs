@@ -1,0 +1,31 @@
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Content;
+
+/// <summary>What element builders share while one level scene is built.</summary>
+public sealed class LevelBuildContext(Scene scene, LevelFile file, SceneObject root)
+{
+    public Scene Scene { get; } = scene;
+
+    public LevelFile File { get; } = file;
+
+    /// <summary>The level's root object; elements go under it.</summary>
+    public SceneObject Root { get; } = root;
+
+    /// <summary>Highest point any element reaches (for the wall behind the holds).</summary>
+    public float Top { get; set; }
+
+    public float Bottom { get; set; }
+
+    public float Left { get; set; }
+
+    public float Right { get; set; }
+
+    public void Include(System.Numerics.Vector2 p)
+    {
+        Top = MathF.Max(Top, p.Y);
+        Bottom = MathF.Min(Bottom, p.Y);
+        Left = MathF.Min(Left, p.X);
+        Right = MathF.Max(Right, p.X);
+    }
+}

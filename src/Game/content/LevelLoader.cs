@@ -1,0 +1,76 @@
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// Resolves level scenes by name to content/levels/NAME.json, checks the whole file, then builds its elements into
+/// the scene. A malformed file fails its load with a message naming the file, the element and the field.
+/// </summary>
+public sealed class LevelLoader
+{
+    private readonly Dictionary<string, ILevelElementKind> _kinds = new(StringComparer.Ordinal);
+
+    public LevelLoader(string levelsFolder, IEnumerable<ILevelElementKind> kinds)
+    {
+        LevelsFolder = levelsFolder;
+        foreach (var k in kinds) _kinds[k.Kind] = k;
+    }
+
+    public string LevelsFolder { get; }
+
+    public IReadOnlyCollection<string> Kinds => _kinds.Keys;
+
+    public void AddKind(ILevelElementKind kind) => _kinds[kind.Kind] = kind;
+
+    /// <summary>Scene resolver: a source for a plain name whose file exists, else null.</summary>
+    public ISceneSource? Resolve(string sceneName)
+    {
+        if (!SceneManager.IsPlainName(sceneName)) return null;
+        var path = PathOf(sceneName);
+        return File.Exists(path) ? new Source(this, sceneName, path) : null;
+    }
+
+    public string PathOf(string sceneName) => Path.Combine(LevelsFolder, sceneName + ".json");
+
+    /// <summary>Reads and checks a level file without building it.</summary>
+    public (LevelFile File, List<Action<LevelBuildContext>> Plans) Read(string fileName, string json)
+    {
+        var file = LevelFile.Parse(fileName, json, _kinds.Keys.ToHashSet(StringComparer.Ordinal));
+        var plans = new List<Action<LevelBuildContext>>(file.Elements.Count);
+        foreach (var element in file.Elements)
+        {
+            plans.Add(_kinds[element.Kind].Read(element));
+            element.RejectUnknownFields();
+        }
+        return (file, plans);
+    }
+
+    public void Build(Scene scene, string fileName, string json)
+    {
+        var (file, plans) = Read(fileName, json);
+        var root = new SceneObject("Level " + file.Name);
+        var context = new LevelBuildContext(scene, file, root);
+        foreach (var plan in plans) plan(context);
+        Built?.Invoke(context);
+    }
+
+    /// <summary>Raised after a level's elements are built (the wall and biome tints hang off it).</summary>
+    public event Action<LevelBuildContext>? Built;
+
+    private sealed class Source(LevelLoader loader, string name, string path) : ISceneSource
+    {
+        public void Build(Scene scene)
+        {
+            string json;
+            try
+            {
+                json = File.ReadAllText(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new LevelFormatException($"level {name}.json cannot be read: {e.Message}", e);
+            }
+            loader.Build(scene, name + ".json", json);
+        }
+    }
+}
