@@ -28,6 +28,7 @@ public sealed partial class Engine : IDisposable
         Scenes = new SceneManager(this);
         Touch = new TouchDetector();
         Screen = new ScreenInfo();
+        CreateUi();
         CreatePhysics();
         CreateTweens();
         CreateCameras();
@@ -105,6 +106,7 @@ public sealed partial class Engine : IDisposable
         }
         // 3. Input.
         Touch.Sample();
+        DispatchPointer();
         // 4. Start, then Update.
         Dispatcher.RunStarts();
         Dispatcher.RunUpdate();
@@ -200,6 +202,11 @@ public sealed partial class Engine : IDisposable
     partial void UpdateCameraBrain();
 
     partial void DisposeCameras();
+
+    partial void CreateUi();
+
+    /// <summary>Pointer events to the UI, from the touch just sampled (frame order step 3).</summary>
+    partial void DispatchPointer();
 
     partial void CreateServices();
 

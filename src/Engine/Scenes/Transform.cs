@@ -235,7 +235,11 @@ public class Transform
             }
         }
         MarkDirty();
+        OnParentChanged(keepWorld);
     }
+
+    /// <summary>Called after the parent changed; <paramref name="keptWorld"/> tells whether the world pose was kept (UI layout listens).</summary>
+    protected virtual void OnParentChanged(bool keptWorld) { }
 
     internal void DetachFromParentForDestroy()
     {

@@ -1,0 +1,75 @@
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Engine.Ui;
+
+/// <summary>
+/// A button: a press and release over it raises <see cref="OnClick"/> and plays the UI click sound, while it is
+/// <see cref="Interactable"/> and no canvas group above it says otherwise. While pressed its whole subtree is
+/// tinted darker; while not interactable it is greyed out. Its object needs a pointer target (an image) to be hit.
+/// </summary>
+public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private bool _interactable = true;
+    private bool _pressed;
+
+    public event Action? OnClick;
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            if (!value) _pressed = false;
+            ApplyLook();
+        }
+    }
+
+    public bool IsPressed => _pressed;
+
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledTint { get; set; } = new(0.62f, 0.62f, 0.62f, 0.6f);
+
+    /// <summary>Name of the sound played on a click; empty for none.</summary>
+    public string ClickSound { get; set; } = UiSoundManager.ClickSound;
+
+    protected internal override void Awake() => ApplyLook();
+
+    protected internal override void OnDisable()
+    {
+        _pressed = false;
+        ApplyLook();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!_interactable) return;
+        _pressed = true;
+        ApplyLook();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        _pressed = false;
+        ApplyLook();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!_interactable || !IsActiveAndEnabled) return;
+        if (ClickSound.Length > 0) Engine.Require().Ui.Sound.Play(ClickSound);
+        OnClick?.Invoke();
+    }
+
+    /// <summary>Raises the click as a tap would (keyboard shortcuts, tests); does nothing while not interactable.</summary>
+    public void Click() => OnPointerClick(default);
+
+    private void ApplyLook()
+    {
+        if (Transform is not RectTransform rect) return;
+        rect.SubtreeTint = !_interactable ? DisabledTint : _pressed ? PressedTint : Color.White;
+    }
+}
