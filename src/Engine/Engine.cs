@@ -122,6 +122,7 @@ public sealed partial class Engine : IDisposable
         Dispatcher.FlushDestroys();
         Scenes.EndOfFrame();
         Dispatcher.FlushDestroys();
+        Services.EndOfFrame(Clock.RealtimeAsDouble);
     }
 
     /// <summary>The app lost or regained the foreground (minimised, restored).</summary>

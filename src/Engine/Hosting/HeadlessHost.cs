@@ -27,7 +27,8 @@ public sealed class HeadlessHost : IDisposable
         Urls = new RecordingUrlOpener();
         Log = new LogSink { WriteToStandardError = options.EchoLog };
         Log.Written += line => { lock (_logLines) _logLines.Add(line); };
-        var services = new AppServices(DataFolder, Urls);
+        WallClock = new FixedWallClock(options.WallClockStart);
+        var services = new AppServices(DataFolder, Urls) { WallClock = WallClock };
         Engine = new Engine(services, Log) { RethrowHookExceptions = options.RethrowHookExceptions };
         Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         if (options.CreateDataFolder) services.EnsureDataFolder();
@@ -39,6 +40,11 @@ public sealed class HeadlessHost : IDisposable
     public string DataFolder { get; }
 
     public RecordingUrlOpener Urls { get; }
+
+    /// <summary>Calendar time under this host: stands still unless a test moves it.</summary>
+    public FixedWallClock WallClock { get; }
+
+    public AnalyticsClient Analytics => Engine.Services.Analytics;
 
     public LogSink Log { get; }
 
@@ -161,6 +167,9 @@ public sealed class HeadlessOptions
     public bool RethrowHookExceptions { get; init; } = true;
 
     public bool EchoLog { get; init; }
+
+    /// <summary>Where the host's calendar clock starts (UTC).</summary>
+    public DateTime WallClockStart { get; init; } = new(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Runs after the engine exists: register scenes, load the main scene.</summary>
     public Action<Engine>? Setup { get; init; }

@@ -13,6 +13,7 @@ public sealed class AppServices
     {
         DataFolder = dataFolder;
         _opener = opener;
+        Analytics = new AnalyticsClient(this);
     }
 
     /// <summary>Absolute path of the folder where the save file, the log and analytics live.</summary>
@@ -29,6 +30,15 @@ public sealed class AppServices
 
     public string PackageIdentifier { get; set; } = "com.handhold.game";
 
+    /// <summary>Calendar time (UTC): the one clock game code may read it from.</summary>
+    public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
+
+    /// <summary>File access for the data folder; tests put a failing one here.</summary>
+    public IFileSystem Files { get; set; } = new DiskFileSystem();
+
+    /// <summary>The analytics client; flushed every few seconds of real time and at quit.</summary>
+    public AnalyticsClient Analytics { get; }
+
     /// <summary>True once the app has begun to quit.</summary>
     public bool IsQuitting { get; internal set; }
 
@@ -38,7 +48,14 @@ public sealed class AppServices
 
     public event Action<bool>? FocusChanged;
 
-    internal void RaiseQuitting() => Quitting?.Invoke();
+    internal void RaiseQuitting()
+    {
+        Quitting?.Invoke();
+        Analytics.Flush();
+    }
+
+    /// <summary>The end of every frame (frame order step 8), with the real time since launch.</summary>
+    internal void EndOfFrame(double realTime) => Analytics.Update(realTime);
 
     internal void RaisePause(bool paused) => PauseChanged?.Invoke(paused);
 

@@ -1,0 +1,108 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
+
+namespace Handhold.Engine.Services;
+
+/// <summary>An event as it was reported.</summary>
+public sealed record AnalyticsEvent(string Name, DateTime Time, IReadOnlyList<KeyValuePair<string, AnalyticsValue>> Parameters);
+
+/// <summary>
+/// The analytics client: events with flat parameters, buffered in memory and appended as JSON lines
+/// (<c>{"event": ..., "time": ..., "params": {...}}</c>) to analytics/events.jsonl in the data folder when the game
+/// asks to send now, every <see cref="FlushInterval"/> seconds of real time, and at quit. A flush is one file append
+/// on the main thread; nothing else touches the disk. A failed append keeps the lines for the next flush.
+/// </summary>
+public sealed class AnalyticsClient
+{
+    public const string FileName = "analytics/events.jsonl";
+
+    /// <summary>Seconds of real time between flushes of whatever is buffered.</summary>
+    public const double FlushInterval = 5.0;
+
+    /// <summary>Beyond this many unsent lines (the disk keeps failing) the oldest are dropped.</summary>
+    public const int MaximumBuffered = 10_000;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    private readonly AppServices _services;
+    private readonly List<string> _buffer = [];
+    private readonly ArrayBufferWriter<byte> _json = new(256);
+    private double _lastFlushRealTime;
+    private bool _failing;
+
+    public AnalyticsClient(AppServices services) => _services = services;
+
+    /// <summary>Lines waiting for the next flush.</summary>
+    public int Buffered => _buffer.Count;
+
+    public string FilePath => _services.PathInDataFolder(FileName);
+
+    /// <summary>Raised for every reported event, as it is reported (a recording view for tests and the debug overlay).</summary>
+    public event Action<AnalyticsEvent>? Reported;
+
+    /// <summary>Buffers one event. The parameters are copied: later changes to the map do not reach the event.</summary>
+    public void Report(string eventName, AnalyticsParameters parameters)
+    {
+        ArgumentNullException.ThrowIfNull(eventName);
+        ArgumentNullException.ThrowIfNull(parameters);
+        var time = _services.WallClock.UtcNow;
+        var copy = parameters.ToArray();
+        _buffer.Add(ToJsonLine(eventName, time, copy));
+        if (_buffer.Count > MaximumBuffered) _buffer.RemoveRange(0, _buffer.Count - MaximumBuffered);
+        Reported?.Invoke(new AnalyticsEvent(eventName, time, copy));
+    }
+
+    /// <summary>Sends the buffered events at once.</summary>
+    public void SendNow() => Flush();
+
+    /// <summary>Appends every buffered line to the file; on failure keeps them and logs once until a flush succeeds.</summary>
+    public void Flush()
+    {
+        if (_buffer.Count == 0) return;
+        var text = new StringBuilder();
+        foreach (var line in _buffer) text.Append(line).Append('\n');
+        try
+        {
+            _services.Files.AppendAllText(FilePath, text.ToString());
+            _buffer.Clear();
+            _failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_failing) Log.Warning($"Analytics events could not be written to {FilePath} ({e.Message}); they are kept for the next try.");
+            _failing = true;
+        }
+    }
+
+    /// <summary>Called once a frame with the real time since launch: flushes every <see cref="FlushInterval"/> seconds.</summary>
+    public void Update(double realTime)
+    {
+        if (realTime - _lastFlushRealTime < FlushInterval) return;
+        _lastFlushRealTime = realTime;
+        Flush();
+    }
+
+    private string ToJsonLine(string eventName, DateTime time, KeyValuePair<string, AnalyticsValue>[] parameters)
+    {
+        _json.Clear();
+        using (var w = new Utf8JsonWriter(_json, WriterOptions))
+        {
+            w.WriteStartObject();
+            w.WriteString("event", eventName);
+            w.WriteString("time", time.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteStartObject("params");
+            foreach (var (key, value) in parameters)
+            {
+                switch (value.Kind)
+                {
+                    case AnalyticsValueKind.Int: w.WriteNumber(key, value.Int); break;
+                    case AnalyticsValueKind.Bool: w.WriteBoolean(key, value.Bool); break;
+                    default: w.WriteString(key, value.Text ?? ""); break;
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(_json.WrittenSpan);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Text;
+using Handhold.Engine;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Data;
+
+public sealed partial class PlayerData
+{
+    public const string UnreadableFileName = SaveFileName + ".unreadable";
+
+    // A real record is a few hundred bytes; anything this long is not a save file.
+    private const int MaximumFileLength = 64 * 1024 * 1024;
+
+    private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Loads <see cref="SaveFile"/> into this record; a file that cannot be read is set aside and replaced by a new record.</summary>
+    public void Read()
+    {
+        var files = Engine.Engine.Require().Services.Files;
+        PlayerData parsed;
+        try
+        {
+            if (files.Length(SaveFile) > MaximumFileLength)
+                throw new InvalidDataException($"it is longer than {MaximumFileLength} bytes");
+            parsed = ProcessPlayerData(files.ReadAllBytes(SaveFile));
+        }
+        catch (Exception e)
+        {
+            KeepUnreadableFile(e);
+            NewSave();
+            return;
+        }
+        ApplyPlayerData(parsed);
+    }
+
+    /// <summary>Parses a file image into a separate record; throws InvalidDataException (or EndOfStreamException) on a bad one.</summary>
+    public PlayerData ProcessPlayerData(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var r = new SaveImageReader(data);
+        var version = r.ReadInt32();
+        if (version > _version) throw new InvalidDataException($"it is format version {version}; this game reads up to {_version}");
+        var p = GetNewSave();
+        p.VibrationOn = r.ReadBool();
+        p.SoundOn = r.ReadBool();
+        p.MusicOn = r.ReadBool();
+        p.PrivacyAndTermsAccepted = r.ReadBool();
+        p.LevelCount = r.ReadInt32();
+        p.LevelLoop = r.ReadInt32();
+        p.Rated = r.ReadBool();
+        p.RateUsAttempts = r.ReadInt32();
+        p.RateUsLastTime = r.ReadDate();
+        p.LevelNumber = r.ReadInt32();
+        p.TutorialStage = r.ReadInt32();
+        p.LastSavedTime = r.ReadDate();
+        p.InterstitialsShown = r.ReadInt32();
+        p.CoinsCount = r.ReadInt32();
+        p.LevelNumberThroughLoops = r.ReadInt32();
+        p.KeysCount = r.ReadInt32();
+        p.CurrentBiomId = r.ReadInt32();
+        ReadInts(ref r, p.CurrentLevelsToPlay);
+        ReadInts(ref r, p.PlayedLevels);
+        p.RandomBioms = r.ReadBool();
+        // Each string takes at least its one length byte.
+        var skins = r.ReadCount(minimumElementSize: 1);
+        for (var i = 0; i < skins; i++) p.UnlockedSkins.AddIfNotExist(r.ReadString());
+        p.CurrentSkinId = r.ReadString();
+        // Whatever follows is ignored.
+        return p;
+    }
+
+    private static void ReadInts(ref SaveImageReader r, List<int> into)
+    {
+        var count = r.ReadCount(minimumElementSize: 4);
+        for (var i = 0; i < count; i++) into.Add(r.ReadInt32());
+    }
+
+    /// <summary>The file image of this record.</summary>
+    public byte[] GetBinaryData()
+    {
+        using var stream = new MemoryStream(128);
+        using (var w = new BinaryWriter(stream, Utf8NoMark, leaveOpen: true))
+        {
+            w.Write(_version);
+            w.Write(VibrationOn);
+            w.Write(SoundOn);
+            w.Write(MusicOn);
+            w.Write(PrivacyAndTermsAccepted);
+            w.Write(LevelCount);
+            w.Write(LevelLoop);
+            w.Write(Rated);
+            w.Write(RateUsAttempts);
+            w.Write(EncodeDate(RateUsLastTime));
+            w.Write(LevelNumber);
+            w.Write(TutorialStage);
+            w.Write(EncodeDate(LastSavedTime));
+            w.Write(InterstitialsShown);
+            w.Write(CoinsCount);
+            w.Write(LevelNumberThroughLoops);
+            w.Write(KeysCount);
+            w.Write(CurrentBiomId);
+            w.Write(CurrentLevelsToPlay.Count);
+            foreach (var id in CurrentLevelsToPlay) w.Write(id);
+            w.Write(PlayedLevels.Count);
+            foreach (var id in PlayedLevels) w.Write(id);
+            w.Write(RandomBioms);
+            w.Write(UnlockedSkins.Count);
+            foreach (var id in UnlockedSkins) w.Write(id ?? "");
+            w.Write(CurrentSkinId ?? "");
+        }
+        return stream.ToArray();
+    }
+
+    /// <summary>UTC ticks with the UTC kind bit, as DateTime.ToBinary gives for a UTC date.</summary>
+    internal static long EncodeDate(DateTime date)
+    {
+        var utc = date.Kind switch
+        {
+            DateTimeKind.Utc => date,
+            DateTimeKind.Local => date.ToUniversalTime(),
+            // Unset dates and dates of no kind are taken as UTC already.
+            _ => DateTime.SpecifyKind(date, DateTimeKind.Utc),
+        };
+        return utc.ToBinary();
+    }
+
+    /// <summary>Copies every saved field of <paramref name="p"/> into this record; the lists are refilled in place.</summary>
+    private void ApplyPlayerData(PlayerData p)
+    {
+        VibrationOn = p.VibrationOn;
+        SoundOn = p.SoundOn;
+        MusicOn = p.MusicOn;
+        PrivacyAndTermsAccepted = p.PrivacyAndTermsAccepted;
+        LevelCount = p.LevelCount;
+        LevelLoop = p.LevelLoop;
+        Rated = p.Rated;
+        RateUsAttempts = p.RateUsAttempts;
+        RateUsLastTime = p.RateUsLastTime;
+        LevelNumber = p.LevelNumber;
+        TutorialStage = p.TutorialStage;
+        LastSavedTime = p.LastSavedTime;
+        InterstitialsShown = p.InterstitialsShown;
+        CoinsCount = p.CoinsCount;
+        LevelNumberThroughLoops = p.LevelNumberThroughLoops;
+        KeysCount = p.KeysCount;
+        CurrentBiomId = p.CurrentBiomId;
+        Refill(CurrentLevelsToPlay, p.CurrentLevelsToPlay);
+        Refill(PlayedLevels, p.PlayedLevels);
+        RandomBioms = p.RandomBioms;
+        Refill(UnlockedSkins, p.UnlockedSkins);
+        CurrentSkinId = p.CurrentSkinId;
+    }
+
+    private static void Refill<T>(List<T> target, List<T> source)
+    {
+        target.Clear();
+        target.AddRange(source);
+    }
+
+    /// <summary>Moves a file that cannot be read out of the way, so the player's progress can still be recovered by hand.</summary>
+    private void KeepUnreadableFile(Exception reason)
+    {
+        var files = Engine.Engine.Require().Services.Files;
+        var kept = SaveFile + ".unreadable";
+        try
+        {
+            if (files.Exists(SaveFile))
+            {
+                try
+                {
+                    files.Move(SaveFile, kept);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    files.Copy(SaveFile, kept);
+                }
+                Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}); it is kept as {kept} and a new record is started.");
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}) nor kept aside ({e.Message}); a new record is started.");
+            return;
+        }
+        Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}); a new record is started.");
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Handhold.Engine;
+using Handhold.Engine.Services;
+using Handhold.Engine.Timing;
+
+namespace Handhold.Game.Data;
+
+public sealed partial class PlayerData
+{
+    /// <summary>Seconds of game time a non-forced save waits for further requests.</summary>
+    public const float SaveDelay = 0.3f;
+
+    /// <summary>Seconds of game time after a write beyond which a request is written at once.</summary>
+    public const float MaximumSaveInterval = 2f;
+
+    private Coroutine? _savingRoutine;
+    private bool _writeFailing;
+
+    /// <summary>
+    /// Requests a write. Forced: written now (or by the running saving routine). Otherwise written once
+    /// <see cref="SaveDelay"/> seconds of game time pass without another request, and at least every
+    /// <see cref="MaximumSaveInterval"/> seconds under a steady stream of requests.
+    /// </summary>
+    public void Save(bool force)
+    {
+        _timeToSave = GameTime() + SaveDelay;
+        if (_savingInProgress)
+        {
+            // The running routine picks the new deadline up. A routine stopped from outside would leave the flag
+            // set for good; then start afresh.
+            if (_savingRoutine is null || _savingRoutine.IsRunning) return;
+            _savingInProgress = false;
+        }
+        var routine = RoutineRunner.StartStaticRoutine(SavingRoutine(force));
+        _savingRoutine = routine.IsRunning ? routine : null;
+    }
+
+    /// <summary>True while a saving routine waits for its deadline (for tests and the quit path).</summary>
+    internal bool SavePending => _savingInProgress && _savingRoutine is { IsRunning: true };
+
+    private IEnumerator SavingRoutine(bool force)
+    {
+        _savingInProgress = true;
+        while (true)
+        {
+            if (!force)
+            {
+                while (_timeToSave > GameTime() && GameTime() - _lastSaveTime < MaximumSaveInterval)
+                    yield return null;
+            }
+            if (WriteFile() != WriteResult.RetryLater) break;
+            // The old file is still whole; try again 0.3 s later, for as long as the failure lasts.
+            _timeToSave = GameTime() + SaveDelay;
+            force = false;
+        }
+        _savingInProgress = false;
+        _savingRoutine = null;
+    }
+
+    /// <summary>Writes a save still waiting in the throttle at once (the app quits or goes to the background).</summary>
+    private void WritePendingSave()
+    {
+        if (!SavePending) return;
+        _savingRoutine!.Owner.StopCoroutine(_savingRoutine);
+        _savingRoutine = null;
+        _savingInProgress = false;
+        // Going to the background, a failure retries as usual; at quit the old file simply stays.
+        if (WriteFile() == WriteResult.RetryLater && !Engine.Engine.Require().Services.IsQuitting) Save(false);
+    }
+
+    private enum WriteResult
+    {
+        Written,
+        RetryLater,
+        Failed,
+    }
+
+    /// <summary>
+    /// Writes the record to a temporary file beside the save file and renames it over the save file in one step, so
+    /// a failed write never destroys the last good save.
+    /// </summary>
+    private WriteResult WriteFile()
+    {
+        LastSavedTime = UtcNow();
+        _lastSaveTime = GameTime();
+        var files = Engine.Engine.Require().Services.Files;
+        var temporary = SaveFile + ".tmp";
+        try
+        {
+            var image = GetBinaryData();
+            files.WriteAllBytes(temporary, image);
+            files.Move(temporary, SaveFile);
+            if (_writeFailing) Log.Info($"The save file {SaveFile} is written again.");
+            _writeFailing = false;
+            return WriteResult.Written;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(files, temporary);
+            if (!_writeFailing) Log.Warning($"The save file {SaveFile} could not be written ({e.Message}); the last good save is kept and the write is retried.");
+            _writeFailing = true;
+            return WriteResult.RetryLater;
+        }
+        catch (Exception e)
+        {
+            TryDelete(files, temporary);
+            Log.Warning($"The save file {SaveFile} could not be written ({e.GetType().Name}: {e.Message}).");
+            return WriteResult.Failed;
+        }
+    }
+
+    private static void TryDelete(IFileSystem files, string path)
+    {
+        try
+        {
+            if (files.Exists(path)) files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is replaced by the next write.
+        }
+    }
+
+    private static float GameTime() => Engine.Engine.Require().Clock.Time;
+}
