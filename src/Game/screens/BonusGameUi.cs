@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The bonus chest game.</summary>
+public class BonusGameUi : UIViewWrapper;

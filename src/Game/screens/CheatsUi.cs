@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The hidden cheats panel.</summary>
+public class CheatsUi : UIViewWrapper;

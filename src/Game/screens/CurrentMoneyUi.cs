@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The coin counter.</summary>
+public class CurrentMoneyUi : UIViewWrapper;

@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The bar of numbered level slots.</summary>
+public class LevelProgressionUi : UIViewWrapper;

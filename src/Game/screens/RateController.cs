@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The rate dialog.</summary>
+public class RateController : UIViewWrapper;

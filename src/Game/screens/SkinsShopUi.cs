@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The skins shop.</summary>
+public class SkinsShopUi : UIViewWrapper;

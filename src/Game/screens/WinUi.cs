@@ -1,0 +1,4 @@
+namespace Handhold.Game.Screens;
+
+/// <summary>The win screen with its claim button.</summary>
+public class WinUi : UIViewWrapper;
