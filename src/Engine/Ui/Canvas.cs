@@ -67,6 +67,12 @@ public sealed class Canvas : Behaviour
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <summary>
+    /// A screen canvas must be a root object. One under a parent (a world canvas whose mode is set just after
+    /// adding it) is neither laid out for the window, drawn as a screen canvas nor hit.
+    /// </summary>
+    public bool IsScreenCanvas => _renderMode == CanvasRenderMode.ScreenSpaceOverlay && Transform.Parent is null;
+
     internal bool IsRegistered { get; set; }
 
     internal int RegistrationIndex { get; set; }
@@ -105,9 +111,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Lays the screen canvas out for the window's current size.</summary>
     private void ApplyScreen()
     {
-        if (_renderMode != CanvasRenderMode.ScreenSpaceOverlay) { ScaleFactor = 1f; return; }
-        if (Transform.Parent is not null)
-            throw new InvalidOperationException($"Screen canvas '{SceneObject.Name}' must be a root object; move it out of '{Transform.Parent.Name}'.");
+        if (!IsScreenCanvas) { ScaleFactor = 1f; return; }
         var screen = Engine.Require().Screen;
         float w = screen.Width, h = screen.Height;
         var s = CanvasScaler.ScaleFactor(w, h, ReferenceResolution.X, ReferenceResolution.Y, MatchWidthOrHeight);

@@ -37,7 +37,7 @@ public sealed class UiSystem
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+            if (!canvas.IsScreenCanvas) continue;
             var hit = canvas.Raycast(screenPoint);
             if (hit is not null) return hit;
         }
@@ -50,7 +50,7 @@ public sealed class UiSystem
     public void CollectScreenDrawItems(List<UiDrawItem> into)
     {
         foreach (var canvas in _canvases)
-            if (canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay) canvas.CollectDrawItems(into);
+            if (canvas.IsScreenCanvas) canvas.CollectDrawItems(into);
     }
 
     internal void Register(Canvas canvas)
@@ -99,6 +99,7 @@ public sealed class UiSystem
         {
             case Ui.TouchPhase.Began:
                 {
+                    ClearPress();
                     var hit = Raycast(t.Position);
                     _down = FindHandler<IPointerDownHandler>(hit);
                     _up = FindHandler<IPointerUpHandler>(hit);

@@ -125,6 +125,23 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void A_touch_dropped_by_a_pause_releases_the_pressed_button_without_a_click()
+    {
+        var (button, clicks) = MakeButton(_ui.CanvasObject, new Vector2(200, 200));
+        _ui.Host.Press(Centre);
+        Assert.True(button.IsPressed);
+        Touch.Refresh(); // back from a pause with the button still held: a new touch begins
+        _ui.Host.Step();
+        Assert.True(button.IsPressed);
+        Touch.Refresh();
+        Touch.PointerUp(Centre);
+        Touch.Refresh();
+        _ui.Host.Step();
+        Assert.False(button.IsPressed);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void The_pointer_is_dispatched_before_update_in_the_frame_of_the_touch()
     {
         var (_, clicks) = MakeButton(_ui.CanvasObject, new Vector2(200, 200));
