@@ -31,6 +31,6 @@ public abstract class Graphic : Behaviour
         if (Transform is RectTransform rect && ReferenceEquals(rect.Graphic, this)) rect.Graphic = null;
     }
 
-    /// <summary>Fills the kind-specific part of a draw item.</summary>
+    /// <summary>Fills the fields of a draw item that belong to this kind of graphic.</summary>
     internal abstract void Describe(ref UiDrawItem item, float unitScale);
 }
