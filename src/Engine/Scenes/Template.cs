@@ -8,7 +8,12 @@ namespace Handhold.Engine.Scenes;
 /// </summary>
 public sealed class Template(string name, Action<SceneObject> build)
 {
+    private bool _uiRoot;
+
     public string Name { get; } = name;
+
+    /// <summary>A template whose root is a UI object (a <see cref="Ui.RectTransform"/>), for copies placed on a canvas.</summary>
+    public static Template ForUi(string name, Action<SceneObject> build) => new(name, build) { _uiRoot = true };
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -16,7 +21,7 @@ public sealed class Template(string name, Action<SceneObject> build)
         engine.Dispatcher.BeginBatch();
         try
         {
-            var root = new SceneObject(Name, parent?.SceneObject);
+            var root = _uiRoot ? Ui.UiObject.Create(Name, parent?.SceneObject) : new SceneObject(Name, parent?.SceneObject);
             root.Transform.SetPositionAndRotation(position, rotation);
             build(root);
             return root;
