@@ -17,8 +17,8 @@ public sealed class AnalyticsClient
 {
     public const string FileName = "analytics/events.jsonl";
 
-    /// <summary>Seconds of real time between flushes of whatever is buffered.</summary>
-    public const double FlushInterval = 5.0;
+    /// <summary>Default seconds of real time between flushes of whatever is buffered.</summary>
+    public const double DefaultFlushInterval = 5.0;
 
     /// <summary>Beyond this many unsent lines (the disk keeps failing) the oldest are dropped.</summary>
     public const int MaximumBuffered = 10_000;
@@ -31,6 +31,12 @@ public sealed class AnalyticsClient
     private bool _failing;
 
     public AnalyticsClient(AppServices services) => _services = services;
+
+    /// <summary>Seconds of real time between flushes (the host may set it from its settings).</summary>
+    public double FlushInterval { get; set; } = DefaultFlushInterval;
+
+    /// <summary>When false, events are dropped as they are reported (the player or the host turned analytics off).</summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>Lines waiting for the next flush.</summary>
     public int Buffered => _buffer.Count;
@@ -45,6 +51,7 @@ public sealed class AnalyticsClient
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
+        if (!Enabled) return;
         var time = _services.WallClock.UtcNow;
         var copy = parameters.ToArray();
         _buffer.Add(ToJsonLine(eventName, time, copy));

@@ -151,4 +151,14 @@ public sealed class AnalyticsEventsTests : IDisposable
         Assert.Equal(2, Lines().Length);
         Assert.Contains("\"level_number\":1", Lines()[0], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void With_analytics_switched_off_in_the_settings_nothing_is_buffered_or_written()
+    {
+        GameSettings.Parse("settings.json", """{ "analytics": { "enabled": false } }""").ApplyTo(_host.Engine.Services);
+        AnalyticsEvents.SendLevelStartEvent(1, 1, "x", 0);
+        AnalyticsEvents.SkinUnlock("a");
+        Assert.Equal(0, _host.Analytics.Buffered);
+        Assert.Empty(Lines());
+    }
 }

@@ -1,0 +1,25 @@
+using Handhold.Engine.Rendering;
+
+namespace Handhold.Game.Data;
+
+/// <summary>The biome catalogue: each batch of levels gets one, which sets the background.</summary>
+public sealed class Bioms(IEnumerable<Bioms.BiomInfo> biomInfos)
+{
+    private readonly List<BiomInfo> _biomInfos = [.. biomInfos];
+
+    public IReadOnlyList<BiomInfo> BiomInfos => _biomInfos;
+
+    /// <summary>One biome: the id matched against the player record's current biome, and its background.</summary>
+    public sealed class BiomInfo
+    {
+        public int BiomId;
+
+        public BiomBackground BiomSprite = BiomBackground.Plain;
+    }
+}
+
+/// <summary>A biome's background as colours (the sky behind the wall, the wall, and the holds set in it).</summary>
+public readonly record struct BiomBackground(Color Sky, Color Wall, Color Hold)
+{
+    public static BiomBackground Plain => new(new Color(0.55f, 0.75f, 0.95f), new Color(0.55f, 0.5f, 0.45f), new Color(0.9f, 0.75f, 0.3f));
+}
