@@ -1,5 +1,4 @@
 using System.Numerics;
-
 using Handhold.Engine.Scenes;
 
 namespace Handhold.Engine.Physics;
@@ -13,7 +12,7 @@ public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float 
 /// </summary>
 public sealed class Collision
 {
-    private readonly List<ContactPoint> _contacts = new(4);
+    private readonly List<ContactPoint> _contacts = new(8);
 
     /// <summary>The other side's collider.</summary>
     public Collider? Collider { get; internal set; }
@@ -22,9 +21,9 @@ public sealed class Collision
     public SceneObject? SceneObject => Collider?.SceneObjectOrNull;
 
     /// <summary>The other side's rigid body, if it has one.</summary>
-    public Component? Body { get; internal set; }
+    public RigidBody? Body { get; internal set; }
 
-    /// <summary>The relative velocity of the two bodies at the contact.</summary>
+    /// <summary>The other side's velocity minus the receiver's, at their centres.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
     public int ContactCount => _contacts.Count;
@@ -42,13 +41,4 @@ public sealed class Collision
     }
 
     internal void Add(ContactPoint point) => _contacts.Add(point);
-}
-
-/// <summary>
-/// Base of every collider. The physics layer derives its box, sphere and capsule colliders from it; it lives here so
-/// that behaviour hooks can name it.
-/// </summary>
-public abstract class Collider : Component
-{
-    internal SceneObject? SceneObjectOrNull => IsAlive ? SceneObject : null;
 }
