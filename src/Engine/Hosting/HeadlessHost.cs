@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Audio;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Services;
 
@@ -31,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
         var services = new AppServices(DataFolder, Urls) { WallClock = WallClock };
         Engine = new Engine(services, Log) { RethrowHookExceptions = options.RethrowHookExceptions };
         Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
+        Engine.Audio.Backend = Audio;
+        Engine.Haptics.Backend = Haptics;
         if (options.CreateDataFolder) services.EnsureDataFolder();
         options.Setup?.Invoke(Engine);
     }
@@ -45,6 +48,12 @@ public sealed class HeadlessHost : IDisposable
     public FixedWallClock WallClock { get; }
 
     public AnalyticsClient Analytics => Engine.Services.Analytics;
+
+    /// <summary>What would have been heard.</summary>
+    public RecordingAudioBackend Audio { get; } = new();
+
+    /// <summary>The vibration patterns played.</summary>
+    public RecordingHaptics Haptics { get; } = new();
 
     public LogSink Log { get; }
 

@@ -1,0 +1,160 @@
+namespace Handhold.Engine.Rendering;
+
+/// <summary>The silhouette drawn over a background's sky.</summary>
+public enum Skyline
+{
+    None,
+    Hills,
+    City,
+    Forest,
+    Snow,
+}
+
+/// <summary>Pictures made by code: gradients, discs and the biome backgrounds (a sky with a silhouette layer).</summary>
+public static class ProceduralSprites
+{
+    /// <summary>A vertical gradient from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static Sprite Gradient(int width, int height, Color top, Color bottom, string name = "Gradient")
+    {
+        var tex = new Texture2D(width, height) { Name = name };
+        PaintGradient(tex, top, bottom);
+        tex.Apply();
+        return new Sprite(tex, name);
+    }
+
+    /// <summary>A filled disc with a soft edge one pixel wide, on a clear ground.</summary>
+    public static Sprite Disc(int size, Color color, string name = "Disc")
+    {
+        var tex = new Texture2D(size, size) { Name = name };
+        var r = size * 0.5f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var edge = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                tex.SetPixel(x, y, color.WithAlpha(color.A * edge));
+            }
+        tex.Apply();
+        return new Sprite(tex, name);
+    }
+
+    /// <summary>
+    /// A biome background: the sky gradient, a far silhouette layer in <paramref name="far"/> and a near one in
+    /// <paramref name="near"/>. The same seed gives the same picture.
+    /// </summary>
+    public static Sprite Landscape(Skyline skyline, Color skyTop, Color skyBottom, Color far, Color near, int seed = 1,
+        int width = 270, int height = 480, string name = "Background")
+    {
+        var tex = new Texture2D(width, height) { Name = name };
+        PaintGradient(tex, skyTop, skyBottom);
+        var random = new Dice(seed);
+        if (skyline != Skyline.None)
+        {
+            PaintLayer(tex, skyline, far, random, baseLine: 0.62f, scale: 0.7f);
+            PaintLayer(tex, skyline, near, random, baseLine: 0.78f, scale: 1f);
+        }
+        tex.Apply();
+        return new Sprite(tex, name);
+    }
+
+    private static void PaintGradient(Texture2D tex, Color top, Color bottom)
+    {
+        for (var y = 0; y < tex.Height; y++)
+        {
+            var c = Color.Lerp(top, bottom, tex.Height == 1 ? 0f : y / (float)(tex.Height - 1));
+            for (var x = 0; x < tex.Width; x++) tex.SetPixel(x, y, c);
+        }
+    }
+
+    /// <summary>Fills each column from its skyline height down to the bottom.</summary>
+    private static void PaintLayer(Texture2D tex, Skyline skyline, Color color, Dice random, float baseLine, float scale)
+    {
+        var w = tex.Width;
+        var h = tex.Height;
+        var tops = new float[w];
+        var baseY = h * baseLine;
+        switch (skyline)
+        {
+            case Skyline.Hills:
+            {
+                var p1 = random.NextSingle() * 6f;
+                var p2 = random.NextSingle() * 6f;
+                for (var x = 0; x < w; x++)
+                {
+                    var u = x / (float)w;
+                    tops[x] = baseY - h * scale * (0.06f + 0.05f * MathF.Sin(u * 6.3f + p1) + 0.03f * MathF.Sin(u * 15f + p2));
+                }
+                break;
+            }
+            case Skyline.City:
+            {
+                var x = 0;
+                while (x < w)
+                {
+                    var bw = (int)(w * (0.06f + random.NextSingle() * 0.08f));
+                    var bh = h * scale * (0.06f + random.NextSingle() * 0.2f);
+                    for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
+                    x += bw + (random.Next(3) == 0 ? 2 : 0);
+                    if (x < w && tops[x] == 0) tops[x] = baseY;
+                }
+                break;
+            }
+            case Skyline.Forest:
+            {
+                Array.Fill(tops, baseY);
+                var x = -10;
+                while (x < w + 10)
+                {
+                    var half = (int)(w * (0.03f + random.NextSingle() * 0.03f));
+                    var th = h * scale * (0.08f + random.NextSingle() * 0.1f);
+                    for (var i = Math.Max(0, x - half); i < Math.Min(w, x + half); i++)
+                    {
+                        var t = baseY - th * (1f - MathF.Abs(i - x) / (float)half);
+                        tops[i] = MathF.Min(tops[i], t);
+                    }
+                    x += half + random.Next(Math.Max(1, half));
+                }
+                break;
+            }
+            case Skyline.Snow:
+            {
+                Array.Fill(tops, baseY);
+                for (var peak = 0; peak < 4; peak++)
+                {
+                    var cx = random.NextSingle() * w;
+                    var ph = h * scale * (0.12f + random.NextSingle() * 0.14f);
+                    var slope = ph / (w * (0.25f + random.NextSingle() * 0.15f));
+                    for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ph + MathF.Abs(i - cx) * slope);
+                }
+                break;
+            }
+        }
+        var snowCap = skyline == Skyline.Snow;
+        for (var x = 0; x < w; x++)
+        {
+            var top = (int)MathF.Max(0, tops[x] == 0 ? baseY : tops[x]);
+            for (var y = top; y < h; y++)
+            {
+                var c = snowCap && y < top + h * 0.025f ? Color.Lerp(Color.White, color, 0.15f) : color;
+                tex.SetPixel(x, y, c);
+            }
+        }
+    }
+
+    /// <summary>A tiny seeded generator, so that a background is the same picture on every run.</summary>
+    private sealed class Dice(int seed)
+    {
+        private uint _state = (uint)seed * 2654435761u + 1u;
+
+        public float NextSingle()
+        {
+            _state ^= _state << 13;
+            _state ^= _state >> 17;
+            _state ^= _state << 5;
+            return (_state >> 8) / 16777216f;
+        }
+
+        public int Next(int max) => (int)(NextSingle() * max);
+    }
+}
