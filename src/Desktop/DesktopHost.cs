@@ -1,9 +1,8 @@
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
-using Raylib_cs;
-using Color = Handhold.Engine.Rendering.Color;
 using static Raylib_cs.Raylib;
+using Color = Handhold.Engine.Rendering.Color;
 
 namespace Handhold.Desktop;
 
@@ -47,44 +46,18 @@ internal static class DesktopHost
 
     private static int RunWindow(Engine.Engine engine, DesktopOptions options)
     {
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(540, 960, "Handhold");
-        SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(engine.Services.TargetFrameRate);
-        engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        var scene = engine.Scenes;
-        scene.Register("Main", s =>
+        using var window = new DesktopWindow(engine, options);
+        if (options.Demo) DemoScene.Register(engine, options.TraceTouchPath);
+        else
         {
-            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.AddComponent(new Camera { BackgroundColor = new Color(0.53f, 0.78f, 0.95f) });
-        });
-        scene.Load("Main", makeActive: true);
-        var elapsed = 0.0;
-        var shot = false;
-        while (!WindowShouldClose())
-        {
-            var dt = GetFrameTime();
-            elapsed += dt;
-            engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-            engine.Tick(dt);
-            BeginDrawing();
-            var bg = Camera.Main?.BackgroundColor ?? Color.Black;
-            ClearBackground(new Raylib_cs.Color(bg.R8, bg.G8, bg.B8, (byte)255));
-            DrawFPS(10, 10);
-            if (options.ScreenshotPath is not null && elapsed >= options.ScreenshotAfter)
+            // The game's main scene is built by the game; until it is registered, an empty sky.
+            engine.Scenes.Register("Main", _ =>
             {
-                Rlgl.DrawRenderBatchActive();
-                var img = LoadImageFromScreen();
-                ExportImage(img, options.ScreenshotPath);
-                UnloadImage(img);
-                shot = true;
-            }
-            EndDrawing();
-            if (shot) break;
+                var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+                cam.AddComponent(new Camera { BackgroundColor = new Color(0.53f, 0.78f, 0.95f) });
+            });
         }
-        engine.Quit();
-        CloseWindow();
-        return 0;
+        engine.Scenes.Load(options.Demo ? DemoScene.Name : "Main", makeActive: true);
+        return window.Run();
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Handhold.Desktop;
 
-/// <summary>The executable's options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS.</summary>
+/// <summary>The executable's options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE.</summary>
 internal sealed class DesktopOptions
 {
     public string? DataDir { get; private set; }
@@ -10,6 +10,12 @@ internal sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public double ScreenshotAfter { get; private set; } = 1.0;
     public string? Error { get; private set; }
+
+    /// <summary>Shows the demo scene (a lit box, a background and a label) instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>With --demo: a file that receives every game touch's phase and position, and a line when quitting.</summary>
+    public string? TraceTouchPath { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -38,8 +44,16 @@ internal sealed class DesktopOptions
                         o.Error = "--after needs a number of seconds";
                     else o.ScreenshotAfter = secs;
                     break;
+                case "--demo":
+                    o.Demo = true;
+                    break;
+                case "--trace-touch":
+                    var trace = Next();
+                    if (trace is null) o.Error = "--trace-touch needs a file name";
+                    else o.TraceTouchPath = Path.GetFullPath(trace);
+                    break;
                 default:
-                    o.Error = $"unknown option '{a}'. Options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS";
+                    o.Error = $"unknown option '{a}'. Options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE";
                     break;
             }
         }

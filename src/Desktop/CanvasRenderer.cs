@@ -1,0 +1,139 @@
+using System.Numerics;
+using Handhold.Engine.Ui;
+using Raylib_cs;
+using Camera = Handhold.Engine.Rendering.Camera;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// Draws the UI's draw list over the world: world canvases first (projected through the main camera), then the
+/// screen canvases. Items come in screen pixels from the bottom-left, y up; raylib's y runs down, so y flips here.
+/// Allocates nothing per frame.
+/// </summary>
+internal sealed class CanvasRenderer(Engine.Engine engine, FontCache fonts, TextureCache textures)
+{
+    private readonly List<UiDrawItem> _items = new(256);
+
+    public int ItemsLastFrame { get; private set; }
+
+    public void Draw(Camera? camera, int screenHeight)
+    {
+        var ui = engine.Ui;
+        var count = 0;
+        if (camera is not null)
+        {
+            foreach (var canvas in ui.Canvases)
+            {
+                if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
+                _items.Clear();
+                canvas.CollectDrawItems(_items);
+                for (var i = 0; i < _items.Count; i++)
+                {
+                    var item = _items[i];
+                    if (ToScreen(ref item, camera)) DrawItem(item, screenHeight);
+                }
+                count += _items.Count;
+            }
+        }
+        _items.Clear();
+        ui.CollectScreenDrawItems(_items);
+        for (var i = 0; i < _items.Count; i++) DrawItem(_items[i], screenHeight);
+        ItemsLastFrame = count + _items.Count;
+    }
+
+    /// <summary>Projects a world canvas item's corners onto the screen; false when it is behind the camera.</summary>
+    private static bool ToScreen(ref UiDrawItem item, Camera camera)
+    {
+        var bl = camera.WorldToScreenPoint(item.BottomLeft);
+        var tl = camera.WorldToScreenPoint(item.TopLeft);
+        var tr = camera.WorldToScreenPoint(item.TopRight);
+        var br = camera.WorldToScreenPoint(item.BottomRight);
+        if (bl.Z <= camera.NearClip || tr.Z <= camera.NearClip) return false;
+        var width = Vector2.Distance(new Vector2(bl.X, bl.Y), new Vector2(br.X, br.Y));
+        var height = Vector2.Distance(new Vector2(bl.X, bl.Y), new Vector2(tl.X, tl.Y));
+        var k = item.Size.X > 1e-6f ? width / item.Size.X : item.Size.Y > 1e-6f ? height / item.Size.Y : 1f;
+        item.BottomLeft = bl with { Z = 0 };
+        item.TopLeft = tl with { Z = 0 };
+        item.TopRight = tr with { Z = 0 };
+        item.BottomRight = br with { Z = 0 };
+        item.Center = new Vector2((bl.X + tr.X) * 0.5f, (bl.Y + tr.Y) * 0.5f);
+        item.Size = new Vector2(width, height);
+        item.Rotation = MathF.Atan2(br.Y - bl.Y, br.X - bl.X) * (180f / MathF.PI);
+        item.FontSize *= k;
+        item.CornerRadius *= k;
+        item.ShadowSize *= k;
+        item.ShadowOffset *= k;
+        return true;
+    }
+
+    private void DrawItem(in UiDrawItem item, int screenHeight)
+    {
+        var center = new Vector2(item.Center.X, screenHeight - item.Center.Y);
+        var size = item.Size;
+        var rotation = -item.Rotation;
+        var color = SceneRenderer.ToRl(item.Color);
+        if (item.Kind == UiDrawKind.Text)
+        {
+            DrawText(item, center, rotation, color);
+            return;
+        }
+        if (item.ShadowColor.A > 0f && (item.ShadowSize > 0f || item.ShadowOffset != Vector2.Zero))
+        {
+            var shadowCenter = center + new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
+            var alpha = item.ShadowColor.A * item.Color.A;
+            // A soft edge: three widening layers, each fainter.
+            for (var layer = 2; layer >= 0; layer--)
+            {
+                var grow = item.ShadowSize * (layer + 1) / 3f;
+                var c = item.ShadowColor with { A = alpha / 3f };
+                FillRect(shadowCenter, size + new Vector2(grow * 2f), item.CornerRadius + grow, rotation, SceneRenderer.ToRl(c));
+            }
+        }
+        if (item.Sprite is { } sprite)
+        {
+            var tex = textures.Get(sprite.Texture);
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            var dst = new Rectangle(center.X, center.Y, size.X, size.Y);
+            Raylib.DrawTexturePro(tex, src, dst, size * 0.5f, rotation, color);
+        }
+        else FillRect(center, size, item.CornerRadius, rotation, color);
+    }
+
+    private static void FillRect(Vector2 center, Vector2 size, float radius, float rotation, Raylib_cs.Color color)
+    {
+        if (radius > 0.5f && MathF.Abs(rotation) < 0.01f)
+        {
+            var shortSide = MathF.Min(size.X, size.Y);
+            var roundness = shortSide <= 0f ? 0f : Math.Clamp(radius / (shortSide * 0.5f), 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), roundness, 8, color);
+            return;
+        }
+        Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size * 0.5f, rotation, color);
+    }
+
+    private void DrawText(in UiDrawItem item, Vector2 center, float rotation, Raylib_cs.Color color)
+    {
+        var text = item.Text;
+        if (string.IsNullOrEmpty(text) || item.FontSize < 1f) return;
+        var font = fonts.Get(item.FontSize, item.Bold);
+        var m = fonts.Measure(font, text, item.FontSize);
+        var w = item.Size.X;
+        var h = item.Size.Y;
+        var (ax, ay) = item.Alignment switch
+        {
+            TextAlignment.TopLeft => (0, 0),
+            TextAlignment.Top => (1, 0),
+            TextAlignment.TopRight => (2, 0),
+            TextAlignment.Left => (0, 1),
+            TextAlignment.Center => (1, 1),
+            TextAlignment.Right => (2, 1),
+            TextAlignment.BottomLeft => (0, 2),
+            TextAlignment.Bottom => (1, 2),
+            _ => (2, 2),
+        };
+        // Offset of the text's top-left corner from the rectangle's centre, in raylib's y-down space.
+        var ox = ax == 0 ? -w * 0.5f : ax == 1 ? -m.X * 0.5f : w * 0.5f - m.X;
+        var oy = ay == 0 ? -h * 0.5f : ay == 1 ? -m.Y * 0.5f : h * 0.5f - m.Y;
+        fonts.Draw(font, text, center, new Vector2(-ox, -oy), rotation, item.FontSize, color);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Handhold.Engine.Services;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// One open window and what draws into it. Each frame: window events (close, resize, F11, Esc, focus, minimise),
+/// the mouse, then the engine's frame, during which the engine's Draw event draws the world and the canvas.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private readonly Engine.Engine _engine;
+    private readonly DesktopOptions _options;
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly CanvasRenderer _canvas;
+    private readonly RenderTargets _targets = new();
+    private readonly MouseInput _mouse = new();
+    private readonly RaylibAudio? _audio;
+    private RenderTexture2D _scaled;
+    private bool _hasScaled;
+    private bool _focused = true;
+    private bool _minimised;
+    private double _elapsed;
+    private bool _shotTaken;
+
+    public DesktopWindow(Engine.Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(540, 960, "Handhold");
+        // Esc belongs to the game (it closes dialogs), not to raylib.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(engine.Services.TargetFrameRate);
+        engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        _fonts = new FontCache();
+        _scene = new SceneRenderer(engine, _textures);
+        _canvas = new CanvasRenderer(engine, _fonts, _textures);
+        engine.Rendering.Readback = _targets;
+        engine.Haptics.Backend = new CameraNudgeHaptics(engine.CameraBrain);
+        _audio = RaylibAudio.TryOpen();
+        if (_audio is not null) engine.Audio.Backend = _audio;
+        engine.Draw += DrawFrame;
+    }
+
+    public SceneRenderer Scene => _scene;
+
+    public CanvasRenderer Canvas => _canvas;
+
+    public int Run()
+    {
+        while (!_shotTaken)
+        {
+            if (WindowShouldClose()) break;
+            var dt = GetFrameTime();
+            _elapsed += dt;
+            PollWindow();
+            _mouse.Poll(_engine.Touch, GetScreenHeight());
+            _engine.Tick(dt);
+            _audio?.Update();
+        }
+        // Closing the window quits the game: hooks run, pending work is written out.
+        _engine.Quit();
+        return 0;
+    }
+
+    private void PollWindow()
+    {
+        _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        if (IsKeyPressed(KeyboardKey.Escape)) _engine.PressBack();
+        var focused = IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _engine.Focus(focused);
+        }
+        var minimised = IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            _engine.Pause(minimised);
+            // A button held across the pause must not continue as the same touch.
+            _engine.Touch.Refresh();
+        }
+    }
+
+    /// <summary>The engine's drawing step: target cameras, the world (scaled if asked), the canvas, and a screenshot if due.</summary>
+    private void DrawFrame()
+    {
+        var rendering = _engine.Rendering;
+        foreach (var cam in rendering.Cameras)
+        {
+            if (cam.TargetTexture is not { } target || !cam.IsActiveAndEnabled) continue;
+            BeginTextureMode(_targets.Get(target));
+            _scene.Draw(cam, Vector3.Zero);
+            EndTextureMode();
+        }
+        var main = rendering.MainCamera;
+        var world = main is not null && main.TargetTexture is null ? main : null;
+        var scaled = world is not null && DrawScaledWorld(world);
+        BeginDrawing();
+        if (scaled)
+            DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height),
+                new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
+        else if (world is not null) _scene.Draw(world, _engine.CameraBrain.ShakeOffset);
+        else ClearBackground(Raylib_cs.Color.Black);
+        _canvas.Draw(main, GetScreenHeight());
+        if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
+        EndDrawing();
+    }
+
+    /// <summary>At a render scale other than 1, draws the world into a texture of that scale; false at scale 1.</summary>
+    private bool DrawScaledWorld(Engine.Rendering.Camera main)
+    {
+        var scale = Math.Clamp(_engine.Services.RenderScale, 0.25f, 2f);
+        if (MathF.Abs(scale - 1f) < 0.01f) return false;
+        var w = Math.Max(1, (int)(GetScreenWidth() * scale));
+        var h = Math.Max(1, (int)(GetScreenHeight() * scale));
+        if (!_hasScaled || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_hasScaled) UnloadRenderTexture(_scaled);
+            _scaled = LoadRenderTexture(w, h);
+            SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+            _hasScaled = true;
+        }
+        BeginTextureMode(_scaled);
+        _scene.Draw(main, _engine.CameraBrain.ShakeOffset);
+        EndTextureMode();
+        return true;
+    }
+
+    private void TakeShot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!ExportImage(image, path)) Engine.Log.Warning($"The screenshot could not be written to {path}.");
+        UnloadImage(image);
+        _shotTaken = true;
+    }
+
+    public void Dispose()
+    {
+        _engine.Draw -= DrawFrame;
+        _audio?.Dispose();
+        _engine.Audio.Backend = new Engine.Audio.SilentAudioBackend();
+        if (_hasScaled) UnloadRenderTexture(_scaled);
+        _targets.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        CloseWindow();
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Handhold.Engine.Rendering;
+using Raylib_cs;
+using Camera = Handhold.Engine.Rendering.Camera;
+using Color = Handhold.Engine.Rendering.Color;
+using Material = Raylib_cs.Material;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// Draws the loaded scenes from a camera: lit meshes and skinned parts, then sprites (far first), at the poses the
+/// engine's draw-pose hook gives. Everything crosses into raylib's right-handed space here and only here.
+/// Allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    // Warm light from the upper left, slightly from the viewer's side; cool ambient.
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
+    private static readonly Vector3 LightColor = new(0.78f, 0.72f, 0.62f);
+    private static readonly Vector3 AmbientColor = new(0.38f, 0.42f, 0.52f);
+
+    private readonly Engine.Engine _engine;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly Shader? _lit;
+    private Material _litMaterial;
+    private Material _unlitMaterial;
+    private readonly List<SpriteRenderer> _sprites = new(64);
+    private readonly Comparison<SpriteRenderer> _backToFront;
+    private Vector3 _cameraPosition;
+    private readonly Plane[] _planes = new Plane[6];
+
+    public SceneRenderer(Engine.Engine engine, TextureCache textures)
+    {
+        _engine = engine;
+        _textures = textures;
+        _lit = LitShader.Load(LightDirection, LightColor, AmbientColor);
+        _unlitMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial = Raylib.LoadMaterialDefault();
+        if (_lit is { } lit) _litMaterial.Shader = lit;
+        _backToFront = (a, b) =>
+        {
+            var order = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (order != 0) return order;
+            return Vector3.DistanceSquared(b.Transform.Position, _cameraPosition)
+                .CompareTo(Vector3.DistanceSquared(a.Transform.Position, _cameraPosition));
+        };
+    }
+
+    /// <summary>Meshes and sprites drawn in the last frame (after culling), for the debug overlay and the bench.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Clears to the camera's background and draws the world from it into the current target.</summary>
+    public void Draw(Camera camera, Vector3 shake)
+    {
+        var bg = camera.BackgroundColor;
+        Raylib.ClearBackground(ToRl(bg));
+        var t = camera.Transform;
+        var position = t.Position + shake;
+        _cameraPosition = position;
+        var rl = new Camera3D(Lh.P(position), Lh.P(position + t.Forward), Lh.P(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rl);
+        camera.CalculateFrustumPlanes(_planes);
+        var drawn = 0;
+        var mask = camera.CullingMask;
+        var poses = _engine.Rendering.DrawPoses;
+        var renderers = _engine.Rendering.Renderers;
+        _sprites.Clear();
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            switch (r)
+            {
+                case MeshRenderer { Mesh: { } mesh } mr:
+                    if (!GeometryUtility.TestPlanesAABB(_planes, mr.Bounds)) continue;
+                    DrawMesh(mesh, mr.Material, poses.DrawMatrix(mr.Transform));
+                    drawn++;
+                    break;
+                case SkinnedMeshRenderer sk:
+                    foreach (var part in sk.Parts)
+                    {
+                        if (!part.Bone.SceneObject.IsAlive) continue;
+                        DrawMesh(part.Mesh, sk.MaterialFor(part), part.Offset * poses.DrawMatrix(part.Bone));
+                        drawn++;
+                    }
+                    break;
+                case SpriteRenderer sr:
+                    _sprites.Add(sr);
+                    break;
+            }
+        }
+        if (_sprites.Count > 0)
+        {
+            _sprites.Sort(_backToFront);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var sr in _sprites)
+            {
+                DrawSprite(sr, poses.DrawMatrix(sr.Transform));
+                drawn++;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+        DrawnLastFrame = drawn;
+    }
+
+    private void DrawMesh(Engine.Rendering.Mesh mesh, Engine.Rendering.Material? material, in Matrix4x4 world)
+    {
+        var color = material?.Color ?? Color.White;
+        var unlit = material is { Unlit: true } || _lit is null;
+        var mat = unlit ? _unlitMaterial : _litMaterial;
+        mat.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
+        Raylib.DrawMesh(_meshes.Get(mesh), mat, Lh.Model(world));
+    }
+
+    private void DrawSprite(SpriteRenderer sr, in Matrix4x4 world)
+    {
+        var sprite = sr.Sprite;
+        var size = sr.DrawSize;
+        var pivot = sprite?.Pivot ?? new Vector2(0.5f);
+        var x0 = -pivot.X * size.X;
+        var y0 = -pivot.Y * size.Y;
+        var x1 = x0 + size.X;
+        var y1 = y0 + size.Y;
+        var bl = Lh.P(Vector3.Transform(new Vector3(x0, y0, 0), world));
+        var br = Lh.P(Vector3.Transform(new Vector3(x1, y0, 0), world));
+        var tr = Lh.P(Vector3.Transform(new Vector3(x1, y1, 0), world));
+        var tl = Lh.P(Vector3.Transform(new Vector3(x0, y1, 0), world));
+        var c = ToRl(sr.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(sprite.Texture).Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Texture rows run top-down: v = 0 at the sprite's top edge.
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        if (_lit is { } lit) Raylib.UnloadShader(lit);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Handhold.Engine;
+
+public sealed partial class Engine
+{
+    /// <summary>
+    /// The back key (Esc on the desktop, the phone's back button): the game decides what it closes. The host raises
+    /// it between frames; handlers run on the main thread.
+    /// </summary>
+    public event Action? BackPressed;
+
+    public void PressBack() => BackPressed?.Invoke();
+}
