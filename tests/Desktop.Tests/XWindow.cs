@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Handhold.Desktop.Tests;
+
+/// <summary>The game's window on a test X server: found and driven with xdotool, closed as a window manager closes it.</summary>
+internal sealed partial class XWindow(string display, string authority, string id)
+{
+    public string Id { get; } = id;
+
+    public static XWindow Find((string Display, string Authority) server, string title, TimeSpan timeout)
+    {
+        var (display, authority) = server;
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Xdotool(display, authority, "search", "--name", title);
+            var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && first is not null) return new XWindow(display, authority, first.Trim());
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no window named {title} appeared on {display}");
+    }
+
+    public void MoveTo(int x, int y) => Run("mousemove", "--window", Id, x.ToString(), y.ToString());
+
+    public void Down() => Run("mousedown", "1");
+
+    public void Up() => Run("mouseup", "1");
+
+    private void Run(params string[] args)
+    {
+        var (code, output) = Xdotool(display, authority, args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static (int Code, string Output) Xdotool(string display, string authority, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display;
+        info.Environment["XAUTHORITY"] = authority;
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    /// <summary>Sends WM_DELETE_WINDOW, which is what a window manager's close button does.</summary>
+    public void RequestClose()
+    {
+        // libX11 reads the authority file from the native environment (which .NET's own copy does not reach);
+        // the tests run one at a time.
+        _ = setenv("XAUTHORITY", authority, 1);
+        var d = XOpenDisplay(display);
+        if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {display}");
+        try
+        {
+            var e = new ClientMessage
+            {
+                Type = 33,
+                Window = new IntPtr(long.Parse(Id, System.Globalization.CultureInfo.InvariantCulture)),
+                MessageType = XInternAtom(d, "WM_PROTOCOLS", 0),
+                Format = 32,
+                Data0 = XInternAtom(d, "WM_DELETE_WINDOW", 0),
+            };
+            if (XSendEvent(d, e.Window, 0, IntPtr.Zero, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
+            XFlush(d);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+
+    /// <summary>XClientMessageEvent, padded to the size of an XEvent.</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    private struct ClientMessage
+    {
+        public int Type;
+        public IntPtr Serial;
+        public int SendEvent;
+        public IntPtr Display;
+        public IntPtr Window;
+        public IntPtr MessageType;
+        public int Format;
+        public IntPtr Data0;
+        public IntPtr Data1;
+        public IntPtr Data2;
+        public IntPtr Data3;
+        public IntPtr Data4;
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, IntPtr window, int propagate, IntPtr mask, ref ClientMessage e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
