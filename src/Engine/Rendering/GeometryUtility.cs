@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Handhold.Engine.Maths;
+
 namespace Handhold.Engine.Rendering;
 
 /// <summary>Box tests against a set of planes (a camera's view frustum).</summary>

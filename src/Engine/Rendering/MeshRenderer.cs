@@ -1,3 +1,5 @@
+using Handhold.Engine.Maths;
+
 namespace Handhold.Engine.Rendering;
 
 /// <summary>Draws one mesh at its object's pose with the first material slot.</summary>

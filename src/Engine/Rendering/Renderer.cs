@@ -1,5 +1,7 @@
 using Handhold.Engine.Scenes;
 
+using Handhold.Engine.Maths;
+
 namespace Handhold.Engine.Rendering;
 
 /// <summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
 
+using Handhold.Engine.Maths;
+
 namespace Handhold.Engine.Rendering;
 
 /// <summary>

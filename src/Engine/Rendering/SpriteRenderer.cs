@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using Handhold.Engine.Maths;
+
 namespace Handhold.Engine.Rendering;
 
 /// <summary>
