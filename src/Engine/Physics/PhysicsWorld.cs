@@ -191,20 +191,10 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ConfigureNewBody(body);
         rb.RecordSync();
         body.SetMassInertia(rb.Mass);
-        PrimeGravity(rb);
+        rb.NeedsGravityPrime = true;
         _structureDirty = true;
         _orderDirty = true;
         MarkAllJointsDirty();
-    }
-
-    /// <summary>
-    /// The library applies gravity one step late: a body gets none in its first step. Giving it that step's share
-    /// now makes a body that starts falling fall exactly g·t²/2.
-    /// </summary>
-    internal void PrimeGravity(RigidBody rb)
-    {
-        if (rb.Body is null || rb.IsKinematic || !rb.UseGravity) return;
-        rb.Body.Velocity += World.Gravity * StepTime;
     }
 
     internal void RemoveBody(RigidBody rb)

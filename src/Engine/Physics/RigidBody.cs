@@ -39,6 +39,7 @@ public sealed class RigidBody : Component
     private PhysicsWorld Attached => World ?? throw new InvalidOperationException($"{this} is not attached to an object.");
     internal int Depth;
     internal bool MassDirty;
+    internal bool NeedsGravityPrime;
     internal int Order;
     internal int SyncedVersion = -1;
     internal Vector3 SyncedLocalPosition;
@@ -86,7 +87,7 @@ public sealed class RigidBody : Component
             {
                 Attached.UpdateMassProperties(this);
                 Body.AffectedByGravity = _useGravity;
-                Attached.PrimeGravity(this);
+                NeedsGravityPrime = true;
             }
             SyncedVersion = -1;
         }
@@ -389,6 +390,13 @@ public sealed class RigidBody : Component
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
             RecordSync();
+        }
+        if (NeedsGravityPrime)
+        {
+            // The library applies gravity one step late, so a new body would get none in its first step: give it
+            // that step's share, and a body that starts falling falls exactly g·t²/2.
+            NeedsGravityPrime = false;
+            if (_useGravity) body.Velocity += Attached.World.Gravity * dt;
         }
         if (_hasPending)
         {

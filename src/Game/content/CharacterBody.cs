@@ -1,0 +1,170 @@
+using System.Numerics;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Puppet;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Character;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// Builds the character's body: an 11-body active rag-doll (pelvis first) standing with its feet at its origin,
+/// facing +z in its own space, with a target skeleton in the idle pose and a <see cref="HandController"/> on each limb
+/// end body. Each body's origin is its centre of mass. The limb end bodies' axes put the grip anchors at the
+/// fingertips and soles: 0.13 along -x on the right hand, +x on the left hand, +z on each foot.
+/// </summary>
+public static class CharacterBody
+{
+    public const float GripAnchorDistance = 0.13f;
+
+    /// <summary>Linear drag of every body: a hanging body's swing dies down within a few seconds.</summary>
+    public const float BodyDrag = 0.3f;
+
+    /// <summary>Angular drag of every body at muscle damper 1.</summary>
+    public const float BodyAngularDrag = 1.5f;
+
+    private readonly record struct Part(
+        string Name, Vector3 Center, float RotZ, float RotX, float Radius, float Height, CapsuleDirection Direction, float Mass,
+        int Parent, int Group, Vector3 JointAnchor, Vector3 TwistAxisWorld, float Swing, float TwistMin, float TwistMax,
+        float Stiffness, float MaxTorque);
+
+    // Positions in the character's own space (feet at y = 0, facing +z, its right hand on +x).
+    private static readonly Part[] Parts =
+    [
+        new("Pelvis", new(0, 0.72f, 0), 0, 0, 0.10f, 0.30f, CapsuleDirection.X, 1.2f, -1, 0, default, default, 0, 0, 0, 0, 0),
+        new("Chest", new(0, 0.98f, 0), 0, 0, 0.12f, 0.40f, CapsuleDirection.Y, 1.4f, 0, 1, new(0, 0.80f, 0), Vector3.UnitY, 30, -25, 25, 400, 60),
+        new("Head", new(0, 1.30f, 0), 0, 0, 0.10f, 0.24f, CapsuleDirection.Y, 0.6f, 1, 2, new(0, 1.18f, 0), Vector3.UnitY, 40, -60, 60, 100, 15),
+        new("UpperArm.R", new(0.19f, 0.99f, 0), 0, 0, 0.045f, 0.28f, CapsuleDirection.Y, 0.5f, 1, 3, new(0.17f, 1.12f, 0), -Vector3.UnitY, 150, -70, 70, 200, 30),
+        new("Hand.R", new(0.19f, 0.72f, 0), 90, 0, 0.04f, 0.26f, CapsuleDirection.X, 1.0f, 3, 4, new(0.19f, 0.85f, 0), -Vector3.UnitY, 130, -30, 30, 150, 20),
+        new("UpperArm.L", new(-0.19f, 0.99f, 0), 0, 0, 0.045f, 0.28f, CapsuleDirection.Y, 0.5f, 1, 3, new(-0.17f, 1.12f, 0), -Vector3.UnitY, 150, -70, 70, 200, 30),
+        new("Hand.L", new(-0.19f, 0.72f, 0), -90, 0, 0.04f, 0.26f, CapsuleDirection.X, 1.0f, 5, 4, new(-0.19f, 0.85f, 0), -Vector3.UnitY, 130, -30, 30, 150, 20),
+        new("Thigh.R", new(0.09f, 0.46f, 0), 0, 0, 0.065f, 0.36f, CapsuleDirection.Y, 0.9f, 0, 5, new(0.09f, 0.64f, 0), -Vector3.UnitY, 90, -30, 30, 300, 40),
+        new("Foot.R", new(0.09f, 0.14f, 0), 0, 90, 0.055f, 0.28f, CapsuleDirection.Z, 1.0f, 7, 6, new(0.09f, 0.28f, 0), -Vector3.UnitY, 120, -20, 20, 200, 30),
+        new("Thigh.L", new(-0.09f, 0.46f, 0), 0, 0, 0.065f, 0.36f, CapsuleDirection.Y, 0.9f, 0, 5, new(-0.09f, 0.64f, 0), -Vector3.UnitY, 90, -30, 30, 300, 40),
+        new("Foot.L", new(-0.09f, 0.14f, 0), 0, 90, 0.055f, 0.28f, CapsuleDirection.Z, 1.0f, 9, 6, new(-0.09f, 0.28f, 0), -Vector3.UnitY, 120, -20, 20, 200, 30),
+    ];
+
+    /// <summary>Builds the body under <paramref name="root"/> (placed where the feet stand), with the given weights.</summary>
+    public static CharacterRig Build(SceneObject root, float muscleWeight = 1f, float pinWeight = 1f)
+    {
+        Layers.ConfigureCollisions(Handhold.Engine.Engine.Require().Physics);
+        var bodiesRoot = new SceneObject("Ragdoll", root);
+        var targetRoot = new SceneObject("Target", root);
+        var bodies = new RigidBody[Parts.Length];
+        var targets = new Transform[Parts.Length];
+        var muscles = new Muscle[Parts.Length];
+        for (var i = 0; i < Parts.Length; i++)
+        {
+            var p = Parts[i];
+            var local = Euler.FromEuler(p.RotX, 0, p.RotZ);
+            var obj = new SceneObject(p.Name, bodiesRoot) { Layer = Layers.Character };
+            obj.Transform.LocalPosition = p.Center;
+            obj.Transform.LocalRotation = local;
+            var capsule = obj.AddComponent<CapsuleCollider>();
+            capsule.Radius = p.Radius;
+            capsule.Height = p.Height;
+            capsule.Direction = p.Direction;
+            capsule.Friction = 0.8f;
+            var rb = obj.AddComponent<RigidBody>();
+            rb.Mass = p.Mass;
+            rb.ContinuousCollision = true;
+            rb.Drag = BodyDrag;
+            rb.AngularDrag = BodyAngularDrag;
+            bodies[i] = rb;
+
+            var target = new SceneObject(p.Name, targetRoot);
+            target.Transform.LocalPosition = p.Center;
+            target.Transform.LocalRotation = local;
+            targets[i] = target.Transform;
+
+            var joint = obj.AddComponent<MuscleJoint>();
+            if (p.Parent >= 0)
+            {
+                var rot = obj.Transform.Rotation;
+                var inv = Quaternion.Inverse(rot);
+                joint.Anchor = Vector3.Transform(root.Transform.TransformPoint(p.JointAnchor) - obj.Transform.Position, inv);
+                joint.TwistAxis = Vector3.Transform(Vector3.Transform(p.TwistAxisWorld, root.Transform.Rotation), inv);
+                joint.SwingLimit = p.Swing;
+                joint.TwistMin = p.TwistMin;
+                joint.TwistMax = p.TwistMax;
+                joint.ConnectedBody = bodies[p.Parent];
+            }
+            var muscle = new Muscle(rb, joint, target.Transform)
+            {
+                Stiffness = p.Stiffness,
+                MaxTorque = p.MaxTorque,
+                PinStiffness = 1000f * p.Mass,
+                PinMaxForce = 60f * p.Mass,
+                Damper = BodyAngularDrag,
+            };
+            muscle.Props.Group = p.Group;
+            muscle.Props.MuscleWeight = muscleWeight;
+            muscle.Props.PinWeight = pinWeight;
+            muscles[i] = muscle;
+        }
+
+        var puppet = root.AddComponent<Puppet>();
+        puppet.TargetRoot = targetRoot.Transform;
+        puppet.SetMuscles(muscles);
+
+        var controllers = new HandController[4];
+        int[] ends = [RightHand, LeftHand, RightFoot, LeftFoot];
+        for (var k = 0; k < 4; k++) controllers[k] = bodies[ends[k]].SceneObject.AddComponent<HandController>();
+        return new CharacterRig(root, puppet, bodies, controllers);
+    }
+
+    public const int Pelvis = 0, Chest = 1, Head = 2, RightUpperArm = 3, RightHand = 4, LeftUpperArm = 5, LeftHand = 6,
+        RightThigh = 7, RightFoot = 8, LeftThigh = 9, LeftFoot = 10;
+
+    /// <summary>A limb end body's grip anchor in its own space.</summary>
+    public static Vector3 GripAnchor(int part) => part switch
+    {
+        RightHand => new Vector3(-GripAnchorDistance, 0, 0),
+        LeftHand => new Vector3(GripAnchorDistance, 0, 0),
+        RightFoot or LeftFoot => new Vector3(0, 0, GripAnchorDistance),
+        _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Only hands and feet have grip anchors."),
+    };
+}
+
+/// <summary>What <see cref="CharacterBody.Build"/> made: the puppet, its bodies in muscle order and the four limb controllers.</summary>
+public sealed class CharacterRig(SceneObject root, Puppet puppet, IReadOnlyList<RigidBody> bodies, IReadOnlyList<HandController> limbs)
+{
+    public SceneObject Root { get; } = root;
+
+    public Puppet Puppet { get; } = puppet;
+
+    public IReadOnlyList<RigidBody> Bodies { get; } = bodies;
+
+    public RigidBody Pelvis => Bodies[CharacterBody.Pelvis];
+
+    public RigidBody RightHand => Bodies[CharacterBody.RightHand];
+
+    public RigidBody LeftHand => Bodies[CharacterBody.LeftHand];
+
+    public RigidBody RightFoot => Bodies[CharacterBody.RightFoot];
+
+    public RigidBody LeftFoot => Bodies[CharacterBody.LeftFoot];
+
+    /// <summary>Controllers of the right hand, left hand, right foot and left foot.</summary>
+    public IReadOnlyList<HandController> Limbs { get; } = limbs;
+
+    public HandController RightHandController => Limbs[0];
+
+    public HandController LeftHandController => Limbs[1];
+
+    public HandController RightFootController => Limbs[2];
+
+    public HandController LeftFootController => Limbs[3];
+
+    /// <summary>The widest opening of any of the ten joints now.</summary>
+    public float MaxJointSeparation
+    {
+        get
+        {
+            var max = 0f;
+            foreach (var b in Bodies) max = MathF.Max(max, b.GetComponent<MuscleJoint>()?.Separation ?? 0);
+            return max;
+        }
+    }
+}
