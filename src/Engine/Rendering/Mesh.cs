@@ -1,3 +1,4 @@
+using Handhold.Engine.Maths;
 using System.Numerics;
 
 using Handhold.Engine.Maths;

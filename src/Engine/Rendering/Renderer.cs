@@ -1,3 +1,4 @@
+using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
 
 using Handhold.Engine.Maths;

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Handhold.Engine.Audio;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
+
+namespace Handhold.Engine.Tests.Graphics;
+
+public sealed class SoundAndFeedbackTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private FeedbackSoundManager Sounds => _host.Engine.FeedbackSounds;
+
+    [Fact]
+    public void Every_game_sound_is_made_by_code_audible_and_clipped()
+    {
+        var bank = _host.Engine.Sounds;
+        AudioClip[] clips = [bank.FlingWhoosh, bank.GrabThud, bank.CoinChime, bank.KeyJingle, bank.ChestPop, bank.WinFanfare, bank.LoseSting, bank.ButtonClick, bank.Music];
+        Assert.Equal(9, clips.Select(c => c.Name).Distinct().Count());
+        foreach (var clip in clips)
+        {
+            Assert.InRange(clip.Length, 0.05f, 6f);
+            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 1f);
+        }
+        // The music loops: its end meets its start without a jump.
+        var music = bank.Music.Samples;
+        Assert.True(MathF.Abs(music[^1] - music[0]) < 0.05f);
+        Assert.InRange(bank.Music.Length, 3f, 6f);
+    }
+
+    [Fact]
+    public void The_effects_track_mutes_and_scales_and_the_music_track_keeps_running_silently_when_muted()
+    {
+        var audio = _host.Audio;
+        var click = _host.Engine.Sounds.ButtonClick;
+        Sounds.Play(click, SoundTrack.Sfx, 0.8f);
+        Sounds.SetVolume(SoundTrack.Sfx, 0.5f);
+        Sounds.Play(click, SoundTrack.Sfx, 0.8f);
+        Sounds.Mute(SoundTrack.Sfx);
+        Sounds.Play(click, SoundTrack.Sfx);
+        Assert.Equal([0.8f, 0.4f], audio.Effects.Select(e => e.Volume));
+        Sounds.Unmute(SoundTrack.Sfx);
+        Assert.Equal(0.5f, Sounds.SfxVolume);
+
+        Sounds.Play(_host.Engine.Sounds.Music, SoundTrack.Music);
+        Assert.Equal("Music", audio.Music);
+        Sounds.Mute(SoundTrack.Music);
+        Assert.Equal(("Music", 0f), (audio.Music, audio.MusicVolume));
+        Sounds.Unmute(SoundTrack.Music);
+        Assert.Equal(1f, audio.MusicVolume);
+        Sounds.Play(_host.Engine.Sounds.Music, SoundTrack.Music);
+        Assert.Single(audio.Events, e => e.Kind == AudioEventKind.MusicStarted);
+    }
+
+    [Fact]
+    public void A_feedback_player_plays_its_sound_punch_shake_and_haptic_and_the_punch_springs_back()
+    {
+        var owner = new SceneObject("Coin");
+        owner.Transform.LocalScale = new Vector3(2f);
+        var player = owner.AddComponent<FeedbackPlayer>();
+        player.Add(new SoundFeedback(_host.Engine.Sounds.GrabThud) { MinPitch = 0.9f, MaxPitch = 1.1f })
+              .Add(new ScalePunchFeedback { Amount = new Vector3(0.5f), Duration = 0.2f })
+              .Add(new CameraShakeFeedback { Amplitude = 0.1f })
+              .Add(new HapticFeedback(HapticType.Selection));
+        player.Initialize(owner);
+        player.Play();
+        _host.Frames(3);
+        Assert.True(owner.Transform.LocalScale.X > 2.05f, "the owner swells");
+        player.Play();
+        _host.Seconds(0.3f);
+        Assert.Equal(new Vector3(2f), owner.Transform.LocalScale);
+
+        var thuds = _host.Audio.Effects.ToList();
+        Assert.Equal(2, thuds.Count);
+        Assert.All(thuds, t => Assert.InRange(t.Pitch, 0.9f, 1.1f));
+        Assert.Equal([HapticType.Selection, HapticType.Selection], _host.Haptics.Played);
+    }
+
+    [Fact]
+    public void Haptics_respect_the_global_switch()
+    {
+        var haptics = _host.Engine.Haptics;
+        haptics.HapticsEnabled = false;
+        haptics.Selection();
+        Assert.Empty(_host.Haptics.Played);
+        haptics.HapticsEnabled = true;
+        haptics.Selection();
+        Assert.Equal([HapticType.Selection], _host.Haptics.Played);
+    }
+
+    [Fact]
+    public void No_social_sdk_is_present_so_nothing_is_called_back()
+    {
+        var sdk = _host.Engine.Social;
+        var called = false;
+        sdk.Init(() => called = true, _ => called = true);
+        sdk.ActivateApp();
+        Assert.False(sdk.IsInitialized);
+        Assert.False(called);
+    }
+}
