@@ -42,6 +42,7 @@ internal sealed class DesktopWindow : IDisposable
         _scene = new SceneRenderer(engine, _textures);
         _canvas = new CanvasRenderer(engine, _fonts, _textures);
         engine.Rendering.Readback = _targets;
+        engine.Rendering.DrawPoses = new Engine.Rendering.InterpolatedDrawPoses(engine);
         engine.Haptics.Backend = new CameraNudgeHaptics(engine.CameraBrain);
         _audio = RaylibAudio.TryOpen();
         if (_audio is not null) engine.Audio.Backend = _audio;

@@ -1,0 +1,9 @@
+using Handhold.Engine.Navigation;
+
+namespace Handhold.Engine;
+
+public sealed partial class Engine
+{
+    /// <summary>The walkable regions of the loaded levels (empty unless a level adds some).</summary>
+    public NavigationMesh Navigation { get; } = new();
+}

@@ -1,0 +1,7 @@
+namespace Handhold.Game.Util;
+
+/// <summary>An asset record with a free multi-line description.</summary>
+public abstract class DescriptionBaseRecord(string? guid = null) : SerializableRecord(guid)
+{
+    public string Description = "";
+}
