@@ -1,10 +1,10 @@
-using Handhold.Engine.Maths;
 using System.Numerics;
-using Handhold.Engine.Rendering;
-using Raylib_cs;
 using Camera = Handhold.Engine.Rendering.Camera;
 using Color = Handhold.Engine.Rendering.Color;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Rendering;
 using Material = Raylib_cs.Material;
+using Raylib_cs;
 
 namespace Handhold.Desktop;
 

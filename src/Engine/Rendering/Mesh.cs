@@ -1,7 +1,6 @@
-using Handhold.Engine.Maths;
 using System.Numerics;
-
 using Handhold.Engine.Maths;
+
 
 namespace Handhold.Engine.Rendering;
 

@@ -1,7 +1,6 @@
 using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
 
-using Handhold.Engine.Maths;
 
 namespace Handhold.Engine.Rendering;
 

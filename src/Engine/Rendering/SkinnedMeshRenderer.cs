@@ -1,8 +1,7 @@
-using Handhold.Engine.Maths;
 using System.Numerics;
+using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
 
-using Handhold.Engine.Maths;
 
 namespace Handhold.Engine.Rendering;
 
