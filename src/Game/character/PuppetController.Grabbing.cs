@@ -1,0 +1,185 @@
+using System.Numerics;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Flow;
+using Handhold.Game.Level;
+
+namespace Handhold.Game.Character;
+
+public sealed partial class PuppetController
+{
+    /// <summary>Seconds after a release during which no grab is tried.</summary>
+    public const float GrabPause = 0.5f;
+
+    /// <summary>Hips rising at this speed or faster grab nothing.</summary>
+    public const float RisingSpeedLimit = 1f;
+
+    public const float ProbeDistance = 10f;
+
+    public const float AnchorOffset = 0.13f;
+
+    private readonly ControllerInfo?[] _order = new ControllerInfo?[4];
+
+    public bool IsGrabbing() =>
+        _rHandController?.target is not null || _lHandController?.target is not null ||
+        _rFootController?.target is not null || _lFootController?.target is not null;
+
+    public void EnableAbilityOfGrabbing(bool canGrab) => _canGrab = canGrab;
+
+    private void HandleGrabbing()
+    {
+        var hips = FirstHips();
+        if (hips is null || hips.Velocity.Y >= RisingSpeedLimit) return;
+        // Highest limb first; a stable insertion sort keeps left hand, right hand, left foot, right foot on ties.
+        var n = 0;
+        foreach (var info in _controllerInfos)
+        {
+            var y = info.Point.Position.Y;
+            var i = n++;
+            while (i > 0 && _order[i - 1]!.Point.Position.Y < y)
+            {
+                _order[i] = _order[i - 1];
+                i--;
+            }
+            _order[i] = info;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var info = _order[i]!;
+            if (info.Controller.target is not null) continue;
+            if (!CheckGrabPoint(info.Controller, info.Point)) break;
+        }
+        Array.Clear(_order);
+    }
+
+    private RigidBody? FirstHips()
+    {
+        var muscles = Puppet?.Muscles;
+        if (muscles is null) return null;
+        foreach (var m in muscles)
+            if (m.Props.Group == 0) return m.RigidBody;
+        return null;
+    }
+
+    private bool CheckGrabPoint(HandController controller, RigidBody point)
+    {
+        var hits = Physics.SphereCast(point.Transform.Position, _checkRadius, Vector3.UnitZ, _pointCheckResults, ProbeDistance, _pointsMask);
+        if (hits == 0) return true;
+        var collider = _pointCheckResults[0].Collider;
+        _pointCheckResults[0] = default;
+        if (collider is not { IsAlive: true }) return true;
+        var obj = collider.SceneObject;
+        var body = obj.GetComponent<RigidBody>();
+        if (body is null) return true;
+        var platform = obj.GetComponentInParent<MovingClimbPlatform>();
+        var windmill = obj.GetComponentInParent<Windmill>();
+        var basePoint = obj.GetComponent<PhysicsBasePoint>();
+        var freePoint = obj.GetComponent<FreeGrabbingPoint>();
+        var rope = obj.GetComponentInParent<Rope>();
+        var plank = obj.GetComponentInParent<Plank>();
+        if (!IsNotGrabbed(body.Transform)) return true;
+        rope?.Grab();
+        plank?.Grab();
+        if (platform is not null)
+        {
+            platform.OnceGrabbed = true;
+            DisableGrabbing();
+            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation));
+            else Grip(controller, body, null);
+            point.Mass = 10;
+            _canGrab = false;
+            return false;
+        }
+        if (windmill is not null)
+        {
+            DisableGrabbing();
+            Grip(controller, body, null);
+            point.Mass = 10;
+            _canGrab = false;
+            _onGrabFeedback?.Play();
+            return false;
+        }
+        if (basePoint is not null)
+        {
+            DisableGrabbing();
+            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation));
+            _canGrab = false;
+            _onGrabFeedback?.Play();
+            return false;
+        }
+        if (freePoint is not null)
+        {
+            DisableGrabbing();
+            Grip(controller, body, AddedJoint(obj, point, true));
+            point.Mass = 10;
+            _canGrab = false;
+            _onGrabFeedback?.Play();
+            GameplayManager.Instance?.WinGame();
+            return false;
+        }
+        Grip(controller, body, null);
+        point.Mass = 10;
+        _onGrabFeedback?.Play();
+        return true;
+    }
+
+    private static void Grip(HandController controller, RigidBody body, ConfigurableJoint? joint)
+    {
+        controller.target = body.Transform;
+        controller.forceWeight = joint is null ? 1 : 0;
+        controller.PhysicsTarget = joint;
+    }
+
+    private ConfigurableJoint AddedJoint(SceneObject physicsPoint, RigidBody point, bool zAngularMotion)
+    {
+        var joint = physicsPoint.AddComponent<ConfigurableJoint>();
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedBody = point;
+        joint.ConnectedAnchor = GetAnchorForPoint(point);
+        joint.XMotion = JointMotion.Locked;
+        joint.YMotion = JointMotion.Locked;
+        joint.ZMotion = JointMotion.Locked;
+        joint.AngularXMotion = zAngularMotion ? JointMotion.Limited : JointMotion.Free;
+        joint.AngularYMotion = JointMotion.Limited;
+        joint.AngularZMotion = zAngularMotion ? JointMotion.Free : JointMotion.Limited;
+        return joint;
+    }
+
+    private Vector3 GetAnchorForPoint(RigidBody point)
+    {
+        if (ReferenceEquals(point, _lFoot) || ReferenceEquals(point, _rFoot)) return new Vector3(0, 0, AnchorOffset);
+        if (ReferenceEquals(point, _rHand)) return new Vector3(-AnchorOffset, 0, 0);
+        return new Vector3(AnchorOffset, 0, 0);
+    }
+
+    private bool IsNotGrabbed(Transform newTarget)
+    {
+        foreach (var info in _controllerInfos)
+            if (ReferenceEquals(info.Controller.target, newTarget)) return false;
+        return true;
+    }
+
+    private void DisableGrabbing()
+    {
+        Release(_rHandController);
+        Release(_lHandController);
+        Release(_rFootController);
+        Release(_lFootController);
+        _timerToCheck = GrabPause;
+    }
+
+    private static void Release(HandController? controller)
+    {
+        if (controller is null) return;
+        controller.target = null;
+        if (controller.PhysicsTarget is { } joint)
+        {
+            if (joint.IsAlive)
+            {
+                joint.ConnectedBody = null;
+                if (!joint.PendingDestroyed) Destroy(joint);
+            }
+        }
+        controller.PhysicsTarget = null;
+    }
+}

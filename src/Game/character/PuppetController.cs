@@ -1,0 +1,202 @@
+using System.Numerics;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Puppet;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Character;
+
+/// <summary>
+/// The one way the game acts on the character: prepares the puppet (stiff until the first fling), turns a released
+/// drag into a fling of the hips, takes pushes, reports the centre, keeps the target skeleton on the body, and
+/// grabs and releases climb points with the hands and feet.
+/// </summary>
+public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
+{
+    /// <summary>A muscle's configured weights, kept while the character is held stiff.</summary>
+    public sealed class MuscleInfo
+    {
+        public float MuscleWeight;
+        public float PinWeight;
+    }
+
+    /// <summary>A limb: its target follower and its end body.</summary>
+    public sealed class ControllerInfo(HandController controller, RigidBody point)
+    {
+        public HandController Controller { get; } = controller;
+        public RigidBody Point { get; } = point;
+    }
+
+    /// <summary>The largest sideways share of a fling or push.</summary>
+    public const float MaxSideways = 0.3f;
+
+    internal List<SkinnedMeshRenderer> _meshes = [];
+    internal RigidBody? _rHand;
+    internal RigidBody? _lHand;
+    internal RigidBody? _rFoot;
+    internal RigidBody? _lFoot;
+    internal HandController? _rHandController;
+    internal HandController? _lHandController;
+    internal HandController? _rFootController;
+    internal HandController? _lFootController;
+    internal Vector2 _forceMinMax = new(45, 80);
+    internal AnimationCurve _forceCurve = AnimationCurve.Linear(0, 0, 1, 1);
+    internal ForceMode _forceMode = ForceMode.VelocityChange;
+    internal float _checkRadius = 0.1f;
+    internal int _pointsMask;
+    internal FeedbackPlayer? _onAddForceFeedback;
+    internal FeedbackPlayer? _onGrabFeedback;
+
+    private readonly List<ControllerInfo> _controllerInfos = [];
+    private readonly RaycastHit[] _pointCheckResults = new RaycastHit[1];
+    private float _timerToCheck;
+    private bool _firstInputHappened;
+    private bool _canGrab;
+    private MuscleInfo[] _musclesInfos = [];
+
+    public IReadOnlyList<SkinnedMeshRenderer> Meshes => _meshes;
+
+    public bool FirstInputHappened
+    {
+        get => _firstInputHappened;
+        set => _firstInputHappened = value;
+    }
+
+    public bool CanGrab => _canGrab;
+
+    public float TimerToCheck => _timerToCheck;
+
+    public IReadOnlyList<ControllerInfo> ControllerInfos => _controllerInfos;
+
+    protected override void OnActivate()
+    {
+        _onAddForceFeedback?.Initialize(SceneObject);
+        _onGrabFeedback?.Initialize(SceneObject);
+        _canGrab = true;
+        ForceActive = true;
+        _controllerInfos.Clear();
+        Add(_lHandController, _lHand);
+        Add(_rHandController, _rHand);
+        Add(_lFootController, _lFoot);
+        Add(_rFootController, _rFoot);
+        SaveMuscleInfo();
+        StopAllCoroutines();
+    }
+
+    private void Add(HandController? controller, RigidBody? point)
+    {
+        if (controller is not null && point is not null) _controllerInfos.Add(new ControllerInfo(controller, point));
+    }
+
+    protected override void OnDeactivate() => ForceActive = false;
+
+    private void SaveMuscleInfo()
+    {
+        var muscles = Puppet?.Muscles ?? [];
+        _musclesInfos = new MuscleInfo[muscles.Count];
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var props = muscles[i].Props;
+            _musclesInfos[i] = new MuscleInfo { MuscleWeight = props.MuscleWeight, PinWeight = props.PinWeight };
+            props.MuscleWeight = 1;
+        }
+    }
+
+    private void ActivateRagdoll()
+    {
+        var muscles = Puppet?.Muscles ?? [];
+        for (var i = 0; i < muscles.Count && i < _musclesInfos.Length; i++)
+        {
+            muscles[i].Props.PinWeight = _musclesInfos[i].PinWeight;
+            muscles[i].Props.MuscleWeight = _musclesInfos[i].MuscleWeight;
+        }
+    }
+
+    /// <summary>The fling: refused (false) unless it points upwards.</summary>
+    public bool OnInput(Vector3 forceDirection, float ratio)
+    {
+        if (forceDirection.Y <= 0) return false;
+        if (!_firstInputHappened)
+        {
+            ActivateRagdoll();
+            _firstInputHappened = true;
+        }
+        DisableGrabbing();
+        var t = Math.Clamp(_forceCurve.Evaluate(ratio), 0f, 1f);
+        var force = _forceMinMax.X + (_forceMinMax.Y - _forceMinMax.X) * t;
+        AddForce(forceDirection, force);
+        _canGrab = true;
+        _onAddForceFeedback?.Play();
+        return true;
+    }
+
+    /// <summary>A push from a level element: grips released, the hips flung like a fling, nothing else touched.</summary>
+    public void AddForceFromSource(Vector3 direction, float force)
+    {
+        DisableGrabbing();
+        AddForce(direction, force);
+    }
+
+    private void AddForce(Vector3 direction, float force)
+    {
+        SetMass(_rHand, 1);
+        SetMass(_lHand, 1);
+        SetMass(_rFoot, 1);
+        SetMass(_lFoot, 1);
+        var muscles = Puppet?.Muscles ?? [];
+        foreach (var m in muscles)
+        {
+            var body = m.RigidBody;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            if (m.Props.Group != 0) continue;
+            if (MathF.Abs(direction.X) > MaxSideways) direction.X = direction.X >= 0 ? MaxSideways : -MaxSideways;
+            body.AddForceAtPosition(direction * force, body.WorldCenterOfMass, _forceMode);
+        }
+    }
+
+    private static void SetMass(RigidBody? body, float mass)
+    {
+        if (body is { IsAlive: true }) body.Mass = mass;
+    }
+
+    /// <summary>The pelvis body's position plus 0.2 along its own up axis.</summary>
+    public Vector3 GetCenter()
+    {
+        var muscles = Puppet?.Muscles;
+        if (muscles is null || muscles.Count == 0) return Transform.Position;
+        var root = muscles[0].RigidBody;
+        return root.Position + Vector3.Transform(new Vector3(0, 0.2f, 0), root.Rotation);
+    }
+
+    protected internal override void OnPuppetFixedUpdate(float deltaTime)
+    {
+        if (_timerToCheck > 0)
+        {
+            _timerToCheck -= deltaTime;
+            return;
+        }
+        if (_canGrab) HandleGrabbing();
+    }
+
+    protected internal override void OnPuppetLateUpdate()
+    {
+        var puppet = Puppet;
+        if (puppet is null || puppet.Muscles.Count == 0 || puppet.TargetRoot is null) return;
+        var first = puppet.Muscles[0];
+        if (first.State.MappingWeightMlp < 1 || first.RigidBody.IsKinematic || puppet.IsBlending) return;
+        puppet.TargetRoot.Position += first.Transform.Position - first.Target.Position;
+    }
+
+    protected internal override void OnMuscleReconnected(Muscle muscle)
+    {
+        var s = muscle.State;
+        s.MappingWeightMlp = 1;
+        s.PinWeightMlp = 0;
+        s.MuscleWeightMlp = 1;
+        s.MaxForceMlp = 1;
+        s.MuscleDamperMlp = 1;
+    }
+}

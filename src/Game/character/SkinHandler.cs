@@ -1,0 +1,65 @@
+using Handhold.Engine.Events;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Character;
+
+/// <summary>Puts a skin on the character: its hats and the materials of its body, arm and leg renderers.</summary>
+public sealed class SkinHandler : Behaviour
+{
+    /// <summary>A hat and the skin that wears it.</summary>
+    public sealed class SkinHat
+    {
+        public string SkinId = "";
+        public SceneObject? HatObject;
+
+        public static List<string> GetVectorValues() => [];
+    }
+
+    internal List<SkinHat> _hatSkin = [];
+    internal Renderer? _bodyRenderer;
+    internal List<Renderer> _armRenderers = [];
+    internal List<Renderer> _legRenderers = [];
+    internal string _skinToSet = "";
+
+    private readonly Action _onCurrentSkinChanged;
+
+    public SkinHandler() => _onCurrentSkinChanged = OnCurrentSkinChanged;
+
+    protected internal override void OnEnable() => NamedEvents.Subscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
+
+    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
+
+    private void OnCurrentSkinChanged()
+    {
+        var skin = GameManager.Instance?.GetCurrentSkin();
+        if (skin is not null) SetSkin(skin);
+    }
+
+    public void SetSkin(Skins.Skin skin)
+    {
+        foreach (var hat in _hatSkin)
+            hat.HatObject?.SetActive(hat.SkinId == skin.SkinId);
+        if (_bodyRenderer is not null) _bodyRenderer.Materials = MaterialsOf(skin.SkinId, "body", skin.BodyMaterials);
+        foreach (var r in _armRenderers) r.Materials = MaterialsOf(skin.SkinId, "arm", skin.ArmMaterials);
+        foreach (var r in _legRenderers) r.Materials = MaterialsOf(skin.SkinId, "leg", skin.LegMaterials);
+    }
+
+    /// <summary>A new array each time: renderers never share or merge material lists.</summary>
+    private static Material[] MaterialsOf(string skinId, string part, List<Color> colours)
+    {
+        var materials = new Material[colours.Count];
+        for (var i = 0; i < colours.Count; i++) materials[i] = new Material($"{skinId} {part} {i}", colours[i]);
+        return materials;
+    }
+
+    public void SetSkinViaEditor()
+    {
+        var skin = GameManager.Instance?.GetSkin(_skinToSet);
+        if (skin is not null) SetSkin(skin);
+    }
+
+    public static List<string> GetSkinsList() => [];
+}

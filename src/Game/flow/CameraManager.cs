@@ -1,0 +1,105 @@
+using System.Numerics;
+using Base;
+using Handhold.Engine.Cameras;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+
+namespace Handhold.Game.Flow;
+
+/// <summary>
+/// The camera set-up: the gameplay and shop virtual cameras, the point the gameplay camera follows, and the biome's
+/// background. It follows the character upwards, stops following a deep fall, and answers whether any part of the
+/// character has left the view.
+/// </summary>
+public sealed class CameraManager : Singleton<CameraManager>
+{
+    public const float NoFloor = -1000f;
+
+    internal SpriteRenderer? _cameraBackground;
+    internal float _yOffsetToStopFollowing = 5f;
+    internal VirtualCamera? _gameplayCamera;
+    internal VirtualCamera? _shopCamera;
+    internal Transform? _cameraPoint;
+
+    private float _minimumCameraY = NoFloor;
+    private Camera? _camera;
+    private readonly Plane[] _planes = new Plane[6];
+
+    public Vector3 CameraPosition => _cameraPoint?.Position ?? Vector3.Zero;
+
+    public float MinimumCameraY => _minimumCameraY;
+
+    protected internal override void Start() => _camera = Camera.Main;
+
+    public void SetCameraPosition(Vector3 position)
+    {
+        if (_gameplayCamera is not null) _gameplayCamera.Follow = _cameraPoint;
+        if (_cameraPoint is not null) _cameraPoint.Position = position;
+        _gameplayCamera?.SnapToTarget();
+        _minimumCameraY = NoFloor;
+    }
+
+    public void SetMinimumCameraY(float minimumY) => _minimumCameraY = minimumY;
+
+    public void ResetMinimumCameraY() => _minimumCameraY = NoFloor;
+
+    protected internal override void LateUpdate()
+    {
+        var gameplay = GameplayManager.Instance;
+        if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || _cameraPoint is null) return;
+        var puppet = gameplay.GetPuppetController();
+        if (puppet is not { IsAlive: true }) return;
+        var c = puppet.GetCenter();
+        if (c.Y > _minimumCameraY)
+        {
+            _cameraPoint.Position = c;
+            _minimumCameraY = c.Y;
+        }
+        else if (c.Y > _minimumCameraY - _yOffsetToStopFollowing)
+        {
+            _cameraPoint.Position = c;
+        }
+    }
+
+    public bool IsAnyMeshesOutOfCameraCameraView(List<Bounds> bounds)
+    {
+        foreach (var b in bounds)
+            if (!IsMeshInCameraView(b)) return true;
+        return false;
+    }
+
+    public bool IsMeshInCameraView(Bounds bounds)
+    {
+        _camera ??= Camera.Main;
+        if (_camera is null) return true;
+        _camera.CalculateFrustumPlanes(_planes);
+        return GeometryUtility.TestPlanesAABB(_planes, bounds);
+    }
+
+    public void ShowShopCamera()
+    {
+        if (_gameplayCamera is not null) _gameplayCamera.Priority = 0;
+        if (_shopCamera is not null) _shopCamera.Priority = 2;
+    }
+
+    public void ShowGameplayCamera()
+    {
+        if (_gameplayCamera is not null) _gameplayCamera.Priority = 2;
+        if (_shopCamera is not null) _shopCamera.Priority = 0;
+    }
+
+    public void CameraOnGameOver()
+    {
+        if (_gameplayCamera is not null) _gameplayCamera.Follow = null;
+    }
+
+    public void SetBiom(Bioms.BiomInfo currentBiom)
+    {
+        if (_cameraBackground is not null) _cameraBackground.Sprite = BiomBackgrounds.SpriteFor(currentBiom);
+        _camera ??= Camera.Main;
+        if (_camera is not null) _camera.BackgroundColor = currentBiom.BiomSprite.Sky;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Collections;
+using System.Numerics;
+using Base;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Timing;
+using Handhold.Engine.Ui;
+using Handhold.Game.Character;
+using Handhold.Game.Data;
+using Handhold.Game.Level;
+using Handhold.Game.Screens;
+
+namespace Handhold.Game.Flow;
+
+/// <summary>
+/// Runs one level from its set-up to its end: spawns the character at the start point, turns drags into flings,
+/// measures the time played, keeps the camera from dropping while the character holds on, and ends the round in a
+/// loss when the flying character leaves the view or in a win when it takes hold of the finish.
+/// </summary>
+public sealed class GameplayManager : Singleton<GameplayManager>
+{
+    public enum GameState
+    {
+        WaitForStart = 0,
+        InProgress = 1,
+        GameOver = 2,
+        Win = 3,
+    }
+
+    public enum BonusRewardType
+    {
+        Coin = 0,
+    }
+
+    /// <summary>One prize of the bonus chest game.</summary>
+    public sealed class BonusReward
+    {
+        public BonusRewardType RewardType;
+        public Sprite? Icon;
+        public int Count;
+    }
+
+    /// <summary>The first fling of a level needs at least this much drag; later flings take any.</summary>
+    public const float FirstFlingMinimumRatio = 0.3f;
+
+    internal int _levelReward = 50;
+    internal FeedbackPlayer? _onWinFeedback;
+    internal FeedbackPlayer? _onLoseFeedback;
+    internal Template? _characterPrefab;
+    internal float _timeBeforeReload = 3f;
+    internal List<BonusReward> _bonusGameRewards = [];
+    internal Collider? _groundCollider;
+
+    /// <summary>Seconds a character holding nothing must lie still before it may aim again (it came to rest on something it cannot grab).</summary>
+    internal float _restBeforeAimingAgain = 1.5f;
+
+    /// <summary>Hip speed below which the character counts as lying still.</summary>
+    internal float _restSpeed = 0.15f;
+
+    private PuppetController? _puppetBehavior;
+    private CharacterMoveIndicator? _moveIndicator;
+    public GameState State = GameState.WaitForStart;
+    private Transform? _charPositionPoint;
+    private PlayersInput? _playersInput;
+    private int _currentLevelKeys;
+    private SkinHandler? _skinHandler;
+    private bool _enableInput;
+    private int _currentLevelCoins;
+    private Helicopter? _helicopter;
+    private float _endY;
+    private float _startY;
+    private float _stillTimer;
+    private Vector3 _lastHips;
+    private readonly List<Bounds> _meshBounds = new(8);
+
+    public bool GameInProgress { get; set; } = true;
+
+    public float GameTimer { get; private set; }
+
+    public int CurrentLevelKeys => _currentLevelKeys;
+
+    public int CurrentLevelCoins => _currentLevelCoins;
+
+    public SceneObject? Character => _puppetBehavior is { IsAlive: true } p ? p.Transform.Parent?.SceneObject ?? p.SceneObject : null;
+
+    protected override void OnAwake()
+    {
+        _onWinFeedback?.Initialize(SceneObject);
+        _onLoseFeedback?.Initialize(SceneObject);
+    }
+
+    public void InitializeLevel(LevelInfo? prevLevelInfo, Action onLevelInitialized)
+    {
+        _currentLevelKeys = 0;
+        if (_groundCollider is not null) _groundCollider.Enabled = true;
+        var start = SceneLookup.FindWithTag(LevelTags.CharacterPosition)
+            ?? throw new InvalidOperationException("The level has no object tagged \"Character Position\".");
+        _charPositionPoint = start.Transform;
+        var prefab = _characterPrefab ?? throw new InvalidOperationException("GameplayManager._characterPrefab is not set: the main scene's builder must set it.");
+        var character = prefab.Instantiate(_charPositionPoint.Position, Euler.FromEuler(0, 180, 0));
+        _puppetBehavior = character.GetComponentInChildren<PuppetController>();
+        _moveIndicator = character.GetComponentInChildren<CharacterMoveIndicator>();
+        _playersInput = character.GetComponentInChildren<PlayersInput>();
+        _skinHandler = character.GetComponentInChildren<SkinHandler>();
+        State = GameState.InProgress;
+        CameraManager.Instance?.SetCameraPosition(_charPositionPoint.Position);
+        UIManager.Instance?.PlayersInputUi.ShowView(false);
+        var skin = GameManager.Instance?.GetCurrentSkin();
+        if (skin is not null) _skinHandler?.SetSkin(skin);
+        onLevelInitialized();
+        _currentLevelCoins = 0;
+        GameTimer = 0;
+        _helicopter = SceneLookup.FindObjectOfType<Helicopter>();
+        _startY = _puppetBehavior?.GetCenter().Y ?? 0;
+        _endY = _helicopter?.Transform.Position.Y ?? _startY;
+        _stillTimer = 0;
+        _lastHips = _puppetBehavior?.GetCenter() ?? Vector3.Zero;
+        _enableInput = true;
+    }
+
+    public void DeinitializeLevel()
+    {
+        State = GameState.WaitForStart;
+        UIManager.Instance?.PlayersInputUi.HideView(false);
+        var character = Character;
+        if (character is { IsAlive: true }) Destroy(character);
+        _playersInput = null;
+        _skinHandler = null;
+        _helicopter = null;
+        _puppetBehavior = null;
+        _moveIndicator = null;
+    }
+
+    protected internal override void Update()
+    {
+        if (State is GameState.GameOver or GameState.Win || _puppetBehavior is not { IsAlive: true } puppet) return;
+        if (State == GameState.InProgress && puppet.FirstInputHappened) GameTimer += Time.DeltaTime;
+        if (!_enableInput) return;
+        TrackRest(puppet);
+        HandlePlayersInput(puppet);
+        if (State != GameState.InProgress) return;
+        if (puppet.IsGrabbing())
+        {
+            CameraManager.Instance?.SetMinimumCameraY(-1000);
+        }
+        else if (puppet.FirstInputHappened)
+        {
+            _meshBounds.Clear();
+            foreach (var mesh in puppet.Meshes) _meshBounds.Add(mesh.Bounds);
+            if (CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true) GameOver();
+        }
+    }
+
+    /// <summary>
+    /// A character that came to rest on something it cannot grab could neither fling nor lose; after it has lain
+    /// still for a moment it may aim again, as if it held on.
+    /// </summary>
+    private void TrackRest(PuppetController puppet)
+    {
+        var hips = puppet.GetCenter();
+        var dt = Time.DeltaTime;
+        var speed = dt > 0 ? Vector3.Distance(hips, _lastHips) / dt : 0;
+        _lastHips = hips;
+        if (!puppet.FirstInputHappened || puppet.IsGrabbing() || speed > _restSpeed) _stillTimer = 0;
+        else _stillTimer += dt;
+    }
+
+    /// <summary>True while the character has lain still long enough without holding on.</summary>
+    public bool IsRestingWithoutHold => _stillTimer >= _restBeforeAimingAgain;
+
+    private void HandlePlayersInput(PuppetController puppet)
+    {
+        var ui = UIManager.Instance!;
+        var inputUi = ui.PlayersInputUi;
+        var touch = TouchDetector.Current;
+        var aimingAllowed = !puppet.FirstInputHappened || puppet.IsGrabbing() || IsRestingWithoutHold;
+        if (_playersInput is not null) _playersInput.Transform.Position = puppet.GetCenter();
+        if (!touch.TouchInProgress)
+        {
+            if (inputUi.IsShown)
+            {
+                inputUi.HideView(false);
+                _playersInput?.Hide();
+                _moveIndicator?.Hide(false);
+            }
+            return;
+        }
+        var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
+        if (aimingAllowed && !inputUi.IsShown)
+        {
+            inputUi.ShowView(false);
+            _playersInput?.Show();
+            _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
+            _moveIndicator?.Show();
+        }
+        if (!aimingAllowed) return;
+        var current = touch.CurrentTouch;
+        if (inputUi.LastRatio < FirstFlingMinimumRatio && !puppet.FirstInputHappened) return;
+        _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
+        if (current.Phase != TouchPhase.Ended) return;
+        var flung = puppet.OnInput(direction, inputUi.LastRatio);
+        if (flung) _stillTimer = 0;
+        if (flung && ui.LevelProgressionUi.IsShown)
+        {
+            ui.LevelProgressionUi.HideView(false);
+            ui.MovingTutorial.HideView(false);
+            ui.SkinShopButtonUi.HideView(false);
+            if (_groundCollider is not null) _groundCollider.Enabled = false;
+        }
+    }
+
+    public void GameOver()
+    {
+        State = GameState.GameOver;
+        _puppetBehavior?.EnableAbilityOfGrabbing(false);
+        StartCoroutine(ShowView());
+    }
+
+    private IEnumerator ShowView()
+    {
+        _onLoseFeedback?.Play();
+        yield return Wait.Seconds(_timeBeforeReload);
+        UIManager.Instance?.FailedUi.ShowView(false);
+    }
+
+    public void WinGame()
+    {
+        State = GameState.Win;
+        StartCoroutine(StartHelicopter());
+    }
+
+    private IEnumerator StartHelicopter()
+    {
+        yield return Wait.Seconds(0.5f);
+        CameraManager.Instance?.CameraOnGameOver();
+        if (_helicopter is { IsAlive: true }) _helicopter.GoAway();
+        yield return Wait.Seconds(1f);
+        _onWinFeedback?.Play();
+        yield return Wait.Seconds(1f);
+        UIManager.Instance?.WinUi.ShowView(false);
+    }
+
+    public void AddCoinsForLevelReward() => _currentLevelCoins++;
+
+    public void AddCoinsToData(int count) => PlayerData.Instance.AddCoins(count);
+
+    public void AddKey(int count)
+    {
+        _currentLevelKeys += count;
+        GameManager.Instance?.AddKey();
+    }
+
+    public void AddKeyToSave()
+    {
+        var keys = _currentLevelKeys;
+        _currentLevelKeys = 0;
+        PlayerData.Instance.AddKeys(keys);
+    }
+
+    public int GetRewardForLevel() => _levelReward + _currentLevelCoins;
+
+    public List<BonusReward> GetRewardsForBonusGame() => [.. _bonusGameRewards];
+
+    public int GetProgress()
+    {
+        if (_startY == _endY) return 0;
+        var y = _puppetBehavior?.GetCenter().Y ?? _startY;
+        var r = (y - _startY) / (_endY - _startY);
+        var percent = r < 0 ? 0 : r > 1 ? 100 : r * 100;
+        return (int)MathF.Round(percent, MidpointRounding.ToEven);
+    }
+
+    public void DisableGame()
+    {
+        _enableInput = false;
+        UIManager.Instance?.PlayersInputUi.HideView(false);
+        _playersInput?.Hide();
+        _moveIndicator?.Hide(false);
+    }
+
+    public void EnableGame()
+    {
+        _enableInput = true;
+        if (_puppetBehavior is not null) _puppetBehavior.FirstInputHappened = false;
+    }
+
+    public PuppetController? GetPuppetController() => _puppetBehavior;
+
+    public Vector3 GetPlayersCenterPosition() => _puppetBehavior?.GetCenter() ?? Vector3.Zero;
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Level;
+
+/// <summary>The finish point: a limb that takes hold of it wins the level.</summary>
+public sealed class FreeGrabbingPoint : Behaviour
+{
+    internal Vector3 _offset;
+
+    /// <summary>The grab position kept where it is horizontally, at the point's height.</summary>
+    public Vector3 GetNearestPosition(Vector3 grabPosition)
+    {
+        var y = Transform.Position.Y;
+        return new Vector3(grabPosition.X + _offset.X, y + _offset.Y, grabPosition.Z + _offset.Z);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Timing;
+using Handhold.Engine.Tweening;
+
+namespace Handhold.Game.Level;
+
+/// <summary>
+/// The finish: drifts slowly around its starting point with its rotor spinning; after a win it flies off up and to
+/// the right, tilting, carrying the finish point (and the winner) with it. Its ladder stays where it is.
+/// </summary>
+public sealed class Helicopter : Behaviour
+{
+    internal Transform? _mainRotor;
+    internal Transform? _ladder;
+    internal float _angleToGo = -20f;
+    internal float _speed = 6f;
+    internal float _floatingSpeed = 0.3f;
+    internal Vector2 _floatingInitialPositionRange = new(0.2f, 0.5f);
+    internal FeedbackPlayer? _onWinFeedback;
+
+    private RigidBody? _rigidbody;
+    private Vector3 _initialPosition;
+    private Vector3 _targetPosition;
+    private bool _goAway;
+
+    public bool IsGoingAway => _goAway;
+
+    public Vector3 TargetPosition => _targetPosition;
+
+    public Vector3 InitialPosition => _initialPosition;
+
+    protected internal override void Start()
+    {
+        _onWinFeedback?.Initialize(SceneObject);
+        _rigidbody = GetComponent<RigidBody>();
+        _ladder?.SetParent(null, keepWorld: true);
+        if (_mainRotor is not null)
+            _mainRotor.RotateTo(new Vector3(0, -360, 0), 0.5f, RotateMode.FullTurn).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        _initialPosition = _rigidbody?.Position ?? Transform.Position;
+        FindNewPosition();
+    }
+
+    private void FindNewPosition()
+    {
+        var circle = GameRandom.InsideUnitCircle();
+        var direction = circle.Length() > 0.00001f ? Vector2.Normalize(circle) : Vector2.Zero;
+        var distance = GameRandom.Range(_floatingInitialPositionRange.X, _floatingInitialPositionRange.Y);
+        _targetPosition = new Vector3(_initialPosition.X + direction.X * distance, _initialPosition.Y + direction.Y * distance, _initialPosition.Z);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (_goAway || _rigidbody is null) return;
+        var step = _floatingSpeed * Time.DeltaTime;
+        var position = _rigidbody.Position;
+        var d = new Vector2(_targetPosition.X - position.X, _targetPosition.Y - position.Y);
+        var direction = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
+        var distance = Vector3.Distance(position, _targetPosition);
+        if (distance > step && direction != Vector2.Zero)
+        {
+            _rigidbody.MovePosition(position + new Vector3(direction * step, 0));
+            return;
+        }
+        _rigidbody.MovePosition(position + new Vector3(direction * distance, 0));
+        FindNewPosition();
+    }
+
+    public void GoAway()
+    {
+        _goAway = true;
+        var body = _rigidbody;
+        if (body is null)
+        {
+            Transform.MoveTo(Transform.Position + new Vector3(100, 100, 0), _speed).SetSpeedBased();
+        }
+        else
+        {
+            Tween.Kill(body);
+            Tween.To(() => body.Position, body.MovePosition, Transform.Position + new Vector3(100, 100, 0), _speed)
+                .SetSpeedBased().SetTarget(body);
+            Tween.Rotation(() => body.Rotation, body.MoveRotation, new Vector3(0, 0, _angleToGo), 0.5f, RotateMode.FullTurn)
+                .SetTarget(body);
+        }
+        _onWinFeedback?.Play();
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Level;
+
+/// <summary>A climb point at which a grabbing limb is tied by a joint, free to turn about one axis.</summary>
+public sealed class PhysicsBasePoint : Behaviour
+{
+    internal bool _useZAxisForRotation;
+    internal Vector3 _offset;
+
+    /// <summary>True: the grip turns freely about z and is limited about x; false: the other way round.</summary>
+    public bool UseZAxisForRotation => _useZAxisForRotation;
+
+    public Vector3 Offset => _offset;
+}

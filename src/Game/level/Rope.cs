@@ -1,0 +1,34 @@
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+
+namespace Handhold.Game.Level;
+
+/// <summary>A chain of jointed bodies held at its end by a connector, which the first grab removes so the rope swings free.</summary>
+public sealed class Rope : Behaviour
+{
+    internal Joint? _endConnector;
+    internal bool _destroyEndConnectorGo;
+    internal FeedbackPlayer? _onFirstGrabFeedback;
+
+    public bool IsAnchored => _endConnector is { IsAlive: true };
+
+    protected internal override void Awake() => _onFirstGrabFeedback?.Initialize(SceneObject);
+
+    public void Grab()
+    {
+        if (_endConnector is null) return;
+        var connector = _endConnector;
+        if (connector.IsAlive)
+        {
+            connector.ConnectedBody = null;
+            Destroy(connector);
+            if (_destroyEndConnectorGo && connector.SceneObject.IsAlive) Destroy(connector.SceneObject);
+        }
+        _endConnector = null;
+        _onFirstGrabFeedback?.Play();
+    }
+
+    /// <summary>Steps the physics world once by hand (a level author's command).</summary>
+    public void Simulate() => LevelAuthoring.StepPhysicsOnce();
+}
