@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Tweening;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 
@@ -111,5 +112,24 @@ public sealed class PhysicsBodyTests : PhysicsFixture
         Assert.False(rb.IsSimulated);
         Assert.False(col.IsSimulated);
         Assert.Equal(0, Handhold.Engine.Physics.Physics.SphereCast(new Vector3(0, 0.5f, -5), 0.1f, Vector3.UnitZ, new RaycastHit[1], 10));
+    }
+}
+
+public sealed class RigidBodyTweenTests : PhysicsFixture
+{
+    [Fact]
+    public void A_kinematic_body_tweened_along_x_sweeps_there_and_carries_its_velocity()
+    {
+        var rb = DynamicBox(Vector3.Zero, Vector3.One);
+        rb.IsKinematic = true;
+        rb.MoveTo(new Vector3(2, 0, 0), 1f).SetEase(Ease.Linear);
+        Host.Frames(25);
+        Assert.InRange(rb.Position.X, 0.8f, 1.2f);
+        Assert.InRange(rb.Velocity.X, 1.5f, 2.5f);
+        Host.Frames(40);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 0), rb.Position) < 1e-3f, $"at {rb.Position}");
+        rb.RotateTo(new Vector3(0, 0, 90), 0.5f);
+        Host.Frames(40);
+        Assert.True(Maths.Euler.Angle(rb.Rotation, Maths.Euler.FromEuler(0, 0, 90)) < 0.5f);
     }
 }
