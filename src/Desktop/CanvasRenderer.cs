@@ -22,8 +22,10 @@ internal sealed class CanvasRenderer(Engine.Engine engine, FontCache fonts, Text
         var count = 0;
         if (camera is not null)
         {
-            foreach (var canvas in ui.Canvases)
+            var canvases = ui.Canvases;
+            for (var c = 0; c < canvases.Count; c++)
             {
+                var canvas = canvases[c];
                 if (canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
                 _items.Clear();
                 canvas.CollectDrawItems(_items);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Handhold.Engine.Services;
 using Raylib_cs;
@@ -53,21 +54,31 @@ internal sealed class DesktopWindow : IDisposable
 
     public CanvasRenderer Canvas => _canvas;
 
+    /// <summary>Seconds the last frame spent submitting the world and the canvas (up to the present).</summary>
+    public double SubmitSeconds { get; private set; }
+
+    /// <summary>Seconds the last frame's EndDrawing took: the batch flush, rasterising, presenting, the input poll.</summary>
+    public double PresentSeconds { get; private set; }
+
     public int Run()
     {
-        while (!_shotTaken)
-        {
-            if (WindowShouldClose()) break;
-            var dt = GetFrameTime();
-            _elapsed += dt;
-            PollWindow();
-            _mouse.Poll(_engine.Touch, GetScreenHeight());
-            _engine.Tick(dt);
-            _audio?.Update();
-        }
+        while (RunFrame()) { }
         // Closing the window quits the game: hooks run, pending work is written out.
         _engine.Quit();
         return 0;
+    }
+
+    /// <summary>One frame; false once the window is closing or the screenshot is taken.</summary>
+    public bool RunFrame()
+    {
+        if (_shotTaken || WindowShouldClose()) return false;
+        var dt = GetFrameTime();
+        _elapsed += dt;
+        PollWindow();
+        _mouse.Poll(_engine.Touch, GetScreenHeight());
+        _engine.Tick(dt);
+        _audio?.Update();
+        return !_shotTaken;
     }
 
     private void PollWindow()
@@ -94,9 +105,12 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The engine's drawing step: target cameras, the world (scaled if asked), the canvas, and a screenshot if due.</summary>
     private void DrawFrame()
     {
+        var start = Stopwatch.GetTimestamp();
         var rendering = _engine.Rendering;
-        foreach (var cam in rendering.Cameras)
+        var cameras = rendering.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (cam.TargetTexture is not { } target || !cam.IsActiveAndEnabled) continue;
             BeginTextureMode(_targets.Get(target));
             _scene.Draw(cam, Vector3.Zero);
@@ -113,7 +127,10 @@ internal sealed class DesktopWindow : IDisposable
         else ClearBackground(Raylib_cs.Color.Black);
         _canvas.Draw(main, GetScreenHeight());
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
+        var submitted = Stopwatch.GetTimestamp();
         EndDrawing();
+        SubmitSeconds = Stopwatch.GetElapsedTime(start, submitted).TotalSeconds;
+        PresentSeconds = Stopwatch.GetElapsedTime(submitted).TotalSeconds;
     }
 
     /// <summary>At a render scale other than 1, draws the world into a texture of that scale; false at scale 1.</summary>

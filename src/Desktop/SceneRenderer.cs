@@ -27,8 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _litMaterial;
     private Material _unlitMaterial;
     private readonly List<SpriteRenderer> _sprites = new(64);
-    private readonly Comparison<SpriteRenderer> _backToFront;
-    private Vector3 _cameraPosition;
+    private readonly BackToFront _backToFront = new();
     private readonly Plane[] _planes = new Plane[6];
 
     public SceneRenderer(Engine.Engine engine, TextureCache textures)
@@ -39,13 +38,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _litMaterial = Raylib.LoadMaterialDefault();
         if (_lit is { } lit) _litMaterial.Shader = lit;
-        _backToFront = (a, b) =>
-        {
-            var order = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (order != 0) return order;
-            return Vector3.DistanceSquared(b.Transform.Position, _cameraPosition)
-                .CompareTo(Vector3.DistanceSquared(a.Transform.Position, _cameraPosition));
-        };
     }
 
     /// <summary>Meshes and sprites drawn in the last frame (after culling), for the debug overlay and the bench.</summary>
@@ -58,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRl(bg));
         var t = camera.Transform;
         var position = t.Position + shake;
-        _cameraPosition = position;
+        _backToFront.Eye = position;
         var rl = new Camera3D(Lh.P(position), Lh.P(position + t.Forward), Lh.P(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
@@ -80,8 +72,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     drawn++;
                     break;
                 case SkinnedMeshRenderer sk:
-                    foreach (var part in sk.Parts)
+                    var parts = sk.Parts;
+                    for (var p = 0; p < parts.Count; p++)
                     {
+                        var part = parts[p];
                         if (!part.Bone.SceneObject.IsAlive) continue;
                         DrawMesh(part.Mesh, sk.MaterialFor(part), part.Offset * poses.DrawMatrix(part.Bone));
                         drawn++;
@@ -143,6 +137,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Lower sorting orders first, then the farthest first (a comparer object, so sorting allocates nothing).</summary>
+    private sealed class BackToFront : IComparer<SpriteRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(SpriteRenderer? a, SpriteRenderer? b)
+        {
+            if (a is null || b is null) return 0;
+            var order = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (order != 0) return order;
+            return Vector3.DistanceSquared(b.Transform.Position, Eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, Eye));
+        }
     }
 
     public static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);

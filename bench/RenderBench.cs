@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Numerics;
+using Handhold.Desktop;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
+using Handhold.Engine.Ui;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera = Handhold.Engine.Rendering.Camera;
+using Color = Handhold.Engine.Rendering.Color;
+using Material = Handhold.Engine.Rendering.Material;
+using Mesh = Handhold.Engine.Rendering.Mesh;
+using Transform = Handhold.Engine.Scenes.Transform;
+
+namespace Handhold.Bench;
+
+/// <summary>
+/// Frames of 200 lit primitives (boxes, spheres, capsules), a background and 30 labels at 540 × 960, drawn by our
+/// engine and desktop renderer and then by raylib alone with the same meshes, shader, texture and font, in one
+/// window. Reports fps, the submit time per frame (our work plus the driver's vertex work on this thread), the
+/// present time, and the bytes allocated per frame. Runs itself under xvfb-run when there is no display.
+/// </summary>
+internal static class RenderBench
+{
+    private const int Bodies = 200;
+    private const int Labels = 30;
+    private const int Warmup = 60;
+    private const int Frames = 300;
+
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return RunUnderXvfb(args);
+        var folder = Path.Combine(Path.GetTempPath(), "handhold-bench-" + Guid.NewGuid().ToString("N"));
+        using var log = new LogSink();
+        var services = new AppServices(folder, new RecordingUrlOpener()) { TargetFrameRate = 0 };
+        Handhold.Engine.Engine.ResetStatics();
+        var engine = new Handhold.Engine.Engine(services, log);
+        try
+        {
+            using var window = new DesktopWindow(engine, DesktopOptions.Parse([]));
+            var bodies = BuildScene(engine);
+            var ours = Measure("ours (engine + renderer)", () =>
+            {
+                Animate(bodies, engine.Clock.FrameCount);
+                window.RunFrame();
+                return (window.SubmitSeconds, window.PresentSeconds);
+            });
+            var raw = RawRaylib.Create(engine, bodies);
+            var baseline = Measure("raylib alone", () => raw.Frame());
+            raw.Dispose();
+            Console.WriteLine();
+            Console.WriteLine($"{"",-26} {"fps",8} {"frame ms",9} {"submit ms",10} {"present ms",11} {"bytes/frame",12}");
+            foreach (var r in new[] { ours, baseline })
+                Console.WriteLine($"{r.Name,-26} {r.Fps,8:0.0} {r.FrameMs,9:0.00} {r.SubmitMs,10:0.00} {r.PresentMs,11:0.00} {r.BytesPerFrame,12:0}");
+            Console.WriteLine($"ours / raylib: frame {ours.FrameMs / baseline.FrameMs:0.00}×, submit {ours.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
+            return 0;
+        }
+        finally
+        {
+            engine.Dispose();
+            Handhold.Engine.Engine.ResetStatics();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private static int RunUnderXvfb(string[] args)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", self }) info.ArgumentList.Add(a);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        info.ArgumentList.Add("render");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(info);
+            if (p is null) return 2;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("no display and no xvfb-run: install xvfb and xauth, or set DISPLAY");
+            return 2;
+        }
+    }
+
+    private sealed record Result(string Name, double Fps, double FrameMs, double SubmitMs, double PresentMs, double BytesPerFrame);
+
+    private static Result Measure(string name, Func<(double Submit, double Present)> frame)
+    {
+        for (var i = 0; i < Warmup; i++) frame();
+        GC.Collect();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        double submit = 0, present = 0;
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < Frames; i++)
+        {
+            var (s, p) = frame();
+            submit += s;
+            present += p;
+        }
+        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return new Result(name, Frames / seconds, seconds * 1000 / Frames, submit * 1000 / Frames, present * 1000 / Frames, allocated / (double)Frames);
+    }
+
+    internal sealed record Body(Transform Transform, Mesh Mesh, Material Material, Vector3 Home, float Phase);
+
+    private static List<Body> BuildScene(Handhold.Engine.Engine engine)
+    {
+        var bodies = new List<Body>(Bodies);
+        engine.Scenes.Register("Bench", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            var camera = cam.AddComponent(new Camera { BackgroundColor = new Color(0.5f, 0.75f, 0.95f), FarClip = 200f });
+            cam.Transform.Position = new Vector3(0, 0, -18);
+            var bg = new SceneObject("Background", cam);
+            bg.Transform.LocalPosition = new Vector3(0, 0, 150);
+            var h = 2f * 150f * MathF.Tan(camera.FieldOfView * 0.5f * Euler.Deg2Rad) * 1.05f;
+            bg.AddComponent(new SpriteRenderer
+            {
+                Sprite = ProceduralSprites.Landscape(Skyline.City, new Color(0.3f, 0.5f, 0.9f), Color.White, Color.Gray, new Color(0.2f, 0.25f, 0.35f)),
+                Size = new Vector2(h * 0.6f, h),
+            });
+            Mesh[] meshes = [MeshFactory.Box(0.8f), MeshFactory.Sphere(0.45f), MeshFactory.Capsule(0.3f, 1.2f)];
+            for (var i = 0; i < Bodies; i++)
+            {
+                var obj = new SceneObject("Body " + i);
+                var home = new Vector3(-5f + (i % 10) * 1.1f, -9f + (i / 10) * 0.95f, (i % 3) * 0.6f);
+                var material = new Material("M" + i, Color.Lerp(new Color(0.95f, 0.4f, 0.2f), new Color(0.2f, 0.5f, 0.95f), i / (float)Bodies));
+                var mesh = meshes[i % 3];
+                obj.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+                obj.Transform.Position = home;
+                bodies.Add(new Body(obj.Transform, mesh, material, home, i * 0.37f));
+            }
+            var canvasObj = UiObject.Create("Canvas");
+            canvasObj.AddComponent<Canvas>();
+            for (var i = 0; i < Labels; i++)
+            {
+                var label = UiObject.Create("Label " + i, canvasObj);
+                var rect = label.GetRectTransform();
+                rect.SetSize(new Vector2(480, 60));
+                rect.AnchoredPosition = new Vector2(-270 + (i % 2) * 540, 900 - (i / 2) * 120);
+                label.AddComponent(new Label { Text = "Label " + i + ": 12,345", FontSize = 48, Color = Color.White });
+            }
+        });
+        engine.Scenes.Load("Bench", makeActive: true);
+        return bodies;
+    }
+
+    /// <summary>Every body turns and bobs each frame, so that every matrix is new.</summary>
+    internal static void Animate(List<Body> bodies, int frame)
+    {
+        var t = frame / 60f;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var rotation = Quaternion.CreateFromYawPitchRoll(t + b.Phase, t * 0.7f, 0f);
+            b.Transform.SetPositionAndRotation(b.Home + new Vector3(0, MathF.Sin(t * 2f + b.Phase) * 0.2f, 0), rotation);
+        }
+    }
+}
