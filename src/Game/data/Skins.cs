@@ -29,6 +29,9 @@ public sealed class Skins(IEnumerable<Skins.Skin> skinsList)
         /// <summary>Kind of hat worn with this skin, or null.</summary>
         public string? Hat;
 
+        /// <summary>Picture of the skin in the shop; null: the shop draws a flat one from the skin's colours.</summary>
+        public Sprite? Icon;
+
         /// <summary>Price in coins.</summary>
         public int Cost = 100;
 

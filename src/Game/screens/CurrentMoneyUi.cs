@@ -1,4 +1,56 @@
+using System.Globalization;
+using Handhold.Engine.Events;
+using Handhold.Engine.Tweening;
+using Handhold.Engine.Ui;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
 namespace Handhold.Game.Screens;
 
-/// <summary>The coin counter.</summary>
-public class CurrentMoneyUi : UIViewWrapper;
+/// <summary>
+/// The coin counter: counts up or down to the balance in one second whenever it changes, from the value on display,
+/// so a second change mid-count carries on from where the first one stood.
+/// </summary>
+public class CurrentMoneyUi : UIViewWrapper
+{
+    internal Label? _coins;
+    private int _currentCoins;
+    private Tween? _coinsTween;
+
+    /// <summary>The value the count last put on the label.</summary>
+    public int CurrentCoins => _currentCoins;
+
+    public override void ShowView(bool force)
+    {
+        base.ShowView(force);
+        SetLabel(PlayerData.Instance.CoinsCount);
+        UpdateInfo();
+    }
+
+    protected internal override void OnEnable()
+    {
+        NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateInfo);
+        UpdateInfo();
+    }
+
+    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateInfo);
+
+    public void UpdateInfo()
+    {
+        var target = PlayerData.Instance.CoinsCount;
+        var from = _currentCoins;
+        if (target == from) return;
+        if (_coinsTween is { IsActive: true }) _coinsTween.Kill(false);
+        _coinsTween = Tween.Int(from, target, 1f, x =>
+            {
+                _currentCoins = x;
+                SetLabel(x);
+            })
+            .SetTarget(this);
+    }
+
+    private void SetLabel(int value)
+    {
+        if (_coins is not null) _coins.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

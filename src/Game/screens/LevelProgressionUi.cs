@@ -1,4 +1,40 @@
+using System.Globalization;
+using Handhold.Engine.Rendering;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
 namespace Handhold.Game.Screens;
 
-/// <summary>The bar of numbered level slots.</summary>
-public class LevelProgressionUi : UIViewWrapper;
+/// <summary>
+/// The bar of numbered level slots: the group of k consecutive level numbers that holds the level being played
+/// (groups start at 1, k + 1, 2k + 1 ...), with that level's slot highlighted.
+/// </summary>
+public class LevelProgressionUi : UIViewWrapper
+{
+    internal List<LevelProgressionUiInfo> _levels = [];
+    internal Color _currentColor = new(1f, 0.8f, 0.25f);
+    internal Color _nonCurrentColor = new(1f, 1f, 1f, 0.85f);
+
+    public override void ShowView(bool force)
+    {
+        base.ShowView(force);
+        UpdateInformation();
+    }
+
+    public void UpdateInformation()
+    {
+        var n = PlayerData.Instance.LevelNumberThroughLoops;
+        var k = GameManager.Instance?.LevelsInProgression ?? 0;
+        if (k < 1) return;
+        var a = (n - 1) % k;
+        if (a < 0) a += k;
+        // A bar laid out with fewer slots than a batch shows the slots it has.
+        var slots = Math.Min(k, _levels.Count);
+        for (var i = 0; i < slots; i++)
+        {
+            var slot = _levels[i];
+            if (slot.LevelNumber is not null) slot.LevelNumber.Text = (n - a + i).ToString(CultureInfo.InvariantCulture);
+            if (slot.LevelBackground is not null) slot.LevelBackground.Color = i == a ? _currentColor : _nonCurrentColor;
+        }
+    }
+}

@@ -1,4 +1,27 @@
+using Handhold.Engine.Events;
+using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
+
 namespace Handhold.Game.Screens;
 
-/// <summary>The button that opens the skins shop, with its badge.</summary>
-public class SkinShopButtonUi : UIViewWrapper;
+/// <summary>The button that opens the skins shop; its badge shows while some skin not owned is affordable.</summary>
+public class SkinShopButtonUi : UIViewWrapper
+{
+    internal CanvasGroup? _hasSkinToUnlockIcon;
+
+    protected internal override void OnEnable()
+    {
+        NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateBadge);
+        UpdateBadge();
+    }
+
+    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateBadge);
+
+    public void ShowShop() => GameManager.Instance?.ShowSkinShop();
+
+    public void UpdateBadge()
+    {
+        if (_hasSkinToUnlockIcon is null) return;
+        _hasSkinToUnlockIcon.Alpha = GameManager.Instance?.HasSkinToBuy() == true ? 1f : 0f;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Tweening;
+using Handhold.Engine.Ui;
+using Handhold.Game.Data;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>One tile of the skins shop: the skin's icon, its price and buy button, and its choose button.</summary>
+public sealed class SkinUi : Behaviour
+{
+    internal Image? _skinIcon;
+    internal Label? _costText;
+    internal Image? _buyButtonBackground;
+    internal UiButton? _buyButton;
+    internal UiButton? _chooseButton;
+    internal Color _enableBuyColor = new(0.35f, 0.75f, 0.35f);
+    internal Color _disableBuyColor = new(0.6f, 0.6f, 0.6f);
+    internal Image? _iconBackground;
+    internal Color _selectedColor = new(1f, 0.8f, 0.25f);
+    internal Color _unselectedColor = new(1f, 1f, 1f);
+    private string _skinId = "";
+    private int _cost;
+    private SkinsShopUi? _shopUi;
+
+    public const float SelectedScale = 1.1f;
+    public const float SelectionSeconds = 0.3f;
+
+    public string SkinId => _skinId;
+
+    public int Cost => _cost;
+
+    public void Initialize(SkinsShopUi shopUi, Skins.Skin skin)
+    {
+        _shopUi = shopUi;
+        _skinId = skin.SkinId;
+        _cost = skin.Cost;
+        if (_skinIcon is not null) _skinIcon.Sprite = skin.Icon ?? SkinIcon.For(skin);
+        if (_costText is not null) _costText.Text = _cost.ToString(CultureInfo.InvariantCulture);
+        if (_iconBackground is not null) _iconBackground.Color = _unselectedColor;
+        if (_chooseButton is not null) _chooseButton.Interactable = false;
+    }
+
+    public void UpdateInfo()
+    {
+        if (_skinId.Length == 0) return;
+        var data = PlayerData.Instance;
+        var owned = data.UnlockedSkins.Contains(_skinId);
+        _buyButton?.SceneObject.SetActive(!owned);
+        if (_chooseButton is not null) _chooseButton.Interactable = owned;
+        var affordable = data.CoinsCount >= _cost;
+        if (_buyButton is not null) _buyButton.Interactable = affordable;
+        if (_buyButtonBackground is not null) _buyButtonBackground.Color = affordable ? _enableBuyColor : _disableBuyColor;
+    }
+
+    public void OnChooseButton() => _shopUi?.OnChooseSkin(this, false);
+
+    public void OnBuyButton() => _shopUi?.BuySkin(this);
+
+    public void ResetSelection()
+    {
+        if (_iconBackground is not null) _iconBackground.Color = _unselectedColor;
+        Transform.KillTweens();
+        Transform.ScaleTo(1f, SelectionSeconds);
+    }
+
+    public void Select(bool force)
+    {
+        if (_iconBackground is not null) _iconBackground.Color = _selectedColor;
+        Transform.KillTweens();
+        if (force) Transform.LocalScale = new System.Numerics.Vector3(SelectedScale, SelectedScale, 1f);
+        else Transform.ScaleTo(new System.Numerics.Vector3(SelectedScale, SelectedScale, 1f), SelectionSeconds);
+    }
+}
