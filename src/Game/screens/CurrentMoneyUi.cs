@@ -14,8 +14,13 @@ namespace Handhold.Game.Screens;
 public class CurrentMoneyUi : UIViewWrapper
 {
     internal Label? _coins;
+
+    /// <summary>The coin picture beside the number: where reward coins fly to.</summary>
+    internal RectTransform? _coinIcon;
     private int _currentCoins;
     private Tween? _coinsTween;
+
+    public RectTransform? CoinIcon => _coinIcon;
 
     /// <summary>The value the count last put on the label.</summary>
     public int CurrentCoins => _currentCoins;

@@ -1,21 +1,127 @@
-using Handhold.Engine.Services;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Timing;
+using Handhold.Engine.Ui;
+using Handhold.Game.Analytics;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 
-/// <summary>The rate dialog.</summary>
+/// <summary>
+/// The rate dialog: offered from the fourth level on, at most three times, a day apart, never again once rated.
+/// The game stands still while it is up; five stars open the game's page in the store.
+/// </summary>
 public class RateController : UIViewWrapper
 {
-    /// <summary>Offers the dialog when the player has not rated, was asked at most twice, is past level 3, has played a minute, and a day has passed since the last ask.</summary>
+    public const string StoreAddressPrefix = "market://details?id=";
+
+    /// <summary>Seconds of real time the app must have run before the dialog is offered.</summary>
+    public const float MinimumSecondsSinceStart = 60f;
+
+    public const double MinutesBetweenOffers = 1440;
+
+    public const int MaximumAttempts = 3;
+
+    internal Color _disableColor = new(0.6f, 0.6f, 0.6f);
+    internal Image? _rateButtonBackground;
+    internal UiButton? _rateUIButton;
+    internal RateStar? _firstStar;
+    internal RateStar? _secondStar;
+    internal RateStar? _thirdStar;
+    internal RateStar? _forthStar;
+    internal RateStar? _fifthStar;
+    private int _lastRating;
+    private Color _enabledBackgroundColor = Color.White;
+    private bool _rated;
+
+    public int LastRating => _lastRating;
+
+    // Its own creation step: the view is looked up when first needed.
+    protected internal override void Awake() => _enabledBackgroundColor = _rateButtonBackground?.Color ?? Color.White;
+
+    /// <summary>Shows the dialog when the player has not rated, has been asked fewer than three times, plays beyond level 3, has played a minute, and was last asked a day ago or never.</summary>
     public void TryShowRateView()
     {
-        var data = PlayerData.Instance;
-        var engine = Engine.Engine.Require();
-        if (data.Rated || data.RateUsAttempts > 2 || data.LevelNumber <= 3) return;
-        if (engine.Clock.RealtimeSinceStartup <= 60f) return;
-        var now = (engine.Services.WallClock ?? SystemWallClock.Instance).UtcNow;
-        if (data.RateUsAttempts > 0 && (now - data.RateUsLastTime).TotalMinutes < 1440) return;
+        if (!ShouldShow()) return;
         GameManager.Instance?.ShowRateView();
     }
+
+    internal bool ShouldShow()
+    {
+        var data = PlayerData.Instance;
+        if (data.Rated) return false;
+        if (data.RateUsAttempts > MaximumAttempts - 1) return false;
+        if (data.LevelNumber <= 3) return false;
+        if (Time.RealtimeSinceStartup <= MinimumSecondsSinceStart) return false;
+        if (data.RateUsAttempts <= 0) return true;
+        return (UtcNow() - data.RateUsLastTime).TotalMinutes >= MinutesBetweenOffers;
+    }
+
+    public override void ShowView(bool force)
+    {
+        base.ShowView(force);
+        foreach (var star in Stars()) star?.Initialize(this);
+        var data = PlayerData.Instance;
+        data.RateUsLastTime = UtcNow();
+        data.RateUsAttempts++;
+        data.Save(false);
+        Time.TimeScale = 0f;
+        _lastRating = 0;
+        _rated = false;
+        // At once, not only at the next update: a tap is dispatched before the frame's updates run.
+        RefreshRateButton();
+    }
+
+    protected internal override void Update()
+    {
+        if (_shown) RefreshRateButton();
+    }
+
+    public void SetRating(int rating)
+    {
+        var stars = Stars();
+        foreach (var star in stars) star?.SetFilling(false);
+        _lastRating = rating;
+        for (var i = 0; i < stars.Length; i++)
+            if (rating >= i + 1) stars[i]?.SetFilling(true);
+        RefreshRateButton();
+    }
+
+    public void OnClickLater()
+    {
+        if (_rated) return;
+        GameManager.Instance?.HideRateView();
+        Time.TimeScale = 1f;
+        AnalyticsEvents.SendRateUs(0);
+    }
+
+    public void OnClickRate()
+    {
+        // The button is disabled until a star is chosen; a rating of none is no answer.
+        if (_rated || _lastRating == 0) return;
+        var data = PlayerData.Instance;
+        data.Rated = true;
+        data.RateUsLastTime = UtcNow();
+        data.Save(false);
+        AnalyticsEvents.SendRateUs(_lastRating);
+        Time.TimeScale = 1f;
+        if (_lastRating == 5)
+        {
+            var services = Engine.Engine.Require().Services;
+            services.OpenUrl(StoreAddressPrefix + services.PackageIdentifier);
+        }
+        _rated = true;
+        GameManager.Instance?.HideRateView();
+    }
+
+    private void RefreshRateButton()
+    {
+        var chosen = _lastRating != 0;
+        if (_rateButtonBackground is not null) _rateButtonBackground.Color = chosen ? _enabledBackgroundColor : _disableColor;
+        if (_rateUIButton is not null) _rateUIButton.Interactable = chosen;
+    }
+
+    private RateStar?[] Stars() => [_firstStar, _secondStar, _thirdStar, _forthStar, _fifthStar];
+
+    private static DateTime UtcNow() => Engine.Engine.Require().Services.WallClock.UtcNow;
 }

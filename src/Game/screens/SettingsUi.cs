@@ -1,4 +1,132 @@
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Ui;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
 namespace Handhold.Game.Screens;
 
-/// <summary>The settings screen.</summary>
-public class SettingsUi : UIViewWrapper;
+/// <summary>
+/// The settings screen: sound, music and vibration switches and the privacy policy. A toggle is saved before it is
+/// applied, so the screen always shows the saved state. The three static setters also apply the saved settings at
+/// start-up and whenever the app regains focus.
+/// </summary>
+public class SettingsUi : UIViewWrapper
+{
+    public const string SoundPrefix = "Sound: ";
+    public const string MusicPrefix = "Music: ";
+    public const string VibrationPrefix = "Vibration: ";
+    public const string On = "ON";
+    public const string Off = "OFF";
+
+    internal Label? _soundText;
+    internal Label? _musicText;
+    internal Label? _vibrationText;
+    internal Image? _soundBackground;
+    internal Image? _musicBackground;
+    internal Image? _vibrationBackground;
+    internal Color _enableColor = new(0.35f, 0.75f, 0.35f);
+    internal Color _disableColor = new(0.85f, 0.35f, 0.3f);
+
+    public override void ShowView(bool force)
+    {
+        base.ShowView(force);
+        var data = PlayerData.Instance;
+        SetSound(data.SoundOn);
+        SetMusic(data.MusicOn);
+        SetVibration(data.VibrationOn, false);
+    }
+
+    public void ToggleSound()
+    {
+        var data = PlayerData.Instance;
+        data.SoundOn = !data.SoundOn;
+        data.Save(false);
+        SetSound(data.SoundOn);
+    }
+
+    public void ToggleMusic()
+    {
+        var data = PlayerData.Instance;
+        data.MusicOn = !data.MusicOn;
+        data.Save(false);
+        SetMusic(data.MusicOn);
+    }
+
+    public void ToggleVibration()
+    {
+        var data = PlayerData.Instance;
+        data.VibrationOn = !data.VibrationOn;
+        data.Save(false);
+        SetVibration(data.VibrationOn, true);
+    }
+
+    public void SetSound(bool on)
+    {
+        Show(_soundText, _soundBackground, SoundPrefix, on);
+        SetSoundToManagers(on);
+    }
+
+    public void SetMusic(bool on)
+    {
+        Show(_musicText, _musicBackground, MusicPrefix, on);
+        SetMusicToManagers(on);
+    }
+
+    public void SetVibration(bool on, bool play)
+    {
+        Show(_vibrationText, _vibrationBackground, VibrationPrefix, on);
+        SetVibrationToManagers(on, play);
+    }
+
+    /// <summary>UI sounds and effect sounds on or off; switching on also restores the effects' full volume.</summary>
+    public static void SetSoundToManagers(bool on)
+    {
+        if (Engine.Engine.Current is not { } engine) return;
+        var sounds = engine.FeedbackSounds;
+        if (on)
+        {
+            engine.Ui.Sound.Unmute();
+            sounds.Unmute(SoundTrack.Sfx);
+            sounds.SetVolume(SoundTrack.Sfx, 1f);
+        }
+        else
+        {
+            engine.Ui.Sound.Mute();
+            sounds.Mute(SoundTrack.Sfx);
+        }
+    }
+
+    public static void SetMusicToManagers(bool on)
+    {
+        if (Engine.Engine.Current is not { } engine) return;
+        var sounds = engine.FeedbackSounds;
+        if (on)
+        {
+            sounds.Unmute(SoundTrack.Music);
+            sounds.SetVolume(SoundTrack.Music, 1f);
+        }
+        else
+        {
+            sounds.Mute(SoundTrack.Music);
+        }
+    }
+
+    /// <summary>Haptics on or off; switching them on by hand (<paramref name="play"/>) is confirmed by a selection tick.</summary>
+    public static void SetVibrationToManagers(bool on, bool play)
+    {
+        if (Engine.Engine.Current is not { } engine) return;
+        engine.Haptics.HapticsEnabled = on;
+        if (on && play) engine.Haptics.Selection();
+    }
+
+    public void ShowPrivacyPolicy() => PrivacyPolicy.Show();
+
+    public void OnCloseButtonClick() => GameManager.Instance?.HideSettings();
+
+    private void Show(Label? label, Image? background, string prefix, bool on)
+    {
+        if (label is not null) label.Text = prefix + (on ? On : Off);
+        if (background is not null) background.Color = on ? _enableColor : _disableColor;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+
+namespace Handhold.Game.Content;
+
+// The bricks the screens are laid out with: rounded panels with a soft shadow, buttons with a label, labels.
+public static partial class ScreensLayout
+{
+    public static readonly Color Ink = new(0.17f, 0.19f, 0.27f);
+    public static readonly Color PanelColor = new(0.99f, 0.97f, 0.93f);
+    public static readonly Color Backdrop = new(0.08f, 0.09f, 0.14f, 0.55f);
+    public static readonly Color Accent = new(1f, 0.6f, 0.24f);
+    public static readonly Color OnColor = new(0.33f, 0.74f, 0.45f);
+    public static readonly Color OffColor = new(0.9f, 0.42f, 0.38f);
+    public static readonly Color Blue = new(0.3f, 0.56f, 0.95f);
+    public static readonly Color Grey = new(0.72f, 0.73f, 0.76f);
+    public static readonly Color Highlight = new(1f, 0.8f, 0.25f);
+    public static readonly Color White = Color.White;
+
+    /// <summary>The smallest side of anything the player taps, in canvas units.</summary>
+    public const float MinButtonSide = 140f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>A UI object of a given size, its pivot placed at <paramref name="position"/> from its anchor on the parent.</summary>
+    internal static SceneObject Place(SceneObject parent, string name, Vector2 size, Vector2 position, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        var obj = UiObject.Create(name, parent);
+        var rect = obj.GetRectTransform();
+        var a = anchor ?? Centre;
+        rect.SetAnchors(a, a);
+        rect.Pivot = pivot ?? a;
+        rect.SetSize(size);
+        rect.AnchoredPosition = position;
+        return obj;
+    }
+
+    /// <summary>A UI object that covers its parent.</summary>
+    internal static SceneObject Fill(SceneObject parent, string name)
+    {
+        var obj = UiObject.Create(name, parent);
+        obj.GetRectTransform().Stretch();
+        return obj;
+    }
+
+    internal static Image Panel(SceneObject obj, Color color, float radius, float shadow = 24f, bool catchesPointer = true) =>
+        obj.AddComponent(new Image
+        {
+            Color = color,
+            CornerRadius = radius,
+            ShadowSize = shadow,
+            ShadowOffset = new Vector2(0, -shadow * 0.4f),
+            RaycastTarget = catchesPointer,
+        });
+
+    internal static Label Text(SceneObject parent, string name, string text, float fontSize, Color color, bool bold = true,
+        Vector2? size = null, Vector2? position = null, TextAlignment alignment = TextAlignment.Center)
+    {
+        var obj = size is null ? Fill(parent, name) : Place(parent, name, size.Value, position ?? Vector2.Zero);
+        return obj.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = alignment });
+    }
+
+    /// <summary>A rounded button with an optional label; <paramref name="onClick"/> is bound to its press.</summary>
+    internal static (UiButton Button, Image Background, Label? Label) Button(SceneObject parent, string name, Vector2 size, Vector2 position,
+        Color color, string? text, Action onClick, float fontSize = 52f, Color? textColor = null, Vector2? anchor = null, Vector2? pivot = null)
+    {
+        if (size.X < MinButtonSide || size.Y < MinButtonSide)
+            throw new ArgumentException($"Button '{name}' is {size.X}×{size.Y}; buttons are at least {MinButtonSide} on each side.", nameof(size));
+        var obj = Place(parent, name, size, position, anchor, pivot);
+        var background = Panel(obj, color, MathF.Min(size.X, size.Y) * 0.28f, 14f);
+        var button = obj.AddComponent<UiButton>();
+        button.OnClick += onClick;
+        var label = text is null ? null : Text(obj, "Label", text, fontSize, textColor ?? White);
+        return (button, background, label);
+    }
+
+    /// <summary>The view that shows and hides a screen; hidden until the game asks for it unless <paramref name="startVisible"/>.</summary>
+    internal static UiView View(SceneObject obj, bool startVisible = false) => obj.AddComponent(new UiView { StartVisible = startVisible });
+
+    /// <summary>A round dot (a coin, a slot, a badge).</summary>
+    internal static Image Disc(SceneObject parent, string name, float diameter, Vector2 position, Color color, Vector2? anchor = null, float shadow = 0f)
+    {
+        var obj = Place(parent, name, new Vector2(diameter), position, anchor);
+        return Panel(obj, color, diameter * 0.5f, shadow, catchesPointer: false);
+    }
+
+    /// <summary>A coin: a gold face on a darker rim.</summary>
+    internal static SceneObject Coin(SceneObject parent, string name, float diameter, Vector2 position, Vector2? anchor = null)
+    {
+        var rim = Disc(parent, name, diameter, position, RewardParticles.CoinRim, anchor);
+        Disc(rim.SceneObject, "Face", diameter * 0.76f, Vector2.Zero, RewardParticles.CoinGold);
+        return rim.SceneObject;
+    }
+
+    /// <summary>The bricks of every builder run in one batch, so that each behaviour wakes with its fields set.</summary>
+    private static T Batched<T>(Func<T> build) where T : class
+    {
+        T? result = null;
+        Engine.Engine.Require().RunBatched(() => result = build());
+        return result ?? throw new InvalidOperationException("A screen builder returned nothing.");
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+using Handhold.Game.Screens;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// Lays out the coin counter, the progression bar, the settings and shop buttons, the skins shop, the settings
+/// screen, the rate dialog and the cheats panel on a portrait 1080 × 1920 screen canvas. Each builder adds its screen
+/// as a child of the canvas (later ones draw on top) and returns its behaviour, with its view hidden until the game
+/// shows it.
+/// </summary>
+public static partial class ScreensLayout
+{
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 Bottom = new(0.5f, 0);
+    private static readonly Vector2 BottomLeft = new(0, 0);
+
+    /// <summary>Builds every screen of this layout onto the canvas and hands them to the UI manager.</summary>
+    public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = true)
+    {
+        Engine.Engine.Require().RunBatched(() =>
+        {
+            ui._levelProgressionUi = BuildProgressionBar(canvasRoot);
+            ui._currentMoneyUi = BuildMoneyCounter(canvasRoot);
+            ui._moneyEndPoint ??= ui._currentMoneyUi.CoinIcon;
+            ui._settingsButton = BuildSettingsButton(canvasRoot);
+            ui._skinShopButtonUi = BuildShopButton(canvasRoot);
+            ui._skinsShopUi = BuildShop(canvasRoot, tileCount);
+            ui._settingsUi = BuildSettings(canvasRoot);
+            ui._rateController = BuildRate(canvasRoot);
+            ui._cheatsUi = BuildCheats(canvasRoot, cheats);
+            BuildDialogKeys(canvasRoot);
+        });
+    }
+
+    /// <summary>The back key closes the open dialog; on the canvas, once.</summary>
+    public static DialogKeys BuildDialogKeys(SceneObject canvasRoot) =>
+        canvasRoot.GetComponent<DialogKeys>() ?? canvasRoot.AddComponent<DialogKeys>();
+
+    /// <summary>A pill in the top-right corner: a coin and the balance.</summary>
+    public static CurrentMoneyUi BuildMoneyCounter(SceneObject canvasRoot) => Batched(() =>
+    {
+        var obj = Place(canvasRoot, "Current Money", new Vector2(330, 120), new Vector2(-36, -40), TopRight);
+        Panel(obj, PanelColor, 60, catchesPointer: false);
+        var coin = Coin(obj, "Coin Icon", 86, new Vector2(64, 0), new Vector2(0, 0.5f));
+        var label = Text(obj, "Coins", "0", 64, Ink, size: new Vector2(200, 100), position: new Vector2(44, 0), alignment: TextAlignment.Right);
+        View(obj);
+        return obj.AddComponent(new CurrentMoneyUi { _coins = label, _coinIcon = coin.GetRectTransform() });
+    });
+
+    /// <summary>A row of numbered round slots on a rail, under the top buttons.</summary>
+    public static LevelProgressionUi BuildProgressionBar(SceneObject canvasRoot, int slots = 5) => Batched(() =>
+    {
+        const float Slot = 116, Gap = 40;
+        var width = slots * Slot + (slots - 1) * Gap;
+        var obj = Place(canvasRoot, "Level Progression", new Vector2(width, Slot), new Vector2(0, -210), Top);
+        var rail = Place(obj, "Rail", new Vector2(width - Slot, 18), Vector2.Zero);
+        Panel(rail, White.WithAlpha(0.7f), 9, 0, catchesPointer: false);
+        var infos = new List<LevelProgressionUiInfo>(slots);
+        for (var i = 0; i < slots; i++)
+        {
+            var x = -width * 0.5f + Slot * 0.5f + i * (Slot + Gap);
+            var background = Disc(obj, "Slot " + (i + 1), Slot, new Vector2(x, 0), White, shadow: 16);
+            var number = Text(background.SceneObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Ink);
+            infos.Add(new LevelProgressionUiInfo { LevelNumber = number, LevelBackground = background });
+        }
+        View(obj);
+        return obj.AddComponent(new LevelProgressionUi { _levels = infos, _currentColor = Highlight, _nonCurrentColor = White });
+    });
+
+    /// <summary>A square button in the top-left corner with three bars on it.</summary>
+    public static SettingsButton BuildSettingsButton(SceneObject canvasRoot) => Batched(() =>
+    {
+        SettingsButton? screen = null;
+        var (button, _, _) = Button(canvasRoot, "Settings Button", new Vector2(150, 150), new Vector2(36, -40), PanelColor, null,
+            () => screen?.OnSettingsButtonDown(), anchor: TopLeft);
+        var obj = button.SceneObject;
+        for (var i = -1; i <= 1; i++)
+            Panel(Place(obj, "Bar", new Vector2(78, 14), new Vector2(0, i * 26)), Ink, 7, 0, catchesPointer: false);
+        View(obj);
+        return screen = obj.AddComponent<SettingsButton>();
+    });
+
+    /// <summary>An orange button under the coin counter with a shirt on it and a wobbling badge.</summary>
+    public static SkinShopButtonUi BuildShopButton(SceneObject canvasRoot) => Batched(() =>
+    {
+        SkinShopButtonUi? screen = null;
+        var (button, _, _) = Button(canvasRoot, "Skins Shop Button", new Vector2(160, 160), new Vector2(-36, -190), Accent, null,
+            () => screen?.ShowShop(), anchor: TopRight);
+        var obj = button.SceneObject;
+        Panel(Place(obj, "Shirt", new Vector2(64, 72), new Vector2(0, 6)), White, 12, 0, catchesPointer: false);
+        Panel(Place(obj, "Sleeves", new Vector2(104, 28), new Vector2(0, 28)), White, 12, 0, catchesPointer: false);
+        Text(obj, "Label", "Skins", 32, White, size: new Vector2(150, 40), position: new Vector2(0, -54));
+        var badge = Disc(obj, "Badge", 58, Vector2.Zero, OffColor, TopRight).SceneObject;
+        // It wobbles about its own centre, which sits on the button's corner.
+        var badgeRect = badge.GetRectTransform();
+        badgeRect.Pivot = new Vector2(0.5f);
+        badgeRect.AnchoredPosition = new Vector2(-12, -12);
+        Text(badge, "Mark", "!", 42, White);
+        var group = badge.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        badge.AddComponent<HasSkinAnimation>();
+        View(obj);
+        return screen = obj.AddComponent(new SkinShopButtonUi { _hasSkinToUnlockIcon = group });
+    });
+
+    /// <summary>A panel over the lower two thirds with a grid of tiles, four to a row; the shop camera shows the character above it.</summary>
+    public static SkinsShopUi BuildShop(SceneObject canvasRoot, int tileCount = 12) => Batched(() =>
+    {
+        const int Columns = 4;
+        const float TileW = 234, TileH = 352, Gap = 18;
+        var rows = (tileCount + Columns - 1) / Columns;
+        var obj = Fill(canvasRoot, "Skins Shop");
+        SkinsShopUi? screen = null;
+        var panelHeight = 190 + rows * TileH + (rows - 1) * Gap + 40;
+        var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
+        Panel(panel, PanelColor, 48, 30);
+        Text(panel, "Title", "Skins", 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
+        Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.CloseButton(), 64, anchor: TopRight);
+        var tiles = new List<SkinUi>(tileCount);
+        var gridTop = panelHeight * 0.5f - 180;
+        for (var i = 0; i < tileCount; i++)
+        {
+            int column = i % Columns, row = i / Columns;
+            var x = (column - (Columns - 1) * 0.5f) * (TileW + Gap);
+            var y = gridTop - TileH * 0.5f - row * (TileH + Gap);
+            tiles.Add(BuildTile(panel, i, new Vector2(TileW, TileH), new Vector2(x, y), () => screen));
+        }
+        View(obj);
+        return screen = obj.AddComponent(new SkinsShopUi { _skinUis = tiles });
+    });
+
+    private static SkinUi BuildTile(SceneObject panel, int index, Vector2 size, Vector2 position, Func<SkinsShopUi?> shop)
+    {
+        var obj = Place(panel, "Skin " + (index + 1), size, position);
+        var card = Panel(obj, White, 32, 16, catchesPointer: false);
+        var icon = Place(obj, "Icon", new Vector2(190, 190), new Vector2(0, 66)).AddComponent(new Image { RaycastTarget = false });
+        SkinUi? tile = null;
+        var buttonSize = new Vector2(206, 140);
+        var buttonAt = new Vector2(0, -94);
+        var (choose, _, _) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, "Select", () => tile?.OnChooseButton(), 44);
+        // Drawn over the choose button: while the skin is not owned only the price shows.
+        var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
+        Coin(buy.SceneObject, "Coin", 52, new Vector2(-58, 0));
+        var cost = Text(buy.SceneObject, "Cost", "100", 50, White, size: new Vector2(120, 80), position: new Vector2(26, 0));
+        return tile = obj.AddComponent(new SkinUi
+        {
+            _skinIcon = icon,
+            _costText = cost,
+            _buyButtonBackground = buyBackground,
+            _buyButton = buy,
+            _chooseButton = choose,
+            _enableBuyColor = OnColor,
+            _disableBuyColor = Grey,
+            _iconBackground = card,
+            _selectedColor = Highlight,
+            _unselectedColor = White,
+        });
+    }
+
+    /// <summary>A dimmed screen with a panel: three switches, the privacy policy and a close button.</summary>
+    public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(() =>
+    {
+        var obj = Fill(canvasRoot, "Settings");
+        obj.AddComponent(new Image { Color = Backdrop });
+        SettingsUi? screen = null;
+        var panel = Place(obj, "Panel", new Vector2(860, 1120), Vector2.Zero);
+        Panel(panel, PanelColor, 56, 36);
+        Text(panel, "Title", "Settings", 80, Ink, size: new Vector2(600, 120), position: new Vector2(0, 440));
+        Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
+        var size = new Vector2(720, 156);
+        var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 230), OnColor, SettingsUi.SoundPrefix + SettingsUi.On, () => screen?.ToggleSound(), 58);
+        var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 40), OnColor, SettingsUi.MusicPrefix + SettingsUi.On, () => screen?.ToggleMusic(), 58);
+        var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -150), OnColor, SettingsUi.VibrationPrefix + SettingsUi.On, () => screen?.ToggleVibration(), 58);
+        Button(panel, "Privacy Button", new Vector2(720, 140), new Vector2(0, -380), Grey, "Privacy policy", () => screen?.ShowPrivacyPolicy(), 48, Ink);
+        View(obj);
+        return screen = obj.AddComponent(new SettingsUi
+        {
+            _soundText = soundText,
+            _musicText = musicText,
+            _vibrationText = vibrationText,
+            _soundBackground = soundBg,
+            _musicBackground = musicBg,
+            _vibrationBackground = vibrationBg,
+            _enableColor = OnColor,
+            _disableColor = OffColor,
+        });
+    });
+
+    /// <summary>A dimmed screen with a panel: five stars, "Later" and "Rate".</summary>
+    public static RateController BuildRate(SceneObject canvasRoot) => Batched(() =>
+    {
+        var obj = Fill(canvasRoot, "Rate Dialog");
+        obj.AddComponent(new Image { Color = Backdrop });
+        RateController? screen = null;
+        var panel = Place(obj, "Panel", new Vector2(920, 760), Vector2.Zero);
+        Panel(panel, PanelColor, 56, 36);
+        Text(panel, "Title", "Enjoying Handhold?", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
+        Text(panel, "Hint", "Tap a star to rate the game", 42, Ink.WithAlpha(0.7f), bold: false, size: new Vector2(860, 70), position: new Vector2(0, 190));
+        var stars = new RateStar[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var star = Place(panel, "Star " + (i + 1), new Vector2(140, 140), new Vector2((i - 2) * 160, 40));
+            star.AddComponent(new Image { Sprite = StarSprite.Empty, Color = Grey });
+            var fill = Place(star, "Fill", new Vector2(140, 140), Vector2.Zero);
+            fill.AddComponent(new Image { Sprite = StarSprite.Filled, Color = Highlight, RaycastTarget = false });
+            fill.SetActive(false);
+            stars[i] = star.AddComponent(new RateStar { _ratingOnClick = i + 1, _fillImage = fill });
+        }
+        Button(panel, "Later Button", new Vector2(360, 150), new Vector2(-200, -230), Grey, "Later", () => screen?.OnClickLater(), 54, Ink);
+        var (rate, rateBackground, _) = Button(panel, "Rate Button", new Vector2(360, 150), new Vector2(200, -230), Accent, "Rate", () => screen?.OnClickRate(), 54);
+        View(obj);
+        return screen = obj.AddComponent(new RateController
+        {
+            _disableColor = Grey,
+            _rateButtonBackground = rateBackground,
+            _rateUIButton = rate,
+            _firstStar = stars[0],
+            _secondStar = stars[1],
+            _thirdStar = stars[2],
+            _forthStar = stars[3],
+            _fifthStar = stars[4],
+        });
+    });
+
+    /// <summary>
+    /// The cheats panel: an invisible tap area in the bottom-left corner and, above it, three buttons in a group laid
+    /// out at alpha 0, which neither draws nor catches the pointer until three taps show it. With
+    /// <paramref name="enabled"/> false the panel's object is inactive and never shows.
+    /// </summary>
+    public static CheatsUi BuildCheats(SceneObject canvasRoot, bool enabled = true) => Batched(() =>
+    {
+        var obj = Fill(canvasRoot, "Cheats");
+        CheatsUi? screen = null;
+        var content = Fill(obj, "Content");
+        var group = content.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var size = new Vector2(380, 140);
+        Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, "Clear data", () => screen?.ClearData(), 48, anchor: BottomLeft);
+        Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, "Skip level", () => screen?.SkipLvl(), 48, anchor: BottomLeft);
+        Button(content, "Add Coins Button", size, new Vector2(30, 240), OnColor, "+100 coins", () => screen?.AddCoins(), 48, anchor: BottomLeft);
+        var tapArea = Place(obj, "Tap Area", new Vector2(160, 160), Vector2.Zero, BottomLeft);
+        tapArea.AddComponent(new Image { Color = Color.Clear });
+        tapArea.AddComponent<PointerClickTrigger>().Clicked += _ => screen?.OnTap();
+        View(obj);
+        screen = obj.AddComponent(new CheatsUi { _mainCanvas = group });
+        obj.SetActive(enabled);
+        return screen;
+    });
+}

@@ -1,0 +1,23 @@
+using Handhold.Engine.Scenes;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>The back key (Esc on the desktop) closes the open dialog, as players of desktop games expect.</summary>
+public sealed class DialogKeys : Behaviour
+{
+    private Action? _onBack;
+
+    protected internal override void OnEnable()
+    {
+        _onBack ??= OnBack;
+        Engine.Engine.Require().BackPressed += _onBack;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_onBack is not null && Engine.Engine.Current is { } engine) engine.BackPressed -= _onBack;
+    }
+
+    private static void OnBack() => GameManager.Instance?.OnEscape();
+}
