@@ -1,4 +1,148 @@
+using System.Globalization;
+using Handhold.Engine;
+using Handhold.Engine.Events;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Handhold.Game.Util;
+
 namespace Handhold.Game.Screens;
 
-/// <summary>The bonus chest game.</summary>
-public class BonusGameUi : UIViewWrapper;
+/// <summary>
+/// The bonus chest game after a batch's last level: the player gets two keys, each chest press spends one and opens
+/// the chest a second later, and the claim button pays every opened chest's coins and goes on to the next level.
+/// The claim button appears when the keys are used up, or when every chest is open even though keys are left
+/// (they carry over to the next bonus game), so that no key balance can keep the player here.
+/// </summary>
+public class BonusGameUi : UIViewWrapper
+{
+    /// <summary>Keys the player receives each time the bonus game opens.</summary>
+    public const int KeysPerGame = 2;
+
+    /// <summary>Coins flying from each paid chest.</summary>
+    public const int CoinsPerChest = 5;
+
+    internal Label? _keysCount;
+    internal List<BonusChestUi> _bonusChestUis = [];
+    internal UiButton? _claimButton;
+    internal FeedbackPlayer? _onChestOpen;
+    internal FeedbackPlayer? _onClickFeedback;
+    internal Transform? _startKeyPoint;
+
+    private readonly Action _onKeysChanged;
+
+    public BonusGameUi() => _onKeysChanged = UpdateKeysLabel;
+
+    public IReadOnlyList<BonusChestUi> Chests => _bonusChestUis;
+
+    /// <summary>Whether the claim button is showing.</summary>
+    public bool ClaimShown => _claimButton is { SceneObject.ActiveSelf: true };
+
+    protected override void OnAwake()
+    {
+        base.OnAwake();
+        _onChestOpen?.Initialize(SceneObject);
+        _onClickFeedback?.Initialize(SceneObject);
+    }
+
+    protected internal override void OnEnable()
+    {
+        NamedEvents.Subscribe(InGameEvents.KeysChanged, _onKeysChanged);
+        UpdateKeysLabel();
+    }
+
+    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.KeysChanged, _onKeysChanged);
+
+    /// <summary>Shows the screen and deals: two more keys, the claim button hidden, every chest closed over a fresh prize.</summary>
+    public override void ShowView(bool force)
+    {
+        base.ShowView(force);
+        PlayerData.Instance.AddKeys(KeysPerGame);
+        if (_claimButton is not null)
+        {
+            _claimButton.Interactable = true;
+            // Hidden unless there is no chest at all to open.
+            _claimButton.SceneObject.SetActive(AllChestsOpened());
+        }
+        UpdateKeysLabel();
+        Deal();
+    }
+
+    private void Deal()
+    {
+        var gameplay = GameplayManager.Instance;
+        if (gameplay is null) return;
+        var rewards = gameplay.GetRewardsForBonusGame();
+        var configured = rewards.Count;
+        var warned = false;
+        foreach (var chest in _bonusChestUis)
+        {
+            if (rewards.Count == 0)
+            {
+                // The main scene's check pads a short list; this is the last guard, never a crash.
+                if (!warned)
+                    Log.Warning($"Bonus game: {configured} prizes for {_bonusChestUis.Count} chests; some prizes are dealt twice.");
+                warned = true;
+                rewards = gameplay.GetRewardsForBonusGame();
+                if (rewards.Count == 0)
+                {
+                    chest.Initialize(GameplayManager.BonusRewardType.Coin, null, 0);
+                    continue;
+                }
+            }
+            var entry = rewards.PopRandomElement();
+            chest.Initialize(entry.RewardType, entry.Icon, entry.Count);
+        }
+    }
+
+    public void OpenChest(BonusChestUi bonusChestUi)
+    {
+        var data = PlayerData.Instance;
+        if (data.KeysCount <= 0) return;
+        _onClickFeedback?.Play();
+        data.AddKeys(-1);
+        UiParticleSystem.Instance?.StartKeyParticle(RewardSteps.ScreenPoint(_startKeyPoint), RewardSteps.ScreenPoint(bonusChestUi.Transform));
+        RewardSteps.Later(this, RewardSteps.PayDelay, () =>
+        {
+            _onChestOpen?.Play();
+            ChestOpen(bonusChestUi);
+        });
+    }
+
+    private void ChestOpen(BonusChestUi chest)
+    {
+        chest.Open();
+        if (PlayerData.Instance.KeysCount <= 0 || AllChestsOpened()) _claimButton?.SceneObject.SetActive(true);
+    }
+
+    private bool AllChestsOpened()
+    {
+        foreach (var chest in _bonusChestUis)
+            if (!chest.Opened) return false;
+        return true;
+    }
+
+    public void OnClaimButton()
+    {
+        if (_claimButton is not null) _claimButton.Interactable = false;
+        var ui = UIManager.Instance;
+        if (ui is null) return;
+        var particles = UiParticleSystem.Instance;
+        var end = RewardSteps.ScreenPoint(ui.MoneyEndPoint);
+        foreach (var chest in _bonusChestUis)
+        {
+            if (!chest.Opened || chest.RewardType != GameplayManager.BonusRewardType.Coin) continue;
+            particles?.StartCoinParticles(RewardSteps.ScreenPoint(chest.Transform), end, CoinsPerChest);
+            var count = chest.RewardCount;
+            RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddCoinsToData(count));
+        }
+        RewardSteps.Later(this, RewardSteps.HandOverDelay, static () => GameManager.Instance?.RestartAfterWinning());
+    }
+
+    private void UpdateKeysLabel()
+    {
+        if (_keysCount is not null) _keysCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.Instance.KeysCount);
+    }
+}

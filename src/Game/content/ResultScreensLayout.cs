@@ -1,0 +1,258 @@
+using System.Numerics;
+using Handhold.Engine;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
+using Handhold.Game.Screens;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// The win, fail and bonus chest screens on the portrait screen canvas (1080 × 1920 units): a dimmed backdrop, a
+/// rounded panel, large numbers and one big button each. Every builder returns its screen, hidden, for the main
+/// scene's builder to hand to the UI manager.
+/// </summary>
+public static class ResultScreensLayout
+{
+    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.18f, 0.55f);
+    private static readonly Color Panel = new(1f, 0.97f, 0.91f);
+    private static readonly Color Ink = new(0.22f, 0.2f, 0.3f);
+    private static readonly Color WinTitle = new(0.98f, 0.55f, 0.18f);
+    private static readonly Color FailTitle = new(0.85f, 0.33f, 0.35f);
+    private static readonly Color GoButton = new(0.3f, 0.75f, 0.42f);
+    private static readonly Color RetryButton = new(0.98f, 0.62f, 0.2f);
+    private static readonly Color ChestWood = new(0.66f, 0.4f, 0.2f);
+    private static readonly Color ChestBand = new(0.48f, 0.27f, 0.13f);
+    private static readonly Color ChestSlot = new(0.94f, 0.88f, 0.76f);
+
+    /// <summary>Chests in the bonus game's row (two rows of three).</summary>
+    public const int ChestCount = 6;
+
+    /// <summary>The icon of a coin reward: a gold disc with a darker rim.</summary>
+    public static readonly Sprite CoinIcon = new("Coin Icon", 64, 64, static (x, y) =>
+    {
+        var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32, 32));
+        return d > 31 ? Color.Clear : d > 25 ? RewardParticles.CoinRim : RewardParticles.CoinGold;
+    });
+
+    /// <summary>The bonus game's prizes as the game ships them: one entry per chest, all different.</summary>
+    public static List<GameplayManager.BonusReward> DefaultBonusRewards()
+    {
+        int[] counts = [20, 30, 40, 50, 75, 100];
+        var list = new List<GameplayManager.BonusReward>(counts.Length);
+        foreach (var count in counts)
+            list.Add(new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Icon = CoinIcon, Count = count });
+        return list;
+    }
+
+    /// <summary>
+    /// Each chest is dealt a different entry of the prize list, so a list shorter than the row of chests is a
+    /// content mistake. It is reported here, when the main scene is built, and the list is padded by repeating its
+    /// entries (or with a small coin prize when it is empty) so that the bonus game still opens. True when the list
+    /// was long enough.
+    /// </summary>
+    public static bool CheckBonusRewards(List<GameplayManager.BonusReward> rewards, int chestCount)
+    {
+        if (rewards.Count >= chestCount) return true;
+        var configured = rewards.Count;
+        Log.Warning(configured == 0
+            ? $"Bonus game: the prize list is empty but there are {chestCount} chests; each chest gets a prize of 10 coins."
+            : $"Bonus game: the prize list holds {configured} entries for {chestCount} chests, and each chest needs its own; the list is padded by repeating its entries.");
+        for (var i = configured; i < chestCount; i++)
+        {
+            rewards.Add(configured == 0
+                ? new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Icon = CoinIcon, Count = 10 }
+                : rewards[i % configured]);
+        }
+        return false;
+    }
+
+    /// <summary>The win screen: "+{0}" coins, the key when one was found, and the claim button.</summary>
+    public static WinUi BuildWin(SceneObject canvasRoot)
+    {
+        WinUi? screen = null;
+        Engine.Engine.Require().RunBatched(() =>
+        {
+            var root = ScreenRoot("Win Screen", canvasRoot);
+            var panel = PanelObject(root, new Vector2(860, 900), new Vector2(0, 60));
+            Text(panel, "Title", "Level complete!", new Vector2(0, 340), 96, WinTitle, bold: true);
+            var coin = Icon(panel, "Coin", new Vector2(-150, 120), 150);
+            var coins = Text(panel, "Coins", "+0", new Vector2(90, 120), 120, Ink, bold: true);
+            var keys = UiObject.Create("Key", panel);
+            Place(keys, new Vector2(0, -80), new Vector2(300, 130));
+            var keyIcon = KeyShape(keys, Vector2.Zero);
+            keys.SetActive(false);
+            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -320), new Vector2(520, 170), GoButton);
+            screen = root.AddComponent(new WinUi
+            {
+                _claimButton = claim,
+                _coinsCountText = coins,
+                _keysObject = keys,
+                _particlsStartPosition = coin.GetRectTransform(),
+                _keyParticlesStartPosition = keyIcon.GetRectTransform(),
+            });
+            claim.OnClick += screen.OnClaimButton;
+        });
+        return screen!;
+    }
+
+    /// <summary>The fail screen: the "+{0}" consolation and the restart button.</summary>
+    public static FailedUi BuildFailed(SceneObject canvasRoot)
+    {
+        FailedUi? screen = null;
+        Engine.Engine.Require().RunBatched(() =>
+        {
+            var root = ScreenRoot("Failed Screen", canvasRoot);
+            var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60));
+            Text(panel, "Title", "You fell!", new Vector2(0, 270), 96, FailTitle, bold: true);
+            var coin = Icon(panel, "Coin", new Vector2(-130, 60), 130);
+            var reward = Text(panel, "Reward", "+0", new Vector2(80, 60), 110, Ink, bold: true);
+            var restart = Button(panel, "Restart", "Try again", new Vector2(0, -250), new Vector2(520, 170), RetryButton);
+            screen = root.AddComponent(new FailedUi
+            {
+                _restartButton = restart,
+                _rewardText = reward,
+                _particlsStartPosition = coin.GetRectTransform(),
+            });
+            restart.OnClick += screen.Restart;
+        });
+        return screen!;
+    }
+
+    /// <summary>
+    /// The bonus chest game: the key balance at the top, <paramref name="chestCount"/> chests in rows of three, and
+    /// the claim button below them, hidden until the game is over.
+    /// </summary>
+    public static BonusGameUi BuildBonusGame(SceneObject canvasRoot, int chestCount = ChestCount)
+    {
+        BonusGameUi? screen = null;
+        Engine.Engine.Require().RunBatched(() =>
+        {
+            var root = ScreenRoot("Bonus Game", canvasRoot);
+            var rows = Math.Max(1, (chestCount + 2) / 3);
+            var panel = PanelObject(root, new Vector2(960, 700 + rows * 330), new Vector2(0, 40));
+            var top = (700 + rows * 330) / 2f;
+            Text(panel, "Title", "Bonus chests", new Vector2(0, top - 110), 96, WinTitle, bold: true);
+            var keyPoint = KeyShape(panel, new Vector2(-60, top - 250));
+            var keysCount = Text(panel, "Keys", "0", new Vector2(70, top - 250), 100, Ink, bold: true);
+            var chests = new List<BonusChestUi>(chestCount);
+            for (var i = 0; i < chestCount; i++)
+            {
+                var column = i % 3;
+                var row = i / 3;
+                chests.Add(Chest(panel, i, new Vector2((column - 1) * 300, top - 500 - row * 330)));
+            }
+            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -top + 140), new Vector2(520, 170), GoButton);
+            claim.SceneObject.SetActive(false);
+            screen = root.AddComponent(new BonusGameUi
+            {
+                _keysCount = keysCount,
+                _bonusChestUis = chests,
+                _claimButton = claim,
+                _startKeyPoint = keyPoint.Transform,
+            });
+            claim.OnClick += screen.OnClaimButton;
+        });
+        return screen!;
+    }
+
+    private static BonusChestUi Chest(SceneObject parent, int index, Vector2 at)
+    {
+        var root = UiObject.Create("Chest " + (index + 1), parent);
+        Place(root, at, new Vector2(260, 280));
+        // The chest's face catches the press; the reward lies under the body and shows once the body has shrunk.
+        root.AddComponent(new Image { Color = ChestSlot, CornerRadius = 36 });
+        var button = root.AddComponent<UiButton>();
+        var rewardIcon = UiObject.Create("Reward Icon", root);
+        Place(rewardIcon, new Vector2(0, 40), new Vector2(120, 120));
+        var rewardImage = rewardIcon.AddComponent(new Image { Sprite = CoinIcon, RaycastTarget = false });
+        var count = Text(root, "Reward Count", "0", new Vector2(0, -80), 72, Ink, bold: true);
+        var body = UiObject.Create("Body", root);
+        Place(body, Vector2.Zero, new Vector2(260, 280));
+        body.AddComponent(new Image { Color = ChestWood, CornerRadius = 30, ShadowSize = 16, RaycastTarget = false });
+        var lid = UiObject.Create("Lid Band", body);
+        Place(lid, new Vector2(0, 40), new Vector2(260, 34));
+        lid.AddComponent(new Image { Color = ChestBand, RaycastTarget = false });
+        var lockPlate = UiObject.Create("Lock", body);
+        Place(lockPlate, new Vector2(0, 20), new Vector2(64, 80));
+        lockPlate.AddComponent(new Image { Color = RewardParticles.KeyGold, CornerRadius = 14, RaycastTarget = false });
+        var chest = root.AddComponent(new BonusChestUi
+        {
+            _body = body.Transform,
+            _button = button,
+            _rewardImage = rewardImage,
+            _rewardCountText = count,
+        });
+        button.OnClick += chest.OnButtonClick;
+        return chest;
+    }
+
+    // A full-screen object whose dimmed backdrop keeps presses off the game while the screen is up.
+    private static SceneObject ScreenRoot(string name, SceneObject canvasRoot)
+    {
+        var root = UiObject.Create(name, canvasRoot);
+        root.GetRectTransform().Stretch();
+        root.AddComponent(new Image { Color = Backdrop });
+        root.AddComponent(new UiView { StartVisible = false });
+        return root;
+    }
+
+    private static SceneObject PanelObject(SceneObject parent, Vector2 size, Vector2 at)
+    {
+        var panel = UiObject.Create("Panel", parent);
+        Place(panel, at, size);
+        panel.AddComponent(new Image { Color = Panel, CornerRadius = 56, ShadowSize = 40, ShadowOffset = new Vector2(0, -16) });
+        return panel;
+    }
+
+    private static UiButton Button(SceneObject parent, string name, string text, Vector2 at, Vector2 size, Color color)
+    {
+        var obj = UiObject.Create(name + " Button", parent);
+        Place(obj, at, size);
+        obj.AddComponent(new Image { Color = color, CornerRadius = size.Y / 2, ShadowSize = 14 });
+        Text(obj, "Label", text, Vector2.Zero, 72, Color.White, bold: true);
+        return obj.AddComponent<UiButton>();
+    }
+
+    private static Label Text(SceneObject parent, string name, string text, Vector2 at, float size, Color color, bool bold = false)
+    {
+        var obj = UiObject.Create(name, parent);
+        Place(obj, at, new Vector2(MathF.Max(200, text.Length * size * 0.7f), size * 1.3f));
+        return obj.AddComponent(new Label { Text = text, FontSize = size, Color = color, Bold = bold });
+    }
+
+    private static SceneObject Icon(SceneObject parent, string name, Vector2 at, float size)
+    {
+        var obj = UiObject.Create(name, parent);
+        Place(obj, at, new Vector2(size, size));
+        obj.AddComponent(new Image { Sprite = CoinIcon, RaycastTarget = false });
+        return obj;
+    }
+
+    // A bow and a bit, like the flying key.
+    private static SceneObject KeyShape(SceneObject parent, Vector2 at)
+    {
+        var key = UiObject.Create("Key Icon", parent);
+        Place(key, at, new Vector2(120, 80));
+        key.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
+        Part(key, "Bow", new Vector2(-30, 0), new Vector2(56, 56), 28);
+        Part(key, "Shaft", new Vector2(18, 0), new Vector2(68, 18), 6);
+        Part(key, "Bit", new Vector2(42, -15), new Vector2(16, 28), 4);
+        return key;
+    }
+
+    private static void Part(SceneObject parent, string name, Vector2 at, Vector2 size, float radius)
+    {
+        var part = UiObject.Create(name, parent);
+        Place(part, at, size);
+        part.AddComponent(new Image { Color = RewardParticles.KeyGold, CornerRadius = radius, RaycastTarget = false });
+    }
+
+    private static void Place(SceneObject obj, Vector2 at, Vector2 size)
+    {
+        var rect = obj.GetRectTransform();
+        rect.SetSize(size);
+        rect.AnchoredPosition = at;
+    }
+}

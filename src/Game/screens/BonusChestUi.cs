@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Tweening;
+using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>One chest of the bonus game: closed over its reward until a key opens it, when its body shrinks away.</summary>
+public sealed class BonusChestUi : Behaviour
+{
+    private const float OpenTime = 0.4f;
+
+    internal Transform? _body;
+    internal UiButton? _button;
+    internal Image? _rewardImage;
+    internal Label? _rewardCountText;
+    private int _rewardCount;
+    private BonusGameUi? _bonusGame;
+    private bool _opened;
+    private GameplayManager.BonusRewardType _rewardType;
+
+    public GameplayManager.BonusRewardType RewardType => _rewardType;
+
+    public int RewardCount => _rewardCount;
+
+    public bool Opened => _opened;
+
+    /// <summary>Whether the chest's button takes presses (a pressed chest's stays off until the next dealing).</summary>
+    public bool CanBePressed => _button is { Interactable: true };
+
+    protected internal override void Awake() => _bonusGame = GetComponentInParent<BonusGameUi>();
+
+    /// <summary>Closes the chest over a new reward.</summary>
+    public void Initialize(GameplayManager.BonusRewardType rewardRewardType, Sprite? rewardIcon, int rewardCount)
+    {
+        _opened = false;
+        if (_body is not null)
+        {
+            Tween.Kill(_body);
+            _body.LocalScale = Vector3.One;
+        }
+        if (_button is not null) _button.Interactable = true;
+        _rewardType = rewardRewardType;
+        if (_rewardImage is not null) _rewardImage.Sprite = rewardIcon;
+        _rewardCount = rewardCount;
+        if (_rewardCountText is not null) _rewardCountText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", rewardCount);
+    }
+
+    public void OnButtonClick()
+    {
+        if (_button is not null) _button.Interactable = false;
+        _bonusGame?.OpenChest(this);
+    }
+
+    public void Open()
+    {
+        _opened = true;
+        // Real time, like the screen's own steps, so that a paused game never leaves a chest half open.
+        _body?.ScaleTo(0f, OpenTime).SetEase(Ease.InBack).SetRealTime();
+    }
+}
