@@ -75,6 +75,8 @@ public sealed class BonusGameTests
         Assert.True(chests[0].Opened && chests[1].Opened);
         Assert.False(chests[2].Opened);
         Assert.True(f.Bonus.ClaimShown);
+        Assert.Equal((2, 2), (f.Bonus._onClickFeedback!.PlayCount, f.Bonus._onChestOpen!.PlayCount));
+        Assert.Same(f.Bonus.SceneObject, f.Bonus._onChestOpen.Owner);
 
         var coins = f.Data.CoinsCount;
         RewardScreensFixture.Button(f.Bonus, "Claim").Click();
