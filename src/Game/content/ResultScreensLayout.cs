@@ -30,20 +30,16 @@ public static class ResultScreensLayout
     /// <summary>Chests in the bonus game's row (two rows of three).</summary>
     public const int ChestCount = 6;
 
-    /// <summary>The icon of a coin reward: a gold disc with a darker rim.</summary>
-    public static readonly Sprite CoinIcon = new("Coin Icon", 64, 64, static (x, y) =>
-    {
-        var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32, 32));
-        return d > 31 ? Color.Clear : d > 25 ? RewardParticles.CoinRim : RewardParticles.CoinGold;
-    });
-
-    /// <summary>The bonus game's prizes as the game ships them: one entry per chest, all different.</summary>
+    /// <summary>
+    /// The bonus game's prizes as the game ships them: one entry per chest, all different. Coins need no icon: a
+    /// chest without one shows a gold disc.
+    /// </summary>
     public static List<GameplayManager.BonusReward> DefaultBonusRewards()
     {
         int[] counts = [20, 30, 40, 50, 75, 100];
         var list = new List<GameplayManager.BonusReward>(counts.Length);
         foreach (var count in counts)
-            list.Add(new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Icon = CoinIcon, Count = count });
+            list.Add(new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Count = count });
         return list;
     }
 
@@ -63,7 +59,7 @@ public static class ResultScreensLayout
         for (var i = configured; i < chestCount; i++)
         {
             rewards.Add(configured == 0
-                ? new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Icon = CoinIcon, Count = 10 }
+                ? new GameplayManager.BonusReward { RewardType = GameplayManager.BonusRewardType.Coin, Count = 10 }
                 : rewards[i % configured]);
         }
         return false;
@@ -174,10 +170,11 @@ public static class ResultScreensLayout
         Place(root, at, new Vector2(260, 280));
         // The chest's face catches the press; the reward lies under the body and shows once the body has shrunk.
         root.AddComponent(new Image { Color = ChestSlot, CornerRadius = 36 });
-        var button = root.AddComponent<UiButton>();
+        // A pressed chest waits for its key, so it dims only a little; an open one shows its prize.
+        var button = root.AddComponent(new UiButton { DisabledTint = new Color(0.9f, 0.9f, 0.9f) });
         var rewardIcon = UiObject.Create("Reward Icon", root);
         Place(rewardIcon, new Vector2(0, 40), new Vector2(120, 120));
-        var rewardImage = rewardIcon.AddComponent(new Image { Sprite = CoinIcon, RaycastTarget = false });
+        var rewardImage = rewardIcon.AddComponent(new Image { Color = RewardParticles.CoinGold, CornerRadius = 60, RaycastTarget = false });
         var count = Text(root, "Reward Count", "0", new Vector2(0, -80), 72, Ink, bold: true);
         var body = UiObject.Create("Body", root);
         Place(body, Vector2.Zero, new Vector2(260, 280));
@@ -237,7 +234,10 @@ public static class ResultScreensLayout
     {
         var obj = UiObject.Create(name, parent);
         Place(obj, at, new Vector2(size, size));
-        obj.AddComponent(new Image { Sprite = CoinIcon, RaycastTarget = false });
+        obj.AddComponent(new Image { Color = RewardParticles.CoinRim, CornerRadius = size / 2, RaycastTarget = false });
+        var face = UiObject.Create("Face", obj);
+        Place(face, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f));
+        face.AddComponent(new Image { Color = RewardParticles.CoinGold, CornerRadius = size * 0.39f, RaycastTarget = false });
         return obj;
     }
 
