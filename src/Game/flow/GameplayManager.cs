@@ -107,7 +107,12 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _skinHandler = character.GetComponentInChildren<SkinHandler>();
         State = GameState.InProgress;
         CameraManager.Instance?.SetCameraPosition(_charPositionPoint.Position);
-        UIManager.Instance?.PlayersInputUi.ShowView(false);
+        var inputUi = UIManager.Instance?.PlayersInputUi;
+        if (inputUi is not null)
+        {
+            inputUi.Character = _puppetBehavior;
+            inputUi.ShowView(false);
+        }
         var skin = GameManager.Instance?.GetCurrentSkin();
         if (skin is not null) _skinHandler?.SetSkin(skin);
         onLevelInitialized();

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Base;
+using Handhold.Engine.Cameras;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Handhold.Game.Screens;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// The scene that stays loaded: managers, cameras, background, the ground under the start point, and the canvas
+/// with every screen, laid out for a portrait window.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = GameInfo.MainSceneName;
+
+    /// <summary>How the gameplay camera frames the character: far enough back that a full fling stays in view.</summary>
+    public static readonly Vector3 GameplayOffset = new(0, 1.6f, -13f);
+
+    public static readonly Vector3 ShopOffset = new(0, 0.9f, -4.2f);
+
+    private static readonly Color GroundColor = new(0.45f, 0.68f, 0.36f);
+
+    /// <summary>What the builder made, for tests and tools.</summary>
+    public sealed class Parts
+    {
+        public required GameManager GameManager { get; init; }
+        public required GameplayManager GameplayManager { get; init; }
+        public required CameraManager CameraManager { get; init; }
+        public required UIManager UIManager { get; init; }
+        public required Camera Camera { get; init; }
+        public required Collider Ground { get; init; }
+        public required SceneObject Canvas { get; init; }
+    }
+
+    public static Parts? Last { get; private set; }
+
+    static MainScene() => Engine.Engine.RegisterStaticReset(static () => Last = null);
+
+    public static void Build(Scene scene, MainSceneOptions options)
+    {
+        var levels = options.Levels ?? Catalogues.LoadLevels(options.CataloguesFolder);
+        var bioms = options.Bioms ?? Catalogues.LoadBioms(options.CataloguesFolder);
+        var skins = options.Skins ?? Catalogues.LoadSkins(options.CataloguesFolder);
+
+        // Cameras and the background behind the level.
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = GameplayOffset;
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, FarClip = 200f, BackgroundColor = new Color(0.55f, 0.78f, 0.95f) });
+        var background = new SceneObject("Background", cameraObject);
+        background.Transform.LocalPosition = new Vector3(0, 0, 120);
+        var backgroundRenderer = background.AddComponent(new SpriteRenderer { Size = new Vector2(150, 260), SortingOrder = -100 });
+
+        var cameraPoint = new SceneObject("Camera Point");
+        var gameplayCamera = new SceneObject("Gameplay Camera").AddComponent(new VirtualCamera
+        {
+            Priority = 2,
+            Follow = cameraPoint.Transform,
+            FollowOffset = GameplayOffset,
+            // Light damping: the camera keeps up with a full-strength fling.
+            Damping = new Vector3(0.25f, 0.12f, 0.25f),
+            FieldOfView = 55f,
+        });
+        var shopCamera = new SceneObject("Shop Camera").AddComponent(new VirtualCamera
+        {
+            Priority = 0,
+            Follow = cameraPoint.Transform,
+            FollowOffset = ShopOffset,
+            Damping = new Vector3(0.2f),
+            FieldOfView = 45f,
+        });
+
+        // The ground the start point stands on; the first fling switches it off.
+        var ground = new SceneObject("Ground") { Layer = Layers.Ground };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0.5f);
+        var groundCollider = ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 3) });
+        ground.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(40, 1, 3)), Material = new Material("Ground", GroundColor) });
+
+        // The canvas with every screen.
+        var canvas = UiObject.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+
+        var managers = new SceneObject("Managers");
+        var ui = new SceneObject("UI Manager", managers).AddComponent<UIManager>();
+        var playersInput = DragInputViews.BuildView(canvas);
+        ui._playersInputUi = playersInput;
+        ui._movingTutorial = PlayLayout.BuildMovingTutorial(canvas);
+        ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count));
+        ui._winUi = ResultScreensLayout.BuildWin(canvas);
+        ui._failedUi = ResultScreensLayout.BuildFailed(canvas);
+        var bonus = ResultScreensLayout.BuildBonusGame(canvas);
+        ui._bonusGameUi = bonus;
+        RewardParticles.Build(canvas);
+        ui._loadingUi = PlayLayout.BuildLoading(canvas);
+        var keyEnd = UiObject.Create("Key End Point", canvas).GetRectTransform();
+        keyEnd.AnchorMin = keyEnd.AnchorMax = new Vector2(0.5f, 1f);
+        keyEnd.AnchoredPosition = new Vector2(0, -260);
+        ui._keyEndPosition = keyEnd;
+
+        var gameManager = new SceneObject("Game Manager", managers).AddComponent(new GameManager
+        {
+            _levelsList = levels,
+            _bioms = bioms,
+            _skins = skins,
+            _levelsInProgression = Math.Clamp(options.LevelsInProgression, 1, Math.Max(1, levels.Levels.Count)),
+        });
+        gameManager._musicFeedback = GameFeedback.Create(gameManager.SceneObject, "music");
+
+        var gameplay = new SceneObject("Gameplay Manager", managers).AddComponent(new GameplayManager
+        {
+            _characterPrefab = CharacterTemplate.Create(skins, GameFeedback.Create),
+            _groundCollider = groundCollider,
+            _bonusGameRewards = ResultScreensLayout.DefaultBonusRewards(),
+        });
+        ResultScreensLayout.CheckBonusRewards(gameplay._bonusGameRewards, bonus.Chests.Count);
+        gameplay._onWinFeedback = GameFeedback.Create(gameplay.SceneObject, "win");
+        gameplay._onLoseFeedback = GameFeedback.Create(gameplay.SceneObject, "lose");
+
+        var cameras = new SceneObject("Camera Manager", managers).AddComponent(new CameraManager
+        {
+            _cameraBackground = backgroundRenderer,
+            _gameplayCamera = gameplayCamera,
+            _shopCamera = shopCamera,
+            _cameraPoint = cameraPoint.Transform,
+        });
+
+        new SceneObject("Bootstrapper").AddComponent(new Bootstrapper { _loading = ui._loadingUi });
+
+        Last = new Parts
+        {
+            GameManager = gameManager,
+            GameplayManager = gameplay,
+            CameraManager = cameras,
+            UIManager = ui,
+            Camera = camera,
+            Ground = groundCollider,
+            Canvas = canvas,
+        };
+    }
+}
+
+/// <summary>What the main scene is built from; tests swap catalogues in.</summary>
+public sealed class MainSceneOptions
+{
+    public string? CataloguesFolder { get; init; }
+    public LevelsList? Levels { get; init; }
+    public Bioms? Bioms { get; init; }
+    public Skins? Skins { get; init; }
+    public int LevelsInProgression { get; init; } = 5;
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
+using Handhold.Engine.Timing;
+using Handhold.Game.Data;
+using Handhold.Game.Screens;
+
+namespace Handhold.Game.Flow;
+
+/// <summary>
+/// Prepares the process at launch (frame rate, render scale, the social SDK, the launch times), shows the loading
+/// view, applies the saved sound, music and vibration settings, and after a short staged wait starts the game.
+/// </summary>
+public sealed class Bootstrapper : Behaviour
+{
+    internal UIViewWrapper? _loading;
+
+    private Engine.Engine EngineNow => Engine.Engine.Require();
+
+    private ISocialSdk Sdk => EngineNow.Social;
+
+    protected internal override void Awake()
+    {
+        EngineNow.Services.TargetFrameRate = 60;
+        if (Sdk.IsInitialized) Sdk.ActivateApp();
+        else Sdk.Init(InitCallback, OnHideGame);
+        var data = PlayerData.Instance;
+        data.LastTimeBeforeStart = data.LastSavedTime;
+        data.StartTime = EngineNow.Services.WallClock.UtcNow;
+    }
+
+    protected internal override void OnEnable()
+    {
+        SetRenderScale();
+        PrivacyAndTermsAccepted(false);
+        _loading?.ShowView(true);
+    }
+
+    public void PrivacyAndTermsAccepted(bool buttonClicked)
+    {
+        var data = PlayerData.Instance;
+        if (buttonClicked && !data.PrivacyAndTermsAccepted)
+        {
+            data.PrivacyAndTermsAccepted = true;
+            data.Save(false);
+        }
+        StartCoroutine(StartRoutine());
+    }
+
+    private IEnumerator StartRoutine()
+    {
+        yield return Wait.Seconds(0.1f);
+        SetSettings();
+        yield return Wait.Seconds(0.4f);
+        GameManager.Instance?.StartGame();
+    }
+
+    private static void SetSettings()
+    {
+        var data = PlayerData.Instance;
+        SettingsUi.SetMusicToManagers(data.MusicOn);
+        SettingsUi.SetSoundToManagers(data.SoundOn);
+        SettingsUi.SetVibrationToManagers(data.VibrationOn, false);
+    }
+
+    private void SetRenderScale() => EngineNow.Services.RenderScale = 1f;
+
+    private void InitCallback()
+    {
+        if (Sdk.IsInitialized) Sdk.ActivateApp();
+        else Engine.Log.Info("The social-network SDK failed to initialise.");
+    }
+
+    private void OnHideGame(bool isGameShown) => EngineNow.Clock.TimeScale = isGameShown ? 1f : 0f;
+
+    protected internal override void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        if (Sdk.IsInitialized) Sdk.ActivateApp();
+        else Sdk.Init(() => Sdk.ActivateApp(), static _ => { });
+        EngineNow.Touch.Refresh();
+    }
+
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (focused) SetSettings();
+    }
+
+    /// <summary>Opens the privacy-policy page in the system browser.</summary>
+    public static void ShowPrivacy() => PrivacyPolicy.Show();
+}

@@ -1,0 +1,39 @@
+using Handhold.Engine.Scenes;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Flow;
+
+/// <summary>Puts the game into an engine: settings, collision layers, the main scene and the level scenes by name.</summary>
+public static class GameApp
+{
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Registers the game's scenes and loads the main scene, which starts the game.</summary>
+    public static void Setup(Engine.Engine engine, GameAppOptions? options = null)
+    {
+        options ??= new GameAppOptions();
+        GameSettings.Load(options.SettingsPath).ApplyTo(engine.Services);
+        Layers.ConfigureCollisions(engine.Physics);
+        var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
+        engine.Scenes.AddResolver(loader.Resolve);
+        foreach (var (name, source) in options.ExtraScenes) engine.Scenes.Register(name, source);
+        engine.Scenes.Register(MainScene.Name, scene => MainScene.Build(scene, options.MainScene));
+        engine.Scenes.Load(MainScene.Name, makeActive: true);
+    }
+
+    /// <summary>The kinds every shipped level is built from.</summary>
+    public static IEnumerable<ILevelElementKind> DefaultKinds() => [];
+}
+
+public sealed class GameAppOptions
+{
+    public string? SettingsPath { get; init; }
+    public string? LevelsFolder { get; init; }
+    public IEnumerable<ILevelElementKind>? LevelKinds { get; init; }
+    public MainSceneOptions MainScene { get; init; } = new();
+
+    /// <summary>Scenes made by code (tests' small levels).</summary>
+    public List<(string Name, ISceneSource Source)> ExtraScenes { get; init; } = [];
+}
