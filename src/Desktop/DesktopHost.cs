@@ -47,17 +47,15 @@ internal static class DesktopHost
     private static int RunWindow(Engine.Engine engine, DesktopOptions options)
     {
         using var window = new DesktopWindow(engine, options);
-        if (options.Demo) DemoScene.Register(engine, options.TraceTouchPath);
+        if (options.Demo)
+        {
+            DemoScene.Register(engine, options.TraceTouchPath);
+            engine.Scenes.Load(DemoScene.Name, makeActive: true);
+        }
         else
         {
-            // The game's main scene is built by the game; until it is registered, an empty sky.
-            engine.Scenes.Register("Main", _ =>
-            {
-                var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-                cam.AddComponent(new Camera { BackgroundColor = new Color(0.53f, 0.78f, 0.95f) });
-            });
+            Game.Flow.GameApp.Setup(engine);
         }
-        engine.Scenes.Load(options.Demo ? DemoScene.Name : "Main", makeActive: true);
         return window.Run();
     }
 }
