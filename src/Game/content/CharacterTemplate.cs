@@ -17,7 +17,7 @@ namespace Handhold.Game.Content;
 public static class CharacterTemplate
 {
     /// <summary>Fling strength at the weakest and the strongest drag (velocity change of the hips).</summary>
-    public static readonly Vector2 ForceMinMax = new(45f, 80f);
+    public static readonly Vector2 ForceMinMax = new(35f, 80f);
 
     /// <summary>How relaxed the body goes after the first fling (1 = holds its pose).</summary>
     public const float MuscleWeight = 0.25f;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Handhold.Engine.Hosting;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Xunit.Abstractions;
+
+namespace Handhold.Game.Tests.Flow;
+
+public sealed class RoundTests(ITestOutputHelper output)
+{
+    private static float Rise(HeadlessHost host, RoundDriver round, Vector2 direction, float ratio)
+    {
+        var start = round.Puppet.GetCenter().Y;
+        round.Fling(direction, ratio);
+        var top = start;
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            top = MathF.Max(top, round.Puppet.GetCenter().Y);
+        }
+        return top - start;
+    }
+
+    [Theory]
+    [InlineData(0.3f, 1.2f, 1.9f)]
+    [InlineData(1f, 3.5f, 4.5f)]
+    public void A_fling_from_the_ground_rises_as_tuned(float ratio, float min, float max)
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(8, 30)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        var rise = Rise(host, round, Vector2.UnitY, ratio);
+        output.WriteLine($"ratio {ratio}: rise {rise:F2}");
+        Assert.InRange(rise, min, max);
+        Assert.True(round.Puppet.FirstInputHappened);
+        Assert.False(MainScene.Last!.Ground.Enabled);
+    }
+
+    [Fact]
+    public void A_climb_from_the_ground_to_the_finish_wins_pays_and_loads_the_next_level()
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        var camera = MainScene.Last!.CameraManager;
+        var cameraStart = camera.CameraPosition.Y;
+        round.Fling(Vector2.UnitY, 0.75f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
+        Assert.True(camera.CameraPosition.Y > cameraStart + 1f, "the camera did not follow");
+        host.Seconds(1.5f);
+        Assert.True(round.Puppet.IsGrabbing());
+        var coins = PlayerData.Instance.CoinsCount;
+        round.Fling(Vector2.UnitY, 1f);
+        Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");
+        var ui = MainScene.Last.UIManager;
+        host.Seconds(2.3f);
+        Assert.False(ui.WinUi.IsShown);
+        host.Seconds(0.4f);
+        Assert.True(ui.WinUi.IsShown);
+        var reward = round.Gameplay.GetRewardForLevel();
+        Assert.Equal(50, reward);
+        host.Seconds(0.5f);
+        round.TapButton(ui.WinUi, "Claim");
+        host.Seconds(1.2f);
+        Assert.Equal(coins + reward, PlayerData.Instance.CoinsCount);
+        var gm = MainScene.Last.GameManager;
+        Assert.True(host.Until(() => gm.Level?.LevelId == 2 && gm.LevelInitialized, 4f), "the next level did not load");
+        Assert.Equal(2, PlayerData.Instance.LevelNumber);
+        Assert.Single(Handhold.Engine.Scenes.SceneLookup.FindObjectsOfType<Handhold.Game.Character.PuppetController>());
+    }
+}
+
+public sealed class LossTests
+{
+    [Fact]
+    public void A_fall_out_of_view_loses_the_fail_screen_follows_and_the_same_level_restarts()
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(6, 40)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        // A steep fling to the side with no hold anywhere near: the character falls past the floor of the view.
+        round.Fling(new Vector2(0.3f, 1f), 1f);
+        Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
+        var ui = MainScene.Last!.UIManager;
+        host.Seconds(2.8f);
+        Assert.False(ui.FailedUi.IsShown);
+        host.Seconds(0.4f);
+        Assert.True(ui.FailedUi.IsShown);
+        var gm = MainScene.Last.GameManager;
+        var countBefore = PlayerData.Instance.LevelCount;
+        round.TapButton(ui.FailedUi, "Restart");
+        Assert.True(host.Until(() => gm.LevelInitialized && PlayerData.Instance.LevelCount == countBefore + 1, 5f));
+        Assert.Equal(1, gm.Level!.LevelId);
+        Assert.Equal(1, PlayerData.Instance.LevelNumber);
+        Assert.True(gm.LastRestartWasDefeat);
+    }
+
+    [Fact]
+    public void The_same_climb_played_twice_gives_the_same_poses()
+    {
+        Assert.Equal(Climb(), Climb());
+    }
+
+    private static ulong Climb()
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        round.Fling(Vector2.UnitY, 0.75f);
+        host.Seconds(2f);
+        round.Fling(new Vector2(0.2f, 1f), 0.9f);
+        host.Seconds(1.5f);
+        var hash = 14695981039346656037UL;
+        foreach (var body in Handhold.Engine.Scenes.SceneLookup.FindObjectsOfType<Handhold.Engine.Physics.RigidBody>())
+        {
+            var p = body.Position;
+            var q = body.Rotation;
+            foreach (var f in new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W })
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+        return hash;
+    }
+}
