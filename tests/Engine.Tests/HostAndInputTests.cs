@@ -84,10 +84,10 @@ public sealed class HostAndInputTests
 
     [Theory]
     [InlineData(new[] { "--data-dir", "/srv/x" }, null, null, null, "/srv/x")]
-    [InlineData(new string[0], "/env/dir", "/xdg", "/home/p", "/env/dir")]
-    [InlineData(new string[0], null, "/xdg", "/home/p", "/xdg/handhold")]
-    [InlineData(new string[0], null, null, "/home/p", "/home/p/.local/share/handhold")]
-    [InlineData(new string[0], null, "relative", "/home/p", "/home/p/.local/share/handhold")]
+    [InlineData(new string[0], "/env/dir", "/xdg", "/srv/player", "/env/dir")]
+    [InlineData(new string[0], null, "/xdg", "/srv/player", "/xdg/handhold")]
+    [InlineData(new string[0], null, null, "/srv/player", "/srv/player/.local/share/handhold")]
+    [InlineData(new string[0], null, "relative", "/srv/player", "/srv/player/.local/share/handhold")]
     public void The_data_folder_follows_its_rules(string[] args, string? env, string? xdg, string? home, string expected)
     {
         var vars = new Dictionary<string, string?> { ["HANDHOLD_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
