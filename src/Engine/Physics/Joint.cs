@@ -36,7 +36,7 @@ public abstract class Joint : Scenes.Component
         get => _connectedBody;
         set
         {
-            if (value is not null && IsAlive && ReferenceEquals(value, SceneObject.GetComponent<RigidBody>()))
+            if (value is not null && IsAlive && SceneObjectIfAttached is { } own && ReferenceEquals(value, own.GetComponent<RigidBody>()))
                 throw new InvalidOperationException($"A joint on '{Name}' cannot connect its body to itself; connect another body or none.");
             if (value is null && _connectedBody is not null) _connectedCleared = true;
             else if (value is not null) _connectedCleared = false;

@@ -11,20 +11,21 @@ public sealed class Rope : Behaviour
     internal bool _destroyEndConnectorGo;
     internal FeedbackPlayer? _onFirstGrabFeedback;
 
-    public bool IsAnchored => _endConnector is { IsAlive: true };
+    public bool IsAnchored => _endConnector is { IsAlive: true, PendingDestroyed: false, IsBroken: false };
 
     protected internal override void Awake() => _onFirstGrabFeedback?.Initialize(SceneObject);
 
     public void Grab()
     {
-        if (_endConnector is null) return;
-        var connector = _endConnector;
-        if (connector.IsAlive)
+        // A connector that already broke under load, or went with its object, leaves nothing to free.
+        if (_endConnector is not { IsAlive: true, PendingDestroyed: false, IsBroken: false } connector)
         {
-            connector.ConnectedBody = null;
-            Destroy(connector);
-            if (_destroyEndConnectorGo && connector.SceneObject.IsAlive) Destroy(connector.SceneObject);
+            _endConnector = null;
+            return;
         }
+        connector.ConnectedBody = null;
+        Destroy(connector);
+        if (_destroyEndConnectorGo && connector.SceneObject.IsAlive) Destroy(connector.SceneObject);
         _endConnector = null;
         _onFirstGrabFeedback?.Play();
     }
