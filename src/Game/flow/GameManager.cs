@@ -5,6 +5,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
 using Handhold.Game.Analytics;
 using Handhold.Game.Data;
+using Handhold.Game.Level;
 using Handhold.Game.Screens;
 using Handhold.Game.Util;
 
@@ -181,7 +182,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     private void SetCurrentLevelSceneActive()
     {
         _keyObtained = false;
-        CameraManager.Instance?.SetBiom(GetBiom());
+        var biom = GetBiom();
+        CameraManager.Instance?.SetBiom(biom);
+        if (_loadedScene is not null) LevelTint.Apply(_loadedScene, biom);
         GameplayManager.Instance?.InitializeLevel(_prevLevelInfo, OnLevelInitialized);
     }
 

@@ -46,5 +46,10 @@ public static class Layers
         }
         world.SetLayerCollision(Scenery, ClimbPoint, false);
         world.SetLayerCollision(Scenery, MovingClimbPoint, false);
+        // A loose plank or a swinging rope passes the other holds instead of snagging on them, and a rope's
+        // overlapping segments never push each other apart.
+        world.SetLayerCollision(ClimbPoint, ClimbPoint, false);
+        world.SetLayerCollision(ClimbPoint, MovingClimbPoint, false);
+        world.SetLayerCollision(MovingClimbPoint, MovingClimbPoint, false);
     }
 }

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Level;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Content;
+
+/// <summary>"coin": a gold disc in the character's plane, collected by touching it.</summary>
+public sealed class CoinKind : ILevelElementKind
+{
+    public const float TriggerRadius = 0.3f;
+
+    public string Kind => "coin";
+
+    public Action<LevelBuildContext> Read(LevelElement element)
+    {
+        var at = element.Point("position");
+        return ctx =>
+        {
+            var o = new SceneObject("Coin", ctx.Root) { Layer = Layers.Collectable };
+            o.Transform.Position = new Vector3(at, 0);
+            o.AddComponent(new SphereCollider { Radius = TriggerRadius, IsTrigger = true });
+            var gold = LevelParts.Paint("Coin", LevelParts.Gold);
+            var rim = LevelParts.Paint("Coin Rim", LevelParts.GoldRim);
+            LevelParts.Visual("Disc", o, LevelParts.Disc, rim, Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), new Vector3(90, 0, 0));
+            LevelParts.Visual("Face", o, LevelParts.Disc, gold, Vector3.Zero, new Vector3(0.38f, 0.1f, 0.38f), new Vector3(90, 0, 0));
+            var feedback = o.AddComponent(new FeedbackPlayer());
+            feedback.Add(new SoundFeedback(Engine.Engine.Require().Sounds.CoinChime) { MinPitch = 0.95f, MaxPitch = 1.1f });
+            o.AddComponent(new Coin { _onCollectFeedback = feedback, _collectLayers = Layers.CharacterMask });
+            ctx.Include(at);
+        };
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Content;
+
+/// <summary>"hold": a plain climb point, a round knob a limb is pulled to.</summary>
+public sealed class HoldKind : ILevelElementKind
+{
+    public string Kind => "hold";
+
+    public Action<LevelBuildContext> Read(LevelElement element)
+    {
+        var at = element.Point("position");
+        var size = element.Number("size", 0.16f, 0.1f, 0.3f);
+        return ctx =>
+        {
+            var tint = LevelParts.Tint(ctx);
+            var o = new SceneObject("Hold", ctx.Root);
+            o.Transform.Position = new Vector3(at, LevelParts.HoldZ);
+            LevelParts.GrabCollider(o, Layers.ClimbPoint, Vector3.Zero);
+            LevelParts.KnobLook(o, tint.Hold, size, LevelParts.HoldZ);
+            ctx.Include(at);
+        };
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Level;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Content;
+
+/// <summary>"key": a key (a bow and a bit) in the character's plane, a small detour from the route.</summary>
+public sealed class KeyKind : ILevelElementKind
+{
+    public string Kind => "key";
+
+    public Action<LevelBuildContext> Read(LevelElement element)
+    {
+        var at = element.Point("position");
+        return ctx =>
+        {
+            var o = new SceneObject("Key", ctx.Root) { Layer = Layers.Collectable };
+            o.Transform.Position = new Vector3(at, 0);
+            o.AddComponent(new SphereCollider { Radius = CoinKind.TriggerRadius, IsTrigger = true });
+            var brass = LevelParts.Paint("Key", LevelParts.KeyColour);
+            LevelParts.Visual("Bow", o, LevelParts.Ring, brass, new Vector3(0, 0.17f, 0), new Vector3(0.26f), new Vector3(90, 0, 0));
+            LevelParts.Visual("Shank", o, LevelParts.Box, brass, new Vector3(0, -0.08f, 0), new Vector3(0.06f, 0.36f, 0.06f));
+            LevelParts.Visual("Bit", o, LevelParts.Box, brass, new Vector3(0.07f, -0.22f, 0), new Vector3(0.1f, 0.05f, 0.05f));
+            LevelParts.Visual("Bit Tooth", o, LevelParts.Box, brass, new Vector3(0.06f, -0.13f, 0), new Vector3(0.08f, 0.04f, 0.05f));
+            var feedback = o.AddComponent(new FeedbackPlayer());
+            feedback.Add(new SoundFeedback(Engine.Engine.Require().Sounds.KeyJingle));
+            o.AddComponent(new Key { _onCollectFeedback = feedback, _collectLayers = Layers.CharacterMask });
+            ctx.Include(at);
+        };
+    }
+}

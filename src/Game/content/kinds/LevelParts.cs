@@ -1,0 +1,117 @@
+using System.Numerics;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Level;
+
+namespace Handhold.Game.Content;
+
+/// <summary>
+/// Shapes, materials and depths the level elements share. The character moves in the plane z = 0; every grabbable
+/// collider sits <see cref="HoldZ"/> behind it, where a limb's forward probe finds it; the wall's face is behind that.
+/// </summary>
+public static class LevelParts
+{
+    /// <summary>Depth of every grabbable collider's centre.</summary>
+    public const float HoldZ = 0.2f;
+
+    /// <summary>Radius of a hold's collider: small enough that a probe (radius 0.1) from the character's plane never starts inside it.</summary>
+    public const float HoldRadius = 0.07f;
+
+    /// <summary>Depth of the wall's face.</summary>
+    public const float WallFront = 0.42f;
+
+    private static Mesh? _knob, _ring, _box, _rod, _disc, _spike, _ball, _capsule, _wallStone;
+
+    public static Mesh Knob => _knob ??= MeshFactory.Sphere(0.5f, 4, 7);
+
+    /// <summary>A ring facing the viewer once turned 90° about x.</summary>
+    public static Mesh Ring => _ring ??= MeshFactory.Ring(0.5f, 0.16f, 10, 4);
+
+    public static Mesh Box => _box ??= MeshFactory.Box(1f);
+
+    /// <summary>A unit cylinder along y (radius 0.5, height 1).</summary>
+    public static Mesh Rod => _rod ??= MeshFactory.Cylinder(0.5f, 1f, 8);
+
+    public static Mesh Disc => _disc ??= MeshFactory.Cylinder(0.5f, 1f, 12);
+
+    public static Mesh Spike => _spike ??= MeshFactory.Cone(0.5f, 1f, 6);
+
+    public static Mesh Ball => _ball ??= MeshFactory.Sphere(0.5f, 5, 8);
+
+    public static Mesh Capsule => _capsule ??= MeshFactory.Capsule(0.5f, 2f, 6, 2);
+
+    public static Mesh WallStone => _wallStone ??= MeshFactory.Sphere(0.5f, 3, 5);
+
+    // Fixed colours: what a player must tell apart in every biome keeps its own colour.
+    public static readonly Color Gold = Color.FromBytes(0xFF, 0xC8, 0x2E);
+    public static readonly Color GoldRim = Color.FromBytes(0xE0, 0x9A, 0x10);
+    public static readonly Color KeyColour = Color.FromBytes(0xFF, 0xE0, 0x6A);
+    public static readonly Color FinishBar = Color.FromBytes(0xFF, 0x4F, 0x3A);
+    public static readonly Color FinishBarEnds = Color.FromBytes(0xFF, 0xF4, 0xE0);
+    public static readonly Color Obstacle = Color.FromBytes(0xD6, 0x28, 0x28);
+    public static readonly Color ObstacleSpikes = Color.FromBytes(0x3A, 0x2E, 0x3E);
+    public static readonly Color Wood = Color.FromBytes(0xB5, 0x7B, 0x45);
+    public static readonly Color RopeColour = Color.FromBytes(0xD9, 0xB8, 0x7A);
+    public static readonly Color Metal = Color.FromBytes(0x8D, 0x99, 0xAE);
+    public static readonly Color HelicopterBody = Color.FromBytes(0x2E, 0x86, 0xDE);
+    public static readonly Color HelicopterGlass = Color.FromBytes(0xCF, 0xF1, 0xFF);
+    public static readonly Color Dark = Color.FromBytes(0x2B, 0x2D, 0x42);
+
+    /// <summary>The level's tint (its materials), made on the level root the first time an element asks.</summary>
+    public static LevelTint Tint(LevelBuildContext ctx) => ctx.Root.GetComponent<LevelTint>() ?? ctx.Root.AddComponent<LevelTint>();
+
+    public static Material Paint(string name, Color colour) => new(name, colour);
+
+    /// <summary>A drawn piece without physics.</summary>
+    public static SceneObject Visual(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition,
+        Vector3 scale, Vector3? localEuler = null)
+    {
+        var o = new SceneObject(name, parent) { Layer = Util.Layers.Scenery };
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalRotation = localEuler is { } e ? Euler.FromEuler(e.X, e.Y, e.Z) : Quaternion.Identity;
+        o.Transform.LocalScale = scale;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        return o;
+    }
+
+    /// <summary>A rod of the given thickness from a to b (local points of the parent).</summary>
+    public static SceneObject RodBetween(string name, SceneObject parent, Vector3 a, Vector3 b, float thickness, Material material, Mesh? mesh = null)
+    {
+        var d = b - a;
+        var length = d.Length();
+        var angle = MathF.Atan2(d.Y, d.X) * Euler.Rad2Deg - 90f;
+        return Visual(name, parent, mesh ?? Rod, material, (a + b) * 0.5f, new Vector3(thickness, length, thickness), new Vector3(0, 0, angle));
+    }
+
+    public static RigidBody Kinematic(SceneObject o) => o.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+
+    /// <summary>A grabbable part: its layer, a kinematic body and a small sphere collider at the given local centre.</summary>
+    public static SphereCollider GrabCollider(SceneObject o, int layer, Vector3 centre, float radius = HoldRadius)
+    {
+        o.Layer = layer;
+        if (o.GetComponent<RigidBody>() is null) Kinematic(o);
+        return o.AddComponent(new SphereCollider { Radius = radius, Center = centre });
+    }
+
+    /// <summary>
+    /// A plain hold's look: a round knob standing out of the wall, its front where the collider is. objectZ is the
+    /// world depth of the hold's object (the look is placed relative to it).
+    /// </summary>
+    public static void KnobLook(SceneObject hold, Material material, float size, float objectZ)
+    {
+        var front = HoldZ - 0.06f - objectZ;
+        var back = WallFront + 0.05f - objectZ;
+        Visual("Knob", hold, Knob, material, new Vector3(0, 0, (front + back) * 0.5f), new Vector3(size * 2, size * 2, back - front));
+    }
+
+    /// <summary>A joint hold's look: a ring facing the viewer on a short peg from the wall.</summary>
+    public static void RingLook(SceneObject hold, Material ring, Material peg, float size, float objectZ)
+    {
+        var z = HoldZ - objectZ;
+        var wall = WallFront - objectZ;
+        Visual("Ring", hold, Ring, ring, new Vector3(0, 0, z), new Vector3(size * 2), new Vector3(90, 0, 0));
+        Visual("Peg", hold, Rod, peg, new Vector3(0, size, (z + wall) * 0.5f), new Vector3(0.07f, wall - z + 0.05f, 0.07f), new Vector3(90, 0, 0));
+    }
+}

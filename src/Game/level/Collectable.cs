@@ -1,0 +1,47 @@
+using System.Collections;
+using Handhold.Engine.Feedback;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Tweening;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Level;
+
+/// <summary>
+/// What coins and keys share: a trigger the character's body parts collect once, an idle animation while it
+/// waits, and removal one frame after the collection (so the feedback starts on a living object).
+/// </summary>
+public abstract class CollectableItem : Behaviour
+{
+    internal FeedbackPlayer? _onCollectFeedback;
+    internal float _rotateTime = 2f;
+    internal int _collectLayers = Layers.CharacterMask;
+    internal bool _collected;
+
+    public bool Collected => _collected;
+
+    protected internal override void Awake() => _onCollectFeedback?.Initialize(SceneObject);
+
+    protected internal override void OnEnable() => StartIdleTween();
+
+    protected internal override void OnDisable() => Transform.KillTweens();
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        // Several body parts can enter in the same step: the first one collects, the others find it collected.
+        if (_collected || !other.IsAlive) return;
+        if (_collectLayers.Contains(other.SceneObject.Layer)) Collect();
+    }
+
+    public abstract void Collect();
+
+    protected abstract void StartIdleTween();
+
+    protected void RemoveNextFrame() => StartCoroutine(RemoveRoutine());
+
+    private IEnumerator RemoveRoutine()
+    {
+        yield return null;
+        Destroy(SceneObject);
+    }
+}

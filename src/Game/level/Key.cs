@@ -1,0 +1,27 @@
+using System.Numerics;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Tweening;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Level;
+
+/// <summary>
+/// A key off the main route: rocks from side to side while it waits; collected, it counts in the level's key tally,
+/// which is saved only when the win screen's reward is claimed.
+/// </summary>
+public sealed class Key : CollectableItem
+{
+    protected override void StartIdleTween()
+    {
+        Transform.Rotation = Euler.FromEuler(0, 0, -10);
+        Transform.RotateTo(new Vector3(0, 0, 10), _rotateTime).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    public override void Collect()
+    {
+        _collected = true;
+        GameplayManager.Instance?.AddKey(1);
+        RemoveNextFrame();
+        _onCollectFeedback?.Play();
+    }
+}

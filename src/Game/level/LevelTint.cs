@@ -1,0 +1,49 @@
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Data;
+
+namespace Handhold.Game.Level;
+
+/// <summary>
+/// The level's own materials that take the biome's colours: the wall behind the holds, and the holds set in it.
+/// Each level scene has its own materials, so tinting one level never touches another.
+/// </summary>
+public sealed class LevelTint : Behaviour
+{
+    public Material Wall { get; } = new("Level Wall", BiomBackground.Plain.Wall);
+
+    /// <summary>Darker stones and ledges of the wall.</summary>
+    public Material WallDetail { get; } = new("Level Wall Detail", BiomBackground.Plain.Wall);
+
+    public Material Hold { get; } = new("Level Hold", BiomBackground.Plain.Hold);
+
+    /// <summary>Rails, blades and brackets that carry moving holds: between the hold and the wall in tone.</summary>
+    public Material Fitting { get; } = new("Level Fitting", BiomBackground.Plain.Hold);
+
+    /// <summary>The colours of the biome applied so far.</summary>
+    public BiomBackground Colours { get; private set; } = BiomBackground.Plain;
+
+    protected internal override void Awake() => SetColours(BiomBackground.Plain);
+
+    public void SetColours(BiomBackground colours)
+    {
+        Colours = colours;
+        Wall.Color = colours.Wall;
+        WallDetail.Color = Color.Lerp(colours.Wall, Color.Black, 0.18f);
+        Hold.Color = colours.Hold;
+        Fitting.Color = Color.Lerp(colours.Hold, colours.Wall, 0.55f);
+    }
+
+    /// <summary>Tints every level root of the scene with the biome's wall and hold colours.</summary>
+    public static int Apply(Scene scene, Bioms.BiomInfo biom)
+    {
+        var count = 0;
+        foreach (var root in scene.RootObjects)
+        {
+            if (root.GetComponent<LevelTint>() is not { } tint) continue;
+            tint.SetColours(biom.BiomSprite);
+            count++;
+        }
+        return count;
+    }
+}
