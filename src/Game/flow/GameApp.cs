@@ -17,6 +17,7 @@ public static class GameApp
         GameSettings.Load(options.SettingsPath).ApplyTo(engine.Services);
         Layers.ConfigureCollisions(engine.Physics);
         var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
+        loader.Built += LevelKinds.BuildWall;
         engine.Scenes.AddResolver(loader.Resolve);
         foreach (var (name, source) in options.ExtraScenes) engine.Scenes.Register(name, source);
         engine.Scenes.Register(MainScene.Name, scene => MainScene.Build(scene, options.MainScene));
@@ -24,7 +25,7 @@ public static class GameApp
     }
 
     /// <summary>The kinds every shipped level is built from.</summary>
-    public static IEnumerable<ILevelElementKind> DefaultKinds() => [];
+    public static IEnumerable<ILevelElementKind> DefaultKinds() => LevelKinds.All();
 }
 
 public sealed class GameAppOptions

@@ -17,7 +17,7 @@ public static class LevelParts
     public const float HoldZ = 0.2f;
 
     /// <summary>Radius of a hold's collider: small enough that a probe (radius 0.1) from the character's plane never starts inside it.</summary>
-    public const float HoldRadius = 0.07f;
+    public const float HoldRadius = 0.09f;
 
     /// <summary>Depth of the wall's face.</summary>
     public const float WallFront = 0.42f;

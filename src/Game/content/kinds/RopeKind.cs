@@ -53,7 +53,8 @@ public sealed class RopeKind : ILevelElementKind
             var body = s.AddComponent(new RigidBody { Mass = 0.3f, UseGravity = true });
             s.AddComponent(new CapsuleCollider { Radius = LevelParts.HoldRadius, Height = segment + LevelParts.HoldRadius, Direction = CapsuleDirection.Y });
             // Tied by its upper end to the segment above, the first to the world at the top.
-            var link = s.AddComponent(new ConfigurableJoint { Anchor = new Vector3(0, segment * 0.5f, 0) });
+            var link = s.AddComponent<ConfigurableJoint>();
+            link.Anchor = new Vector3(0, segment * 0.5f, 0);
             link.XMotion = link.YMotion = link.ZMotion = JointMotion.Locked;
             if (previous is not null) link.ConnectedBody = previous;
             LevelParts.Visual("Strand", s, LevelParts.Rod, ropeMaterial, Vector3.Zero, new Vector3(0.1f, segment + 0.03f, 0.1f));
@@ -64,7 +65,8 @@ public sealed class RopeKind : ILevelElementKind
         var peg = new SceneObject("Rope Peg", ctx.Root) { Layer = Layers.Scenery };
         peg.Transform.Position = new Vector3(bottom, z);
         LevelParts.Kinematic(peg);
-        var connector = peg.AddComponent(new ConfigurableJoint { ConnectedBody = previous });
+        var connector = peg.AddComponent<ConfigurableJoint>();
+        connector.ConnectedBody = previous;
         connector.XMotion = connector.YMotion = connector.ZMotion = JointMotion.Locked;
         LevelParts.Visual("Peg Bolt", peg, LevelParts.Ball, metal, new Vector3(0, 0, LevelParts.WallFront - z - 0.05f), new Vector3(0.16f, 0.16f, 0.3f));
         LevelParts.RodBetween("Peg Stay", peg, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront - z), 0.05f, metal);

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Handhold.Game.Level;
+using Handhold.Game.Tests.Flow;
+using Handhold.Game.Util;
+
+namespace Handhold.Game.Tests.Level;
+
+public sealed class LevelKindsTests
+{
+    /// <summary>One of every kind, laid out apart from each other.</summary>
+    private const string Sampler = """
+        { "name": "Sampler", "elements": [
+          { "kind": "start", "position": [0, 0] },
+          { "kind": "hold", "position": [0, 2] },
+          { "kind": "jointHold", "position": [1, 4], "axis": "x" },
+          { "kind": "platform", "waypoints": [[-2, 5], [-2, 7], [-1, 8]], "speed": 2, "wait": 0.5, "oneWay": false },
+          { "kind": "rope", "top": [3, 9], "bottom": [5, 7] },
+          { "kind": "plank", "position": [-3, 10], "width": 1.4, "angle": 10 },
+          { "kind": "obstacle", "position": [6, 3], "radius": 0.5, "minForce": 20, "maxForce": 30 },
+          { "kind": "windmill", "position": [0, 12], "radius": 1.5, "arms": 4, "speed": 90, "phase": 0 },
+          { "kind": "coin", "position": [4, 1.5] },
+          { "kind": "key", "position": [-4, 1.5] },
+          { "kind": "helicopter", "position": [0, 16] } ] }
+        """;
+
+    private static HeadlessHost StartSampler(string json = Sampler)
+    {
+        var loader = LevelKinds.CreateLoader();
+        return TestLevels.StartGame(levels: 1, level: _ => new CodeSceneSource(scene => loader.Build(scene, "Sampler.json", json)));
+    }
+
+    private static Scene LevelScene(HeadlessHost host)
+    {
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel(), "the level was not set up: " + string.Join(" | ", host.LogLines.Select(l => l.Message)));
+        return MainScene.Last!.GameManager.LoadedScene!;
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
+
+    private static List<Transform> Named(Scene scene, string name) =>
+        [.. scene.RootObjects.SelectMany(r => Tree(r.Transform)).Where(t => t.Name == name)];
+
+    private static List<T> All<T>(Scene scene) where T : Component =>
+        [.. scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true))];
+
+    [Fact]
+    public void Every_kind_builds_its_objects_on_the_right_layers_with_the_right_bodies()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var start = Assert.Single(SceneLookup.FindAllWithTag(LevelTags.CharacterPosition));
+        Assert.Equal(Vector3.Zero, start.Transform.Position);
+
+        // Every grabbable collider is on a climb-point layer, with a body on its own object, 0.2 behind the character.
+        var grabbable = All<Collider>(scene).Where(c => (Layers.ClimbPointsMask & (1 << c.Layer)) != 0).ToList();
+        Assert.NotEmpty(grabbable);
+        foreach (var c in grabbable)
+        {
+            Assert.NotNull(c.SceneObject.GetComponent<RigidBody>());
+            Assert.Equal(LevelParts.HoldZ, c.Bounds.Center.Z, 3);
+            Assert.True(c.Bounds.Extents.Z < 0.1f, $"{c.SceneObject.Name} is deep enough to hold a probe from the character's plane");
+        }
+        var hold = grabbable.Single(c => c.SceneObject.Name == "Hold");
+        Assert.Equal(Layers.ClimbPoint, hold.Layer);
+        Assert.True(hold.AttachedRigidBody!.IsKinematic);
+
+        // Tied points have their origin in the character's plane and their collider set back.
+        var joint = All<PhysicsBasePoint>(scene).Single(p => p.SceneObject.Name == "Joint Hold");
+        Assert.False(joint.UseZAxisForRotation);
+        Assert.Equal(new Vector3(1, 4, 0), joint.Transform.Position);
+        var finish = Assert.Single(All<FreeGrabbingPoint>(scene));
+        var heli = Assert.Single(All<Helicopter>(scene));
+        Assert.Same(heli.Transform, finish.Transform.Parent);
+        Assert.Equal(new Vector3(0, 16, 0), finish.Transform.Position);
+        Assert.Equal(Layers.MovingClimbPoint, finish.SceneObject.Layer);
+
+        var platform = Assert.Single(All<MovingClimbPlatform>(scene));
+        Assert.Equal(3, platform.Waypoints.Count);
+        var platformHold = platform.SceneObject.GetComponentsInChildren<Collider>().Single();
+        Assert.Equal(Layers.MovingClimbPoint, platformHold.Layer);
+        Assert.Equal(new Vector2(-2, 5), new Vector2(platformHold.Transform.Position.X, platformHold.Transform.Position.Y));
+
+        Assert.Equal(Layers.Obstacle, Assert.Single(All<PushingObstacle>(scene)).SceneObject.Layer);
+        foreach (var item in All<CollectableItem>(scene))
+        {
+            Assert.Equal(Layers.Collectable, item.SceneObject.Layer);
+            Assert.True(item.GetComponent<Collider>()!.IsTrigger);
+            Assert.Equal(0f, item.Transform.Position.Z);
+        }
+        Assert.Equal(4, Assert.Single(All<Windmill>(scene)).SceneObject.GetComponentsInChildren<Collider>().Count);
+        Assert.NotNull(Assert.Single(All<Rope>(scene)));
+        Assert.NotNull(Assert.Single(All<Plank>(scene)));
+        Assert.Single(All<LevelTint>(scene));
+        Assert.Single(scene.RootObjects.SelectMany(r => r.Transform.Children), c => c.Name == "Wall");
+    }
+
+    [Fact]
+    public void In_play_the_rope_and_plank_stay_put_until_grabbed_the_windmill_carries_its_holds_and_the_ladder_stays()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var rope = Assert.Single(All<Rope>(scene));
+        var segments = rope.SceneObject.GetComponentsInChildren<RigidBody>().ToList();
+        var before = segments.Select(s => s.Position).ToList();
+        var plank = Assert.Single(All<Plank>(scene));
+        var plankAt = plank.Transform.Position;
+        var windmill = Assert.Single(All<Windmill>(scene));
+        var blade = windmill.Transform.Children.Single(c => c.Name == "Blade Hold 0");
+        var heli = Assert.Single(All<Helicopter>(scene));
+        var ladder = Assert.Single(Named(scene, "Ladder"));
+        var ladderAt = ladder.Position;
+
+        host.Seconds(1f);
+        for (var i = 0; i < segments.Count; i++)
+            Assert.True(Vector3.Distance(before[i], segments[i].Position) < 0.1f, $"rope segment {i} moved to {segments[i].Position}");
+        Assert.True(Vector3.Distance(plankAt, plank.Transform.Position) < 0.02f, "the plank sagged before it was grabbed");
+        // 90 degrees a second: the first blade's hold, at +x, has gone a quarter turn round to the top.
+        var hub = windmill.Transform.Position;
+        Assert.True(Vector3.Distance(hub + new Vector3(0, 1.5f, 0), blade.Position) < 0.1f, $"blade hold at {blade.Position}");
+        Assert.Equal(LevelParts.HoldZ, blade.Position.Z, 3);
+        Assert.Null(ladder.Parent);
+        Assert.Equal(ladderAt, ladder.Position);
+
+        rope.Grab();
+        plank.Grab();
+        heli.GoAway();
+        host.Seconds(1.5f);
+        Assert.False(rope.IsAnchored);
+        Assert.Empty(Named(scene, "Rope Peg"));
+        var pin = new Vector3(3, 9, LevelParts.HoldZ);
+        Assert.InRange(Vector3.Distance(pin, segments[0].Position), Vector3.Distance(pin, before[0]) - 0.05f, Vector3.Distance(pin, before[0]) + 0.05f);
+        Assert.True(Vector3.Distance(before[^1], segments[^1].Position) > 0.5f, "the freed rope did not swing");
+        Assert.True(segments.All(s => float.IsFinite(s.Position.X) && s.Velocity.Length() < 30f));
+        Assert.True(plank.Transform.Position.Y < plankAt.Y - 3f, "the loosened plank did not fall");
+        Assert.Equal(ladderAt, ladder.Position);
+        var finish = Assert.Single(All<FreeGrabbingPoint>(scene));
+        Assert.True(finish.Transform.Position.Y > 17f, "the finish did not leave with the helicopter");
+    }
+
+    [Fact]
+    public void The_biome_tints_the_wall_and_the_holds_of_the_level_only()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var gm = MainScene.Last!.GameManager;
+        var tint = Assert.Single(All<LevelTint>(scene));
+        Assert.Equal(gm.GetBiom().BiomSprite, tint.Colours);
+        var biom = new Bioms.BiomInfo { BiomId = 9, BiomSprite = new BiomBackground(Color.White, new Color(0.1f, 0.2f, 0.3f), new Color(0.9f, 0.1f, 0.2f)) };
+        Assert.Equal(1, LevelTint.Apply(scene, biom));
+        var wall = scene.RootObjects.SelectMany(r => r.Transform.Children).Single(c => c.Name == "Wall").SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), wall.Material!.Color);
+        var knob = All<MeshRenderer>(scene).First(r => r.SceneObject.Name == "Knob");
+        Assert.Equal(new Color(0.9f, 0.1f, 0.2f), knob.Material!.Color);
+        Assert.Equal(0, LevelTint.Apply(MainScene.Last.GameManager.SceneObject.Scene, biom));
+    }
+
+    /// <summary>A stand-in for two of the character's body parts, moved into a coin in the same step.</summary>
+    private static SceneObject BodyPart(Vector3 at)
+    {
+        var part = new SceneObject("Part") { Layer = Layers.Character };
+        part.Transform.Position = at;
+        part.AddComponent(new RigidBody { UseGravity = false });
+        part.AddComponent(new SphereCollider { Radius = 0.1f });
+        return part;
+    }
+
+    [Fact]
+    public void Two_body_parts_entering_a_coin_in_one_step_collect_it_once_and_it_is_gone_a_frame_later()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var gameplay = MainScene.Last!.GameplayManager;
+        var coin = All<Coin>(scene).Single();
+        var saved = PlayerData.Instance.CoinsCount;
+        var stranger = new SceneObject("Stranger") { Layer = Layers.Default };
+        stranger.Transform.Position = coin.Transform.Position;
+        stranger.AddComponent(new RigidBody { UseGravity = false });
+        stranger.AddComponent(new SphereCollider { Radius = 0.1f });
+        host.Frames(3);
+        Assert.False(coin.Collected);
+
+        var a = BodyPart(coin.Transform.Position + new Vector3(0.1f, 0, 0));
+        var b = BodyPart(coin.Transform.Position - new Vector3(0.1f, 0, 0));
+        Assert.True(host.Until(() => coin.Collected, 1f));
+        Assert.Equal(1, gameplay.CurrentLevelCoins);
+        Assert.Equal(saved + 1, PlayerData.Instance.CoinsCount);
+        Assert.True(coin.SceneObject.IsAlive, "the coin is still there in the frame it is collected");
+        host.Step();
+        Assert.False(coin.SceneObject.IsAlive);
+        Assert.Equal(1, gameplay.CurrentLevelCoins);
+        Assert.Equal(saved + 1, PlayerData.Instance.CoinsCount);
+        a.Transform.Position = b.Transform.Position = Vector3.One * 50;
+    }
+
+    [Fact]
+    public void A_key_collected_in_a_lost_level_is_never_saved()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var gm = MainScene.Last!.GameManager;
+        var gameplay = MainScene.Last.GameplayManager;
+        var key = All<Key>(scene).Single();
+        var keys = PlayerData.Instance.KeysCount;
+        var part = BodyPart(key.Transform.Position);
+        Assert.True(host.Until(() => key.Collected, 1f));
+        Assert.Equal(1, gameplay.CurrentLevelKeys);
+        Assert.Equal(keys, PlayerData.Instance.KeysCount);
+        part.Transform.Position = Vector3.One * 50;
+
+        gameplay.GameOver();
+        gm.RestartAfterDefeat();
+        Assert.True(host.Until(() => gm.LevelInitialized && gm.LoadedScene != scene, 5f), "the level did not load again");
+        Assert.Equal(0, gameplay.CurrentLevelKeys);
+        Assert.Equal(keys, PlayerData.Instance.KeysCount);
+        Assert.Single(All<Key>(gm.LoadedScene!));
+    }
+
+    [Theory]
+    [InlineData("""{ "kind": "start", "position": [1, 2] }""", "element 0 (start): field 'position' must stand on the ground")]
+    [InlineData("""{ "kind": "hold", "position": [0, 2], "size": 1 }""", "(hold): field 'size' must lie between 0.1 and 0.3")]
+    [InlineData("""{ "kind": "jointHold", "position": [0, 2], "axis": "y" }""", "(jointHold): field 'axis' must be \"z\" or \"x\"")]
+    [InlineData("""{ "kind": "platform", "waypoints": [[0, 2]] }""", "(platform): field 'waypoints' must hold 2 to 8 points (it holds 1)")]
+    [InlineData("""{ "kind": "platform", "waypoints": [[0, 2], [0, 2]] }""", "(platform): field 'waypoints[1]' must lie at least 0.1")]
+    [InlineData("""{ "kind": "platform", "waypoints": [[0, 2], [1, 2]], "oneway": false }""", "(platform): field 'oneway' is not a parameter of 'platform'")]
+    [InlineData("""{ "kind": "rope", "top": [0, 5] }""", "(rope): field 'bottom' is missing")]
+    [InlineData("""{ "kind": "rope", "top": [0, 5], "bottom": [0, 8] }""", "(rope): field 'bottom' must lie below 'top'")]
+    [InlineData("""{ "kind": "plank", "position": [0, 5], "angle": 90 }""", "(plank): field 'angle' must lie between -45 and 45")]
+    [InlineData("""{ "kind": "obstacle", "position": [0, 5], "minForce": 50, "maxForce": 10 }""", "(obstacle): field 'maxForce' must not be below 'minForce'")]
+    [InlineData("""{ "kind": "windmill", "position": [0, 5], "arms": 2.5 }""", "(windmill): field 'arms' must be a whole number")]
+    [InlineData("""{ "kind": "coin" }""", "(coin): field 'position' is missing")]
+    [InlineData("""{ "kind": "key", "position": [0] }""", "(key): field 'position' must be a point [x, y]")]
+    public void A_kind_rejects_a_bad_parameter_naming_the_file_the_element_and_the_field(string element, string expected)
+    {
+        var json = $$"""{ "elements": [ {{element}}, { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "position": [0, 9] } ] }""";
+        if (element.Contains("\"start\"", StringComparison.Ordinal))
+            json = $$"""{ "elements": [ {{element}}, { "kind": "helicopter", "position": [0, 9] } ] }""";
+        var e = Assert.Throws<LevelFormatException>(() => LevelKinds.CreateLoader().Read("Mistake.json", json));
+        Assert.StartsWith("level Mistake.json: element 0 (", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}
