@@ -21,7 +21,7 @@ public static class MainScene
     public const string Name = GameInfo.MainSceneName;
 
     /// <summary>How the gameplay camera frames the character: far enough back that a full fling stays in view.</summary>
-    public static readonly Vector3 GameplayOffset = new(0, 1.6f, -13f);
+    public static readonly Vector3 GameplayOffset = new(0, 1.8f, -11f);
 
     public static readonly Vector3 ShopOffset = new(0, 0.9f, -4.2f);
 

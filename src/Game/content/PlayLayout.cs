@@ -44,13 +44,14 @@ public static class PlayLayout
         var obj = UiObject.Create("Moving Tutorial", canvas);
         var rect = obj.GetRectTransform();
         rect.SetSize(new Vector2(600, 700));
-        rect.AnchoredPosition = new Vector2(0, -300);
+        // Beside the character, never over it: the player must see what it pulls on.
+        rect.AnchoredPosition = new Vector2(300, -260);
         obj.AddComponent(new UiView { ShowDuration = 0.3f });
 
         var text = UiObject.Create("Text", obj);
         var textRect = text.GetRectTransform();
         textRect.SetSize(new Vector2(900, 120));
-        textRect.AnchoredPosition = new Vector2(0, -330);
+        textRect.AnchoredPosition = new Vector2(-300, -420);
         text.AddComponent(new Label { Text = "Pull back and release", FontSize = 64, Bold = true, Color = Color.White, RaycastTarget = false });
 
         var line = UiObject.Create("Pull Line", obj);

@@ -90,7 +90,7 @@ public static partial class ScreensLayout
     public static SkinShopButtonUi BuildShopButton(SceneObject canvasRoot) => Batched(() =>
     {
         SkinShopButtonUi? screen = null;
-        var (button, _, _) = Button(canvasRoot, "Skins Shop Button", new Vector2(160, 160), new Vector2(-36, -190), Accent, null,
+        var (button, _, _) = Button(canvasRoot, "Skins Shop Button", new Vector2(160, 160), new Vector2(-36, -330), Accent, null,
             () => screen?.ShowShop(), anchor: TopRight);
         var obj = button.SceneObject;
         Panel(Place(obj, "Shirt", new Vector2(64, 72), new Vector2(0, 6)), White, 12, 0, catchesPointer: false);
