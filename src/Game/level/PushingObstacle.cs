@@ -25,6 +25,9 @@ public sealed class PushingObstacle : Behaviour
 
     public float CooldownLeft => _lastCollisionTimer;
 
+    /// <summary>The direction and strength of the last push (zero before the first).</summary>
+    public (Vector3 Direction, float Force) LastPush { get; private set; }
+
     protected internal override void Awake() => _onCollisionFeedback?.Initialize(SceneObject);
 
     protected internal override void Update()
@@ -43,22 +46,10 @@ public sealed class PushingObstacle : Behaviour
         var puppet = GameplayManager.Instance?.GetPuppetController();
         if (puppet is not { IsAlive: true }) return;
         if (_dontWorkWhenAlreadyGrab && puppet.IsGrabbing()) return;
-        var d = Vector2.UnitX;
-        if (collision.ContactCount > 0)
-        {
-            var n = collision.GetContact(0).Normal;
-            d = new Vector2(n.X, n.Y);
-        }
-        if (_directionFromCenter)
-        {
-            var c = puppet.GetCenter() - Transform.Position;
-            d = new Vector2(c.X, c.Y);
-        }
-        d = d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
-        var angle = d == Vector2.Zero ? 0f : MathF.Acos(Math.Clamp(Vector2.Dot(d, Vector2.UnitY), -1f, 1f)) * Euler.Rad2Deg;
-        angle = Math.Clamp(angle, 0f, 90f);
-        var c01 = Math.Clamp(_forceCurve.Evaluate(angle / 90f), 0f, 1f);
-        var force = _minMaxForce.X + (_minMaxForce.Y - _minMaxForce.X) * c01;
+        Vector3? normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : null;
+        var d = PushDirection(normal, _directionFromCenter, puppet.GetCenter(), Transform.Position);
+        var force = PushForce(d, _minMaxForce, _forceCurve);
+        LastPush = (new Vector3(d, 0), force);
         puppet.AddForceFromSource(new Vector3(d, 0), force);
         _lastCollisionTimer = 0.2f;
         if (_modelTransform is not null)
@@ -68,5 +59,30 @@ public sealed class PushingObstacle : Behaviour
             model.ScaleTo(0.8f, 0.1f).OnComplete(() => model.ScaleTo(1f, 0.1f));
         }
         _onCollisionFeedback?.Play();
+    }
+
+    /// <summary>
+    /// In the xy plane, unit length or zero: the contact normal (which points from the obstacle towards the other
+    /// side), +x without one, or from the obstacle's position to the character's centre in the centre mode.
+    /// </summary>
+    internal static Vector2 PushDirection(Vector3? contactNormal, bool fromCenter, Vector3 center, Vector3 position)
+    {
+        var d = Vector2.UnitX;
+        if (contactNormal is { } n) d = new Vector2(n.X, n.Y);
+        if (fromCenter)
+        {
+            var c = center - position;
+            d = new Vector2(c.X, c.Y);
+        }
+        return d.Length() > 0.00001f ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    /// <summary>The curve, read at the push's angle from straight up (0 up, 1 horizontal or lower), blends min to max.</summary>
+    internal static float PushForce(Vector2 direction, Vector2 minMaxForce, AnimationCurve curve)
+    {
+        var angle = direction == Vector2.Zero ? 0f : MathF.Acos(Math.Clamp(Vector2.Dot(direction, Vector2.UnitY), -1f, 1f)) * Euler.Rad2Deg;
+        angle = Math.Clamp(angle, 0f, 90f);
+        var c = Math.Clamp(curve.Evaluate(angle / 90f), 0f, 1f);
+        return minMaxForce.X + (minMaxForce.Y - minMaxForce.X) * c;
     }
 }
