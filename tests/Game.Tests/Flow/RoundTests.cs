@@ -23,7 +23,7 @@ public sealed class RoundTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(0.3f, 1.2f, 1.9f)]
+    [InlineData(0.32f, 1.2f, 1.9f)]
     [InlineData(1f, 3.5f, 4.5f)]
     public void A_fling_from_the_ground_rises_as_tuned(float ratio, float min, float max)
     {
