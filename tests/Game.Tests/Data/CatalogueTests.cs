@@ -21,8 +21,8 @@ public sealed class CatalogueTests : IDisposable
         var skins = Catalogues.LoadSkins().SkinsList;
         var settings = GameSettings.Load();
         Assert.Empty(Warnings());
-        Assert.Equal(["Level1", "Level2", "Level3"], levels.Select(l => l.SceneName));
-        Assert.Equal([1, 2, 3], levels.Select(l => l.LevelId));
+        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
+        Assert.Equal(Enumerable.Range(1, 30), levels.Select(l => l.LevelId));
         Assert.Equal([1, 2, 3, 4], bioms.Select(b => b.BiomId));
         Assert.Equal(4, bioms.Select(b => b.BiomSprite).Distinct().Count());
         Assert.Equal(10, skins.Count);
