@@ -115,6 +115,12 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void LoadLevelScene(int levelId)
     {
+        if (LevelsList.Levels.Count == 0)
+        {
+            // A catalogue that could not be read leaves nothing to load; the game stays up on its loading view.
+            Engine.Log.Warning("The level catalogue holds no level to play; the game waits on the loading view.");
+            return;
+        }
         var entry = FindLevel(levelId);
         var scenes = Engine.Engine.Require().Scenes;
         if (_prevLevelInfo is not null)
@@ -160,7 +166,11 @@ public sealed partial class GameManager : Singleton<GameManager>
             var failed = _prevLevelInfo;
             if (failed is not null) _brokenLevelIds.Add(failed.LevelId);
             Engine.Log.Warning($"Level {failed?.LevelId} ({op.Name}) could not be loaded; another level is loaded instead.");
-            if (_brokenLevelIds.Count >= LevelsList.Levels.Count) return;
+            if (_brokenLevelIds.Count >= LevelsList.Levels.Count)
+            {
+                Engine.Log.Warning("Every level of the catalogue failed to load: there is no level to play.");
+                return;
+            }
             var replacement = RandomWorkingLevel();
             _prevLevelInfo = replacement;
             _loadOperationCompleted = false;
