@@ -218,6 +218,8 @@ public sealed class DragInputTests
     {
         using var f = new DragFixture(540, 960);
         f.DragFromCharacter(new Vector2(0, -50));
+        // One pass first, so first-use work (static set-up, lazily made caches) is not counted as per-frame cost.
+        for (var i = 0; i < 60; i++) f.Host.Drag(f.Offset(f.AnchorOnScreen, new Vector2(i * 3, -50 - i * 5)));
         f.Host.Frames(2);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++) f.Host.Drag(f.Offset(f.AnchorOnScreen, new Vector2(i * 3, -50 - i * 5)));
