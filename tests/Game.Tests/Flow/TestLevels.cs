@@ -49,7 +49,8 @@ internal static class TestLevels
     public static LevelsList Catalogue(int count) =>
         new(Enumerable.Range(1, count).Select(i => new LevelInfo($"Level {i}", i, $"Test{i}", true)));
 
-    public static HeadlessHost StartGame(int levels = 3, Func<int, ISceneSource>? level = null, string? dataFolder = null, int k = 5)
+    public static HeadlessHost StartGame(int levels = 3, Func<int, ISceneSource>? level = null, string? dataFolder = null, int k = 5,
+        int width = 540, int height = 960, int seed = 12345)
     {
         var options = new GameAppOptions
         {
@@ -61,6 +62,9 @@ internal static class TestLevels
         {
             DataFolder = dataFolder,
             CreateDataFolder = true,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = seed,
             Setup = engine => GameApp.Setup(engine, options),
         });
     }

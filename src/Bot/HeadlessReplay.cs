@@ -1,0 +1,74 @@
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Scenes;
+using Handhold.Game.Content;
+using Handhold.Game.Flow;
+
+namespace Handhold.Bot;
+
+public enum RoundResult
+{
+    /// <summary>Neither won nor lost within the frames allowed.</summary>
+    Unfinished,
+    Win,
+    GameOver,
+}
+
+/// <summary>How a replayed round ended: the result, the round frame it ended on, and a hash of every body's pose then.</summary>
+public readonly record struct ReplayOutcome(RoundResult Result, int Frames, ulong PoseHash);
+
+/// <summary>Plays a replay in a headless host through its scripted input (press, drag, release), frame by frame.</summary>
+public sealed class HeadlessReplay(HeadlessHost host, Replay replay)
+{
+    public HeadlessHost Host { get; } = host;
+
+    public ReplayDriver Driver { get; } = new(replay);
+
+    public static GameplayManager? Gameplay => MainScene.Last?.GameplayManager;
+
+    public static RoundResult CurrentResult => Gameplay?.State switch
+    {
+        GameplayManager.GameState.Win => RoundResult.Win,
+        GameplayManager.GameState.GameOver => RoundResult.GameOver,
+        _ => RoundResult.Unfinished,
+    };
+
+    /// <summary>One frame with the replay's input for it.</summary>
+    public void Step()
+    {
+        var input = Driver.Next();
+        switch (input.Action)
+        {
+            case PointerAction.Down: Host.Press(input.Point); break;
+            case PointerAction.Move: Host.Drag(input.Point); break;
+            case PointerAction.Up: Host.Release(); break;
+            default: Host.Step(); break;
+        }
+    }
+
+    /// <summary>Plays until the round is won or lost, or <paramref name="maxRoundFrames"/> round frames have run.</summary>
+    public ReplayOutcome PlayToEnd(int maxRoundFrames, int maxStartFrames = 600)
+    {
+        for (var i = 0; i < maxStartFrames && !Driver.RoundStarted; i++) Step();
+        while (Driver.RoundStarted && Driver.RoundFrame < maxRoundFrames)
+        {
+            if (CurrentResult != RoundResult.Unfinished) break;
+            Step();
+        }
+        return new ReplayOutcome(CurrentResult, Math.Max(Driver.RoundFrame, 0), PoseHash());
+    }
+
+    /// <summary>FNV-1a over the position and rotation bits of every rigid body in the loaded scenes.</summary>
+    public static ulong PoseHash()
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var body in SceneLookup.FindObjectsOfType<RigidBody>())
+        {
+            var p = body.Position;
+            var q = body.Rotation;
+            Span<float> values = [p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W];
+            foreach (var f in values) hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+        }
+        return hash;
+    }
+}

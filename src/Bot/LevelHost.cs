@@ -1,0 +1,37 @@
+using Handhold.Engine.Hosting;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
+namespace Handhold.Bot;
+
+/// <summary>Headless hosts that start the game straight into one level of the catalogue.</summary>
+public static class LevelHost
+{
+    /// <summary>The catalogue's levels, in order.</summary>
+    public static IReadOnlyList<LevelInfo> Catalogue(string? cataloguesFolder = null) => Catalogues.LoadLevels(cataloguesFolder).Levels;
+
+    /// <summary>
+    /// A host whose game begins with the level played in scene <paramref name="sceneName"/> (a catalogue of that level
+    /// alone), at a window size, with the shared random generator seeded.
+    /// </summary>
+    public static HeadlessHost Start(string sceneName, int seed, int width = 540, int height = 960, string? contentFolder = null)
+    {
+        var content = contentFolder ?? GameApp.ContentFolder;
+        var catalogues = Path.Combine(content, "catalogues");
+        var entry = Catalogue(catalogues).FirstOrDefault(l => l.SceneName == sceneName)
+            ?? new LevelInfo(sceneName, 1, sceneName, true);
+        var options = new GameAppOptions
+        {
+            LevelsFolder = Path.Combine(content, "levels"),
+            MainScene = new MainSceneOptions { CataloguesFolder = catalogues, Levels = new LevelsList([entry]), LevelsInProgression = 1 },
+        };
+        return new HeadlessHost(new HeadlessOptions
+        {
+            Seed = seed,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Setup = engine => GameApp.Setup(engine, options),
+        });
+    }
+}
