@@ -1,0 +1,38 @@
+namespace Handhold.Desktop.Tests;
+
+public sealed class ScreenClickTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [WindowFact(needsXdotool: true)]
+    public void A_real_click_on_the_settings_button_opens_the_settings_screen()
+    {
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "4.5");
+        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        // The first level is up about a second after start; the settings button sits in the top-left corner.
+        Thread.Sleep(3000);
+        window.MoveTo(55, 58);
+        Thread.Sleep(80);
+        window.Down();
+        Thread.Sleep(60);
+        window.Up();
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        // The settings panel: a cream panel in the middle with its green switches on it.
+        int cream = 0, green = 0;
+        for (var y = 230; y < 740; y += 4)
+            for (var x = 62; x < 86; x += 4)
+            {
+                var c = px[x, y];
+                if (c.R > 235 && c.G > 230 && c.B > 215 && c.R - c.B < 30) cream++;
+            }
+        for (var y = 335; y < 395; y += 4)
+            for (var x = 100; x < 440; x += 4)
+            {
+                var c = px[x, y];
+                if (c.G > c.R + 40 && c.G > c.B + 40) green++;
+            }
+        Assert.True(cream > 500, $"the settings panel's margin is cream ({cream} of 768 samples)");
+        Assert.True(green > 600, $"the sound switch is a green button ({green} of 1275 samples)");
+    }
+}
