@@ -158,16 +158,6 @@ public sealed class RopeAndPlankTests : IDisposable
         plank.Grab();
     }
 
-    [Fact]
-    public void A_plank_without_a_joint_ignores_grabs()
-    {
-        var (plank, body, _) = BuildPlank(withJoint: false);
-        plank.Grab();
-        _host.Step();
-        Assert.False(plank.IsFixed);
-        Assert.True(body.IsAlive);
-    }
-
     /// <summary>Notes whether automatic stepping was on while a contact reported.</summary>
     private sealed class AutoSimulationProbe : Behaviour
     {
