@@ -29,7 +29,7 @@ public sealed class LevelTint : Behaviour
     {
         Colours = colours;
         Wall.Color = colours.Wall;
-        WallDetail.Color = Color.Lerp(colours.Wall, Color.Black, 0.18f);
+        WallDetail.Color = Color.Lerp(colours.Wall, Color.Black, 0.12f);
         Hold.Color = colours.Hold;
         Fitting.Color = Color.Lerp(colours.Hold, colours.Wall, 0.55f);
     }

@@ -57,7 +57,7 @@ public sealed class RopeKind : ILevelElementKind
             link.Anchor = new Vector3(0, segment * 0.5f, 0);
             link.XMotion = link.YMotion = link.ZMotion = JointMotion.Locked;
             if (previous is not null) link.ConnectedBody = previous;
-            LevelParts.Visual("Strand", s, LevelParts.Rod, ropeMaterial, Vector3.Zero, new Vector3(0.1f, segment + 0.03f, 0.1f));
+            LevelParts.Visual("Strand", s, LevelParts.Rod, ropeMaterial, Vector3.Zero, new Vector3(0.14f, segment + 0.03f, 0.14f));
             previous = body;
         }
 
