@@ -26,10 +26,13 @@ internal sealed class RoundDriver(HeadlessHost host)
     }
 
     /// <summary>A player's tap on the middle of a button (found by its object's name under a screen).</summary>
-    public void TapButton(Engine.Scenes.Behaviour screen, string name)
+    public void TapButton(Engine.Scenes.Behaviour screen, string name) =>
+        TapOn(screen.SceneObject.GetComponentsInChildren<Engine.Ui.UiButton>(includeInactive: true)
+            .Single(b => b.SceneObject.Name == name + " Button"));
+
+    /// <summary>A player's tap on the middle of a screen element.</summary>
+    public void TapOn(Engine.Scenes.Component button)
     {
-        var button = screen.SceneObject.GetComponentsInChildren<Engine.Ui.UiButton>(includeInactive: true)
-            .Single(b => b.SceneObject.Name == name + " Button");
         Span<Vector3> corners = stackalloc Vector3[4];
         Engine.Ui.UiObject.GetRectTransform(button.SceneObject).GetWorldCorners(corners);
         var mid = (corners[0] + corners[2]) * 0.5f;

@@ -85,6 +85,7 @@ public sealed class LossTests
         // A steep fling to the side with no hold anywhere near: the character falls past the floor of the view.
         round.Fling(new Vector2(0.3f, 1f), 1f);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
+        Assert.False(round.Puppet.CanGrab);
         var ui = MainScene.Last!.UIManager;
         host.Seconds(2.8f);
         Assert.False(ui.FailedUi.IsShown);

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Handhold.Engine.Hosting;
+using Handhold.Game.Content;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Tests.Flow;
+
+public sealed class AimingTests
+{
+    private static (HeadlessHost Host, RoundDriver Round) Start(params Vector2[] holds)
+    {
+        var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(holds));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        return (host, round);
+    }
+
+    [Fact]
+    public void A_short_first_drag_does_nothing_but_the_same_drag_from_a_hold_flings()
+    {
+        var (host, round) = Start(new Vector2(0.15f, 2.6f));
+        using var _ = host;
+        var ui = MainScene.Last!.UIManager;
+        var y = round.Puppet.GetCenter().Y;
+        round.Fling(Vector2.UnitY, 0.25f);
+        host.Seconds(0.5f);
+        Assert.False(round.Puppet.FirstInputHappened);
+        Assert.InRange(round.Puppet.GetCenter().Y, y - 0.05f, y + 0.05f);
+        Assert.True(MainScene.Last.Ground.Enabled);
+        Assert.True(ui.LevelProgressionUi.IsShown);
+        round.Fling(Vector2.UnitY, 0.75f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f));
+        host.Seconds(1f);
+        round.Fling(Vector2.UnitY, 0.25f);
+        Assert.False(round.Puppet.IsGrabbing());
+        Assert.True(round.Puppet.TimerToCheck > 0.4f);
+    }
+
+    [Fact]
+    public void A_drag_in_the_air_shows_nothing_and_its_release_is_ignored()
+    {
+        var (host, round) = Start(new Vector2(6, 40));
+        using var _ = host;
+        var ui = MainScene.Last!.UIManager;
+        round.Fling(Vector2.UnitY, 1f);
+        host.Seconds(0.1f);
+        var at = round.CharacterOnScreen();
+        host.Press(at);
+        for (var i = 0; i < 6; i++)
+        {
+            host.Drag(at + new Vector2(0, 30 * i));
+            Assert.False(ui.PlayersInputUi.IsShown);
+        }
+        var timer = round.Puppet.TimerToCheck;
+        host.Release();
+        Assert.True(round.Puppet.TimerToCheck < timer, "the release flung again");
+    }
+
+    [Fact]
+    public void A_character_lying_still_without_a_hold_may_aim_again_after_a_moment_and_not_before()
+    {
+        var (host, round) = Start(new Vector2(6, 40));
+        using var _ = host;
+        var ui = MainScene.Last!.UIManager;
+        round.Fling(Vector2.UnitY, 0.3f);
+        host.Frames(2);
+        // Something it cannot grab catches it: the ground, back under it.
+        MainScene.Last.Ground.Enabled = true;
+        Assert.True(host.Until(() => round.Gameplay.IsRestingWithoutHold, 6f), "it never came to rest");
+        Assert.Equal(GameplayManager.GameState.InProgress, round.Gameplay.State);
+        var y = round.Puppet.GetCenter().Y;
+        round.Fling(Vector2.UnitY, 0.6f);
+        host.Seconds(0.3f);
+        Assert.True(round.Puppet.GetCenter().Y > y + 0.5f, "a resting character could not fling");
+
+        // Lying still for less than the moment is not enough.
+        Assert.True(host.Until(() => round.Puppet.GetCenter().Y < y + 0.2f, 4f));
+        host.Seconds(0.5f);
+        Assert.False(round.Gameplay.IsRestingWithoutHold);
+        var at = round.CharacterOnScreen();
+        host.Press(at);
+        host.DragOver(at + new Vector2(0, 200), 4);
+        Assert.False(ui.PlayersInputUi.IsShown);
+        host.Release();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_strength_vertical_fling_keeps_the_character_in_view_all_the_way_up(bool fromHold)
+    {
+        var (host, round) = fromHold ? Start(new Vector2(0.15f, 2.6f)) : Start(new Vector2(6, 40));
+        using var _ = host;
+        if (fromHold)
+        {
+            round.Fling(Vector2.UnitY, 0.75f);
+            Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f));
+            host.Seconds(1.5f);
+        }
+        var camera = MainScene.Last!.CameraManager;
+        var top = round.Puppet.GetCenter().Y;
+        var start = top;
+        round.Fling(Vector2.UnitY, 1f);
+        for (var i = 0; i < 90; i++)
+        {
+            host.Step();
+            Assert.Equal(GameplayManager.GameState.InProgress, round.Gameplay.State);
+            var y = round.Puppet.GetCenter().Y;
+            if (y < top - 0.3f) break; // past the top of the arc
+            top = MathF.Max(top, y);
+            foreach (var mesh in round.Puppet.Meshes) Assert.True(camera.IsMeshInCameraView(mesh.Bounds), $"{mesh.SceneObject.Name} left the view at {y:F2}");
+        }
+        Assert.True(top > start + 3f, $"rose only {top - start:F2}");
+    }
+}
