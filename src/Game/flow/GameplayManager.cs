@@ -73,6 +73,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private float _endY;
     private float _startY;
     private float _stillTimer;
+    private bool _aimingFromRest;
     private Vector3 _lastHips;
     private readonly List<Bounds> _meshBounds = new(8);
 
@@ -122,6 +123,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _startY = _puppetBehavior?.GetCenter().Y ?? 0;
         _endY = _helicopter?.Transform.Position.Y ?? _startY;
         _stillTimer = 0;
+        _aimingFromRest = false;
         _lastHips = _puppetBehavior?.GetCenter() ?? Vector3.Zero;
         _enableInput = true;
     }
@@ -181,10 +183,12 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         var ui = UIManager.Instance!;
         var inputUi = ui.PlayersInputUi;
         var touch = TouchDetector.Current;
-        var aimingAllowed = !puppet.FirstInputHappened || puppet.IsGrabbing() || IsRestingWithoutHold;
+        // An aim begun at rest stays allowed until the release, even if the body twitches meanwhile.
+        var aimingAllowed = !puppet.FirstInputHappened || puppet.IsGrabbing() || IsRestingWithoutHold || _aimingFromRest;
         if (_playersInput is not null) _playersInput.Transform.Position = puppet.GetCenter();
         if (!touch.TouchInProgress)
         {
+            _aimingFromRest = false;
             if (inputUi.IsShown)
             {
                 inputUi.HideView(false);
@@ -196,6 +200,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
         if (aimingAllowed && !inputUi.IsShown)
         {
+            _aimingFromRest = IsRestingWithoutHold && puppet.FirstInputHappened && !puppet.IsGrabbing();
             inputUi.ShowView(false);
             _playersInput?.Show();
             _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
@@ -207,7 +212,11 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
         if (current.Phase != TouchPhase.Ended) return;
         var flung = puppet.OnInput(direction, inputUi.LastRatio);
-        if (flung) _stillTimer = 0;
+        if (flung)
+        {
+            _stillTimer = 0;
+            _aimingFromRest = false;
+        }
         if (flung && ui.LevelProgressionUi.IsShown)
         {
             ui.LevelProgressionUi.HideView(false);

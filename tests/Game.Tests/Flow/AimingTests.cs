@@ -63,7 +63,8 @@ public sealed class AimingTests
         var (host, round) = Start(new Vector2(6, 40));
         using var _ = host;
         var ui = MainScene.Last!.UIManager;
-        round.Fling(Vector2.UnitY, 0.3f);
+        round.Fling(Vector2.UnitY, 0.35f);
+        Assert.True(round.Puppet.FirstInputHappened);
         host.Frames(2);
         // Something it cannot grab catches it: the ground, back under it.
         MainScene.Last.Ground.Enabled = true;
