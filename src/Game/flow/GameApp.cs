@@ -15,6 +15,8 @@ public static class GameApp
     {
         options ??= new GameAppOptions();
         GameSettings.Load(options.SettingsPath).ApplyTo(engine.Services);
+        // The privacy page is read from the same settings when it is asked for.
+        PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);
         var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
         loader.Built += LevelKinds.BuildWall;

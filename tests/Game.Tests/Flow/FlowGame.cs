@@ -17,6 +17,7 @@ internal sealed class FlowGame
     public string? DataFolder { get; init; }
     public string? LevelsFolder { get; init; }
     public string? CataloguesFolder { get; init; }
+    public string? SettingsPath { get; init; }
     public IEnumerable<ILevelElementKind>? Kinds { get; init; }
     public Func<int, ISceneSource>? Level { get; init; }
     public Action<Engine.Engine>? BeforeSetup { get; init; }
@@ -28,6 +29,7 @@ internal sealed class FlowGame
         var count = levels?.Levels.Count ?? Count;
         var options = new GameAppOptions
         {
+            SettingsPath = SettingsPath,
             LevelsFolder = LevelsFolder ?? Path.Combine(Path.GetTempPath(), "no-levels-here"),
             LevelKinds = Kinds,
             MainScene = new MainSceneOptions { Levels = levels, Bioms = Bioms, CataloguesFolder = CataloguesFolder, LevelsInProgression = K },
