@@ -23,7 +23,8 @@ public static class MainScene
     /// <summary>How the gameplay camera frames the character: far enough back that a full fling stays in view.</summary>
     public static readonly Vector3 GameplayOffset = new(0, 1.8f, -11f);
 
-    public static readonly Vector3 ShopOffset = new(0, 0.9f, -4.2f);
+    // Low and close: the character stands in the top third, above the shop's panel.
+    public static readonly Vector3 ShopOffset = new(0, -2.1f, -7.5f);
 
     private static readonly Color GroundColor = new(0.45f, 0.68f, 0.36f);
 
