@@ -185,6 +185,12 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
         var m = AimDots.Build(new SceneObject("character"), _center);
         m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), 0.8f);
         m.Show();
+        // One pass first, so first-use work (static set-up, lazily made caches) is not counted as per-frame cost.
+        for (var i = 0; i < 60; i++)
+        {
+            m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), i / 60f);
+            _host.Step();
+        }
         _host.Frames(3);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++)
