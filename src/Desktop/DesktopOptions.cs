@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Handhold.Desktop;
 
-/// <summary>The executable's options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE.</summary>
+/// <summary>The executable's options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE, --debug.</summary>
 internal sealed class DesktopOptions
 {
     public string? DataDir { get; private set; }
@@ -16,6 +16,9 @@ internal sealed class DesktopOptions
 
     /// <summary>With --demo: a file that receives every game touch's phase and position, and a line when quitting.</summary>
     public string? TraceTouchPath { get; private set; }
+
+    /// <summary>Starts with the debug overlay on (F3 toggles it).</summary>
+    public bool Debug { get; private set; }
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
@@ -47,13 +50,16 @@ internal sealed class DesktopOptions
                 case "--demo":
                     o.Demo = true;
                     break;
+                case "--debug":
+                    o.Debug = true;
+                    break;
                 case "--trace-touch":
                     var trace = Next();
                     if (trace is null) o.Error = "--trace-touch needs a file name";
                     else o.TraceTouchPath = Path.GetFullPath(trace);
                     break;
                 default:
-                    o.Error = $"unknown option '{a}'. Options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE";
+                    o.Error = $"unknown option '{a}'. Options: --data-dir DIR, --autoplay, --screenshot FILE --after SECONDS, --demo, --trace-touch FILE, --debug";
                     break;
             }
         }

@@ -20,6 +20,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly RenderTargets _targets = new();
     private readonly MouseInput _mouse = new();
+    private readonly DebugRenderer _debug = new(new Game.Util.DebugOverlay());
     private readonly RaylibAudio? _audio;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
@@ -47,12 +48,16 @@ internal sealed class DesktopWindow : IDisposable
         engine.Haptics.Backend = new CameraNudgeHaptics(engine.CameraBrain);
         _audio = RaylibAudio.TryOpen();
         if (_audio is not null) engine.Audio.Backend = _audio;
+        _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
     }
 
     public SceneRenderer Scene => _scene;
 
     public CanvasRenderer Canvas => _canvas;
+
+    /// <summary>The level author's overlay, toggled by F3.</summary>
+    public Game.Util.DebugOverlay Debug => _debug.Overlay;
 
     /// <summary>Seconds the last frame spent submitting the world and the canvas (up to the present).</summary>
     public double SubmitSeconds { get; private set; }
@@ -75,7 +80,7 @@ internal sealed class DesktopWindow : IDisposable
         var dt = GetFrameTime();
         _elapsed += dt;
         PollWindow();
-        _mouse.Poll(_engine.Touch, GetScreenHeight());
+        if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
         _engine.Tick(dt);
         _audio?.Update();
         return !_shotTaken;
@@ -86,6 +91,7 @@ internal sealed class DesktopWindow : IDisposable
         _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
         if (IsKeyPressed(KeyboardKey.Escape)) _engine.PressBack();
+        if (IsKeyPressed(KeyboardKey.F3)) _debug.Overlay.Toggle();
         var focused = IsWindowFocused();
         if (focused != _focused)
         {
@@ -126,6 +132,7 @@ internal sealed class DesktopWindow : IDisposable
         else if (world is not null) _scene.Draw(world, _engine.CameraBrain.ShakeOffset);
         else ClearBackground(Raylib_cs.Color.Black);
         _canvas.Draw(main, GetScreenHeight());
+        if (_debug.Overlay.Enabled) _debug.Draw(main);
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         var submitted = Stopwatch.GetTimestamp();
         EndDrawing();
