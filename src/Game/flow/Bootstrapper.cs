@@ -51,8 +51,23 @@ public sealed class Bootstrapper : Behaviour
     {
         yield return Wait.Seconds(0.1f);
         SetSettings();
+        var warmUp = WarmUp();
         yield return Wait.Seconds(0.4f);
+        if (warmUp is { IsAlive: true }) Destroy(warmUp);
         GameManager.Instance?.StartGame();
+    }
+
+    /// <summary>
+    /// A throwaway character far below the level, pushed once while the loading view is up, so the first real
+    /// fling does not pay for compiling the physics, the grab probe and the puppet.
+    /// </summary>
+    private static SceneObject? WarmUp()
+    {
+        var prefab = GameplayManager.Instance?._characterPrefab;
+        if (prefab is null) return null;
+        var character = prefab.Instantiate(new System.Numerics.Vector3(0, -500, 0), System.Numerics.Quaternion.Identity);
+        character.GetComponentInChildren<Character.PuppetController>()?.AddForceFromSource(System.Numerics.Vector3.UnitY, 30f);
+        return character;
     }
 
     private static void SetSettings()
