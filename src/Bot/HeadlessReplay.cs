@@ -34,15 +34,17 @@ public sealed class HeadlessReplay(HeadlessHost host, Replay replay)
     };
 
     /// <summary>One frame with the replay's input for it.</summary>
-    public void Step()
+    public void Step() => Apply(Host, Driver.Next());
+
+    /// <summary>Runs one frame of a host with a finger's move: press, drag or release as scripted input.</summary>
+    public static void Apply(HeadlessHost host, FrameInput input)
     {
-        var input = Driver.Next();
         switch (input.Action)
         {
-            case PointerAction.Down: Host.Press(input.Point); break;
-            case PointerAction.Move: Host.Drag(input.Point); break;
-            case PointerAction.Up: Host.Release(); break;
-            default: Host.Step(); break;
+            case PointerAction.Down: host.Press(input.Point); break;
+            case PointerAction.Move: host.Drag(input.Point); break;
+            case PointerAction.Up: host.Release(); break;
+            default: host.Step(); break;
         }
     }
 

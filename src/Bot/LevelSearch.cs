@@ -127,7 +127,9 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         Note = note,
     };
 
-    private Replay MakeReplay(List<ReplayFling> flings) => new() { Level = level, Seed = seed, Flings = flings };
+    private float? _phase;
+
+    private Replay MakeReplay(List<ReplayFling> flings) => new() { Level = level, Seed = seed, Phase = _phase, Flings = flings };
 
     /// <summary>Plays the flings so far and reads the starting state: no fling is judged here.</summary>
     private Node? Probe(List<ReplayFling> flings, int readyFrame)
@@ -136,6 +138,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         var run = new HeadlessReplay(host, MakeReplay(flings));
         for (var i = 0; i < 600 && !run.Driver.RoundStarted; i++) run.Step();
         if (!run.Driver.RoundStarted) return null;
+        _phase = run.Driver.StartPhase;
         while (run.Driver.RoundFrame < readyFrame) run.Step();
         var puppet = HeadlessReplay.Gameplay?.GetPuppetController();
         if (puppet is null) return null;

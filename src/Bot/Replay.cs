@@ -18,6 +18,13 @@ public sealed class Replay
     /// <summary>Seconds per frame it was recorded at.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
 
+    /// <summary>
+    /// Where the physics clock stood (the fraction of a step run past the last one) when the round started. A host
+    /// whose round starts at another point of the 50 Hz physics under 60 Hz frames waits up to five frames for it,
+    /// since a step earlier or later is a different fling. Null: start at once.
+    /// </summary>
+    public float? Phase { get; set; }
+
     public List<ReplayFling> Flings { get; set; } = [];
 
     public List<ReplayTap> Taps { get; set; } = [];

@@ -42,6 +42,11 @@ public sealed class ReplayDriver(Replay replay)
 
     public bool FingerDown { get; private set; }
 
+    /// <summary>The physics clock's phase when the round started (see <see cref="Replay.Phase"/>).</summary>
+    public float StartPhase { get; private set; }
+
+    private int _phaseWait;
+
     /// <summary>How often the rate dialog was answered.</summary>
     public int DialogsAnswered { get; private set; }
 
@@ -73,6 +78,9 @@ public sealed class ReplayDriver(Replay replay)
         if (!RoundStarted)
         {
             if (!parts.GameManager.LevelInitialized || parts.GameplayManager.GetPuppetController() is null) return default;
+            var phase = engine.Clock.FixedAlpha;
+            if (Replay.Phase is { } wanted && MathF.Abs(phase - wanted) > 0.05f && _phaseWait++ < 6) return default;
+            StartPhase = phase;
             RoundFrame = 0;
             // The round's draws do not depend on what ran before it (start-up, an earlier level in the window).
             GameRandom.Reseed(Replay.Seed);

@@ -22,7 +22,11 @@ internal static class DesktopHost
             Console.Error.WriteLine("no display: run under xvfb-run or set DISPLAY");
             return 2;
         }
-        var dataFolder = AppServices.ResolveDataFolder(args, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        // The attract mode plays from a fresh save that goes with it, so it never advances a player's own.
+        var autoplayFolder = options.Autoplay && options.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
+            : null;
+        var dataFolder = autoplayFolder ?? AppServices.ResolveDataFolder(args, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"));
@@ -41,7 +45,18 @@ internal static class DesktopHost
         {
             engine.Dispose();
             Engine.Engine.ResetStatics();
+            if (autoplayFolder is not null) DeleteQuietly(autoplayFolder);
         }
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     private static int RunWindow(Engine.Engine engine, DesktopOptions options)

@@ -22,6 +22,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly MouseInput _mouse = new();
     private readonly DebugRenderer _debug = new(new Game.Util.DebugOverlay());
     private readonly RaylibAudio? _audio;
+    private readonly Bot.AttractMode? _autoplay;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
     private bool _focused = true;
@@ -50,6 +51,8 @@ internal sealed class DesktopWindow : IDisposable
         if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
+        if (options.Autoplay && !options.Demo)
+            _autoplay = new Bot.AttractMode(Path.Combine(Game.Flow.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }
 
     public SceneRenderer Scene => _scene;
@@ -80,7 +83,13 @@ internal sealed class DesktopWindow : IDisposable
         var dt = GetFrameTime();
         _elapsed += dt;
         PollWindow();
-        if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
+        if (_autoplay is not null)
+        {
+            // The bot's replays were recorded at this fixed clock; its moves reach the same touch detector the mouse feeds.
+            Bot.ReplayDriver.Apply(_autoplay.Next(), _engine.Touch);
+            dt = 1f / 60f;
+        }
+        else if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
         _engine.Tick(dt);
         _audio?.Update();
         return !_shotTaken;

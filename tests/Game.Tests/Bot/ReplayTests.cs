@@ -9,7 +9,7 @@ namespace Handhold.Game.Tests.Bot;
 /// <summary>A small ladder the bot climbs once for the tests of this class.</summary>
 public sealed class LadderReplay
 {
-    private static readonly Vector2[] Holds = [new(0.2f, 2.4f), new(-0.4f, 4.9f), new(0.3f, 7.6f)];
+    public static readonly Vector2[] Holds = [new(0.2f, 2.4f), new(-0.4f, 4.9f), new(0.3f, 7.6f)];
 
     public LadderReplay()
     {
@@ -112,5 +112,36 @@ public sealed class ReplayTests(LadderReplay ladder, ITestOutputHelper output) :
         var e = Assert.Throws<FormatException>(() => ReplayFile.Parse(json, "Level9.json"));
         Assert.StartsWith("Level9.json: ", e.Message);
         Assert.Contains(field, e.Message);
+    }
+}
+
+public sealed class AttractModeTests(LadderReplay ladder, ITestOutputHelper output) : IClassFixture<LadderReplay>
+{
+    [Fact]
+    public void The_attract_mode_plays_level_after_level_and_skips_one_without_a_replay()
+    {
+        var replays = Path.Combine(Path.GetTempPath(), "handhold-replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var replay = ladder.Replay ?? throw new InvalidOperationException(ladder.Found.Note);
+            foreach (var scene in new[] { "Test1", "Test3", "Test4" })
+            {
+                replay.Level = scene;
+                ReplayFile.Save(Path.Combine(replays, scene + ".json"), replay);
+            }
+            using var host = TestLevels.StartGame(levels: 4, level: _ => TestLevels.Ladder(LadderReplay.Holds), k: 2);
+            var attract = new AttractMode(replays, output.WriteLine);
+            for (var i = 0; i < 60 * 90 && Handhold.Game.Data.PlayerData.Instance.LevelNumber < 5; i++) HeadlessReplay.Apply(host, attract.Next());
+            output.WriteLine($"{attract.LevelsWon} won, {attract.LevelsSkipped} skipped in {host.Frame} frames");
+            Assert.Equal(5, Handhold.Game.Data.PlayerData.Instance.LevelNumber);
+            // The first level runs as it was recorded; the one without a replay is skipped.
+            Assert.True(attract.LevelsWon >= 1);
+            Assert.Equal(4, attract.LevelsWon + attract.LevelsSkipped);
+            Assert.True(attract.LevelsSkipped >= 1);
+        }
+        finally
+        {
+            if (Directory.Exists(replays)) Directory.Delete(replays, recursive: true);
+        }
     }
 }
