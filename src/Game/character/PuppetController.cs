@@ -49,6 +49,9 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     internal FeedbackPlayer? _onAddForceFeedback;
     internal FeedbackPlayer? _onGrabFeedback;
 
+    /// <summary>Holds the hips where they stand until the first fling or push (see <see cref="SetStanding"/>).</summary>
+    internal bool _standUntilFirstFling = true;
+
     private readonly List<ControllerInfo> _controllerInfos = [];
     private readonly RaycastHit[] _pointCheckResults = new RaycastHit[1];
     private float _timerToCheck;
@@ -82,8 +85,30 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         Add(_lFootController, _lFoot);
         Add(_rFootController, _rFoot);
         SaveMuscleInfo();
+        if (_standUntilFirstFling && !_firstInputHappened) SetStanding(true);
         StopAllCoroutines();
     }
+
+    /// <summary>
+    /// A stiff rag-doll on two small feet is an inverted pendulum and tips over within seconds; until the first
+    /// fling or push the hips are held where they stand (kinematic, which the late hook leaves alone).
+    /// </summary>
+    private void SetStanding(bool standing)
+    {
+        var muscles = Puppet?.Muscles;
+        if (muscles is null || muscles.Count == 0) return;
+        var hips = muscles[0].RigidBody;
+        if (!hips.IsAlive || hips.IsKinematic == standing) return;
+        hips.IsKinematic = standing;
+        if (!standing)
+        {
+            hips.Velocity = Vector3.Zero;
+            hips.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>True while the hips are held standing (before the first fling or push).</summary>
+    public bool IsStanding => Puppet?.Muscles is { Count: > 0 } m && m[0].RigidBody.IsKinematic;
 
     private void Add(HandController? controller, RigidBody? point)
     {
@@ -141,6 +166,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
 
     private void AddForce(Vector3 direction, float force)
     {
+        SetStanding(false);
         SetMass(_rHand, 1);
         SetMass(_lHand, 1);
         SetMass(_rFoot, 1);

@@ -39,6 +39,8 @@ public abstract class PuppetFixture : RagdollFixture
             _forceCurve = curve ?? AnimationCurve.Linear(0, 0, 1, 1),
             _pointsMask = Layers.ClimbPointsMask,
             _onGrabFeedback = GrabFeedback,
+            // A free body in the air: not held standing as on the ground before the first fling.
+            _standUntilFirstFling = hover,
         });
         Host.Step();
     }

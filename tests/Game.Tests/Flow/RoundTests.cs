@@ -39,6 +39,21 @@ public sealed class RoundTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Before_the_first_fling_the_character_keeps_standing_and_a_fling_still_lifts_it()
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(8, 30)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        var start = round.Puppet.GetCenter();
+        host.Seconds(20f);
+        Assert.True(Vector3.Distance(start, round.Puppet.GetCenter()) < 0.05f, $"it stood still: {start} -> {round.Puppet.GetCenter()}");
+        Assert.True(round.Puppet.IsStanding);
+        var rise = Rise(host, round, Vector2.UnitY, 1f);
+        Assert.False(round.Puppet.IsStanding);
+        Assert.InRange(rise, 3.5f, 4.5f);
+    }
+
+    [Fact]
     public void A_climb_from_the_ground_to_the_finish_wins_pays_and_loads_the_next_level()
     {
         using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)));
