@@ -79,9 +79,10 @@ public static class MainScene
 
         // The ground the start point stands on; the first fling switches it off.
         var ground = new SceneObject("Ground") { Layer = Layers.Ground };
-        ground.Transform.Position = new Vector3(0, -0.5f, 0.5f);
-        var groundCollider = ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 3) });
-        ground.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(40, 1, 3)), Material = new Material("Ground", GroundColor) });
+        // Deep enough that the bottom of the view is earth, not sky; its top is y = 0.
+        ground.Transform.Position = new Vector3(0, -4f, 0.5f);
+        var groundCollider = ground.AddComponent(new BoxCollider { Size = new Vector3(40, 8, 3) });
+        ground.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(40, 8, 3)), Material = new Material("Ground", GroundColor) });
 
         // The canvas with every screen.
         var canvas = UiObject.Create("Canvas");
