@@ -8,6 +8,8 @@ namespace Handhold.Bot.Tool;
 /// Renews the shipped replays: <c>dotnet run --project tools/Bot -- Level7</c> searches one level and writes
 /// content/replays/Level7.json; <c>-- all</c> does every catalogue level, each in its own process (one engine runs
 /// per process), several at once. Levels are read from the repository's content folder, not the build output.
+/// Run it in the Debug build, as the tests and `dotnet run` are: optimised code rounds some vector sums differently,
+/// and a replay holds only in the build it was recorded in.
 /// </summary>
 internal static class Program
 {
