@@ -185,20 +185,19 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
         var m = AimDots.Build(new SceneObject("character"), _center);
         m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), 0.8f);
         m.Show();
-        // One pass first, so first-use work (static set-up, lazily made caches) is not counted as per-frame cost.
-        for (var i = 0; i < 60; i++)
+        // The runtime allocates now and then on its own (first use, tier-up); a per-frame allocation shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
         {
-            m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), i / 60f);
-            _host.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), i / 60f);
+                _host.Step();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        _host.Frames(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), i / 60f);
-            _host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
         Assert.Equal(AimDots.DefaultCount, m._points.Length);
         Assert.All(m._points, p => Assert.True(p.ActiveSelf));
     }

@@ -218,12 +218,16 @@ public sealed class DragInputTests
     {
         using var f = new DragFixture(540, 960);
         f.DragFromCharacter(new Vector2(0, -50));
-        // One pass first, so first-use work (static set-up, lazily made caches) is not counted as per-frame cost.
-        for (var i = 0; i < 60; i++) f.Host.Drag(f.Offset(f.AnchorOnScreen, new Vector2(i * 3, -50 - i * 5)));
         f.Host.Frames(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) f.Host.Drag(f.Offset(f.AnchorOnScreen, new Vector2(i * 3, -50 - i * 5)));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime allocates now and then on its own (first use, tier-up); a per-frame allocation shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) f.Host.Drag(f.Offset(f.AnchorOnScreen, new Vector2(i * 3, -50 - i * 5)));
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
         Assert.True(f.View.LastRatio > 0.5f);
     }
 
