@@ -16,13 +16,14 @@ namespace Handhold.Game.Content;
 /// </summary>
 public static class ResultScreensLayout
 {
-    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.18f, 0.55f);
-    private static readonly Color Panel = new(1f, 0.97f, 0.91f);
-    private static readonly Color Ink = new(0.22f, 0.2f, 0.3f);
-    private static readonly Color WinTitle = new(0.98f, 0.55f, 0.18f);
-    private static readonly Color FailTitle = new(0.85f, 0.33f, 0.35f);
-    private static readonly Color GoButton = new(0.3f, 0.75f, 0.42f);
-    private static readonly Color RetryButton = new(0.98f, 0.62f, 0.2f);
+    // One palette for every screen: the result screens take theirs from the other screens' layout.
+    private static readonly Color Backdrop = ScreensLayout.Backdrop;
+    private static readonly Color Panel = ScreensLayout.PanelColor;
+    private static readonly Color Ink = ScreensLayout.Ink;
+    private static readonly Color WinTitle = ScreensLayout.Accent;
+    private static readonly Color FailTitle = ScreensLayout.OffColor;
+    private static readonly Color GoButton = ScreensLayout.OnColor;
+    private static readonly Color RetryButton = ScreensLayout.Accent;
     private static readonly Color ChestWood = new(0.66f, 0.4f, 0.2f);
     private static readonly Color ChestBand = new(0.48f, 0.27f, 0.13f);
     private static readonly Color ChestSlot = new(0.94f, 0.88f, 0.76f);
