@@ -99,7 +99,7 @@ public sealed class BadInputTests
     [InlineData("..")]
     [InlineData("sub/Outside")]
     [InlineData("sub\\Outside")]
-    [InlineData("/tmp/Outside")]
+    [InlineData("/abs/Outside")]
     public void A_scene_name_that_is_not_a_plain_name_is_refused_and_never_read_from_outside_the_levels_folder(string sceneName)
     {
         var root = FlowGame.TempFolder("paths");
