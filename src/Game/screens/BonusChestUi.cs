@@ -47,6 +47,14 @@ public sealed class BonusChestUi : Behaviour
         if (_rewardImage is not null) _rewardImage.Sprite = rewardIcon;
         _rewardCount = rewardCount;
         if (_rewardCountText is not null) _rewardCountText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", rewardCount);
+        // The prize stays out of sight until the chest opens: while the screen fades, the lid is see-through.
+        ShowPrize(false);
+    }
+
+    private void ShowPrize(bool shown)
+    {
+        _rewardImage?.SceneObject.SetActive(shown);
+        _rewardCountText?.SceneObject.SetActive(shown);
     }
 
     public void OnButtonClick()
@@ -58,6 +66,7 @@ public sealed class BonusChestUi : Behaviour
     public void Open()
     {
         _opened = true;
+        ShowPrize(true);
         // Real time, like the screen's own steps, so that a paused game never leaves a chest half open.
         _body?.ScaleTo(0f, OpenTime).SetEase(Ease.InBack).SetRealTime();
     }
