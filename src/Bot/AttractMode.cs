@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Maths;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
@@ -12,8 +13,10 @@ namespace Handhold.Bot;
 /// try again once after a loss). A level with no replay, or lost twice, is skipped. Its moves go to whatever touch
 /// detector the host feeds, one frame at a time.
 /// </summary>
-public sealed class AttractMode(string replaysFolder, Action<string>? log = null)
+public sealed class AttractMode
 {
+    private readonly string _replaysFolder;
+    private readonly Action<string>? _log;
     /// <summary>Frames between two taps on screens: their views animate in.</summary>
     private const int TapSpacing = 40;
 
@@ -27,6 +30,16 @@ public sealed class AttractMode(string replaysFolder, Action<string>? log = null
     private int _wait;
     private bool _fingerDown;
     private Vector2 _fingerAt;
+    private Replay? _builtReplay;
+    private string _builtLevel = "";
+    private string? _builtError;
+
+    public AttractMode(string replaysFolder, Action<string>? log = null)
+    {
+        _replaysFolder = replaysFolder;
+        _log = log;
+        GameApp.LevelBuilt += OnLevelBuilt;
+    }
 
     public int LevelsWon { get; private set; }
 
@@ -61,7 +74,7 @@ public sealed class AttractMode(string replaysFolder, Action<string>? log = null
                 return _driver.Next();
             }
             if (gameplay.State == GameplayManager.GameState.Win) LevelsWon++;
-            else log?.Invoke($"Autoplay: {_lastLevel} was lost.");
+            else _log?.Invoke($"Autoplay: {_lastLevel} was lost.");
             var fingerWasDown = _driver.FingerDown;
             _driver = null;
             _lossesInARow = gameplay.State == GameplayManager.GameState.Win ? 0 : _lossesInARow + 1;
@@ -78,25 +91,38 @@ public sealed class AttractMode(string replaysFolder, Action<string>? log = null
         if (scene != _lastLevel) _lossesInARow = 0;
         _lastLevel = scene;
         _driver = null;
-        var path = Path.Combine(replaysFolder, scene + ".json");
-        if (_lossesInARow >= 2 || !File.Exists(path))
-        {
-            Skip(gm, _lossesInARow >= 2 ? $"{scene} was lost twice" : $"{scene} has no replay");
-            return;
-        }
+        // A level set up before the attract mode began still plays, only without the seed at its build.
+        if (scene != _builtLevel) OnLevelBuilt(scene);
+        if (_lossesInARow >= 2) Skip(gm, $"{scene} was lost twice");
+        else if (_builtReplay is null) Skip(gm, _builtError ?? $"{scene} has no replay");
+        else _driver = new ReplayDriver(_builtReplay);
+    }
+
+    /// <summary>
+    /// Seeds the game's draws with the replay's seed before the level's objects start, as the bot's host did when it
+    /// recorded it: what the earlier levels and screens drew does not carry into this one.
+    /// </summary>
+    private void OnLevelBuilt(string scene)
+    {
+        _builtLevel = scene;
+        _builtReplay = null;
+        _builtError = null;
+        var path = Path.Combine(_replaysFolder, scene + ".json");
+        if (!File.Exists(path)) return;
         try
         {
-            _driver = new ReplayDriver(ReplayFile.Load(path));
+            _builtReplay = ReplayFile.Load(path);
+            ReplayDriver.PrepareLevel(_builtReplay.Seed);
         }
         catch (FormatException e)
         {
-            Skip(gm, e.Message);
+            _builtError = e.Message;
         }
     }
 
     private void Skip(GameManager gm, string why)
     {
-        log?.Invoke($"Autoplay: {why}; on to the next level.");
+        _log?.Invoke($"Autoplay: {why}; on to the next level.");
         LevelsSkipped++;
         _lossesInARow = 0;
         gm.SkipLevel();

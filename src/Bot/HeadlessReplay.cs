@@ -18,11 +18,19 @@ public enum RoundResult
 public readonly record struct ReplayOutcome(RoundResult Result, int Frames, ulong PoseHash);
 
 /// <summary>Plays a replay in a headless host through its scripted input (press, drag, release), frame by frame.</summary>
-public sealed class HeadlessReplay(HeadlessHost host, Replay replay)
+public sealed class HeadlessReplay
 {
-    public HeadlessHost Host { get; } = host;
+    /// <summary>Give it a host whose level has not been built yet: the level is prepared for the replay when it is.</summary>
+    public HeadlessReplay(HeadlessHost host, Replay replay)
+    {
+        Host = host;
+        Driver = new ReplayDriver(replay);
+        GameApp.LevelBuilt += _ => ReplayDriver.PrepareLevel(replay.Seed);
+    }
 
-    public ReplayDriver Driver { get; } = new(replay);
+    public HeadlessHost Host { get; }
+
+    public ReplayDriver Driver { get; }
 
     public static GameplayManager? Gameplay => MainScene.Last?.GameplayManager;
 

@@ -53,6 +53,17 @@ public sealed class ReplayDriver(Replay replay)
     /// <summary>True once every input of the replay has been given.</summary>
     public bool InputDone => _flingIndex >= Replay.Flings.Count && _tapIndex >= Replay.Taps.Count && !FingerDown;
 
+    /// <summary>
+    /// Called when a level has been built, before its objects start, when recording and when playing back: the
+    /// game's draws are seeded and the physics steps aligned to the frames, so neither carries over from what was
+    /// played before (the helicopter's first drift, the character's settling, the steps under each fling).
+    /// </summary>
+    public static void PrepareLevel(int seed)
+    {
+        GameRandom.Reseed(seed);
+        Engine.Engine.Require().Clock.AlignFixedSteps();
+    }
+
     /// <summary>The finger's move before the next frame; call once per frame, just before it runs.</summary>
     public FrameInput Next()
     {

@@ -45,7 +45,7 @@ public sealed class SoundFeedback(AudioClip clip) : FeedbackEffect
 
     protected internal override bool Start(Engine engine)
     {
-        var pitch = MaxPitch > MinPitch ? GameRandom.Range(MinPitch, MaxPitch) : MinPitch;
+        var pitch = MaxPitch > MinPitch ? EffectRandom.Range(MinPitch, MaxPitch) : MinPitch;
         engine.FeedbackSounds.Play(Clip, Track, Volume, pitch);
         return false;
     }

@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessOptions();
         Engine.ResetStatics();
         GameRandom.Reseed(options.Seed);
+        EffectRandom.Reseed(options.Seed);
         FrameDelta = options.FrameDelta;
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "handhold-test-" + Guid.NewGuid().ToString("N"));

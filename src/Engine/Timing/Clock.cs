@@ -74,6 +74,12 @@ public sealed class Clock
         return steps;
     }
 
+    /// <summary>
+    /// Drops the part of a step that game time has run past the last physics step, so the next step falls a whole
+    /// step from now. A replayed level starts its physics here, at the same point of the frames whatever ran before.
+    /// </summary>
+    public void AlignFixedSteps() => _accumulator = 0;
+
     internal void BeginFixedStep()
     {
         _fixedTime += FixedDeltaTime;

@@ -8,6 +8,14 @@ namespace Handhold.Game.Flow;
 /// <summary>Puts the game into an engine: settings, collision layers, the main scene and the level scenes by name.</summary>
 public static class GameApp
 {
+    static GameApp() => Engine.Engine.RegisterStaticReset(static () => LevelBuilt = null);
+
+    /// <summary>
+    /// Raised with the scene's name when a level scene has been built, before any of its objects start. A replay
+    /// seeds the game's random draws here, so a level draws the same numbers whatever was played before it.
+    /// </summary>
+    public static event Action<string>? LevelBuilt;
+
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Registers the game's scenes and loads the main scene, which starts the game.</summary>
@@ -20,6 +28,7 @@ public static class GameApp
         Layers.ConfigureCollisions(engine.Physics);
         var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
         loader.Built += LevelKinds.BuildWall;
+        loader.Built += static context => LevelBuilt?.Invoke(context.Scene.Name);
         engine.Scenes.AddResolver(loader.Resolve);
         foreach (var (name, source) in options.ExtraScenes) engine.Scenes.Register(name, source);
         engine.Scenes.Register(MainScene.Name, scene => MainScene.Build(scene, options.MainScene));

@@ -130,8 +130,8 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         flight.Burst = burst;
         var width = Screen.Width;
         particle.Position = new Vector3(start, 0);
-        var a = GameRandom.Range(-1f, 1f);
-        var b = GameRandom.Range(0f, 1f);
+        var a = EffectRandom.Range(-1f, 1f);
+        var b = EffectRandom.Range(0f, 1f);
         particle.SceneObject.SetActive(true);
         particle.LocalScale = Vector3.Zero;
         var scatter = new Vector3(start.X + a * width * ScatterShare, start.Y + b * width * ScatterShare, 0);
@@ -144,7 +144,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     private void Fly(Flight flight)
     {
         var particle = flight.Particle;
-        var duration = GameRandom.Range(_moveTime, _moveTime + FlightTimeSpread);
+        var duration = EffectRandom.Range(_moveTime, _moveTime + FlightTimeSpread);
         var shrink = particle.ScaleTo(0f, duration);
         if (_scaleCurve is not null) shrink.SetEase(_scaleCurve);
         Tween.Sequence()

@@ -1,4 +1,5 @@
 using Handhold.Bot;
+using Handhold.Engine.Hosting;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
 using Xunit.Abstractions;
@@ -30,5 +31,28 @@ public sealed class CatalogueReplayTests(ITestOutputHelper output)
         Assert.Equal(scene, MainScene.Last!.GameManager.Level?.SceneName);
         Assert.Equal(RoundResult.Win, outcome.Result);
         Assert.Equal(replay.Frames, outcome.Frames);
+    }
+
+    [Fact]
+    public void A_game_that_plays_the_catalogue_level_after_level_wins_each_from_its_shipped_replay()
+    {
+        // Replays are recorded in a fresh host; here each level follows the wins, rewards and screens of the ones
+        // before it, with the helicopter's draws, the particles' and the physics steps all carried over.
+        var levels = CatalogueLevels().Count;
+        using var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameApp.Setup(e) });
+        var said = new List<string>();
+        var attract = new AttractMode(Path.Combine(GameApp.ContentFolder, "replays"), line => { said.Add(line); output.WriteLine(line); });
+        var played = new List<string>();
+        for (var i = 0; i < 60 * 60 * levels && attract.LevelsWon + attract.LevelsSkipped < levels; i++)
+        {
+            HeadlessReplay.Apply(host, attract.Next());
+            var scene = MainScene.Last?.GameManager.Level?.SceneName;
+            if (scene is not null && (played.Count == 0 || played[^1] != scene)) played.Add(scene);
+        }
+        output.WriteLine($"{string.Join(", ", played)}: {attract.LevelsWon} won, {attract.LevelsSkipped} skipped in {host.Frame} frames");
+        Assert.Equal(Enumerable.Range(1, levels).Select(n => "Level" + n), played.Take(levels));
+        Assert.Equal(levels, attract.LevelsWon);
+        Assert.Equal(0, attract.LevelsSkipped);
+        Assert.Empty(said);
     }
 }

@@ -134,10 +134,9 @@ public sealed class AttractModeTests(LadderReplay ladder, ITestOutputHelper outp
             for (var i = 0; i < 60 * 90 && Handhold.Game.Data.PlayerData.Instance.LevelNumber < 5; i++) HeadlessReplay.Apply(host, attract.Next());
             output.WriteLine($"{attract.LevelsWon} won, {attract.LevelsSkipped} skipped in {host.Frame} frames");
             Assert.Equal(5, Handhold.Game.Data.PlayerData.Instance.LevelNumber);
-            // The first level runs as it was recorded; the one without a replay is skipped.
-            Assert.True(attract.LevelsWon >= 1);
-            Assert.Equal(4, attract.LevelsWon + attract.LevelsSkipped);
-            Assert.True(attract.LevelsSkipped >= 1);
+            // Every level with a replay runs as it was recorded, whatever was played before it; the one without is skipped.
+            Assert.Equal(3, attract.LevelsWon);
+            Assert.Equal(1, attract.LevelsSkipped);
         }
         finally
         {
