@@ -45,6 +45,16 @@ public static partial class ScreensLayout
         return obj;
     }
 
+    /// <summary>A modal screen: a dimmed backdrop over the whole canvas and a rounded panel in its middle.</summary>
+    internal static (SceneObject Screen, SceneObject Panel) DimmedPanel(SceneObject canvasRoot, string name, Vector2 panelSize)
+    {
+        var obj = Fill(canvasRoot, name);
+        obj.AddComponent(new Image { Color = Backdrop });
+        var panel = Place(obj, "Panel", panelSize, Vector2.Zero);
+        Panel(panel, PanelColor, 56, 36);
+        return (obj, panel);
+    }
+
     internal static Image Panel(SceneObject obj, Color color, float radius, float shadow = 24f, bool catchesPointer = true) =>
         obj.AddComponent(new Image
         {

@@ -166,11 +166,8 @@ public static partial class ScreensLayout
     /// <summary>A dimmed screen with a panel: three switches, the privacy policy and a close button.</summary>
     public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(() =>
     {
-        var obj = Fill(canvasRoot, "Settings");
-        obj.AddComponent(new Image { Color = Backdrop });
+        var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1120));
         SettingsUi? screen = null;
-        var panel = Place(obj, "Panel", new Vector2(860, 1120), Vector2.Zero);
-        Panel(panel, PanelColor, 56, 36);
         Text(panel, "Title", "Settings", 80, Ink, size: new Vector2(600, 120), position: new Vector2(0, 440));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var size = new Vector2(720, 156);
@@ -195,11 +192,8 @@ public static partial class ScreensLayout
     /// <summary>A dimmed screen with a panel: five stars, "Later" and "Rate".</summary>
     public static RateController BuildRate(SceneObject canvasRoot) => Batched(() =>
     {
-        var obj = Fill(canvasRoot, "Rate Dialog");
-        obj.AddComponent(new Image { Color = Backdrop });
+        var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760));
         RateController? screen = null;
-        var panel = Place(obj, "Panel", new Vector2(920, 760), Vector2.Zero);
-        Panel(panel, PanelColor, 56, 36);
         Text(panel, "Title", "Enjoying Handhold?", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
         Text(panel, "Hint", "Tap a star to rate the game", 42, Ink.WithAlpha(0.7f), bold: false, size: new Vector2(860, 70), position: new Vector2(0, 190));
         var stars = new RateStar[5];
