@@ -38,7 +38,7 @@ internal sealed unsafe class RawRaylib : IDisposable
         _texts = [.. Enumerable.Range(0, 30).Select(i => Encoding.UTF8.GetBytes("Label " + i + ": 12,345\0"))];
     }
 
-    public static RawRaylib Create(Handhold.Engine.Engine engine, List<RenderBench.Body> bodies)
+    public static RawRaylib Create(Handhold.Engine.Runtime engine, List<RenderBench.Body> bodies)
     {
         // Leave the engine's scene behind: nothing of ours runs from here on.
         foreach (var b in bodies) b.Transform.SceneObject.SetActive(false);

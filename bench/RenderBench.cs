@@ -35,8 +35,8 @@ internal static class RenderBench
         var folder = Path.Combine(Path.GetTempPath(), "handhold-bench-" + Guid.NewGuid().ToString("N"));
         using var log = new LogSink();
         var services = new AppServices(folder, new RecordingUrlOpener()) { TargetFrameRate = 0 };
-        Handhold.Engine.Engine.ResetStatics();
-        var engine = new Handhold.Engine.Engine(services, log);
+        Handhold.Engine.Runtime.ResetStatics();
+        var engine = new Handhold.Engine.Runtime(services, log);
         try
         {
             using var window = new DesktopWindow(engine, DesktopOptions.Parse([]));
@@ -60,7 +60,7 @@ internal static class RenderBench
         finally
         {
             engine.Dispose();
-            Handhold.Engine.Engine.ResetStatics();
+            Handhold.Engine.Runtime.ResetStatics();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
@@ -109,7 +109,7 @@ internal static class RenderBench
 
     internal sealed record Body(Transform Transform, Mesh Mesh, Material Material, Vector3 Home, float Phase);
 
-    private static List<Body> BuildScene(Handhold.Engine.Engine engine)
+    private static List<Body> BuildScene(Handhold.Engine.Runtime engine)
     {
         var bodies = new List<Body>(Bodies);
         engine.Scenes.Register("Bench", _ =>

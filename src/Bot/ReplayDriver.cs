@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
@@ -61,7 +62,7 @@ public sealed class ReplayDriver(Replay replay)
     public static void PrepareLevel(int seed)
     {
         GameRandom.Reseed(seed);
-        Engine.Engine.Require().Clock.AlignFixedSteps();
+        Runtime.Require().Clock.AlignFixedSteps();
     }
 
     /// <summary>The finger's move before the next frame; call once per frame, just before it runs.</summary>
@@ -69,7 +70,7 @@ public sealed class ReplayDriver(Replay replay)
     {
         var parts = MainScene.Last;
         if (parts is null) return default;
-        var engine = Engine.Engine.Require();
+        var engine = Runtime.Require();
 
         if (_dialogFinger)
         {
@@ -161,7 +162,7 @@ public sealed class ReplayDriver(Replay replay)
     /// <summary>A canvas point (canvas units from its centre) in screen pixels.</summary>
     public static Vector2 CanvasToScreen(MainScene.Parts parts, Vector2 canvasPoint)
     {
-        var screen = Engine.Engine.Require().Screen;
+        var screen = Runtime.Require().Screen;
         var canvas = parts.Canvas.GetComponent<Canvas>();
         var size = canvas?.RectTransform.Size ?? new Vector2(screen.Width, screen.Height);
         return new Vector2((canvasPoint.X / size.X + 0.5f) * screen.Width, (canvasPoint.Y / size.Y + 0.5f) * screen.Height);

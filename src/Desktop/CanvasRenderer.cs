@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Ui;
 using Raylib_cs;
@@ -10,7 +11,7 @@ namespace Handhold.Desktop;
 /// screen canvases. Items come in screen pixels from the bottom-left, y up; raylib's y runs down, so y flips here.
 /// Allocates nothing per frame.
 /// </summary>
-internal sealed class CanvasRenderer(Engine.Engine engine, FontCache fonts, TextureCache textures)
+internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCache textures)
 {
     private readonly List<UiDrawItem> _items = new(256);
 

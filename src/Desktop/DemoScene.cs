@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Globalization;
 using System.Numerics;
 using Handhold.Engine.Maths;
@@ -20,7 +21,7 @@ internal static class DemoScene
     public static readonly Vector2 PanelPosition = new(0, 700);
     public static readonly Vector2 PanelSize = new(900, 220);
 
-    public static void Register(Engine.Engine engine, string? traceTouchFile)
+    public static void Register(Runtime engine, string? traceTouchFile)
     {
         engine.Scenes.Register(Name, _ =>
         {
@@ -79,11 +80,11 @@ internal sealed class TouchTrace(string file, Canvas canvas) : Behaviour
 
     protected internal override void Update()
     {
-        var touch = Engine.Engine.Require().Touch;
+        var touch = Runtime.Require().Touch;
         if (!touch.TouchInProgress || _writer is null) return;
         var t = touch.CurrentTouch;
         if (t.Phase == TouchPhase.Stationary) return;
-        var screen = Engine.Engine.Require().Screen;
+        var screen = Runtime.Require().Screen;
         var s = canvas.ScaleFactor;
         var cx = (t.Position.X - screen.Width * 0.5f) / s;
         var cy = (t.Position.Y - screen.Height * 0.5f) / s;

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
@@ -30,8 +31,8 @@ internal static class DesktopHost
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"));
-        Engine.Engine.ResetStatics();
-        var engine = new Engine.Engine(services, log);
+        Runtime.ResetStatics();
+        var engine = new Runtime(services, log);
         try
         {
             return RunWindow(engine, options);
@@ -44,7 +45,7 @@ internal static class DesktopHost
         finally
         {
             engine.Dispose();
-            Engine.Engine.ResetStatics();
+            Runtime.ResetStatics();
             if (autoplayFolder is not null) DeleteQuietly(autoplayFolder);
         }
     }
@@ -59,7 +60,7 @@ internal static class DesktopHost
         catch (UnauthorizedAccessException) { }
     }
 
-    private static int RunWindow(Engine.Engine engine, DesktopOptions options)
+    private static int RunWindow(Runtime engine, DesktopOptions options)
     {
         using var window = new DesktopWindow(engine, options);
         if (options.Demo)

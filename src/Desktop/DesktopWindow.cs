@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Diagnostics;
 using System.Numerics;
 using Handhold.Engine.Services;
@@ -12,7 +13,7 @@ namespace Handhold.Desktop;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
-    private readonly Engine.Engine _engine;
+    private readonly Runtime _engine;
     private readonly DesktopOptions _options;
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts;
@@ -30,7 +31,7 @@ internal sealed class DesktopWindow : IDisposable
     private double _elapsed;
     private bool _shotTaken;
 
-    public DesktopWindow(Engine.Engine engine, DesktopOptions options)
+    public DesktopWindow(Runtime engine, DesktopOptions options)
     {
         _engine = engine;
         _options = options;

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Camera = Handhold.Engine.Rendering.Camera;
 using Color = Handhold.Engine.Rendering.Color;
@@ -20,7 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 LightColor = new(0.78f, 0.72f, 0.62f);
     private static readonly Vector3 AmbientColor = new(0.38f, 0.42f, 0.52f);
 
-    private readonly Engine.Engine _engine;
+    private readonly Runtime _engine;
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly Shader? _lit;
@@ -30,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly BackToFront _backToFront = new();
     private readonly Plane[] _planes = new Plane[6];
 
-    public SceneRenderer(Engine.Engine engine, TextureCache textures)
+    public SceneRenderer(Runtime engine, TextureCache textures)
     {
         _engine = engine;
         _textures = textures;

@@ -11,7 +11,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var sink = Engine.Current?.Log;
+        var sink = Runtime.Current?.Log;
         if (sink is not null) sink.Write(level, message);
         else Console.Error.WriteLine(level == LogLevel.Warning ? $"[warning] {message}" : $"[info] {message}");
     }

@@ -23,7 +23,7 @@ public sealed class ScreenInfo
 /// <summary>The running engine's screen.</summary>
 public static class Screen
 {
-    public static int Width => Engine.Require().Screen.Width;
+    public static int Width => Runtime.Require().Screen.Width;
 
-    public static int Height => Engine.Require().Screen.Height;
+    public static int Height => Runtime.Require().Screen.Height;
 }

@@ -10,7 +10,7 @@ internal sealed class Recorder : Behaviour
 {
     public static readonly List<string> Log = [];
     public string Id { get; set; } = "r";
-    private string Stamp(string hook) => $"{Engine.Require().Clock.FrameCount}:{Id}.{hook}";
+    private string Stamp(string hook) => $"{Runtime.Require().Clock.FrameCount}:{Id}.{hook}";
     protected internal override void Awake() => Log.Add(Stamp("Awake"));
     protected internal override void OnEnable() => Log.Add(Stamp("OnEnable"));
     protected internal override void Start() => Log.Add(Stamp("Start"));

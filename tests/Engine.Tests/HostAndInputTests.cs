@@ -121,7 +121,7 @@ public sealed class HostAndInputTests
             host.Frames(10_000);
             Assert.Equal(10_000, host.Frame);
         }
-        Assert.Null(Engine.Current);
+        Assert.Null(Runtime.Current);
         Assert.False(Directory.Exists(folder));
     }
 

@@ -18,18 +18,18 @@ internal sealed class RoutineOwner : Behaviour
 
     public IEnumerator Waits(Wait wait, string name)
     {
-        Log.Add($"{name}:begin@{Engine.Require().Clock.FrameCount}");
+        Log.Add($"{name}:begin@{Runtime.Require().Clock.FrameCount}");
         yield return wait;
-        Log.Add($"{name}:end@{Engine.Require().Clock.FrameCount}");
+        Log.Add($"{name}:end@{Runtime.Require().Clock.FrameCount}");
     }
 
     public IEnumerator NullThenPhysics()
     {
         Log.Add("a");
         yield return null;
-        Log.Add($"b@{Engine.Require().Clock.FrameCount}");
+        Log.Add($"b@{Runtime.Require().Clock.FrameCount}");
         yield return Wait.PhysicsStep;
-        Log.Add($"c:fixed={Engine.Require().Clock.InFixedStep}");
+        Log.Add($"c:fixed={Runtime.Require().Clock.InFixedStep}");
     }
 }
 

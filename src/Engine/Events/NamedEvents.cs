@@ -8,7 +8,7 @@ public static class NamedEvents
 {
     private static readonly Dictionary<string, List<Action>> Handlers = new(StringComparer.Ordinal);
 
-    static NamedEvents() => Engine.RegisterStaticReset(Reset);
+    static NamedEvents() => Runtime.RegisterStaticReset(Reset);
 
     public static void Subscribe(string name, Action handler)
     {

@@ -22,7 +22,7 @@ public abstract class FeedbackEffect
     protected virtual void OnInitialize() { }
 
     /// <summary>Starts the effect; true when it keeps running over the next frames.</summary>
-    protected internal abstract bool Start(Engine engine);
+    protected internal abstract bool Start(Runtime engine);
 
     /// <summary>Advances a running effect by game time; false when it is done.</summary>
     protected internal virtual bool Advance(float dt) => false;
@@ -43,7 +43,7 @@ public sealed class SoundFeedback(AudioClip clip) : FeedbackEffect
 
     public float MaxPitch { get; set; } = 1f;
 
-    protected internal override bool Start(Engine engine)
+    protected internal override bool Start(Runtime engine)
     {
         var pitch = MaxPitch > MinPitch ? EffectRandom.Range(MinPitch, MaxPitch) : MinPitch;
         engine.FeedbackSounds.Play(Clip, Track, Volume, pitch);
@@ -67,7 +67,7 @@ public sealed class ScalePunchFeedback : FeedbackEffect
 
     public float Duration { get; set; } = 0.25f;
 
-    protected internal override bool Start(Engine engine)
+    protected internal override bool Start(Runtime engine)
     {
         var target = Target ?? Player?.Owner?.Transform;
         if (target is null || !target.SceneObject.IsAlive) return false;
@@ -109,7 +109,7 @@ public sealed class CameraShakeFeedback : FeedbackEffect
 
     public float Frequency { get; set; } = 22f;
 
-    protected internal override bool Start(Engine engine)
+    protected internal override bool Start(Runtime engine)
     {
         engine.CameraBrain.AddShake(Amplitude, Duration, Frequency);
         return false;
@@ -121,7 +121,7 @@ public sealed class HapticFeedback(HapticType type = HapticType.LightImpact) : F
 {
     public HapticType Type { get; set; } = type;
 
-    protected internal override bool Start(Engine engine)
+    protected internal override bool Start(Runtime engine)
     {
         engine.Haptics.Play(Type);
         return false;

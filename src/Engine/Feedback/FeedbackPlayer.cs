@@ -36,7 +36,7 @@ public class FeedbackPlayer : Behaviour
     {
         if (Owner is null) Initialize(SceneObject);
         PlayCount++;
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         foreach (var effect in Effects)
         {
             if (!effect.Active) continue;
@@ -54,7 +54,7 @@ public class FeedbackPlayer : Behaviour
     protected internal override void Update()
     {
         if (_running.Count == 0) return;
-        var dt = Engine.Require().Clock.DeltaTime;
+        var dt = Runtime.Require().Clock.DeltaTime;
         for (var i = _running.Count - 1; i >= 0; i--)
             if (!_running[i].Advance(dt)) _running.RemoveAt(i);
     }

@@ -20,7 +20,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        Engine.ResetStatics();
+        Runtime.ResetStatics();
         GameRandom.Reseed(options.Seed);
         EffectRandom.Reseed(options.Seed);
         FrameDelta = options.FrameDelta;
@@ -31,7 +31,7 @@ public sealed class HeadlessHost : IDisposable
         Log.Written += line => { lock (_logLines) _logLines.Add(line); };
         WallClock = new FixedWallClock(options.WallClockStart);
         var services = new AppServices(DataFolder, Urls) { WallClock = WallClock };
-        Engine = new Engine(services, Log) { RethrowHookExceptions = options.RethrowHookExceptions };
+        Engine = new Runtime(services, Log) { RethrowHookExceptions = options.RethrowHookExceptions };
         Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Engine.Audio.Backend = Audio;
         Engine.Haptics.Backend = Haptics;
@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
         options.Setup?.Invoke(Engine);
     }
 
-    public Engine Engine { get; }
+    public Runtime Engine { get; }
 
     public string DataFolder { get; }
 
@@ -143,7 +143,7 @@ public sealed class HeadlessHost : IDisposable
         }
         finally
         {
-            Engine.ResetStatics();
+            Runtime.ResetStatics();
             Log.Dispose();
             if (_ownsDataFolder)
             {
@@ -182,5 +182,5 @@ public sealed class HeadlessOptions
     public DateTime WallClockStart { get; init; } = new(2025, 1, 6, 12, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Runs after the engine exists: register scenes, load the main scene.</summary>
-    public Action<Engine>? Setup { get; init; }
+    public Action<Runtime>? Setup { get; init; }
 }

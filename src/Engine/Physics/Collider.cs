@@ -99,7 +99,7 @@ public abstract class Collider : Component
 
     internal override void OnAttached()
     {
-        World = Engine.Require().Physics;
+        World = Runtime.Require().Physics;
         CachedLayer = SceneObject.Layer;
         SceneObject.LayerChanged += OnLayerChanged;
         World.Register(this);

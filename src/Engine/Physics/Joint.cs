@@ -108,7 +108,7 @@ public abstract class Joint : Scenes.Component
 
     internal override void OnAttached()
     {
-        World = Engine.Require().Physics;
+        World = Runtime.Require().Physics;
         World.Register(this);
     }
 

@@ -5,7 +5,7 @@ namespace Handhold.Engine.Physics;
 /// <summary>The running engine's physics world, for game code: queries, the layer matrix and manual stepping.</summary>
 public static class Physics
 {
-    private static PhysicsWorld World => Engine.Require().Physics;
+    private static PhysicsWorld World => Runtime.Require().Physics;
 
     /// <inheritdoc cref="PhysicsWorld.SphereCast"/>
     public static int SphereCast(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.MaxValue,

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
 {
     public const int SubstepCount = 4;
 
-    private readonly Engine? _engine;
+    private readonly Runtime? _engine;
     private readonly List<RigidBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _nextOrder;
     private bool _disposed;
 
-    internal PhysicsWorld(Engine? engine)
+    internal PhysicsWorld(Runtime? engine)
     {
         _engine = engine;
         World = new World

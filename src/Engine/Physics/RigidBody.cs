@@ -302,7 +302,7 @@ public sealed class RigidBody : Component
 
     internal override void OnAttached()
     {
-        World = Engine.Require().Physics;
+        World = Runtime.Require().Physics;
         World.Register(this);
     }
 

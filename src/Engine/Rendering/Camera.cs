@@ -29,18 +29,18 @@ public class Camera : Behaviour
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>The first enabled camera on an active object tagged MainCamera, or null. Reading it allocates nothing.</summary>
-    public static Camera? Main => Engine.Current?.Rendering.MainCamera;
+    public static Camera? Main => Runtime.Current?.Rendering.MainCamera;
 
     /// <summary>Width of what the camera draws into, in pixels.</summary>
-    public int PixelWidth => TargetTexture?.Width ?? Engine.Current?.Screen.Width ?? 540;
+    public int PixelWidth => TargetTexture?.Width ?? Runtime.Current?.Screen.Width ?? 540;
 
-    public int PixelHeight => TargetTexture?.Height ?? Engine.Current?.Screen.Height ?? 960;
+    public int PixelHeight => TargetTexture?.Height ?? Runtime.Current?.Screen.Height ?? 960;
 
     public float Aspect => PixelWidth / (float)Math.Max(1, PixelHeight);
 
-    protected internal override void OnEnable() => Engine.Require().Rendering.AddCamera(this);
+    protected internal override void OnEnable() => Runtime.Require().Rendering.AddCamera(this);
 
-    protected internal override void OnDisable() => Engine.Current?.Rendering.RemoveCamera(this);
+    protected internal override void OnDisable() => Runtime.Current?.Rendering.RemoveCamera(this);
 
     /// <summary>World to camera space: camera at the origin looking along +z, +x right, +y up.</summary>
     public Matrix4x4 WorldToCameraMatrix

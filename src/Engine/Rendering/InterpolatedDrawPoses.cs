@@ -8,7 +8,7 @@ namespace Handhold.Engine.Rendering;
 /// Draws a dynamic body, and everything it carries, between its last two physics steps, by how far the frame has
 /// got into the next step (50 Hz physics under 60 Hz frames otherwise stutters). Game logic keeps the true poses.
 /// </summary>
-public sealed class InterpolatedDrawPoses(Engine engine) : IDrawPoses
+public sealed class InterpolatedDrawPoses(Runtime engine) : IDrawPoses
 {
     /// <summary>Beyond this jump in one step a body was placed, not moved: it is drawn where it is.</summary>
     public float TeleportDistance { get; set; } = 2f;

@@ -18,8 +18,8 @@ public sealed class RenderTexture(int width, int height)
     /// <summary>The render target that pixel reads come from (null: the window).</summary>
     public static RenderTexture? Active
     {
-        get => Engine.Current?.Rendering.ActiveRenderTexture;
-        set => Engine.Require().Rendering.ActiveRenderTexture = value;
+        get => Runtime.Current?.Rendering.ActiveRenderTexture;
+        set => Runtime.Require().Rendering.ActiveRenderTexture = value;
     }
 }
 

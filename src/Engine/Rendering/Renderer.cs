@@ -39,7 +39,7 @@ public abstract class Renderer : Component
     /// <summary>The world-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
-    internal override void OnAttached() => Engine.Require().Rendering.AddRenderer(this);
+    internal override void OnAttached() => Runtime.Require().Rendering.AddRenderer(this);
 
-    internal override void OnDetached() => Engine.Current?.Rendering.RemoveRenderer(this);
+    internal override void OnDetached() => Runtime.Current?.Rendering.RemoveRenderer(this);
 }

@@ -70,7 +70,7 @@ public sealed class Texture2D
     {
         var source = RenderTexture.Active ?? throw new InvalidOperationException(
             "ReadPixels reads the active render target: set RenderTexture.Active first.");
-        Engine.Require().Rendering.Readback.Read(source, x, y, width, height, this, destX, destY);
+        Runtime.Require().Rendering.Readback.Read(source, x, y, width, height, this, destX, destY);
     }
 
     /// <summary>Marks the pixels as changed so that the desktop uploads them.</summary>

@@ -11,6 +11,9 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The engine running this component (the one its object's scene belongs to).</summary>
+    protected Runtime Runtime => SceneObject.Scene.Runtime;
+
     /// <summary>False once the component or its object has been destroyed (at the end of the frame of the Destroy call).</summary>
     public bool IsAlive { get; internal set; } = true;
 
@@ -49,9 +52,9 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    public static void Destroy(Component component) => Engine.Require().DestroyComponent(component);
+    public static void Destroy(Component component) => Runtime.Require().DestroyComponent(component);
 
-    public static void Destroy(SceneObject sceneObject) => Engine.Require().DestroyObject(sceneObject);
+    public static void Destroy(SceneObject sceneObject) => Runtime.Require().DestroyObject(sceneObject);
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

@@ -8,7 +8,7 @@ internal sealed class Dispatcher
 {
     private const int UpdateSlot = 0, FixedSlot = 1, LateSlot = 2, AppSlot = 3;
 
-    private readonly Engine _engine;
+    private readonly Runtime _engine;
     private readonly HookList _update = new(UpdateSlot);
     private readonly HookList _fixed = new(FixedSlot);
     private readonly HookList _late = new(LateSlot);
@@ -20,7 +20,7 @@ internal sealed class Dispatcher
     private readonly List<SceneObject> _subtree = [];
     private int _batchDepth;
 
-    public Dispatcher(Engine engine) => _engine = engine;
+    public Dispatcher(Runtime engine) => _engine = engine;
 
     public int UpdateCount => _update.Count;
 

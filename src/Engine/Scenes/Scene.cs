@@ -5,11 +5,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
 
-    internal Scene(string name, int handle)
+    internal Scene(Runtime runtime, string name, int handle)
     {
+        Runtime = runtime;
         Name = name;
         Handle = handle;
     }
+
+    /// <summary>The engine this scene belongs to.</summary>
+    public Runtime Runtime { get; }
 
     public string Name { get; }
 

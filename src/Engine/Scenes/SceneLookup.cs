@@ -6,7 +6,7 @@ public static class SceneLookup
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Engine.Require().Scenes.LoadedScenes)
+        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
                 root.CollectInChildren(list, includeInactive);
         return list;
@@ -14,7 +14,7 @@ public static class SceneLookup
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Engine.Require().Scenes.LoadedScenes)
+        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -26,7 +26,7 @@ public static class SceneLookup
     /// <summary>The first active object carrying the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in Engine.Require().Scenes.LoadedScenes)
+        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
             {
                 var found = FindTagged(root, tag);
@@ -38,7 +38,7 @@ public static class SceneLookup
     public static List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in Engine.Require().Scenes.LoadedScenes)
+        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
                 CollectTagged(root, tag, list);
         return list;

@@ -6,7 +6,7 @@ namespace Handhold.Engine.Scenes;
 /// </summary>
 public sealed class SceneManager
 {
-    private readonly Engine _engine;
+    private readonly Runtime _engine;
     private readonly Dictionary<string, ISceneSource> _registry = new(StringComparer.Ordinal);
     private readonly List<Func<string, ISceneSource?>> _resolvers = [];
     private readonly List<Scene> _loaded = [];
@@ -16,11 +16,11 @@ public sealed class SceneManager
     private Scene? _building;
     private int _nextHandle = 1;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(Runtime engine)
     {
         _engine = engine;
-        _persistent = new Scene("KeepAcrossLoads", _nextHandle++) { IsLoaded = true };
-        ActiveScene = new Scene("Untitled", _nextHandle++) { IsLoaded = true };
+        _persistent = new Scene(_engine, "KeepAcrossLoads", _nextHandle++) { IsLoaded = true };
+        ActiveScene = new Scene(_engine, "Untitled", _nextHandle++) { IsLoaded = true };
         _loaded.Add(ActiveScene);
     }
 
@@ -130,7 +130,7 @@ public sealed class SceneManager
 
     private Scene BuildScene(string name, ISceneSource source)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        var scene = new Scene(_engine, name, _nextHandle++) { IsLoaded = true };
         _loaded.Add(scene);
         var previous = _building;
         _building = scene;
@@ -167,7 +167,7 @@ public sealed class SceneManager
 
     private Scene Load0()
     {
-        var s = new Scene("Untitled", _nextHandle++) { IsLoaded = true };
+        var s = new Scene(_engine, "Untitled", _nextHandle++) { IsLoaded = true };
         _loaded.Add(s);
         return s;
     }

@@ -17,7 +17,7 @@ public sealed partial class SceneObject
         component.Attach(this);
         _components.Add(component);
         component.OnAttached();
-        Engine.Require().Dispatcher.ComponentAdded(component);
+        Runtime.Require().Dispatcher.ComponentAdded(component);
         return component;
     }
 

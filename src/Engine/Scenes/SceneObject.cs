@@ -11,7 +11,7 @@ public sealed partial class SceneObject
     {
         Name = name;
         Transform = CreateTransform();
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         if (parent is not null)
         {
             Scene = parent.Scene;
@@ -30,7 +30,7 @@ public sealed partial class SceneObject
         Name = name;
         _transformFactory = transformFactory;
         Transform = CreateTransform();
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         if (parent is not null)
         {
             Scene = parent.Scene;
@@ -96,7 +96,7 @@ public sealed partial class SceneObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive && IsAlive) Engine.Require().Dispatcher.ActiveChanged(this, isActive);
+        if (wasActive != isActive && IsAlive) Runtime.Require().Dispatcher.ActiveChanged(this, isActive);
     }
 
     /// <summary>Moves this root object into the persistent scene, which is never unloaded.</summary>
@@ -104,7 +104,7 @@ public sealed partial class SceneObject
     {
         if (Transform.Parent is not null)
             throw new InvalidOperationException($"KeepAcrossLoads works on root objects only; '{Name}' has a parent. Call it on its root.");
-        Engine.Require().Scenes.MoveToPersistent(this);
+        Runtime.Require().Scenes.MoveToPersistent(this);
     }
 
     public override string ToString() => Name;

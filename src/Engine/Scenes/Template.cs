@@ -17,7 +17,7 @@ public sealed class Template(string name, Action<SceneObject> build)
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         engine.Dispatcher.BeginBatch();
         try
         {

@@ -4,7 +4,7 @@ using Handhold.Engine.Scenes;
 namespace Handhold.Engine.Timing;
 
 /// <summary>Runs routines: the frame, game-time, real-time and predicate waits after Update; physics-step waits in the step.</summary>
-internal sealed class Routines(Engine engine)
+internal sealed class Routines(Runtime engine)
 {
     private static readonly Predicate<Coroutine> LeftFrameList = static c =>
     {

@@ -3,7 +3,7 @@ namespace Handhold.Engine.Timing;
 /// <summary>The running engine's clocks, for game code (seconds; game time is scaled, real time is not).</summary>
 public static class Time
 {
-    private static Clock C => Engine.Require().Clock;
+    private static Clock C => Runtime.Require().Clock;
 
     public static float DeltaTime => C.DeltaTime;
 

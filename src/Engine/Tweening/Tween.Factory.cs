@@ -7,7 +7,7 @@ namespace Handhold.Engine.Tweening;
 // Making tweens on the running engine. Each returns the tween, playing from the next tween update.
 public abstract partial class Tween
 {
-    private static TweenManager Manager => Engine.Require().Tweens;
+    private static TweenManager Manager => Runtime.Require().Tweens;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         new FloatTweener(Manager, getter, setter, end, duration);

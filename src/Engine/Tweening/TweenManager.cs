@@ -7,12 +7,12 @@ namespace Handhold.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly Engine _engine;
+    private readonly Runtime _engine;
     private readonly List<Tween> _tweens = new(128);
     private uint _seed = 0x9E3779B9u;
     private bool _updating;
 
-    internal TweenManager(Engine engine) => _engine = engine;
+    internal TweenManager(Runtime engine) => _engine = engine;
 
     internal bool RethrowCallbackExceptions => _engine.RethrowHookExceptions;
 

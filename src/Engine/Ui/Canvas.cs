@@ -41,7 +41,7 @@ public sealed class Canvas : Behaviour
         {
             if (_renderMode == value) return;
             _renderMode = value;
-            if (IsRegistered) { ApplyScreen(); Engine.Require().Ui.Reorder(this); }
+            if (IsRegistered) { ApplyScreen(); Runtime.Require().Ui.Reorder(this); }
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (IsRegistered) Engine.Require().Ui.Reorder(this);
+            if (IsRegistered) Runtime.Require().Ui.Reorder(this);
         }
     }
 
@@ -93,7 +93,7 @@ public sealed class Canvas : Behaviour
     {
         // A canvas inside another canvas is drawn and hit as part of it.
         if (Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) return;
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         _onResize ??= ApplyScreen;
         engine.Screen.Resized += _onResize;
         engine.Ui.Register(this);
@@ -103,7 +103,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisable()
     {
         if (!IsRegistered) return;
-        var engine = Engine.Require();
+        var engine = Runtime.Require();
         if (_onResize is not null) engine.Screen.Resized -= _onResize;
         engine.Ui.Unregister(this);
     }
@@ -112,7 +112,7 @@ public sealed class Canvas : Behaviour
     private void ApplyScreen()
     {
         if (!IsScreenCanvas) { ScaleFactor = 1f; return; }
-        var screen = Engine.Require().Screen;
+        var screen = Runtime.Require().Screen;
         float w = screen.Width, h = screen.Height;
         var s = CanvasScaler.ScaleFactor(w, h, ReferenceResolution.X, ReferenceResolution.Y, MatchWidthOrHeight);
         ScaleFactor = s;

@@ -30,7 +30,7 @@ public sealed class TouchDetector
     private Touch _touch;
 
     /// <summary>The running engine's detector.</summary>
-    public static TouchDetector Current => Engine.Require().Touch;
+    public static TouchDetector Current => Runtime.Require().Touch;
 
     /// <summary>Answers whether a screen point lies over a UI element that blocks the game (set by the canvas).</summary>
     public Func<Vector2, bool>? IsOverBlockingUi { get; set; }

@@ -60,7 +60,7 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!_interactable || !IsActiveAndEnabled) return;
-        if (ClickSound.Length > 0) Engine.Require().Ui.Sound.Play(ClickSound);
+        if (ClickSound.Length > 0) Runtime.Require().Ui.Sound.Play(ClickSound);
         OnClick?.Invoke();
     }
 

@@ -11,7 +11,7 @@ namespace Handhold.Engine.Ui;
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly Engine _engine;
+    private readonly Runtime _engine;
     private readonly List<Canvas> _canvases = [];
     private int _registrations;
     private IPointerDownHandler? _down;
@@ -19,7 +19,7 @@ public sealed class UiSystem
     private IPointerClickHandler? _click;
     private IDragHandler? _drag;
 
-    internal UiSystem(Engine engine)
+    internal UiSystem(Runtime engine)
     {
         _engine = engine;
         Sound = new UiSoundManager();

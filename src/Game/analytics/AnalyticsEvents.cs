@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Globalization;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
@@ -111,7 +112,7 @@ public static class AnalyticsEvents
 
     private static void Report(string name, AnalyticsParameters parameters, bool sendNow)
     {
-        var client = Engine.Engine.Current?.Services.Analytics;
+        var client = Runtime.Current?.Services.Analytics;
         if (client is null) return;
         client.Report(name, parameters);
         if (sendNow) client.SendNow();

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Services;
 using Handhold.Engine.Scenes;
@@ -9,7 +10,7 @@ public static class GameFeedback
 {
     public static FeedbackPlayer? Create(SceneObject owner, string kind)
     {
-        var sounds = Engine.Engine.Require().Sounds;
+        var sounds = Runtime.Require().Sounds;
         var player = new SceneObject($"Feedback {kind}", owner).AddComponent<FeedbackPlayer>();
         switch (kind)
         {

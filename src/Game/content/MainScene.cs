@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Base;
 using Handhold.Engine.Cameras;
@@ -42,7 +43,7 @@ public static class MainScene
 
     public static Parts? Last { get; private set; }
 
-    static MainScene() => Engine.Engine.RegisterStaticReset(static () => Last = null);
+    static MainScene() => Runtime.RegisterStaticReset(static () => Last = null);
 
     public static void Build(Scene scene, MainSceneOptions options)
     {

@@ -70,7 +70,7 @@ public static class ResultScreensLayout
     public static WinUi BuildWin(SceneObject canvasRoot)
     {
         WinUi? screen = null;
-        Engine.Engine.Require().RunBatched(() =>
+        Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 900), new Vector2(0, 60));
@@ -99,7 +99,7 @@ public static class ResultScreensLayout
     public static FailedUi BuildFailed(SceneObject canvasRoot)
     {
         FailedUi? screen = null;
-        Engine.Engine.Require().RunBatched(() =>
+        Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Failed Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60));
@@ -125,7 +125,7 @@ public static class ResultScreensLayout
     public static BonusGameUi BuildBonusGame(SceneObject canvasRoot, int chestCount = ChestCount)
     {
         BonusGameUi? screen = null;
-        Engine.Engine.Require().RunBatched(() =>
+        Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Bonus Game", canvasRoot);
             var rows = Math.Max(1, (chestCount + 2) / 3);
@@ -143,7 +143,7 @@ public static class ResultScreensLayout
             }
             var claim = Button(panel, "Claim", "Claim", new Vector2(0, -top + 140), new Vector2(520, 170), GoButton);
             claim.SceneObject.SetActive(false);
-            var sounds = Engine.Engine.Require().Sounds;
+            var sounds = Runtime.Require().Sounds;
             // A spent key jingles and the balance swells; an opening chest pops with a light tap.
             var onClick = root.AddComponent(new FeedbackPlayer())
                 .Add(new SoundFeedback(sounds.KeyJingle))

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
@@ -108,7 +109,7 @@ public static partial class ScreensLayout
     private static T Batched<T>(Func<T> build) where T : class
     {
         T? result = null;
-        Engine.Engine.Require().RunBatched(() => result = build());
+        Runtime.Require().RunBatched(() => result = build());
         return result ?? throw new InvalidOperationException("A screen builder returned nothing.");
     }
 }

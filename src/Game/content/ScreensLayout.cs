@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
@@ -23,7 +24,7 @@ public static partial class ScreensLayout
     /// <summary>Builds every screen of this layout onto the canvas and hands them to the UI manager.</summary>
     public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = true)
     {
-        Engine.Engine.Require().RunBatched(() =>
+        Runtime.Require().RunBatched(() =>
         {
             ui._levelProgressionUi = BuildProgressionBar(canvasRoot);
             ui._currentMoneyUi = BuildMoneyCounter(canvasRoot);

@@ -16,7 +16,7 @@ public sealed partial class PlayerData
     /// <summary>Loads <see cref="SaveFile"/> into this record; a file that cannot be read is set aside and replaced by a new record.</summary>
     public void Read()
     {
-        var files = Engine.Engine.Require().Services.Files;
+        var files = Runtime.Require().Services.Files;
         PlayerData parsed;
         try
         {
@@ -160,7 +160,7 @@ public sealed partial class PlayerData
     /// <summary>Moves a file that cannot be read out of the way, so the player's progress can still be recovered by hand.</summary>
     private void KeepUnreadableFile(Exception reason)
     {
-        var files = Engine.Engine.Require().Services.Files;
+        var files = Runtime.Require().Services.Files;
         var kept = SaveFile + ".unreadable";
         try
         {

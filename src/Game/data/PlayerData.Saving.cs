@@ -65,7 +65,7 @@ public sealed partial class PlayerData
         _savingRoutine = null;
         _savingInProgress = false;
         // Going to the background, a failure retries as usual; at quit the old file simply stays.
-        if (WriteFile() == WriteResult.RetryLater && !Engine.Engine.Require().Services.IsQuitting) Save(false);
+        if (WriteFile() == WriteResult.RetryLater && !Runtime.Require().Services.IsQuitting) Save(false);
     }
 
     private enum WriteResult
@@ -83,7 +83,7 @@ public sealed partial class PlayerData
     {
         LastSavedTime = UtcNow();
         _lastSaveTime = GameTime();
-        var files = Engine.Engine.Require().Services.Files;
+        var files = Runtime.Require().Services.Files;
         var temporary = SaveFile + ".tmp";
         try
         {
@@ -121,5 +121,5 @@ public sealed partial class PlayerData
         }
     }
 
-    private static float GameTime() => Engine.Engine.Require().Clock.Time;
+    private static float GameTime() => Runtime.Require().Clock.Time;
 }

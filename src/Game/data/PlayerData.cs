@@ -22,7 +22,7 @@ public sealed partial class PlayerData
     // The format version written to and accepted from the file.
     private static readonly int _version = 1;
 
-    static PlayerData() => Engine.Engine.RegisterStaticReset(static () => _instance = null);
+    static PlayerData() => Runtime.RegisterStaticReset(static () => _instance = null);
 
     /// <summary>Full path of the save file (not saved).</summary>
     public string SaveFile = "";
@@ -101,7 +101,7 @@ public sealed partial class PlayerData
     /// <summary>Makes the record if needed, points it at the data folder's save file, and loads it or makes a new save.</summary>
     public static void Create()
     {
-        var services = Engine.Engine.Require().Services;
+        var services = Runtime.Require().Services;
         if (_instance is null)
         {
             // Registered before loading, so the accessor already answers while the file is read.
@@ -191,7 +191,7 @@ public sealed partial class PlayerData
         if (SaveFile.Length == 0) return 0;
         try
         {
-            return Engine.Engine.Require().Services.Files.Length(SaveFile);
+            return Runtime.Require().Services.Files.Length(SaveFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -200,7 +200,7 @@ public sealed partial class PlayerData
     }
 
     /// <summary><see cref="LastGameSeconds"/> plus the whole seconds of real time since launch.</summary>
-    public int GetGameSeconds() => LastGameSeconds + (int)Math.Floor(Engine.Engine.Require().Clock.RealtimeAsDouble);
+    public int GetGameSeconds() => LastGameSeconds + (int)Math.Floor(Runtime.Require().Clock.RealtimeAsDouble);
 
-    private static DateTime UtcNow() => (Engine.Engine.Current?.Services.WallClock ?? SystemWallClock.Instance).UtcNow;
+    private static DateTime UtcNow() => (Runtime.Current?.Services.WallClock ?? SystemWallClock.Instance).UtcNow;
 }

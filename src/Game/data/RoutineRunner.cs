@@ -13,7 +13,7 @@ public sealed class RoutineRunner : Behaviour
 {
     private static RoutineRunner? _runner;
 
-    static RoutineRunner() => Engine.Engine.RegisterStaticReset(static () => _runner = null);
+    static RoutineRunner() => Runtime.RegisterStaticReset(static () => _runner = null);
 
     /// <summary>Starts a routine on the shared runner; its first step runs inside this call.</summary>
     public static Coroutine StartStaticRoutine(IEnumerator routine)

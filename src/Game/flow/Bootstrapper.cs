@@ -15,18 +15,16 @@ public sealed class Bootstrapper : Behaviour
 {
     internal UIViewWrapper? _loading;
 
-    private Engine.Engine EngineNow => Engine.Engine.Require();
-
-    private ISocialSdk Sdk => EngineNow.Social;
+    private ISocialSdk Sdk => Runtime.Social;
 
     protected internal override void Awake()
     {
-        EngineNow.Services.TargetFrameRate = 60;
+        Runtime.Services.TargetFrameRate = 60;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
         else Sdk.Init(InitCallback, OnHideGame);
         var data = PlayerData.Instance;
         data.LastTimeBeforeStart = data.LastSavedTime;
-        data.StartTime = EngineNow.Services.WallClock.UtcNow;
+        data.StartTime = Runtime.Services.WallClock.UtcNow;
     }
 
     protected internal override void OnEnable()
@@ -78,7 +76,7 @@ public sealed class Bootstrapper : Behaviour
         SettingsUi.SetVibrationToManagers(data.VibrationOn, false);
     }
 
-    private void SetRenderScale() => EngineNow.Services.RenderScale = 1f;
+    private void SetRenderScale() => Runtime.Services.RenderScale = 1f;
 
     private void InitCallback()
     {
@@ -86,14 +84,14 @@ public sealed class Bootstrapper : Behaviour
         else Engine.Log.Info("The social-network SDK failed to initialise.");
     }
 
-    private void OnHideGame(bool isGameShown) => EngineNow.Clock.TimeScale = isGameShown ? 1f : 0f;
+    private void OnHideGame(bool isGameShown) => Runtime.Clock.TimeScale = isGameShown ? 1f : 0f;
 
     protected internal override void OnApplicationPause(bool paused)
     {
         if (paused) return;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
         else Sdk.Init(() => Sdk.ActivateApp(), static _ => { });
-        EngineNow.Touch.Refresh();
+        Runtime.Touch.Refresh();
     }
 
     protected internal override void OnApplicationFocus(bool focused)

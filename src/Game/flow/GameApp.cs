@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
@@ -8,7 +9,7 @@ namespace Handhold.Game.Flow;
 /// <summary>Puts the game into an engine: settings, collision layers, the main scene and the level scenes by name.</summary>
 public static class GameApp
 {
-    static GameApp() => Engine.Engine.RegisterStaticReset(static () => LevelBuilt = null);
+    static GameApp() => Runtime.RegisterStaticReset(static () => LevelBuilt = null);
 
     /// <summary>
     /// Raised with the scene's name when a level scene has been built, before any of its objects start. A replay
@@ -19,7 +20,7 @@ public static class GameApp
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Registers the game's scenes and loads the main scene, which starts the game.</summary>
-    public static void Setup(Engine.Engine engine, GameAppOptions? options = null)
+    public static void Setup(Runtime engine, GameAppOptions? options = null)
     {
         options ??= new GameAppOptions();
         GameSettings.Load(options.SettingsPath).ApplyTo(engine.Services);

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Base;
 using Handhold.Engine.Events;
 using Handhold.Engine.Feedback;
@@ -122,7 +123,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             return;
         }
         var entry = FindLevel(levelId);
-        var scenes = Engine.Engine.Require().Scenes;
+        var scenes = Runtime.Scenes;
         if (_prevLevelInfo is not null)
         {
             DeinitializeLevel();
@@ -174,7 +175,7 @@ public sealed partial class GameManager : Singleton<GameManager>
             var replacement = RandomWorkingLevel();
             _prevLevelInfo = replacement;
             _loadOperationCompleted = false;
-            Engine.Engine.Require().Scenes.LoadAdditiveAsync(replacement.SceneName).Completed += OnLoadOperationComplete;
+            Runtime.Scenes.LoadAdditiveAsync(replacement.SceneName).Completed += OnLoadOperationComplete;
             return;
         }
         _loadedScene = op.Scene;

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Flow;
@@ -8,11 +9,11 @@ public static class PrivacyPolicy
     /// <summary>Where the settings are read from; tests point it elsewhere.</summary>
     internal static string? SettingsPath;
 
-    static PrivacyPolicy() => Engine.Engine.RegisterStaticReset(static () => SettingsPath = null);
+    static PrivacyPolicy() => Runtime.RegisterStaticReset(static () => SettingsPath = null);
 
     public static void Show()
     {
-        if (Engine.Engine.Current is not { } engine) return;
+        if (Runtime.Current is not { } engine) return;
         // Read when asked: a rare tap, and an edited settings file is honoured without a restart.
         engine.Services.OpenUrl(GameSettings.Load(SettingsPath).PrivacyPolicyUrl);
     }

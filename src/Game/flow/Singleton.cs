@@ -6,7 +6,7 @@ namespace Base;
 /// <summary>Base of every scene singleton; carries the one quitting flag shared by all of them.</summary>
 public abstract class Singleton : Behaviour
 {
-    static Singleton() => Engine.RegisterStaticReset(static () => Quitting = false);
+    static Singleton() => Runtime.RegisterStaticReset(static () => Quitting = false);
 
     /// <summary>True once the app has begun to quit; from then on no singleton is handed out.</summary>
     public static bool Quitting { get; set; }
@@ -24,7 +24,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
     private static T? _instance;
     private static readonly object Lock = new();
 
-    static Singleton() => Engine.RegisterStaticReset(static () => _instance = null);
+    static Singleton() => Runtime.RegisterStaticReset(static () => _instance = null);
 
     /// <summary>When true the object survives scene loads and unloads.</summary>
     internal bool _persistent = true;
@@ -85,7 +85,7 @@ public abstract class SingletonRaw<T> where T : class, new()
     private static T? _instance;
     private static readonly object _lock = new();
 
-    static SingletonRaw() => Engine.RegisterStaticReset(static () => _instance = null);
+    static SingletonRaw() => Runtime.RegisterStaticReset(static () => _instance = null);
 
     public static T Instance
     {

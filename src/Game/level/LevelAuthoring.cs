@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Physics;
 
 namespace Handhold.Game.Level;
@@ -11,7 +12,7 @@ public static class LevelAuthoring
         Physics.AutoSimulation = false;
         try
         {
-            Physics.Simulate(Engine.Engine.Require().Clock.FixedDeltaTime);
+            Physics.Simulate(Runtime.Require().Clock.FixedDeltaTime);
         }
         finally
         {

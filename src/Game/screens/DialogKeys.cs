@@ -11,12 +11,12 @@ public sealed class DialogKeys : Behaviour
     protected internal override void OnEnable()
     {
         _onBack ??= OnBack;
-        Engine.Engine.Require().BackPressed += _onBack;
+        Runtime.BackPressed += _onBack;
     }
 
     protected internal override void OnDisable()
     {
-        if (_onBack is not null && Engine.Engine.Current is { } engine) engine.BackPressed -= _onBack;
+        if (_onBack is not null) Runtime.BackPressed -= _onBack;
     }
 
     private static void OnBack() => GameManager.Instance?.OnEscape();

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Ui;
@@ -107,7 +108,7 @@ public class RateController : UIViewWrapper
         Time.TimeScale = 1f;
         if (_lastRating == 5)
         {
-            var services = Engine.Engine.Require().Services;
+            var services = Runtime.Services;
             services.OpenUrl(StoreAddressPrefix + services.PackageIdentifier);
         }
         _rated = true;
@@ -123,5 +124,5 @@ public class RateController : UIViewWrapper
 
     private RateStar?[] Stars() => [_firstStar, _secondStar, _thirdStar, _forthStar, _fifthStar];
 
-    private static DateTime UtcNow() => Engine.Engine.Require().Services.WallClock.UtcNow;
+    private static DateTime UtcNow() => Runtime.Require().Services.WallClock.UtcNow;
 }

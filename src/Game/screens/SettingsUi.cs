@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
@@ -82,7 +83,7 @@ public class SettingsUi : UIViewWrapper
     /// <summary>UI sounds and effect sounds on or off; switching on also restores the effects' full volume.</summary>
     public static void SetSoundToManagers(bool on)
     {
-        if (Engine.Engine.Current is not { } engine) return;
+        if (Runtime.Current is not { } engine) return;
         var sounds = engine.FeedbackSounds;
         if (on)
         {
@@ -99,7 +100,7 @@ public class SettingsUi : UIViewWrapper
 
     public static void SetMusicToManagers(bool on)
     {
-        if (Engine.Engine.Current is not { } engine) return;
+        if (Runtime.Current is not { } engine) return;
         var sounds = engine.FeedbackSounds;
         if (on)
         {
@@ -115,7 +116,7 @@ public class SettingsUi : UIViewWrapper
     /// <summary>Haptics on or off; switching them on by hand (<paramref name="play"/>) is confirmed by a selection tick.</summary>
     public static void SetVibrationToManagers(bool on, bool play)
     {
-        if (Engine.Engine.Current is not { } engine) return;
+        if (Runtime.Current is not { } engine) return;
         engine.Haptics.HapticsEnabled = on;
         if (on && play) engine.Haptics.Selection();
     }

@@ -10,7 +10,7 @@ public static class CanvasExtensions
     /// <summary>A screen point in pixels as a position on the canvas, in its units from its centre; z is 0.</summary>
     public static Vector3 ScreenToCanvasPosition(this Canvas canvas, Vector2 screenPoint)
     {
-        var screen = Engine.Engine.Require().Screen;
+        var screen = Runtime.Require().Screen;
         return canvas.ViewportToCanvasPosition(new Vector2(screenPoint.X / screen.Width, screenPoint.Y / screen.Height));
     }
 

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
@@ -64,7 +65,7 @@ public sealed class DebugOverlay
         _spheres.Clear();
         _lines.Clear();
         _commands.Clear();
-        if (!Enabled || Engine.Engine.Current is not { } engine) return;
+        if (!Enabled || Runtime.Current is not { } engine) return;
         foreach (var c in engine.Physics.Colliders)
             if (c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy) _boxes.Add(new Box(c.Bounds, c.IsTrigger ? TriggerColor : ColliderColor));
         if (GameplayManager.Instance?.GetPuppetController() is { IsAlive: true } puppet) Probes(puppet);

@@ -12,7 +12,7 @@ public static class FindInterfaces
     public static List<T> Find<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in Engine.Engine.Require().Scenes.ActiveScene.RootObjects) list.AddRange(Find<T>(root));
+        foreach (var root in Runtime.Require().Scenes.ActiveScene.RootObjects) list.AddRange(Find<T>(root));
         return list;
     }
 }

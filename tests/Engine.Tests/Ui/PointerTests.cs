@@ -18,7 +18,7 @@ public sealed class PointerTests : IDisposable
         var image = UiFixture.Box(parent, "button", size);
         var button = image.SceneObject.AddComponent<UiButton>();
         var clicks = new List<int>();
-        button.OnClick += () => clicks.Add(Engine.Require().Clock.FrameCount);
+        button.OnClick += () => clicks.Add(Runtime.Require().Clock.FrameCount);
         return (button, clicks);
     }
 

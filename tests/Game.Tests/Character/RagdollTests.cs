@@ -138,7 +138,7 @@ public sealed class RagdollTests : RagdollFixture
         box.Transform.Position = new Vector3(0.3f, 3, 0);
         box.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
         box.AddComponent<RigidBody>();
-        var engine = Handhold.Engine.Engine.Require();
+        var engine = Handhold.Engine.Runtime.Require();
         ulong hash = 14695981039346656037UL;
         for (var step = 1; step <= 500; step++)
         {

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Buffers.Binary;
 using System.Text;
 using Handhold.Engine.Hosting;
@@ -204,7 +205,7 @@ public sealed class SaveFileTests : IDisposable
         var old = PlayerData.Instance.GetNewSave();
         old.CoinsCount = 99;
         File.WriteAllBytes(SavePath, old.GetBinaryData());
-        Engine.Engine.ResetStatics();
+        Runtime.ResetStatics();
         _files.FailReads = true;
         Assert.Equal(0, PlayerData.Instance.CoinsCount);
         Assert.Equal(99, PlayerData.Instance.ProcessPlayerData(File.ReadAllBytes(SavePath + ".unreadable")).CoinsCount);

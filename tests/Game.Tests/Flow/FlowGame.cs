@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
@@ -20,7 +21,7 @@ internal sealed class FlowGame
     public string? SettingsPath { get; init; }
     public IEnumerable<ILevelElementKind>? Kinds { get; init; }
     public Func<int, ISceneSource>? Level { get; init; }
-    public Action<Engine.Engine>? BeforeSetup { get; init; }
+    public Action<Runtime>? BeforeSetup { get; init; }
     public bool RethrowHookExceptions { get; init; } = true;
 
     public HeadlessHost Start()

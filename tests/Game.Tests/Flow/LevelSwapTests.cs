@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
@@ -7,7 +8,7 @@ namespace Handhold.Game.Tests.Flow;
 
 public sealed class LevelSwapTests
 {
-    private static int ObjectsInLoadedScenes(Engine.Engine engine)
+    private static int ObjectsInLoadedScenes(Runtime engine)
     {
         static int Count(Transform t) => 1 + t.Children.Sum(Count);
         return engine.Scenes.LoadedScenes.Sum(s => s.RootObjects.Sum(r => Count(r.Transform)));

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Numerics;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
@@ -83,7 +84,7 @@ public sealed class HelicopterKind : ILevelElementKind
         }
 
         var win = heli.AddComponent(new FeedbackPlayer());
-        win.Add(new SoundFeedback(Engine.Engine.Require().Sounds.FlingWhoosh) { Volume = 0.8f, MinPitch = 0.6f, MaxPitch = 0.6f });
+        win.Add(new SoundFeedback(Runtime.Require().Sounds.FlingWhoosh) { Volume = 0.8f, MinPitch = 0.6f, MaxPitch = 0.6f });
         heli.AddComponent(new Helicopter { _mainRotor = rotor.Transform, _ladder = ladder, _onWinFeedback = win });
         ctx.Include(at);
         ctx.Include(at + new Vector2(0, CabinHeight + 1));

@@ -1,3 +1,4 @@
+using Handhold.Engine;
 using System.Globalization;
 using System.Numerics;
 using Handhold.Engine.Physics;
@@ -40,7 +41,7 @@ public sealed class ObstacleKind : ILevelElementKind
             // Its stalk from the wall.
             LevelParts.RodBetween("Stalk", o, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront + 0.05f), radius * 0.35f, spikes);
             var feedback = o.AddComponent(new Handhold.Engine.Feedback.FeedbackPlayer());
-            feedback.Add(new Handhold.Engine.Feedback.SoundFeedback(Engine.Engine.Require().Sounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
+            feedback.Add(new Handhold.Engine.Feedback.SoundFeedback(Runtime.Require().Sounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
             o.AddComponent(new PushingObstacle
             {
                 _minMaxForce = new Vector2(minForce, maxForce),

@@ -2,12 +2,12 @@ using Handhold.Engine.Physics;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private PhysicsWorld? _physics;
 
     /// <summary>The engine's physics world.</summary>
-    public PhysicsWorld Physics => _physics ?? throw new ObjectDisposedException(nameof(Engine), "The physics world is gone with its engine.");
+    public PhysicsWorld Physics => _physics ?? throw new ObjectDisposedException(nameof(Runtime), "The physics world is gone with its engine.");
 
     partial void CreatePhysics() => _physics = new PhysicsWorld(this);
 

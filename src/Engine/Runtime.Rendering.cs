@@ -2,7 +2,7 @@ using Handhold.Engine.Rendering;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private RenderWorld? _rendering;
 

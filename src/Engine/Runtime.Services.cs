@@ -4,7 +4,7 @@ using Handhold.Engine.Services;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private AudioSystem? _audio;
     private FeedbackSoundManager? _feedbackSounds;

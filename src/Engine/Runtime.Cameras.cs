@@ -2,14 +2,14 @@ using Handhold.Engine.Cameras;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private CameraBrain? _cameraBrain;
 
     internal CameraBrain? CameraBrainOrNull => _cameraBrain;
 
     /// <summary>Hands the live virtual camera's pose to the main camera each frame.</summary>
-    public CameraBrain CameraBrain => _cameraBrain ?? throw new ObjectDisposedException(nameof(Engine), "The engine's cameras are gone: it was disposed.");
+    public CameraBrain CameraBrain => _cameraBrain ?? throw new ObjectDisposedException(nameof(Runtime), "The engine's cameras are gone: it was disposed.");
 
     partial void CreateCameras() => _cameraBrain = new CameraBrain();
 

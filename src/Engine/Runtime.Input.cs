@@ -1,6 +1,6 @@
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     /// <summary>
     /// The back key (Esc on the desktop, the phone's back button): the game decides what it closes. The host raises

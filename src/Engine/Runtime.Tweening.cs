@@ -2,12 +2,12 @@ using Handhold.Engine.Tweening;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private TweenManager? _tweens;
 
     /// <summary>The running tweens and delayed calls (frame-order step 5).</summary>
-    public TweenManager Tweens => _tweens ?? throw new ObjectDisposedException(nameof(Engine), "The engine's tweens are gone: it was disposed.");
+    public TweenManager Tweens => _tweens ?? throw new ObjectDisposedException(nameof(Runtime), "The engine's tweens are gone: it was disposed.");
 
     partial void CreateTweens() => _tweens = new TweenManager(this);
 

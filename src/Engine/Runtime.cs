@@ -10,12 +10,12 @@ namespace Handhold.Engine;
 /// in the written frame order. One engine runs at a time in a process; its host sets <see cref="Current"/>.
 /// Everything runs on the thread that calls Tick.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed partial class Runtime : IDisposable
 {
     private static readonly List<Action> StaticResets = [];
     private bool _disposed;
 
-    public Engine(AppServices services, LogSink log)
+    public Runtime(AppServices services, LogSink log)
     {
         if (Current is not null && !Current._disposed)
             throw new InvalidOperationException("An engine is already running in this process; dispose its host first.");
@@ -36,10 +36,10 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>The engine of the running host, or null between hosts.</summary>
-    public static Engine? Current { get; private set; }
+    public static Runtime? Current { get; private set; }
 
     /// <summary>The running engine; throws with advice when none runs.</summary>
-    public static Engine Require() => Current ?? throw new InvalidOperationException(
+    public static Runtime Require() => Current ?? throw new InvalidOperationException(
         "No engine is running: start a HeadlessHost (tests) or the desktop host first.");
 
     public Clock Clock { get; }
@@ -181,8 +181,8 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    // Seams filled by the subsystems' own partial files (Engine.Physics.cs, Engine.Tweening.cs, Engine.Cameras.cs,
-    // Engine.Services.cs); each subsystem implements only its own.
+    // Seams filled by the subsystems' own partial files (Runtime.Physics.cs, Runtime.Tweening.cs, Runtime.Cameras.cs,
+    // Runtime.Services.cs); each subsystem implements only its own.
     partial void CreatePhysics();
 
     /// <summary>The world step and its contact and trigger callbacks (frame order step 2, after physics-step routines).</summary>

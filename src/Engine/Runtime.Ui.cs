@@ -2,7 +2,7 @@ using Handhold.Engine.Ui;
 
 namespace Handhold.Engine;
 
-public sealed partial class Engine
+public sealed partial class Runtime
 {
     private UiSystem? _ui;
 
