@@ -39,7 +39,7 @@ internal static class RenderBench
         var engine = new Handhold.Engine.Runtime(services, log);
         try
         {
-            using var window = new DesktopWindow(engine, DesktopOptions.Parse([]));
+            using var window = new DesktopWindow(engine, DesktopOptions.Default);
             var bodies = BuildScene(engine);
             var ours = Measure("ours (engine + renderer)", () =>
             {

@@ -12,11 +12,12 @@ internal static class DesktopHost
 {
     public static int Run(string[] args)
     {
-        var options = DesktopOptions.Parse(args);
-        if (options.Error is not null)
+        var options = CommandLineParser.Parse(args, Console.Out, Console.Error, out var exit);
+        if (options is null) return exit;
+        if (options.ScreenshotPath is { } shot && ScreenshotFile.CannotWrite(shot) is { } why)
         {
-            Console.Error.WriteLine(options.Error);
-            return 64;
+            Console.Error.WriteLine($"handhold: the screenshot cannot be written to {shot}: {why}");
+            return ScreenshotFile.CannotWriteExit;
         }
         if (!DisplayProbe.CanOpenDisplay())
         {
@@ -27,7 +28,8 @@ internal static class DesktopHost
         var autoplayFolder = options.Autoplay && options.DataDir is null
             ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
             : null;
-        var dataFolder = autoplayFolder ?? AppServices.ResolveDataFolder(args, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        var dataFolder = autoplayFolder ?? options.DataDir
+            ?? AppServices.ResolveDataFolder([], Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"));
@@ -70,7 +72,7 @@ internal static class DesktopHost
         }
         else
         {
-            Game.Flow.GameApp.Setup(engine);
+            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
         }
         return window.Run();
     }

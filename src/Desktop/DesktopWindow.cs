@@ -30,6 +30,7 @@ internal sealed class DesktopWindow : IDisposable
     private bool _minimised;
     private double _elapsed;
     private bool _shotTaken;
+    private bool _shotFailed;
 
     public DesktopWindow(Runtime engine, DesktopOptions options)
     {
@@ -74,7 +75,7 @@ internal sealed class DesktopWindow : IDisposable
         while (RunFrame()) { }
         // Closing the window quits the game: hooks run, pending work is written out.
         _engine.Quit();
-        return 0;
+        return _shotFailed ? ScreenshotFile.CannotWriteExit : 0;
     }
 
     /// <summary>One frame; false once the window is closing or the screenshot is taken.</summary>
@@ -174,9 +175,13 @@ internal sealed class DesktopWindow : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!ExportImage(image, path)) Engine.Log.Warning($"The screenshot could not be written to {path}.");
+        // The place was checked at start; it can still have gone since.
+        var why = ScreenshotFile.CannotWrite(path);
+        if (why is not null || !ExportImage(image, path))
+        {
+            Console.Error.WriteLine($"handhold: the screenshot could not be written to {path}{(why is null ? "" : ": " + why)}");
+            _shotFailed = true;
+        }
         UnloadImage(image);
         _shotTaken = true;
     }

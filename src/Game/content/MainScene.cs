@@ -94,7 +94,7 @@ public static class MainScene
         var playersInput = DragInputViews.BuildView(canvas);
         ui._playersInputUi = playersInput;
         ui._movingTutorial = PlayLayout.BuildMovingTutorial(canvas);
-        ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count));
+        ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats);
         ui._winUi = ResultScreensLayout.BuildWin(canvas);
         ui._failedUi = ResultScreensLayout.BuildFailed(canvas);
         var bonus = ResultScreensLayout.BuildBonusGame(canvas);
@@ -156,4 +156,7 @@ public sealed class MainSceneOptions
     public Bioms? Bioms { get; init; }
     public Skins? Skins { get; init; }
     public int LevelsInProgression { get; init; } = 5;
+
+    /// <summary>The developers' cheats panel is part of the layout (the executable's --cheats); without it the panel never shows.</summary>
+    public bool Cheats { get; init; }
 }

@@ -22,7 +22,7 @@ public static partial class ScreensLayout
     private static readonly Vector2 BottomLeft = new(0, 0);
 
     /// <summary>Builds every screen of this layout onto the canvas and hands them to the UI manager.</summary>
-    public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = true)
+    public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = false)
     {
         Runtime.Require().RunBatched(() =>
         {
@@ -224,7 +224,7 @@ public static partial class ScreensLayout
     });
 
     /// <summary>
-    /// The cheats panel: an invisible tap area in the bottom-left corner and, above it, three buttons in a group laid
+    /// The developers' cheats panel (the executable's --cheats): an invisible tap area in the bottom-left corner and, above it, three buttons in a group laid
     /// out at alpha 0, which neither draws nor catches the pointer until three taps show it. With
     /// <paramref name="enabled"/> false the panel's object is inactive and never shows.
     /// </summary>
@@ -236,14 +236,14 @@ public static partial class ScreensLayout
         var group = content.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var size = new Vector2(380, 140);
-        Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, "Clear data", () => screen?.ClearData(), 48, anchor: BottomLeft);
+        var (_, _, clearLabel) = Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, CheatsUi.ClearDataText, () => screen?.ClearData(), 48, anchor: BottomLeft);
         Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, "Skip level", () => screen?.SkipLvl(), 48, anchor: BottomLeft);
         Button(content, "Add Coins Button", size, new Vector2(30, 240), OnColor, "+100 coins", () => screen?.AddCoins(), 48, anchor: BottomLeft);
         var tapArea = Place(obj, "Tap Area", new Vector2(160, 160), Vector2.Zero, BottomLeft);
         tapArea.AddComponent(new Image { Color = Color.Clear });
         tapArea.AddComponent<PointerClickTrigger>().Clicked += _ => screen?.OnTap();
         View(obj);
-        screen = obj.AddComponent(new CheatsUi { _mainCanvas = group });
+        screen = obj.AddComponent(new CheatsUi { _mainCanvas = group, _clearDataLabel = clearLabel });
         obj.SetActive(enabled);
         return screen;
     });

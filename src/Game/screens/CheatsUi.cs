@@ -6,16 +6,24 @@ namespace Handhold.Game.Screens;
 
 /// <summary>
 /// The hidden cheats panel: three taps on its tap area show its content, three more hide it. While the content is
-/// invisible it neither takes taps nor blocks the game's.
+/// invisible it neither takes taps nor blocks the game's. "Clear data" wipes the save only when pressed twice in a
+/// row: the first press asks on the button itself, any other cheat or hiding the panel calls it off.
 /// </summary>
 public class CheatsUi : UIViewWrapper
 {
     public const int TapsToToggle = 3;
     public const int CoinsPerPress = 100;
+    public const string ClearDataText = "Clear data";
+    public const string ConfirmClearText = "Really clear?";
 
     internal CanvasGroup? _mainCanvas;
+    internal Label? _clearDataLabel;
     private int _counter;
     private bool _canShowView;
+    private bool _confirmingClear;
+
+    /// <summary>The first press of "Clear data" asked; the next one clears.</summary>
+    public bool ConfirmingClear => _confirmingClear;
 
     public bool ContentVisible => _mainCanvas is { Alpha: > 0f };
 
@@ -37,11 +45,36 @@ public class CheatsUi : UIViewWrapper
         if (_counter < TapsToToggle) return;
         _counter = 0;
         if (_mainCanvas is not null) _mainCanvas.Alpha = _mainCanvas.Alpha > 0.99f ? 0f : 1f;
+        CallOffClear();
     }
 
-    public void ClearData() => GameManager.Instance?.ClearData();
+    public void ClearData()
+    {
+        if (!_confirmingClear)
+        {
+            _confirmingClear = true;
+            if (_clearDataLabel is not null) _clearDataLabel.Text = ConfirmClearText;
+            return;
+        }
+        CallOffClear();
+        GameManager.Instance?.ClearData();
+    }
 
-    public void SkipLvl() => GameManager.Instance?.SkipLevel();
+    public void SkipLvl()
+    {
+        CallOffClear();
+        GameManager.Instance?.SkipLevel();
+    }
 
-    public void AddCoins() => PlayerData.Instance.AddCoins(CoinsPerPress);
+    public void AddCoins()
+    {
+        CallOffClear();
+        PlayerData.Instance.AddCoins(CoinsPerPress);
+    }
+
+    private void CallOffClear()
+    {
+        _confirmingClear = false;
+        if (_clearDataLabel is not null) _clearDataLabel.Text = ClearDataText;
+    }
 }

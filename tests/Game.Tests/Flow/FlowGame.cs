@@ -23,6 +23,7 @@ internal sealed class FlowGame
     public Func<int, ISceneSource>? Level { get; init; }
     public Action<Runtime>? BeforeSetup { get; init; }
     public bool RethrowHookExceptions { get; init; } = true;
+    public bool Cheats { get; init; }
 
     public HeadlessHost Start()
     {
@@ -33,7 +34,7 @@ internal sealed class FlowGame
             SettingsPath = SettingsPath,
             LevelsFolder = LevelsFolder ?? Path.Combine(Path.GetTempPath(), "no-levels-here"),
             LevelKinds = Kinds,
-            MainScene = new MainSceneOptions { Levels = levels, Bioms = Bioms, CataloguesFolder = CataloguesFolder, LevelsInProgression = K },
+            MainScene = new MainSceneOptions { Levels = levels, Bioms = Bioms, CataloguesFolder = CataloguesFolder, LevelsInProgression = K, Cheats = Cheats },
             ExtraScenes = [.. Enumerable.Range(1, count).Select(i => ($"Test{i}", Level?.Invoke(i) ?? TestLevels.Ladder(new Vector2(0, 2.2f))))],
         };
         return new HeadlessHost(new HeadlessOptions

@@ -1,0 +1,106 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// The executable's command line. --help and --version print and exit 0; anything it rejects prints one line that
+/// says why, then the usage, and exits <see cref="UsageExit"/> (EX_USAGE).
+/// </summary>
+internal static class CommandLineParser
+{
+    public const int UsageExit = 64;
+    public const string DataDirVariable = "HANDHOLD_DATA_DIR";
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. On --help, --version or an error it prints what it should, sets
+    /// <paramref name="exit"/> and returns null; otherwise it returns the options with exit 0.
+    /// </summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exit)
+    {
+        var syntax = new Syntax();
+        var result = syntax.Root.Parse(args);
+        exit = 0;
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"handhold: {result.Errors[0].Message}");
+            new Syntax().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            exit = UsageExit;
+            return null;
+        }
+        if (result.Action is not null && !ReferenceEquals(result.Action, syntax.Root.Action))
+        {
+            // --help or --version.
+            exit = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        return new DesktopOptions
+        {
+            DataDir = result.GetValue(syntax.DataDir) is { } dir ? Path.GetFullPath(dir) : null,
+            Autoplay = result.GetValue(syntax.Autoplay),
+            ScreenshotPath = result.GetValue(syntax.Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            ScreenshotAfter = result.GetResult(syntax.After) is null ? 1.0 : result.GetValue(syntax.After),
+            Cheats = result.GetValue(syntax.Cheats),
+            Debug = result.GetValue(syntax.Debug),
+            Demo = result.GetValue(syntax.Demo),
+            TraceTouchPath = result.GetValue(syntax.TraceTouch) is { } trace ? Path.GetFullPath(trace) : null,
+            FullScreen = result.GetValue(syntax.FullScreen) ? true : result.GetValue(syntax.Windowed) ? false : null,
+        };
+    }
+
+    /// <summary>The options, made afresh for each parse (an option belongs to one command).</summary>
+    private sealed class Syntax
+    {
+        public readonly Option<string> DataDir = new("--data-dir")
+        {
+            Description = $"Folder for the save, log, analytics, preferences and bests (the environment variable {DataDirVariable} sets it too).",
+            HelpName = "DIR",
+        };
+
+        public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays level after level, from a fresh save unless --data-dir is given." };
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Saves one frame as a PNG and exits.", HelpName = "FILE" };
+        public readonly Option<double> After = new("--after") { Description = "With --screenshot: seconds to wait first (default 1).", HelpName = "SECONDS" };
+        public readonly Option<bool> Cheats = new("--cheats") { Description = "Adds the developers' cheats panel (three taps in the bottom-left corner)." };
+        public readonly Option<bool> Debug = new("--debug") { Description = "Starts with the debug overlay on (F3 toggles it)." };
+        public readonly Option<bool> Windowed = new("--windowed") { Description = "Starts in a window." };
+        public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Starts full screen (F11 or Alt+Enter switches)." };
+        public readonly Option<bool> Demo = new("--demo") { Description = "Shows the renderer's demo scene.", Hidden = true };
+        public readonly Option<string> TraceTouch = new("--trace-touch") { Description = "With --demo: writes every touch to FILE.", HelpName = "FILE", Hidden = true };
+
+        public Syntax()
+        {
+            Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.");
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch })
+                Root.Options.Add(o);
+            // An action of its own, so --help and --version are told apart from a plain start.
+            Root.SetAction(static _ => 0);
+            DataDir.Validators.Add(static r => RequireText(r, "--data-dir needs a folder name, not an empty one"));
+            Screenshot.Validators.Add(static r => RequireText(r, "--screenshot needs a file name, not an empty one"));
+            TraceTouch.Validators.Add(static r => RequireText(r, "--trace-touch needs a file name, not an empty one"));
+            After.Validators.Add(static r =>
+            {
+                if (r.Tokens.Count == 0) return;
+                var text = r.Tokens[^1].Value;
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                    r.AddError($"--after takes a finite number of seconds, 0 or more, not '{text}'");
+            });
+            Root.Validators.Add(CheckCombinations);
+        }
+
+        public RootCommand Root { get; }
+
+        private static void RequireText(OptionResult r, string message)
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[^1].Value)) r.AddError(message);
+        }
+
+        /// <summary>Options that only make sense together.</summary>
+        private void CheckCombinations(CommandResult r)
+        {
+            if (r.GetResult(After) is not null && r.GetResult(Screenshot) is null) r.AddError("--after needs --screenshot FILE");
+            if (r.GetResult(Windowed) is not null && r.GetResult(FullScreen) is not null) r.AddError("--windowed and --fullscreen cannot both be given");
+            if (r.GetResult(TraceTouch) is not null && r.GetResult(Demo) is null) r.AddError("--trace-touch needs --demo");
+        }
+    }
+}

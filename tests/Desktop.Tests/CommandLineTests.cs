@@ -1,0 +1,109 @@
+using System.Diagnostics;
+
+namespace Handhold.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static (DesktopOptions? Options, int Exit, string Output, string Error) Parse(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var options = CommandLineParser.Parse(args, output, error, out var exit);
+        return (options, exit, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void Help_and_version_print_to_standard_output_and_exit_zero(string arg)
+    {
+        var (options, exit, output, error) = Parse(arg);
+        Assert.Null(options);
+        Assert.Equal(0, exit);
+        Assert.Equal("", error);
+        if (arg == "--version") Assert.Matches(@"^\d+\.\d+", output);
+        else
+            foreach (var named in new[] { "Usage:", "--data-dir", "--cheats", "--windowed", "--fullscreen", "--screenshot", CommandLineParser.DataDirVariable })
+                Assert.Contains(named, output);
+    }
+
+    [Theory]
+    [InlineData("Unrecognized", "--bogus")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("Required argument missing", "--data-dir")]
+    [InlineData("--after needs --screenshot", "--after", "2")]
+    [InlineData("finite number", "--screenshot", "a.png", "--after", "NaN")]
+    [InlineData("finite number", "--screenshot", "a.png", "--after", "Infinity")]
+    [InlineData("finite number", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("finite number", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("cannot both", "--windowed", "--fullscreen")]
+    [InlineData("--screenshot needs a file name", "--screenshot", " ")]
+    public void A_bad_command_line_exits_64_with_one_line_saying_why_then_the_usage(string reason, params string[] args)
+    {
+        var (options, exit, output, error) = Parse(args);
+        Assert.Null(options);
+        Assert.Equal(CommandLineParser.UsageExit, exit);
+        Assert.Equal("", output);
+        var lines = error.Split('\n');
+        Assert.StartsWith("handhold: ", lines[0]);
+        Assert.Contains(reason, lines[0]);
+        Assert.Contains("Usage:", error);
+    }
+
+    [Fact]
+    public void Good_options_reach_the_game_with_paths_made_absolute()
+    {
+        var (options, exit, _, _) = Parse("--data-dir", "d", "--cheats", "--screenshot", "s.png", "--after", "0", "--fullscreen", "--autoplay");
+        Assert.Equal(0, exit);
+        Assert.NotNull(options);
+        Assert.Equal(Path.GetFullPath("d"), options.DataDir);
+        Assert.Equal(Path.GetFullPath("s.png"), options.ScreenshotPath);
+        Assert.Equal(0.0, options.ScreenshotAfter);
+        Assert.True(options.Cheats && options.Autoplay);
+        Assert.True(options.FullScreen);
+        var plain = Parse().Options!;
+        Assert.False(plain.Cheats);
+        Assert.Null(plain.FullScreen);
+        Assert.Null(plain.DataDir);
+        Assert.Equal(false, Parse("--windowed").Options!.FullScreen);
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "Usage:")]
+    [InlineData("--no-such-thing", 64, "handhold: ")]
+    public void The_executable_itself_answers_without_opening_a_window(string arg, int expected, string shown)
+    {
+        var (exit, output) = RunGame(arg);
+        Assert.Equal(expected, exit);
+        Assert.Contains(shown, output);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_says_why_and_exits_non_zero_before_any_window()
+    {
+        // A file's "folder" that is itself a file can never be made.
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            var (exit, output) = RunGame("--screenshot", Path.Combine(blocker, "shot.png"));
+            Assert.Equal(ScreenshotFile.CannotWriteExit, exit);
+            Assert.Contains("the screenshot cannot be written", output);
+        }
+        finally { File.Delete(blocker); }
+    }
+
+    private static (int Exit, string Output) RunGame(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll"));
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // No display: anything that tried to open the window would fail differently.
+        info.Environment.Remove("DISPLAY");
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result + stderr);
+    }
+}
