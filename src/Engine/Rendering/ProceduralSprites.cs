@@ -8,6 +8,10 @@ public enum Skyline
     City,
     Forest,
     Snow,
+    /// <summary>Flat-topped mesas in bands of rock.</summary>
+    Canyon,
+    /// <summary>Tower blocks with lit windows under a starry sky.</summary>
+    NightCity,
 }
 
 /// <summary>Pictures made by code: gradients, discs and the biome backgrounds (a sky with a silhouette layer).</summary>
@@ -49,6 +53,7 @@ public static class ProceduralSprites
         var tex = new Texture2D(width, height) { Name = name };
         PaintGradient(tex, skyTop, skyBottom);
         var random = new Dice(seed);
+        if (skyline == Skyline.NightCity) PaintStars(tex, random, Color.Lerp(skyTop, Color.White, 0.8f));
         if (skyline != Skyline.None)
         {
             PaintLayer(tex, skyline, far, random, baseLine: 0.62f, scale: 0.7f);
@@ -56,6 +61,19 @@ public static class ProceduralSprites
         }
         tex.Apply();
         return new Sprite(tex, name);
+    }
+
+    /// <summary>A sprinkle of single bright pixels over the upper half of the sky.</summary>
+    private static void PaintStars(Texture2D tex, Dice random, Color star)
+    {
+        var count = tex.Width * tex.Height / 900;
+        for (var i = 0; i < count; i++)
+        {
+            var x = random.Next(tex.Width);
+            var y = random.Next(tex.Height / 2);
+            // Blended into the sky, so the picture stays opaque.
+            tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), star, 0.5f + 0.5f * random.NextSingle()));
+        }
     }
 
     private static void PaintGradient(Texture2D tex, Color top, Color bottom)
@@ -74,6 +92,7 @@ public static class ProceduralSprites
         var h = tex.Height;
         var tops = new float[w];
         var baseY = h * baseLine;
+        var towers = new List<(int X0, int X1, int Top)>();
         switch (skyline)
         {
             case Skyline.Hills:
@@ -129,17 +148,75 @@ public static class ProceduralSprites
                 }
                 break;
             }
+            case Skyline.Canyon:
+            {
+                Array.Fill(tops, baseY);
+                var x = random.Next(w / 6);
+                while (x < w)
+                {
+                    // A mesa: a flat top with steep flanks, then a gap of low ground.
+                    var top = (int)(w * (0.12f + random.NextSingle() * 0.2f));
+                    var flank = (int)(w * (0.02f + random.NextSingle() * 0.03f));
+                    var mh = h * scale * (0.1f + random.NextSingle() * 0.12f);
+                    for (var i = x; i < Math.Min(w, x + top + 2 * flank); i++)
+                    {
+                        var inset = Math.Min(i - x, x + top + 2 * flank - 1 - i);
+                        var t = inset >= flank ? 1f : inset / (float)flank;
+                        tops[i] = MathF.Min(tops[i], baseY - mh * (0.35f + 0.65f * t));
+                    }
+                    x += top + 2 * flank + (int)(w * (0.05f + random.NextSingle() * 0.12f));
+                }
+                break;
+            }
+            case Skyline.NightCity:
+            {
+                var x = 0;
+                while (x < w)
+                {
+                    var bw = (int)(w * (0.07f + random.NextSingle() * 0.09f));
+                    var bh = h * scale * (0.1f + random.NextSingle() * 0.24f);
+                    for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
+                    towers.Add((x + 2, Math.Min(w, x + bw) - 2, (int)(baseY - bh) + 3));
+                    x += bw + 1;
+                }
+                break;
+            }
         }
         var snowCap = skyline == Skyline.Snow;
+        var bands = skyline == Skyline.Canyon;
         for (var x = 0; x < w; x++)
         {
             var top = (int)MathF.Max(0, tops[x] == 0 ? baseY : tops[x]);
             for (var y = top; y < h; y++)
             {
-                var c = snowCap && y < top + h * 0.025f ? Color.Lerp(Color.White, color, 0.15f) : color;
+                var c = color;
+                if (snowCap && y < top + h * 0.025f) c = Color.Lerp(Color.White, color, 0.15f);
+                // Rock strata: level bands, lighter and darker, that run through every mesa alike; the ground is plain.
+                else if (bands && y < baseY && ((int)(y / (h * 0.018f)) % 3) == 1) c = Color.Lerp(color, Color.White, 0.12f);
+                else if (bands && y < baseY && ((int)(y / (h * 0.018f)) % 5) == 3) c = Color.Lerp(color, Color.Black, 0.12f);
                 tex.SetPixel(x, y, c);
             }
         }
+        foreach (var (x0, x1, top) in towers) PaintWindows(tex, random, x0, x1, top, (int)baseY, scale);
+    }
+
+    /// <summary>A tower's windows in a grid, most of them lit; the far towers' windows are dimmer.</summary>
+    private static void PaintWindows(Texture2D tex, Dice random, int x0, int x1, int y0, int y1, float scale)
+    {
+        var step = scale < 0.9f ? 4 : 5;
+        var warm = new Color(1f, 0.85f, 0.45f);
+        var pale = new Color(0.95f, 0.95f, 0.75f);
+        for (var y = y0; y + 1 < y1; y += step)
+            for (var x = x0; x + 1 < x1; x += step)
+            {
+                if (random.Next(10) < 4) continue;
+                var c = random.Next(4) == 0 ? pale : warm;
+                if (scale < 0.9f) c = Color.Lerp(c, new Color(0.3f, 0.3f, 0.45f), 0.45f);
+                tex.SetPixel(x, y, c);
+                tex.SetPixel(x + 1, y, c);
+                tex.SetPixel(x, y + 1, c);
+                tex.SetPixel(x + 1, y + 1, c);
+            }
     }
 
     /// <summary>A tiny seeded generator, so that a background is the same picture on every run.</summary>

@@ -6,7 +6,10 @@ using Handhold.Game.Data;
 
 namespace Handhold.Game.Content;
 
-/// <summary>Hats as simple solids on the head: a cap, a sailor's hat, a headband, a helmet and a crown.</summary>
+/// <summary>
+/// Hats as simple solids on the head: a cap, a sailor's hat, a headband, a helmet, a crown, a cowboy hat, a beanie, a top
+/// hat, a horned helmet and a wizard's hat.
+/// </summary>
 public static class Hats
 {
     private static readonly Mesh Cylinder = MeshFactory.Cylinder(0.5f, 1f, 12);
@@ -52,6 +55,37 @@ public static class Hats
                         var a = i * MathF.Tau / 5;
                         Piece(hat, Cone, new Vector3(MathF.Sin(a) * 0.11f, 0.08f, MathF.Cos(a) * 0.11f), new Vector3(0.06f, 0.09f, 0.06f), new Color(1f, 0.82f, 0.2f));
                     }
+                    break;
+                case "cowboy":
+                    Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.5f, 0.02f, 0.5f), colour);
+                    Piece(hat, Cylinder, new Vector3(0, 0.07f, 0), new Vector3(0.26f, 0.12f, 0.26f), colour);
+                    Piece(hat, Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.27f, 0.025f, 0.27f), new Color(0.25f, 0.15f, 0.08f));
+                    break;
+                case "beanie":
+                    Piece(hat, Dome, new Vector3(0, -0.01f, 0), new Vector3(0.32f, 0.22f, 0.32f), colour);
+                    Piece(hat, Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.33f, 0.05f, 0.33f), accent);
+                    Piece(hat, Dome, new Vector3(0, 0.11f, 0), new Vector3(0.09f, 0.09f, 0.09f), accent);
+                    break;
+                case "tophat":
+                    Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.4f, 0.02f, 0.4f), new Color(0.08f, 0.08f, 0.1f));
+                    Piece(hat, Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.24f, 0.24f), new Color(0.08f, 0.08f, 0.1f));
+                    Piece(hat, Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.25f, 0.03f, 0.25f), colour);
+                    break;
+                case "viking":
+                    Piece(hat, Dome, new Vector3(0, -0.02f, 0), new Vector3(0.34f, 0.24f, 0.34f), new Color(0.62f, 0.64f, 0.68f));
+                    Piece(hat, Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.35f, 0.03f, 0.35f), colour);
+                    for (var side = -1; side <= 1; side += 2)
+                    {
+                        var horn = new SceneObject("Horn", hat);
+                        horn.Transform.LocalPosition = new Vector3(side * 0.17f, 0.02f, 0);
+                        horn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.6f);
+                        Piece(horn, Cone, new Vector3(0, 0.04f, 0), new Vector3(0.06f, 0.14f, 0.06f), new Color(0.96f, 0.92f, 0.8f));
+                    }
+                    break;
+                case "wizard":
+                    Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.44f, 0.02f, 0.44f), colour);
+                    Piece(hat, Cone, new Vector3(0, 0.15f, 0), new Vector3(0.26f, 0.32f, 0.26f), colour);
+                    Piece(hat, Dome, new Vector3(0.05f, 0.12f, -0.12f), new Vector3(0.05f, 0.05f, 0.02f), accent);
                     break;
                 default:
                     Piece(hat, Cone, new Vector3(0, 0.06f, 0), new Vector3(0.26f, 0.22f, 0.26f), colour);

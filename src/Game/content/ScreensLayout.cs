@@ -110,15 +110,18 @@ public static partial class ScreensLayout
         return screen = obj.AddComponent(new SkinShopButtonUi { _hasSkinToUnlockIcon = group });
     });
 
-    /// <summary>A panel over the lower two thirds with a grid of tiles, four to a row; the shop camera shows the character above it.</summary>
+    /// <summary>
+    /// A panel over the lower two thirds with a grid of tiles, four to a row, or five narrower ones with smaller
+    /// pictures when more than twelve skins are on sale (the buttons keep their size); the shop camera shows the
+    /// character above it.
+    /// </summary>
     public static SkinsShopUi BuildShop(SceneObject canvasRoot, int tileCount = 12) => Batched(() =>
     {
-        const int Columns = 4;
-        const float TileW = 234, TileH = 352, Gap = 18;
-        var rows = (tileCount + Columns - 1) / Columns;
+        var tile = tileCount > 12 ? SmallTile : LargeTile;
+        var rows = (tileCount + tile.Columns - 1) / tile.Columns;
         var obj = Fill(canvasRoot, "Skins Shop");
         SkinsShopUi? screen = null;
-        var panelHeight = 190 + rows * TileH + (rows - 1) * Gap + 40;
+        var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40;
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
         Text(panel, "Title", "Skins", 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
@@ -127,28 +130,35 @@ public static partial class ScreensLayout
         var gridTop = panelHeight * 0.5f - 180;
         for (var i = 0; i < tileCount; i++)
         {
-            int column = i % Columns, row = i / Columns;
-            var x = (column - (Columns - 1) * 0.5f) * (TileW + Gap);
-            var y = gridTop - TileH * 0.5f - row * (TileH + Gap);
-            tiles.Add(BuildTile(panel, i, new Vector2(TileW, TileH), new Vector2(x, y), () => screen));
+            int column = i % tile.Columns, row = i / tile.Columns;
+            var x = (column - (tile.Columns - 1) * 0.5f) * (tile.Size.X + tile.Gap);
+            var y = gridTop - tile.Size.Y * 0.5f - row * (tile.Size.Y + tile.Gap);
+            tiles.Add(BuildTile(panel, i, tile, new Vector2(x, y), () => screen));
         }
         View(obj);
         return screen = obj.AddComponent(new SkinsShopUi { _skinUis = tiles });
     });
 
-    private static SkinUi BuildTile(SceneObject panel, int index, Vector2 size, Vector2 position, Func<SkinsShopUi?> shop)
+    /// <summary>The measures of a shop tile: its size, the picture's, the button's and where they sit.</summary>
+    private readonly record struct TileLayout(int Columns, Vector2 Size, float Gap, float Icon, float IconY, Vector2 ButtonSize, float ButtonY, float Font);
+
+    private static readonly TileLayout LargeTile = new(4, new Vector2(234, 352), 18, 190, 66, new Vector2(206, 140), -94, 44);
+    private static readonly TileLayout SmallTile = new(5, new Vector2(186, 292), 12, 132, 72, new Vector2(166, 140), -68, 38);
+
+    private static SkinUi BuildTile(SceneObject panel, int index, TileLayout layout, Vector2 position, Func<SkinsShopUi?> shop)
     {
-        var obj = Place(panel, "Skin " + (index + 1), size, position);
+        var obj = Place(panel, "Skin " + (index + 1), layout.Size, position);
         var card = Panel(obj, White, 32, 16, catchesPointer: false);
-        var icon = Place(obj, "Icon", new Vector2(190, 190), new Vector2(0, 66)).AddComponent(new Image { RaycastTarget = false });
+        var icon = Place(obj, "Icon", new Vector2(layout.Icon), new Vector2(0, layout.IconY)).AddComponent(new Image { RaycastTarget = false });
         SkinUi? tile = null;
-        var buttonSize = new Vector2(206, 140);
-        var buttonAt = new Vector2(0, -94);
-        var (choose, _, _) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, "Select", () => tile?.OnChooseButton(), 44);
+        var buttonSize = layout.ButtonSize;
+        var buttonAt = new Vector2(0, layout.ButtonY);
+        var (choose, _, _) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, "Select", () => tile?.OnChooseButton(), layout.Font);
         // Drawn over the choose button: while the skin is not owned only the price shows.
         var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
-        Coin(buy.SceneObject, "Coin", 52, new Vector2(-58, 0));
-        var cost = Text(buy.SceneObject, "Cost", "100", 50, White, size: new Vector2(120, 80), position: new Vector2(26, 0));
+        var small = layout.Font < 44;
+        Coin(buy.SceneObject, "Coin", small ? 42 : 52, new Vector2(small ? -52 : -58, 0));
+        var cost = Text(buy.SceneObject, "Cost", "100", small ? 42 : 50, White, size: new Vector2(small ? 110 : 120, 80), position: new Vector2(small ? 22 : 26, 0));
         return tile = obj.AddComponent(new SkinUi
         {
             _skinIcon = icon,

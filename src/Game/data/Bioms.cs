@@ -18,8 +18,11 @@ public sealed class Bioms(IEnumerable<Bioms.BiomInfo> biomInfos)
     }
 }
 
-/// <summary>A biome's background as colours (the sky behind the wall, the wall, and the holds set in it).</summary>
-public readonly record struct BiomBackground(Color Sky, Color Wall, Color Hold)
+/// <summary>
+/// A biome's look, all of it read from the biome catalogue: the sky behind the wall, the wall, the holds set in it,
+/// and the silhouette painted over the sky.
+/// </summary>
+public readonly record struct BiomBackground(Color Sky, Color Wall, Color Hold, Skyline Skyline = Skyline.Hills)
 {
     public static BiomBackground Plain => new(new Color(0.55f, 0.75f, 0.95f), new Color(0.55f, 0.5f, 0.45f), new Color(0.9f, 0.75f, 0.3f));
 }

@@ -67,6 +67,17 @@ internal readonly struct CatalogueEntry(string file, int index, JsonElement elem
         return Color.White;
     }
 
+    /// <summary>The silhouette over a biome's sky, by name ("hills", "nightCity"); hills when the field is absent.</summary>
+    public Skyline Skyline(string field, ref string? error)
+    {
+        var text = String(field, required: false, ref error);
+        if (error is not null || text is null) return Engine.Rendering.Skyline.Hills;
+        foreach (var s in Enum.GetValues<Skyline>())
+            if (s != Engine.Rendering.Skyline.None && string.Equals(s.ToString(), text, StringComparison.OrdinalIgnoreCase)) return s;
+        error = Describe(field, $"expected one of hills, city, forest, snow, canyon, nightCity, found \"{text}\"");
+        return Engine.Rendering.Skyline.Hills;
+    }
+
     /// <summary>A colour or a list of colours (one per renderer slot).</summary>
     public List<Color> Colours(string field, ref string? error)
     {

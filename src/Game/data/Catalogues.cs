@@ -61,9 +61,10 @@ public static class Catalogues
             var sky = entry.Colour("sky", ref error);
             var wall = entry.Colour("wall", ref error);
             var hold = entry.Colour("hold", ref error);
+            var skyline = entry.Skyline("skyline", ref error);
             if (error is null && !ids.Add(id)) error = entry.Describe("id", $"{id} is used by an earlier entry");
             if (Reject(error)) continue;
-            bioms.Add(new Bioms.BiomInfo { BiomId = id, BiomSprite = new BiomBackground(sky, wall, hold) });
+            bioms.Add(new Bioms.BiomInfo { BiomId = id, BiomSprite = new BiomBackground(sky, wall, hold, skyline) });
         }
         if (bioms.Count == 0)
         {

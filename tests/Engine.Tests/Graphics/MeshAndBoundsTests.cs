@@ -90,7 +90,7 @@ public sealed class MeshAndBoundsTests
     {
         var top = new Color(0.2f, 0.4f, 0.9f);
         var near = new Color(0.1f, 0.5f, 0.2f);
-        foreach (var skyline in new[] { Skyline.Hills, Skyline.City, Skyline.Forest, Skyline.Snow })
+        foreach (var skyline in Enum.GetValues<Skyline>().Where(s => s != Skyline.None))
         {
             var a = ProceduralSprites.Landscape(skyline, top, Color.White, Color.Gray, near, seed: 7).Texture;
             var b = ProceduralSprites.Landscape(skyline, top, Color.White, Color.Gray, near, seed: 7).Texture;

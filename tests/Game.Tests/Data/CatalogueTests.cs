@@ -23,13 +23,18 @@ public sealed class CatalogueTests : IDisposable
         Assert.Empty(Warnings());
         Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
         Assert.Equal(Enumerable.Range(1, 30), levels.Select(l => l.LevelId));
-        Assert.Equal([1, 2, 3, 4], bioms.Select(b => b.BiomId));
-        Assert.Equal(4, bioms.Select(b => b.BiomSprite).Distinct().Count());
-        Assert.Equal(10, skins.Count);
+        Assert.Equal([1, 2, 3, 4, 5, 6], bioms.Select(b => b.BiomId));
+        // Each biome has its own sky, wall, holds and silhouette.
+        Assert.Equal(6, bioms.Select(b => b.BiomSprite.Skyline).Distinct().Count());
+        foreach (var part in new Func<BiomBackground, Color>[] { b => b.Sky, b => b.Wall, b => b.Hold })
+            Assert.Equal(6, bioms.Select(b => part(b.BiomSprite)).Distinct().Count());
+        Assert.Equal(20, skins.Count);
         Assert.Equal(("default", 0), (skins[0].SkinId, skins[0].Cost));
-        Assert.Equal(5, skins.Count(s => s.Hat is not null));
-        Assert.All(skins, s => Assert.InRange(s.Cost, 0, 1000));
-        Assert.Equal(1000, skins.Max(s => s.Cost));
+        Assert.Equal(10, skins.Select(s => s.Hat).OfType<string>().Distinct().Count());
+        // Prices rise through the shop to 2,500.
+        Assert.Equal(skins.Select(s => s.Cost).Order(), skins.Select(s => s.Cost));
+        Assert.Equal(skins.Count, skins.Select(s => s.Cost).Distinct().Count());
+        Assert.Equal(2500, skins[^1].Cost);
         Assert.All(skins, s => Assert.True(s.BodyMaterials.Count > 0 && s.ArmMaterials.Count > 0 && s.LegMaterials.Count > 0));
         Assert.Equal(2, skins.Single(s => s.SkinId == "sailor").BodyMaterials.Count);
         Assert.StartsWith("https://", settings.PrivacyPolicyUrl, StringComparison.Ordinal);
@@ -95,13 +100,29 @@ public sealed class CatalogueTests : IDisposable
         Assert.Contains(Warnings(), l => l.StartsWith("biomes.json: entry 0 (id 2), field \"sky\"", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void Biome_colours_are_read_as_written()
+    [Theory]
+    [InlineData("", Skyline.Hills)]
+    [InlineData(""", "skyline": "nightCity" """, Skyline.NightCity)]
+    [InlineData(""", "skyline": "CANYON" """, Skyline.Canyon)]
+    public void Biome_colours_and_silhouette_are_read_as_written(string skyline, Skyline expected)
     {
-        var bioms = Catalogues.ParseBioms("b.json", """{ "biomes": [ { "id": 3, "sky": "#FF0000", "wall": "#00FF0080", "hold": "#0000FF" } ] }""");
+        var bioms = Catalogues.ParseBioms("b.json", """{ "biomes": [ { "id": 3, "sky": "#FF0000", "wall": "#00FF0080", "hold": "#0000FF" """ + skyline + "} ] }");
         var b = Assert.Single(bioms.BiomInfos);
-        Assert.Equal(new BiomBackground(new Color(1, 0, 0), Color.FromBytes(0, 255, 0, 128), new Color(0, 0, 1)), b.BiomSprite);
+        Assert.Equal(new BiomBackground(new Color(1, 0, 0), Color.FromBytes(0, 255, 0, 128), new Color(0, 0, 1), expected), b.BiomSprite);
         Assert.Empty(Warnings());
+    }
+
+    [Theory]
+    [InlineData("\"lava\"", "expected one of")]
+    [InlineData("\"none\"", "expected one of")]
+    [InlineData("2", "expected text")]
+    public void A_biome_with_an_unknown_silhouette_is_left_out_with_a_line_naming_the_field(string skyline, string problem)
+    {
+        var bioms = Catalogues.ParseBioms("b.json", """{ "biomes": [ { "id": 1, "sky": "#FF0000", "wall": "#00FF00", "hold": "#0000FF" }, { "id": 2, "sky": "#FF0000", "wall": "#00FF00", "hold": "#0000FF", "skyline": """ + skyline + " } ] }");
+        Assert.Equal([1], bioms.BiomInfos.Select(b => b.BiomId));
+        var line = Assert.Single(Warnings());
+        Assert.StartsWith("b.json: entry 1 (id 2), field \"skyline\"", line, StringComparison.Ordinal);
+        Assert.Contains(problem, line, StringComparison.Ordinal);
     }
 
     [Theory]
