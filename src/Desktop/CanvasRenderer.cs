@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Ui;
 using Raylib_cs;
 using Camera = Handhold.Engine.Rendering.Camera;

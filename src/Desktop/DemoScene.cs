@@ -1,6 +1,6 @@
-using Handhold.Engine;
 using System.Globalization;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;

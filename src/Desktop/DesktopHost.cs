@@ -2,6 +2,7 @@ using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
+using Handhold.Game.Data;
 using static Raylib_cs.Raylib;
 using Color = Handhold.Engine.Rendering.Color;
 
@@ -28,8 +29,7 @@ internal static class DesktopHost
         var autoplayFolder = options.Autoplay && options.DataDir is null
             ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
             : null;
-        var dataFolder = autoplayFolder ?? options.DataDir
-            ?? AppServices.ResolveDataFolder([], Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        var dataFolder = autoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"));

@@ -1,6 +1,6 @@
-using Handhold.Engine;
 using System.Diagnostics;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

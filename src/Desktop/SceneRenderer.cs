@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Camera = Handhold.Engine.Rendering.Camera;
 using Color = Handhold.Engine.Rendering.Color;
 using Handhold.Engine.Maths;

@@ -15,13 +15,10 @@ public sealed partial class Runtime
     /// <summary>The feedback players' music and effects tracks.</summary>
     public FeedbackSoundManager FeedbackSounds => _feedbackSounds ??= new FeedbackSoundManager(Audio);
 
-    /// <summary>The game's sounds, made by code on first use.</summary>
+    /// <summary>Clips made by code, each once per engine.</summary>
     public SoundBank Sounds { get; } = new();
 
     public Haptics Haptics { get; } = new();
-
-    /// <summary>The social-network SDK; none is present on the desktop.</summary>
-    public ISocialSdk Social { get; set; } = new NoSocialSdk();
 
     partial void CreateServices() => Haptics.HapticsEnabled = true;
 

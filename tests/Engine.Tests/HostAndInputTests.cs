@@ -83,30 +83,33 @@ public sealed class HostAndInputTests
     }
 
     [Theory]
-    [InlineData(new[] { "--data-dir", "/srv/x" }, null, null, null, "/srv/x")]
-    [InlineData(new string[0], "/env/dir", "/xdg", "/srv/player", "/env/dir")]
-    [InlineData(new string[0], null, "/xdg", "/srv/player", "/xdg/handhold")]
-    [InlineData(new string[0], null, null, "/srv/player", "/srv/player/.local/share/handhold")]
-    [InlineData(new string[0], null, "relative", "/srv/player", "/srv/player/.local/share/handhold")]
-    public void The_data_folder_follows_its_rules(string[] args, string? env, string? xdg, string? home, string expected)
+    [InlineData("/srv/x", null, "/xdg", "/srv/player", false, "/srv/x")]
+    [InlineData(null, null, "/xdg", "/srv/player", false, "/xdg/tool")]
+    [InlineData(" ", null, null, "/srv/player", false, "/srv/player/.local/share/tool")]
+    [InlineData(null, null, "relative", "/srv/player", false, "/srv/player/.local/share/tool")]
+    [InlineData(null, "/appdata", "/xdg", "/srv/player", true, "/appdata/Tool")]
+    public void The_data_folder_follows_its_rules(string? overridden, string? appData, string? xdg, string? home, bool isWindows, string expected)
     {
-        var vars = new Dictionary<string, string?> { ["HANDHOLD_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, AppServices.ResolveDataFolder(args, k => vars.GetValueOrDefault(k), isWindows: false));
+        var vars = new Dictionary<string, string?> { ["APPDATA"] = appData, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, AppServices.ResolveDataFolder("Tool", overridden, k => vars.GetValueOrDefault(k), isWindows));
     }
 
     [Theory]
-    [InlineData("https://example.org/privacy", true)]
-    [InlineData("http://example.org", true)]
-    [InlineData("market://details?id=com.handhold.game", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("--help", false)]
-    [InlineData("https://ex ample.org/\n", false)]
-    public void Only_http_https_and_market_addresses_are_opened(string address, bool opened)
+    [InlineData("https://example.org/privacy", true, true)]
+    [InlineData("http://example.org", true, true)]
+    [InlineData("market://details?id=com.handhold.game", false, true)]
+    [InlineData("file:///etc/passwd", false, false)]
+    [InlineData("javascript:alert(1)", false, false)]
+    [InlineData("--help", false, false)]
+    [InlineData("https://ex ample.org/\n", false, false)]
+    public void Only_http_https_and_the_schemes_the_app_names_are_opened(string address, bool byDefault, bool withMarket)
     {
         using var host = new HeadlessHost();
-        Assert.Equal(opened, host.Engine.Services.OpenUrl(address));
-        Assert.Equal(opened ? 1 : 0, host.Urls.Opened.Count);
+        var services = host.Engine.Services;
+        Assert.Equal(byDefault, services.OpenUrl(address));
+        services.AllowedUrlSchemes = ["https", "http", "market"];
+        Assert.Equal(withMarket, services.OpenUrl(address));
+        Assert.Equal((byDefault ? 1 : 0) + (withMarket ? 1 : 0), host.Urls.Opened.Count);
     }
 
     [Fact]

@@ -48,8 +48,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Calendar time under this host: stands still unless a test moves it.</summary>
     public FixedWallClock WallClock { get; }
 
-    public AnalyticsClient Analytics => Engine.Services.Analytics;
-
     /// <summary>What would have been heard.</summary>
     public RecordingAudioBackend Audio { get; } = new();
 

@@ -1,19 +1,17 @@
 namespace Handhold.Engine.Services;
 
 /// <summary>
-/// What the platform offers the game: the persistent data folder, the target frame rate, the package identifier,
-/// opening addresses, the quitting flag and the app's lifecycle events.
+/// What the platform offers the game: the persistent data folder, the target frame rate, opening addresses, the
+/// quitting flag and the app's lifecycle events.
 /// </summary>
 public sealed class AppServices
 {
-    private static readonly string[] AllowedSchemes = ["https", "http", "market"];
     private readonly IUrlOpener _opener;
 
     public AppServices(string dataFolder, IUrlOpener opener)
     {
         DataFolder = dataFolder;
         _opener = opener;
-        Analytics = new AnalyticsClient(this);
     }
 
     /// <summary>Absolute path of the folder where the save file, the log and analytics live.</summary>
@@ -28,7 +26,8 @@ public sealed class AppServices
     /// <summary>Scale of the 3D render target relative to the window (the desktop host honours it).</summary>
     public float RenderScale { get; set; } = 1f;
 
-    public string PackageIdentifier { get; set; } = "com.handhold.game";
+    /// <summary>The address schemes <see cref="OpenUrl"/> hands to the system; the game adds its own (a store's).</summary>
+    public IReadOnlyList<string> AllowedUrlSchemes { get; set; } = ["https", "http"];
 
     /// <summary>Calendar time (UTC): the one clock game code may read it from.</summary>
     public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
@@ -36,13 +35,16 @@ public sealed class AppServices
     /// <summary>File access for the data folder; tests put a failing one here.</summary>
     public IFileSystem Files { get; set; } = new DiskFileSystem();
 
-    /// <summary>The analytics client; flushed every few seconds of real time and at quit.</summary>
-    public AnalyticsClient Analytics { get; }
-
     /// <summary>True once the app has begun to quit.</summary>
     public bool IsQuitting { get; internal set; }
 
     public event Action? Quitting;
+
+    /// <summary>Raised after every <see cref="Quitting"/> handler: buffers bound for the disk are written here.</summary>
+    public event Action? AfterQuitting;
+
+    /// <summary>Raised at the end of every frame (frame order step 8) with the real time since launch, in seconds.</summary>
+    public event Action<double>? FrameEnded;
 
     public event Action<bool>? PauseChanged;
 
@@ -51,11 +53,10 @@ public sealed class AppServices
     internal void RaiseQuitting()
     {
         Quitting?.Invoke();
-        Analytics.Flush();
+        AfterQuitting?.Invoke();
     }
 
-    /// <summary>The end of every frame (frame order step 8), with the real time since launch.</summary>
-    internal void EndOfFrame(double realTime) => Analytics.Update(realTime);
+    internal void EndOfFrame(double realTime) => FrameEnded?.Invoke(realTime);
 
     internal void RaisePause(bool paused) => PauseChanged?.Invoke(paused);
 
@@ -88,14 +89,14 @@ public sealed class AppServices
     }
 
     /// <summary>
-    /// Opens an http, https or market address with the system's handler. Anything else is refused with a log line.
-    /// Returns whether a handler took it.
+    /// Opens an address of one of the <see cref="AllowedUrlSchemes"/> with the system's handler. Anything else is
+    /// refused with a log line. Returns whether a handler took it.
     /// </summary>
     public bool OpenUrl(string address)
     {
-        if (!IsAllowedUrl(address, out var uri))
+        if (!IsAllowedUrl(address, AllowedUrlSchemes, out var uri))
         {
-            Log.Warning($"Refused to open '{address}': only http, https and market addresses are opened.");
+            Log.Warning($"Refused to open '{address}': only {string.Join(", ", AllowedUrlSchemes)} addresses are opened.");
             return false;
         }
         var opened = _opener.Open(uri);
@@ -103,36 +104,36 @@ public sealed class AppServices
         return opened;
     }
 
-    public static bool IsAllowedUrl(string address, out Uri uri)
+    /// <summary>Whether an address is absolute, free of control characters and of one of <paramref name="schemes"/>.</summary>
+    public static bool IsAllowedUrl(string address, IReadOnlyList<string> schemes, out Uri uri)
     {
         uri = null!;
         if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl)) return false;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
-        if (!AllowedSchemes.Contains(parsed.Scheme, StringComparer.OrdinalIgnoreCase)) return false;
+        if (!schemes.Contains(parsed.Scheme, StringComparer.OrdinalIgnoreCase)) return false;
         if (parsed.Scheme is "http" or "https" && string.IsNullOrEmpty(parsed.Host)) return false;
         uri = parsed;
         return true;
     }
 
     /// <summary>
-    /// The data folder: --data-dir DIR, else HANDHOLD_DATA_DIR, else %APPDATA%\Handhold on Windows, else
-    /// $XDG_DATA_HOME/handhold, else ~/.local/share/handhold.
+    /// The data folder of an app called <paramref name="appName"/>: <paramref name="overrideFolder"/> when given,
+    /// else %APPDATA%\<paramref name="appName"/> on Windows, else $XDG_DATA_HOME/appname (lower case), else
+    /// ~/.local/share/appname.
     /// </summary>
-    public static string ResolveDataFolder(IReadOnlyList<string> args, Func<string, string?> environment, bool isWindows)
+    public static string ResolveDataFolder(string appName, string? overrideFolder, Func<string, string?> environment, bool isWindows)
     {
-        for (var i = 0; i < args.Count - 1; i++)
-            if (args[i] == "--data-dir" && !string.IsNullOrWhiteSpace(args[i + 1])) return Path.GetFullPath(args[i + 1]);
-        var overridden = environment("HANDHOLD_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        if (!string.IsNullOrWhiteSpace(overrideFolder)) return Path.GetFullPath(overrideFolder);
         if (isWindows)
         {
             var appData = environment("APPDATA");
-            if (!string.IsNullOrWhiteSpace(appData)) return Path.Combine(appData, "Handhold");
+            if (!string.IsNullOrWhiteSpace(appData)) return Path.Combine(appData, appName);
         }
+        var folderName = appName.ToLowerInvariant();
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "handhold");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "handhold");
+        return Path.Combine(home, ".local", "share", folderName);
     }
 }

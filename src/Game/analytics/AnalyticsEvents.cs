@@ -1,7 +1,8 @@
-using Handhold.Engine;
 using System.Globalization;
+using Handhold.Engine;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Analytics;
 
@@ -112,7 +113,7 @@ public static class AnalyticsEvents
 
     private static void Report(string name, AnalyticsParameters parameters, bool sendNow)
     {
-        var client = Runtime.Current?.Services.Analytics;
+        var client = Runtime.Current is null ? null : GameServices.Analytics;
         if (client is null) return;
         client.Report(name, parameters);
         if (sendNow) client.SendNow();

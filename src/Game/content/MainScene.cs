@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Base;
 using Handhold.Engine.Cameras;
 using Handhold.Engine.Physics;

@@ -143,13 +143,12 @@ public static class ResultScreensLayout
             }
             var claim = Button(panel, "Claim", "Claim", new Vector2(0, -top + 140), new Vector2(520, 170), GoButton);
             claim.SceneObject.SetActive(false);
-            var sounds = Runtime.Require().Sounds;
             // A spent key jingles and the balance swells; an opening chest pops with a light tap.
             var onClick = root.AddComponent(new FeedbackPlayer())
-                .Add(new SoundFeedback(sounds.KeyJingle))
+                .Add(new SoundFeedback(GameSounds.KeyJingle))
                 .Add(new ScalePunchFeedback { Target = keysCount.Transform, Amount = new Vector3(0.25f) });
             var onOpen = root.AddComponent(new FeedbackPlayer())
-                .Add(new SoundFeedback(sounds.ChestPop) { MinPitch = 0.95f, MaxPitch = 1.08f })
+                .Add(new SoundFeedback(GameSounds.ChestPop) { MinPitch = 0.95f, MaxPitch = 1.08f })
                 .Add(new HapticFeedback());
             screen = root.AddComponent(new BonusGameUi
             {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Handhold.Engine;
 using Handhold.Engine.Services;
+using Handhold.Game.Analytics;
 
 namespace Handhold.Game.Data;
 
@@ -12,6 +13,8 @@ namespace Handhold.Game.Data;
 public sealed class GameSettings
 {
     public const string FileName = "settings.json";
+
+    private static readonly string[] WebSchemes = ["https", "http"];
 
     public string PrivacyPolicyUrl { get; private set; } = "https://handhold.example.org/privacy";
 
@@ -29,12 +32,11 @@ public sealed class GameSettings
         return Parse(path, Catalogues.ReadText(path));
     }
 
-    /// <summary>Hands the package identifier and the analytics options to the platform.</summary>
-    public void ApplyTo(AppServices services)
+    /// <summary>Hands the analytics options to the client.</summary>
+    public void ApplyTo(AnalyticsClient analytics)
     {
-        services.PackageIdentifier = PackageIdentifier;
-        services.Analytics.Enabled = AnalyticsEnabled;
-        services.Analytics.FlushInterval = AnalyticsFlushSeconds;
+        analytics.Enabled = AnalyticsEnabled;
+        analytics.FlushInterval = AnalyticsFlushSeconds;
     }
 
     public static GameSettings Parse(string file, string? json)
@@ -52,7 +54,7 @@ public sealed class GameSettings
             }
             if (Text(file, root, "privacyPolicyUrl") is { } url)
             {
-                if (AppServices.IsAllowedUrl(url, out var uri) && uri.Scheme is "https" or "http") settings.PrivacyPolicyUrl = url;
+                if (AppServices.IsAllowedUrl(url, WebSchemes, out _)) settings.PrivacyPolicyUrl = url;
                 else Log.Warning($"{file}: field \"privacyPolicyUrl\": \"{url}\" is not an http or https address; the default is kept.");
             }
             if (Text(file, root, "packageIdentifier") is { } package)

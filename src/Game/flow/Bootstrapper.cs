@@ -15,7 +15,7 @@ public sealed class Bootstrapper : Behaviour
 {
     internal UIViewWrapper? _loading;
 
-    private ISocialSdk Sdk => Runtime.Social;
+    private static ISocialSdk Sdk => GameServices.Social;
 
     protected internal override void Awake()
     {

@@ -23,7 +23,7 @@ public static class GameApp
     public static void Setup(Runtime engine, GameAppOptions? options = null)
     {
         options ??= new GameAppOptions();
-        GameSettings.Load(options.SettingsPath).ApplyTo(engine.Services);
+        GameServices.AttachTo(engine, GameSettings.Load(options.SettingsPath));
         // The privacy page is read from the same settings when it is asked for.
         PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);

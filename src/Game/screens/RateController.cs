@@ -14,7 +14,10 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class RateController : UIViewWrapper
 {
-    public const string StoreAddressPrefix = "market://details?id=";
+    /// <summary>The scheme of the store's address, which the game asks the platform to open.</summary>
+    public const string StoreScheme = "market";
+
+    public const string StoreAddressPrefix = StoreScheme + "://details?id=";
 
     /// <summary>Seconds of real time the app must have run before the dialog is offered.</summary>
     public const float MinimumSecondsSinceStart = 60f;
@@ -109,7 +112,7 @@ public class RateController : UIViewWrapper
         if (_lastRating == 5)
         {
             var services = Runtime.Services;
-            services.OpenUrl(StoreAddressPrefix + services.PackageIdentifier);
+            services.OpenUrl(StoreAddressPrefix + GameServices.Settings.PackageIdentifier);
         }
         _rated = true;
         GameManager.Instance?.HideRateView();

@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Rendering;

@@ -15,28 +15,31 @@ public sealed class SoundAndFeedbackTests : IDisposable
 
     private FeedbackSoundManager Sounds => _host.Engine.FeedbackSounds;
 
+    private static AudioClip Tone(string name, float seconds) =>
+        new Synth(seconds).Note(0f, seconds, Synth.Pitch(0), 0.6f).Build(name);
+
     [Fact]
-    public void Every_game_sound_is_made_by_code_audible_and_clipped()
+    public void The_sound_bank_makes_each_named_clip_once()
     {
         var bank = _host.Engine.Sounds;
-        AudioClip[] clips = [bank.FlingWhoosh, bank.GrabThud, bank.CoinChime, bank.KeyJingle, bank.ChestPop, bank.WinFanfare, bank.LoseSting, bank.ButtonClick, bank.Music];
-        Assert.Equal(9, clips.Select(c => c.Name).Distinct().Count());
-        foreach (var clip in clips)
+        var made = 0;
+        AudioClip Make()
         {
-            Assert.InRange(clip.Length, 0.05f, 6f);
-            Assert.InRange(clip.Samples.Max(MathF.Abs), 0.3f, 1f);
+            made++;
+            return Tone("Beep", 0.1f);
         }
-        // The music loops: its end meets its start without a jump.
-        var music = bank.Music.Samples;
-        Assert.True(MathF.Abs(music[^1] - music[0]) < 0.05f);
-        Assert.InRange(bank.Music.Length, 3f, 6f);
+        var first = bank.Get("Beep", Make);
+        Assert.Same(first, bank.Get("Beep", Make));
+        Assert.NotSame(first, bank.Get("Boop", () => Tone("Boop", 0.1f)));
+        Assert.Equal((1, 2), (made, bank.Count));
     }
 
     [Fact]
     public void The_effects_track_mutes_and_scales_and_the_music_track_keeps_running_silently_when_muted()
     {
         var audio = _host.Audio;
-        var click = _host.Engine.Sounds.ButtonClick;
+        var click = Tone("Click", 0.06f);
+        var music = Tone("Music", 1f);
         Sounds.Play(click, SoundTrack.Sfx, 0.8f);
         Sounds.SetVolume(SoundTrack.Sfx, 0.5f);
         Sounds.Play(click, SoundTrack.Sfx, 0.8f);
@@ -46,13 +49,13 @@ public sealed class SoundAndFeedbackTests : IDisposable
         Sounds.Unmute(SoundTrack.Sfx);
         Assert.Equal(0.5f, Sounds.SfxVolume);
 
-        Sounds.Play(_host.Engine.Sounds.Music, SoundTrack.Music);
+        Sounds.Play(music, SoundTrack.Music);
         Assert.Equal("Music", audio.Music);
         Sounds.Mute(SoundTrack.Music);
         Assert.Equal(("Music", 0f), (audio.Music, audio.MusicVolume));
         Sounds.Unmute(SoundTrack.Music);
         Assert.Equal(1f, audio.MusicVolume);
-        Sounds.Play(_host.Engine.Sounds.Music, SoundTrack.Music);
+        Sounds.Play(music, SoundTrack.Music);
         Assert.Single(audio.Events, e => e.Kind == AudioEventKind.MusicStarted);
     }
 
@@ -62,7 +65,7 @@ public sealed class SoundAndFeedbackTests : IDisposable
         var owner = new SceneObject("Coin");
         owner.Transform.LocalScale = new Vector3(2f);
         var player = owner.AddComponent<FeedbackPlayer>();
-        player.Add(new SoundFeedback(_host.Engine.Sounds.GrabThud) { MinPitch = 0.9f, MaxPitch = 1.1f })
+        player.Add(new SoundFeedback(Tone("Thud", 0.18f)) { MinPitch = 0.9f, MaxPitch = 1.1f })
               .Add(new ScalePunchFeedback { Amount = new Vector3(0.5f), Duration = 0.2f })
               .Add(new CameraShakeFeedback { Amplitude = 0.1f })
               .Add(new HapticFeedback(HapticType.Selection));
@@ -90,16 +93,5 @@ public sealed class SoundAndFeedbackTests : IDisposable
         haptics.HapticsEnabled = true;
         haptics.Selection();
         Assert.Equal([HapticType.Selection], _host.Haptics.Played);
-    }
-
-    [Fact]
-    public void No_social_sdk_is_present_so_nothing_is_called_back()
-    {
-        var sdk = _host.Engine.Social;
-        var called = false;
-        sdk.Init(() => called = true, _ => called = true);
-        sdk.ActivateApp();
-        Assert.False(sdk.IsInitialized);
-        Assert.False(called);
     }
 }

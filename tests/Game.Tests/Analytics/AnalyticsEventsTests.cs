@@ -155,7 +155,7 @@ public sealed class AnalyticsEventsTests : IDisposable
     [Fact]
     public void With_analytics_switched_off_in_the_settings_nothing_is_buffered_or_written()
     {
-        GameSettings.Parse("settings.json", """{ "analytics": { "enabled": false } }""").ApplyTo(_host.Engine.Services);
+        GameSettings.Parse("settings.json", """{ "analytics": { "enabled": false } }""").ApplyTo(_host.Analytics);
         AnalyticsEvents.SendLevelStartEvent(1, 1, "x", 0);
         AnalyticsEvents.SkinUnlock("a");
         Assert.Equal(0, _host.Analytics.Buffered);

@@ -38,8 +38,8 @@ public sealed class CatalogueTests : IDisposable
         Assert.All(skins, s => Assert.True(s.BodyMaterials.Count > 0 && s.ArmMaterials.Count > 0 && s.LegMaterials.Count > 0));
         Assert.Equal(2, skins.Single(s => s.SkinId == "sailor").BodyMaterials.Count);
         Assert.StartsWith("https://", settings.PrivacyPolicyUrl, StringComparison.Ordinal);
-        settings.ApplyTo(_host.Engine.Services);
-        Assert.Equal("com.handhold.game", _host.Engine.Services.PackageIdentifier);
+        settings.ApplyTo(_host.Analytics);
+        Assert.Equal("com.handhold.game", settings.PackageIdentifier);
         Assert.Equal(5, _host.Analytics.FlushInterval);
     }
 

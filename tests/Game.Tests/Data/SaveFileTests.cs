@@ -1,6 +1,6 @@
-using Handhold.Engine;
 using System.Buffers.Binary;
 using System.Text;
+using Handhold.Engine;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;

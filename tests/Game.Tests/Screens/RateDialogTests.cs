@@ -1,4 +1,5 @@
 using Handhold.Engine.Timing;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Screens;
@@ -88,7 +89,7 @@ public sealed class RateDialogTests
         Assert.Equal([$"show_reason=retry,rate_result={stars}"], reports);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(rate.IsShown);
-        Assert.Equal(opensStore ? ["market://details?id=" + f.Host.Engine.Services.PackageIdentifier] : [], f.Host.Urls.Opened);
+        Assert.Equal(opensStore ? ["market://details?id=" + GameServices.Settings.PackageIdentifier] : [], f.Host.Urls.Opened);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
@@ -28,7 +28,7 @@ public sealed class CoinKind : ILevelElementKind
             LevelParts.Visual("Disc", o, LevelParts.Disc, rim, Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), new Vector3(90, 0, 0));
             LevelParts.Visual("Face", o, LevelParts.Disc, gold, Vector3.Zero, new Vector3(0.38f, 0.1f, 0.38f), new Vector3(90, 0, 0));
             var feedback = o.AddComponent(new FeedbackPlayer());
-            feedback.Add(new SoundFeedback(Runtime.Require().Sounds.CoinChime) { MinPitch = 0.95f, MaxPitch = 1.1f });
+            feedback.Add(new SoundFeedback(GameSounds.CoinChime) { MinPitch = 0.95f, MaxPitch = 1.1f });
             o.AddComponent(new Coin { _onCollectFeedback = feedback, _collectLayers = Layers.CharacterMask });
             ctx.Include(at);
         };

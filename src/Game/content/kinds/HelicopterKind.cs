@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
@@ -84,7 +84,7 @@ public sealed class HelicopterKind : ILevelElementKind
         }
 
         var win = heli.AddComponent(new FeedbackPlayer());
-        win.Add(new SoundFeedback(Runtime.Require().Sounds.FlingWhoosh) { Volume = 0.8f, MinPitch = 0.6f, MaxPitch = 0.6f });
+        win.Add(new SoundFeedback(GameSounds.FlingWhoosh) { Volume = 0.8f, MinPitch = 0.6f, MaxPitch = 0.6f });
         heli.AddComponent(new Helicopter { _mainRotor = rotor.Transform, _ladder = ladder, _onWinFeedback = win });
         ctx.Include(at);
         ctx.Include(at + new Vector2(0, CabinHeight + 1));

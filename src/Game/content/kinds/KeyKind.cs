@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
@@ -27,7 +27,7 @@ public sealed class KeyKind : ILevelElementKind
             LevelParts.Visual("Bit", o, LevelParts.Box, brass, new Vector3(0.07f, -0.22f, 0), new Vector3(0.1f, 0.05f, 0.05f));
             LevelParts.Visual("Bit Tooth", o, LevelParts.Box, brass, new Vector3(0.06f, -0.13f, 0), new Vector3(0.08f, 0.04f, 0.05f));
             var feedback = o.AddComponent(new FeedbackPlayer());
-            feedback.Add(new SoundFeedback(Runtime.Require().Sounds.KeyJingle));
+            feedback.Add(new SoundFeedback(GameSounds.KeyJingle));
             o.AddComponent(new Key { _onCollectFeedback = feedback, _collectLayers = Layers.CharacterMask });
             ctx.Include(at);
         };

@@ -1,6 +1,6 @@
-using Handhold.Engine;
 using System.Globalization;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Level;
@@ -41,7 +41,7 @@ public sealed class ObstacleKind : ILevelElementKind
             // Its stalk from the wall.
             LevelParts.RodBetween("Stalk", o, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront + 0.05f), radius * 0.35f, spikes);
             var feedback = o.AddComponent(new Handhold.Engine.Feedback.FeedbackPlayer());
-            feedback.Add(new Handhold.Engine.Feedback.SoundFeedback(Runtime.Require().Sounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
+            feedback.Add(new Handhold.Engine.Feedback.SoundFeedback(GameSounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
             o.AddComponent(new PushingObstacle
             {
                 _minMaxForce = new Vector2(minForce, maxForce),

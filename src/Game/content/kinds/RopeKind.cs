@@ -1,5 +1,5 @@
-using Handhold.Engine;
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
@@ -73,7 +73,7 @@ public sealed class RopeKind : ILevelElementKind
         LevelParts.RodBetween("Peg Stay", peg, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront - z), 0.05f, metal);
 
         var feedback = root.AddComponent(new FeedbackPlayer());
-        feedback.Add(new SoundFeedback(Runtime.Require().Sounds.FlingWhoosh) { Volume = 0.5f, MinPitch = 1.2f, MaxPitch = 1.4f });
+        feedback.Add(new SoundFeedback(GameSounds.FlingWhoosh) { Volume = 0.5f, MinPitch = 1.2f, MaxPitch = 1.4f });
         root.AddComponent(new Rope { _endConnector = connector, _destroyEndConnectorGo = true, _onFirstGrabFeedback = feedback });
         ctx.Include(top);
         ctx.Include(bottom);

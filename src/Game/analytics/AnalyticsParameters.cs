@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Handhold.Engine.Services;
+namespace Handhold.Game.Analytics;
 
 /// <summary>The kinds a parameter value can be: the service takes flat maps of these and nothing nested.</summary>
 public enum AnalyticsValueKind

@@ -1,8 +1,10 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Handhold.Engine;
+using Handhold.Engine.Services;
 
-namespace Handhold.Engine.Services;
+namespace Handhold.Game.Analytics;
 
 /// <summary>An event as it was reported.</summary>
 public sealed record AnalyticsEvent(string Name, DateTime Time, IReadOnlyList<KeyValuePair<string, AnalyticsValue>> Parameters);
@@ -31,6 +33,15 @@ public sealed class AnalyticsClient
     private bool _failing;
 
     public AnalyticsClient(AppServices services) => _services = services;
+
+    /// <summary>A client for the engine's data folder, flushed every few seconds of real time and once the app quits.</summary>
+    public static AnalyticsClient AttachTo(AppServices services)
+    {
+        var client = new AnalyticsClient(services);
+        services.FrameEnded += client.Update;
+        services.AfterQuitting += client.Flush;
+        return client;
+    }
 
     /// <summary>Seconds of real time between flushes (the host may set it from its settings).</summary>
     public double FlushInterval { get; set; } = DefaultFlushInterval;

@@ -1,4 +1,4 @@
-namespace Handhold.Engine.Services;
+namespace Handhold.Game.Flow;
 
 /// <summary>
 /// A social-network SDK as the game uses it: initialisation with a completion callback and a callback for its
