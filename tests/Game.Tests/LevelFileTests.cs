@@ -44,10 +44,30 @@ public sealed class LevelFileTests
     [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] } ] }""", "exactly one 'helicopter' element (it holds 0)")]
     [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] }, { "kind": "helicopter", "position": [0,9], "speed": 99 } ] }""", "element 1 (helicopter): field 'speed' must lie between 0 and 10 (it is 99)")]
     [InlineData("""{ "elements": [ """, "not valid JSON")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] }, { "kind": "hold", "position": [0,16384.5] }, { "kind": "helicopter", "position": [0,9] } ] }""", "element 1 (hold): field 'position' must lie within x -1024..1024 and y -16..16384 (it is [0, 16384.5])")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] }, { "kind": "hold", "position": [0,1], "waypoints": [[0,1],[-2000,1]] }, { "kind": "helicopter", "position": [0,9] } ] }""", "element 1 (hold): field 'waypoints[1]' must lie within")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] }, { "kind": "hold", "position": [0,1], "speed": 1, "speed": 9 }, { "kind": "helicopter", "position": [0,9] } ] }""", "element 1: field 'speed' is given twice")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0,0] }, { "kind": "helicopter", "position": [0,9] } ], "elements": [] }""", "field 'elements' is given twice")]
     public void Mistakes_are_rejected_naming_the_file_the_element_and_the_field(string json, string expected)
     {
         var e = Assert.Throws<LevelFormatException>(() => Loader().Read("Broken.json", json));
         Assert.StartsWith("level Broken.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    public static TheoryData<string, string> Oversized() => new()
+    {
+        { "{ \"elements\": [" + string.Join(",", Enumerable.Repeat("""{ "kind": "hold", "position": [0, 1] }""", LevelLimits.MaxElements + 1)) + "] }",
+            $"field 'elements' holds {LevelLimits.MaxElements + 1} elements; at most {LevelLimits.MaxElements}" },
+        { "{ \"comment\": \"" + new string('x', LevelLimits.MaxFileBytes) + "\", \"elements\": [] }", "the file is larger than 8 MiB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void A_file_over_the_size_or_element_limit_is_refused_before_any_element_is_read(string json, string expected)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Loader().Read("Big.json", json));
+        Assert.Equal("level Big.json: ", e.Message[..16]);
         Assert.Contains(expected, e.Message);
     }
 
@@ -81,5 +101,12 @@ public sealed class LevelFileTests
         Assert.Equal(before, host.Engine.Scenes.LoadedCount);
         Assert.Contains(host.LogLines, l => l.Message.Contains("Bad.json", StringComparison.Ordinal));
         Assert.Null(loader.Resolve("../Bad"));
+
+        // A file past the size limit is refused after reading no more than the limit.
+        File.WriteAllBytes(Path.Combine(folder, "Huge.json"), new byte[LevelLimits.MaxFileBytes + 10]);
+        var huge = host.Engine.Scenes.LoadAdditiveAsync("Huge");
+        host.Frames(2);
+        Assert.Null(huge.Scene);
+        Assert.Contains("level Huge.json: the file is larger than 8 MiB", huge.Error);
     }
 }

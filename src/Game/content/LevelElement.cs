@@ -118,6 +118,10 @@ public sealed class LevelElement
         if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number ||
             !float.IsFinite(x.GetSingle()) || !float.IsFinite(y.GetSingle()))
             throw Error(field, "must be a point [x, y] of two numbers");
-        return new Vector2(x.GetSingle(), y.GetSingle());
+        var point = new Vector2(x.GetSingle(), y.GetSingle());
+        if (!LevelLimits.Admits(point))
+            throw Error(field, string.Create(CultureInfo.InvariantCulture,
+                $"must lie within x {-LevelLimits.MaxAbsX}..{LevelLimits.MaxAbsX} and y {LevelLimits.MinY}..{LevelLimits.MaxY} (it is [{point.X}, {point.Y}])"));
+        return point;
     }
 }

@@ -12,6 +12,10 @@ public sealed class LevelFile
         Elements = elements;
     }
 
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly JsonDocumentOptions Strict = Lenient with { AllowDuplicateProperties = false };
+
     public string File { get; }
 
     public string Name { get; }
@@ -21,13 +25,18 @@ public sealed class LevelFile
     /// <summary>Parses and checks a level file's text; throws <see cref="LevelFormatException"/> naming what is wrong.</summary>
     public static LevelFile Parse(string file, string json, ISet<string> knownKinds)
     {
+        if (json.Length > LevelLimits.MaxFileBytes)
+            throw new LevelFormatException($"level {file}: the file is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, Strict);
         }
         catch (JsonException e)
         {
+            // A key given twice is ambiguous (which one counts?), so it is refused; say where it is.
+            var duplicate = DuplicateKey.Find(json, Lenient);
+            if (duplicate is not null) throw new LevelFormatException($"level {file}: {duplicate}", e);
             throw new LevelFormatException($"level {file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
         }
         var root = doc.RootElement;
@@ -35,7 +44,10 @@ public sealed class LevelFile
         var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? file : file;
         if (!root.TryGetProperty("elements", out var elements) || elements.ValueKind != JsonValueKind.Array)
             throw new LevelFormatException($"level {file}: field 'elements' is missing or not a list");
-        var list = new List<LevelElement>();
+        var count = elements.GetArrayLength();
+        if (count > LevelLimits.MaxElements)
+            throw new LevelFormatException($"level {file}: field 'elements' holds {count} elements; at most {LevelLimits.MaxElements} are allowed");
+        var list = new List<LevelElement>(count);
         var index = 0;
         foreach (var e in elements.EnumerateArray())
         {

@@ -57,6 +57,24 @@ public sealed class LevelLoader
     /// <summary>Raised after a level's elements are built (the wall and biome tints hang off it).</summary>
     public event Action<LevelBuildContext>? Built;
 
+    /// <summary>Reads at most one byte past the size limit, so a huge or endless file costs no more than that.</summary>
+    private static string ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[Math.Min(LevelLimits.MaxFileBytes + 1L, Math.Max(stream.CanSeek ? stream.Length + 1 : 0, 4096))];
+        var used = 0;
+        while (used <= LevelLimits.MaxFileBytes)
+        {
+            if (used == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(LevelLimits.MaxFileBytes + 1L, buffer.Length * 2L));
+            var n = stream.Read(buffer, used, buffer.Length - used);
+            if (n == 0) break;
+            used += n;
+        }
+        if (used > LevelLimits.MaxFileBytes) throw new LevelFormatException($"level {Path.GetFileName(path)}: the file is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
+        var bom = used >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(buffer, bom, used - bom);
+    }
+
     private sealed class Source(LevelLoader loader, string name, string path) : ISceneSource
     {
         public void Build(Scene scene)
@@ -64,7 +82,7 @@ public sealed class LevelLoader
             string json;
             try
             {
-                json = File.ReadAllText(path);
+                json = ReadBounded(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

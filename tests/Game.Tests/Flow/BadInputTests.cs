@@ -53,15 +53,20 @@ public sealed class BadInputTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_level_that_fails_to_load_is_named_dropped_and_replaced_by_a_working_one(bool fromFile)
+    [InlineData(null, "level Test2.json: element 4 (hold): field 'radius'")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "positon": [0, 5] } ] }""",
+        "level Broken.json: element 1 (helicopter): field 'position' is missing")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "position": [0, 1e7] } ] }""",
+        "level Broken.json: element 1 (helicopter): field 'position' must lie within")]
+    [InlineData("""{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "position": [0, 5], "position": [0, 9] } ] }""",
+        "level Broken.json: element 1: field 'position' is given twice")]
+    public void A_level_that_fails_to_load_is_named_dropped_and_replaced_by_a_working_one(string? brokenFile, string expected)
     {
+        var fromFile = brokenFile is not null;
         var folder = FlowGame.TempFolder("levels");
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Broken.json"),
-                """{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "positon": [0, 5] } ] }""");
+            if (fromFile) File.WriteAllText(Path.Combine(folder, "Broken.json"), brokenFile);
             var attempts = 0;
             var brokenSource = new CodeSceneSource(_ =>
             {
@@ -81,7 +86,6 @@ public sealed class BadInputTests
 
             Assert.Equal(1, played[0]);
             Assert.DoesNotContain(2, played);
-            var expected = fromFile ? "level Broken.json: element 1 (helicopter): field 'position' is missing" : "level Test2.json: element 4 (hold): field 'radius'";
             Assert.Single(Warnings(host), w => w.Contains(expected, StringComparison.Ordinal));
             Assert.Single(Warnings(host), w => w.Contains("Level 2", StringComparison.Ordinal) && w.Contains("another level", StringComparison.Ordinal));
             if (!fromFile) Assert.Equal(1, attempts);

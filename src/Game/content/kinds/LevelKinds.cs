@@ -16,6 +16,10 @@ public static class LevelKinds
         new ObstacleKind(), new WindmillKind(), new CoinKind(), new KeyKind(), new HelicopterKind(),
     ];
 
+    private const int EdgeStonesBase = 64;
+
+    private const int EdgeStonesPerElement = 8;
+
     /// <summary>The loader to register as the scene resolver for level scenes.</summary>
     public static LevelLoader CreateLoader(string? levelsFolder = null)
     {
@@ -45,12 +49,16 @@ public static class LevelKinds
         // Laid out from the file's name, never from the game's shared random (replays depend on it).
         var random = new Random(StableHash(ctx.File.File));
         float Next(float a, float b) => a + (float)random.NextDouble() * (b - a);
-        // Boulders along the edges and the top break the box's outline.
-        for (var y = bottom + 1f; y < top; y += Next(0.7f, 1.3f))
+        // Boulders along the edges and the top break the box's outline. Their number is bounded by the element count,
+        // not by the wall's size: a far point (allowed, though odd) spreads them out instead of multiplying them.
+        var expected = 2f * (top - bottom) + (right - left);
+        var budget = EdgeStonesBase + EdgeStonesPerElement * ctx.File.Elements.Count;
+        var stretch = MathF.Max(1f, expected / budget);
+        for (var y = bottom + 1f; y < top; y += stretch * Next(0.7f, 1.3f))
             foreach (var x in new[] { left, right })
                 LevelParts.Visual("Edge", ctx.Root, LevelParts.WallStone, tint.Wall, new Vector3(x + Next(-0.3f, 0.3f), y, LevelParts.WallFront + 0.5f),
                     new Vector3(Next(0.9f, 1.6f), Next(0.9f, 1.5f), 1.1f), new Vector3(0, 0, Next(0, 180)));
-        for (var x = left; x < right; x += Next(0.7f, 1.2f))
+        for (var x = left; x < right; x += stretch * Next(0.7f, 1.2f))
             LevelParts.Visual("Edge", ctx.Root, LevelParts.WallStone, tint.Wall, new Vector3(x, top + Next(-0.2f, 0.2f), LevelParts.WallFront + 0.5f),
                 new Vector3(Next(1f, 1.6f), Next(0.7f, 1.2f), 1.1f), new Vector3(0, 0, Next(0, 180)));
         var stones = (int)Math.Clamp((right - left) * (top - bottom) / 4f, 10, 140);
