@@ -16,7 +16,7 @@ internal sealed class ManagerB : Singleton<ManagerB>;
 internal sealed class OwnAwakeManager : Singleton<OwnAwakeManager>
 {
     public bool OnAwakeRan;
-    protected internal override void Awake() { }
+    protected override void Awake() { }
     protected override void OnAwake() => OnAwakeRan = true;
 }
 

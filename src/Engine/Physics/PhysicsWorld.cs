@@ -55,8 +55,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal World World { get; }
 
-    /// <summary>Every registered collider (for tools and benchmarks).</summary>
-    internal IReadOnlyList<Collider> Colliders => _colliders;
+    /// <summary>Every registered collider, read-only (the debug overlay draws them; tools and benchmarks count them).</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>When false, the engine does not step the world; <see cref="Simulate"/> steps it by hand.</summary>
     public bool AutoSimulation { get; set; } = true;

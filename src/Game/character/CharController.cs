@@ -22,14 +22,14 @@ public sealed class CharController : Behaviour
 
     public bool RagdollIsActive => _ragdollIsActive;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _ragdollBodies = [.. GetComponentsInChildren<RigidBody>(true)];
         _ragdollColliders = [.. GetComponentsInChildren<Collider>(true)];
         ToggleRagdoll(false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var touch = TouchDetector.Current;
         if (touch.AnyTouchInProgress && touch.CurrentTouch.Phase == TouchPhase.Began)

@@ -37,7 +37,7 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     public bool IsShown => _shown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _renderers = new Renderer?[_points.Length];
         _deactivate = new Action[_points.Length];
@@ -94,7 +94,7 @@ public sealed class CharacterMoveIndicator : Behaviour
         }
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_shown) UpdatePoints();
     }

@@ -45,13 +45,13 @@ public sealed class HandController : Behaviour
         lastTargetRot = target.Rotation;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         r = GetComponent<RigidBody>();
         OnTargetTeleported();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (target is null || r is null) return;
         if (!target.SceneObject.IsAlive)

@@ -22,7 +22,7 @@ public sealed class PlayersInput : Behaviour
 
     public bool IsShown => _shown;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Invisible until the first aim.
         if (_parentTransform is not null) _parentTransform.LocalScale = Vector3.Zero;
@@ -49,7 +49,7 @@ public sealed class PlayersInput : Behaviour
         _shown = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_shown) return;
         var view = UIManager.Instance?._playersInputUi;

@@ -197,7 +197,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         return root.Position + Vector3.Transform(new Vector3(0, 0.2f, 0), root.Rotation);
     }
 
-    protected internal override void OnPuppetFixedUpdate(float deltaTime)
+    protected override void OnPuppetFixedUpdate(float deltaTime)
     {
         if (_timerToCheck > 0)
         {
@@ -207,7 +207,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         if (_canGrab) HandleGrabbing();
     }
 
-    protected internal override void OnPuppetLateUpdate()
+    protected override void OnPuppetLateUpdate()
     {
         var puppet = Puppet;
         if (puppet is null || puppet.Muscles.Count == 0 || puppet.TargetRoot is null) return;
@@ -216,7 +216,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         puppet.TargetRoot.Position += first.Transform.Position - first.Target.Position;
     }
 
-    protected internal override void OnMuscleReconnected(Muscle muscle)
+    protected override void OnMuscleReconnected(Muscle muscle)
     {
         var s = muscle.State;
         s.MappingWeightMlp = 1;

@@ -28,9 +28,9 @@ public sealed class SkinHandler : Behaviour
 
     public SkinHandler() => _onCurrentSkinChanged = OnCurrentSkinChanged;
 
-    protected internal override void OnEnable() => NamedEvents.Subscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
+    protected override void OnEnable() => NamedEvents.Subscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
 
-    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CurrentSkinChanged, _onCurrentSkinChanged);
 
     private void OnCurrentSkinChanged()
     {

@@ -17,7 +17,7 @@ public sealed class Bootstrapper : Behaviour
 
     private static ISocialSdk Sdk => GameServices.Social;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Runtime.Services.TargetFrameRate = 60;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
@@ -27,7 +27,7 @@ public sealed class Bootstrapper : Behaviour
         data.StartTime = Runtime.Services.WallClock.UtcNow;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SetRenderScale();
         PrivacyAndTermsAccepted(false);
@@ -86,7 +86,7 @@ public sealed class Bootstrapper : Behaviour
 
     private void OnHideGame(bool isGameShown) => Runtime.Clock.TimeScale = isGameShown ? 1f : 0f;
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (paused) return;
         if (Sdk.IsInitialized) Sdk.ActivateApp();
@@ -94,7 +94,7 @@ public sealed class Bootstrapper : Behaviour
         Runtime.Touch.Refresh();
     }
 
-    protected internal override void OnApplicationFocus(bool focused)
+    protected override void OnApplicationFocus(bool focused)
     {
         if (focused) SetSettings();
     }

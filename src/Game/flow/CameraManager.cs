@@ -32,7 +32,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public float MinimumCameraY => _minimumCameraY;
 
-    protected internal override void Start() => _camera = Camera.Main;
+    protected override void Start() => _camera = Camera.Main;
 
     public void SetCameraPosition(Vector3 position)
     {
@@ -46,7 +46,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void ResetMinimumCameraY() => _minimumCameraY = NoFloor;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var gameplay = GameplayManager.Instance;
         if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || _cameraPoint is null) return;

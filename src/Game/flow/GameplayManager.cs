@@ -141,7 +141,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _moveIndicator = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (State is GameState.GameOver or GameState.Win || _puppetBehavior is not { IsAlive: true } puppet) return;
         if (State == GameState.InProgress && puppet.FirstInputHappened) GameTimer += Time.DeltaTime;

@@ -11,7 +11,7 @@ public abstract class Singleton : Behaviour
     /// <summary>True once the app has begun to quit; from then on no singleton is handed out.</summary>
     public static bool Quitting { get; set; }
 
-    protected internal override void OnApplicationQuit() => Quitting = true;
+    protected override void OnApplicationQuit() => Quitting = true;
 }
 
 /// <summary>
@@ -69,7 +69,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
     }
 
     /// <summary>The creation hook: persistence first, then <see cref="OnAwake"/>. A manager that overrides Awake replaces both.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_persistent) SceneObject.Transform.Root.SceneObject.KeepAcrossLoads();
         OnAwake();

@@ -20,13 +20,13 @@ public abstract class CollectableItem : Behaviour
 
     public bool Collected => _collected;
 
-    protected internal override void Awake() => _onCollectFeedback?.Initialize(SceneObject);
+    protected override void Awake() => _onCollectFeedback?.Initialize(SceneObject);
 
-    protected internal override void OnEnable() => StartIdleTween();
+    protected override void OnEnable() => StartIdleTween();
 
-    protected internal override void OnDisable() => Transform.KillTweens();
+    protected override void OnDisable() => Transform.KillTweens();
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         // Several body parts can enter in the same step: the first one collects, the others find it collected.
         if (_collected || !other.IsAlive) return;

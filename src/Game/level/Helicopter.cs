@@ -33,7 +33,7 @@ public sealed class Helicopter : Behaviour
 
     public Vector3 InitialPosition => _initialPosition;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _onWinFeedback?.Initialize(SceneObject);
         _rigidbody = GetComponent<RigidBody>();
@@ -52,7 +52,7 @@ public sealed class Helicopter : Behaviour
         _targetPosition = new Vector3(_initialPosition.X + direction.X * distance, _initialPosition.Y + direction.Y * distance, _initialPosition.Z);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_goAway || _rigidbody is null) return;
         var step = _floatingSpeed * Time.DeltaTime;

@@ -23,7 +23,7 @@ public sealed class LevelTint : Behaviour
     /// <summary>The colours of the biome applied so far.</summary>
     public BiomBackground Colours { get; private set; } = BiomBackground.Plain;
 
-    protected internal override void Awake() => SetColours(BiomBackground.Plain);
+    protected override void Awake() => SetColours(BiomBackground.Plain);
 
     public void SetColours(BiomBackground colours)
     {

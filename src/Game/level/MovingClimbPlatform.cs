@@ -32,13 +32,13 @@ public sealed class MovingClimbPlatform : Behaviour
 
     public float WaitTimer => _waitTimer;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _currentPointsIndex = _positions.Count > 1 ? 1 : 0;
         _waitTimer = 0;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var dt = Time.DeltaTime;
         if (_waitTimer > 0)

@@ -28,16 +28,16 @@ public sealed class PushingObstacle : Behaviour
     /// <summary>The direction and strength of the last push (zero before the first).</summary>
     public (Vector3 Direction, float Force) LastPush { get; private set; }
 
-    protected internal override void Awake() => _onCollisionFeedback?.Initialize(SceneObject);
+    protected override void Awake() => _onCollisionFeedback?.Initialize(SceneObject);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_lastCollisionTimer > 0) _lastCollisionTimer -= Time.DeltaTime;
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => TryPush(collision);
+    protected override void OnCollisionEnter(Collision collision) => TryPush(collision);
 
-    protected internal override void OnCollisionStay(Collision collision) => TryPush(collision);
+    protected override void OnCollisionStay(Collision collision) => TryPush(collision);
 
     private void TryPush(Collision collision)
     {

@@ -13,7 +13,7 @@ public sealed class Rope : Behaviour
 
     public bool IsAnchored => _endConnector is { IsAlive: true, PendingDestroyed: false, IsBroken: false };
 
-    protected internal override void Awake() => _onFirstGrabFeedback?.Initialize(SceneObject);
+    protected override void Awake() => _onFirstGrabFeedback?.Initialize(SceneObject);
 
     public void Grab()
     {

@@ -15,13 +15,13 @@ public sealed class Windmill : Behaviour
 
     public float CurrentAngle => _currentAngle;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _rigidbody = GetComponent<RigidBody>();
         _currentAngle = 0;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         _currentAngle += Time.DeltaTime * _rotationSpeed;
         _rigidbody?.MoveRotation(Euler.FromEuler(0, 0, _currentAngle));

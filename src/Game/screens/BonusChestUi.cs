@@ -31,7 +31,7 @@ public sealed class BonusChestUi : Behaviour
     /// <summary>Whether the chest's button takes presses (a pressed chest's stays off until the next dealing).</summary>
     public bool CanBePressed => _button is { Interactable: true };
 
-    protected internal override void Awake() => _bonusGame = GetComponentInParent<BonusGameUi>();
+    protected override void Awake() => _bonusGame = GetComponentInParent<BonusGameUi>();
 
     /// <summary>Closes the chest over a new reward.</summary>
     public void Initialize(GameplayManager.BonusRewardType rewardRewardType, Sprite? rewardIcon, int rewardCount)

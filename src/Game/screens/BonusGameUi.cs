@@ -47,13 +47,13 @@ public class BonusGameUi : UIViewWrapper
         _onClickFeedback?.Initialize(SceneObject);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         NamedEvents.Subscribe(InGameEvents.KeysChanged, _onKeysChanged);
         UpdateKeysLabel();
     }
 
-    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.KeysChanged, _onKeysChanged);
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.KeysChanged, _onKeysChanged);
 
     /// <summary>Shows the screen and deals: two more keys, the claim button hidden, every chest closed over a fresh prize.</summary>
     public override void ShowView(bool force)

@@ -32,13 +32,13 @@ public class CurrentMoneyUi : UIViewWrapper
         UpdateInfo();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateInfo);
         UpdateInfo();
     }
 
-    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateInfo);
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateInfo);
 
     public void UpdateInfo()
     {

@@ -8,13 +8,13 @@ public sealed class DialogKeys : Behaviour
 {
     private Action? _onBack;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _onBack ??= OnBack;
         Runtime.BackPressed += _onBack;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_onBack is not null) Runtime.BackPressed -= _onBack;
     }

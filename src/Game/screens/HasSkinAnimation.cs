@@ -11,7 +11,7 @@ public sealed class HasSkinAnimation : Behaviour
 
     internal Sequence? Sequence => _seq;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _seq?.Kill();
         _seq = Tween.Sequence()
@@ -24,7 +24,7 @@ public sealed class HasSkinAnimation : Behaviour
             .SetTarget(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _seq?.Kill();
         _seq = null;

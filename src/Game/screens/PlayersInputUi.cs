@@ -63,7 +63,7 @@ public class PlayersInputUi : UIViewWrapper
         return new Rect(corners[0].X, corners[0].Y, corners[2].X - corners[0].X, corners[2].Y - corners[0].Y);
     }
 
-    protected internal override void Update() => Measure();
+    protected override void Update() => Measure();
 
     private void Measure()
     {

@@ -41,7 +41,7 @@ public class RateController : UIViewWrapper
     public int LastRating => _lastRating;
 
     // Its own creation step: the view is looked up when first needed.
-    protected internal override void Awake() => _enabledBackgroundColor = _rateButtonBackground?.Color ?? Color.White;
+    protected override void Awake() => _enabledBackgroundColor = _rateButtonBackground?.Color ?? Color.White;
 
     /// <summary>Shows the dialog when the player has not rated, has been asked fewer than three times, plays beyond level 3, has played a minute, and was last asked a day ago or never.</summary>
     public void TryShowRateView()
@@ -76,7 +76,7 @@ public class RateController : UIViewWrapper
         RefreshRateButton();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_shown) RefreshRateButton();
     }

@@ -9,13 +9,13 @@ public class SkinShopButtonUi : UIViewWrapper
 {
     internal CanvasGroup? _hasSkinToUnlockIcon;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateBadge);
         UpdateBadge();
     }
 
-    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateBadge);
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateBadge);
 
     public void ShowShop() => GameManager.Instance?.ShowSkinShop();
 

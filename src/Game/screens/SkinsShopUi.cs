@@ -19,11 +19,11 @@ public class SkinsShopUi : UIViewWrapper
 
     public IReadOnlyList<SkinUi> SkinUis => _skinUis;
 
-    protected internal override void Start() => Initialize();
+    protected override void Start() => Initialize();
 
-    protected internal override void OnEnable() => NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateTiles);
+    protected override void OnEnable() => NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateTiles);
 
-    protected internal override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateTiles);
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateTiles);
 
     public override void ShowView(bool force)
     {

@@ -24,7 +24,7 @@ public class UIViewWrapper : Behaviour
     public virtual bool IsShown => _shown;
 
     /// <summary>The creation step. A screen that declares its own replaces this one, and with it <see cref="OnAwake"/>.</summary>
-    protected internal override void Awake() => OnAwake();
+    protected override void Awake() => OnAwake();
 
     protected virtual void OnAwake()
     {

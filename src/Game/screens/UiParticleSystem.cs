@@ -47,7 +47,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     /// The creation step: it replaces the singleton's, so this object is neither kept across loads by the base nor
     /// given <c>OnAwake</c>; the main scene keeps it, as it keeps every screen.
     /// </summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var parent = _partentRectTransform ?? Transform as RectTransform;
         if (parent is null)

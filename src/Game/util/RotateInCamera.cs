@@ -10,13 +10,13 @@ public class RotateInCamera : Behaviour
     internal bool _onlyY;
     internal Camera? _camera;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _camera = Camera.Main;
         OnCameraChanged();
     }
 
-    protected internal override void LateUpdate() => OnCameraChanged();
+    protected override void LateUpdate() => OnCameraChanged();
 
     private void OnCameraChanged()
     {

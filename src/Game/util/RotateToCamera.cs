@@ -9,9 +9,9 @@ public class RotateToCamera : Behaviour
 {
     internal Camera? _camera;
 
-    protected internal override void Start() => _camera = Camera.Main;
+    protected override void Start() => _camera = Camera.Main;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_camera is not { IsAlive: true }) return;
         var d = Transform.Position - _camera.Transform.Position;
