@@ -40,10 +40,13 @@ public sealed class CameraBrain
 
     internal void Unregister(VirtualCamera camera) => _cameras.Remove(camera);
 
+    /// <summary>False while the player asked for reduced motion: shakes and nudges are dropped as they are asked for.</summary>
+    public bool ShakesEnabled { get; set; } = true;
+
     /// <summary>Shakes the drawn camera by up to <paramref name="amplitude"/> units, fading out over <paramref name="duration"/> seconds.</summary>
     public void AddShake(float amplitude, float duration, float frequency = 22f)
     {
-        if (amplitude <= 0f || duration <= 0f) return;
+        if (!ShakesEnabled || amplitude <= 0f || duration <= 0f) return;
         var slot = 0;
         for (var i = 0; i < MaxShakes; i++)
         {

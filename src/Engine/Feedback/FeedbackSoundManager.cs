@@ -25,6 +25,10 @@ public sealed class FeedbackSoundManager
         {
             if (_music is not null) _audio.Backend.PlayMusic(_music, MusicLevel);
         };
+        audio.VolumesChanged += () =>
+        {
+            if (_music is not null) _audio.Backend.SetMusicVolume(MusicLevel);
+        };
     }
 
     public float SfxVolume { get; private set; } = 1f;
@@ -37,7 +41,7 @@ public sealed class FeedbackSoundManager
 
     public AudioClip? CurrentMusic => _music;
 
-    private float MusicLevel => MusicMuted ? 0f : MusicVolume * _musicClipVolume;
+    private float MusicLevel => MusicMuted ? 0f : MusicVolume * _musicClipVolume * _audio.MusicVolume;
 
     public void SetVolume(SoundTrack track, float volume)
     {
@@ -77,8 +81,9 @@ public sealed class FeedbackSoundManager
             _audio.Backend.PlayMusic(clip, MusicLevel);
             return;
         }
-        if (SfxMuted || SfxVolume <= 0f) return;
-        _audio.Backend.PlayEffect(clip, Math.Clamp(volume, 0f, 1f) * SfxVolume, pitch);
+        var level = Math.Clamp(volume, 0f, 1f) * SfxVolume * _audio.EffectsVolume;
+        if (SfxMuted || level <= 0f) return;
+        _audio.Backend.PlayEffect(clip, level, pitch);
     }
 
     public void StopMusic()

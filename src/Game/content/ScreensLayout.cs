@@ -33,6 +33,7 @@ public static partial class ScreensLayout
             ui._skinShopButtonUi = BuildShopButton(canvasRoot);
             ui._skinsShopUi = BuildShop(canvasRoot, tileCount);
             ui._settingsUi = BuildSettings(canvasRoot);
+            ui._preferencesUi = BuildPreferences(canvasRoot);
             ui._rateController = BuildRate(canvasRoot);
             ui._cheatsUi = BuildCheats(canvasRoot, cheats);
             BuildDialogKeys(canvasRoot);
@@ -174,7 +175,7 @@ public static partial class ScreensLayout
         });
     }
 
-    /// <summary>A dimmed screen with a panel: three switches, the privacy policy and a close button.</summary>
+    /// <summary>A dimmed screen with a panel: three switches, the privacy policy, the way to the preferences and a close button.</summary>
     public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(() =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1120));
@@ -185,7 +186,8 @@ public static partial class ScreensLayout
         var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 230), OnColor, SettingsUi.SoundPrefix + SettingsUi.On, () => screen?.ToggleSound(), 58);
         var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 40), OnColor, SettingsUi.MusicPrefix + SettingsUi.On, () => screen?.ToggleMusic(), 58);
         var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -150), OnColor, SettingsUi.VibrationPrefix + SettingsUi.On, () => screen?.ToggleVibration(), 58);
-        Button(panel, "Privacy Button", new Vector2(720, 140), new Vector2(0, -380), Grey, "Privacy policy", () => screen?.ShowPrivacyPolicy(), 48, Ink);
+        Button(panel, "Privacy Button", new Vector2(350, 140), new Vector2(-185, -380), Grey, "Privacy policy", () => screen?.ShowPrivacyPolicy(), 42, Ink);
+        Button(panel, "Preferences Button", new Vector2(350, 140), new Vector2(185, -380), Blue, "More…", () => screen?.OpenPreferences(), 48);
         View(obj);
         return screen = obj.AddComponent(new SettingsUi
         {

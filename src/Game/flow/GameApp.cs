@@ -23,7 +23,9 @@ public static class GameApp
     public static void Setup(Runtime engine, GameAppOptions? options = null)
     {
         options ??= new GameAppOptions();
-        GameServices.AttachTo(engine, GameSettings.Load(options.SettingsPath));
+        var settings = GameSettings.Load(options.SettingsPath);
+        GameServices.AttachTo(engine, settings);
+        PreferenceEffects.Attach(engine, Preferences.Instance, settings.AnalyticsEnabled);
         // The privacy page is read from the same settings when it is asked for.
         PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);

@@ -6,8 +6,8 @@ namespace Handhold.Game.Flow;
 public sealed partial class GameManager
 {
     /// <summary>
-    /// Closes the topmost open dialog as its own close button would: the rate dialog (as "later"), else the settings,
-    /// else the skins shop. Returns whether one was open.
+    /// Closes the topmost open dialog as its own close button would: the rate dialog (as "later"), else the
+    /// preferences (back to the settings), else the settings, else the skins shop. Returns whether one was open.
     /// </summary>
     public bool OnEscape()
     {
@@ -15,6 +15,11 @@ public sealed partial class GameManager
         if (ui._rateController is { IsShown: true } rate)
         {
             rate.OnClickLater();
+            return true;
+        }
+        if (ui._preferencesUi is { IsShown: true } preferences)
+        {
+            preferences.OnCloseButtonClick();
             return true;
         }
         if (ui._settingsUi is { IsShown: true })

@@ -27,6 +27,7 @@ public sealed partial class GameManager
         if (UIManager.Instance is { } ui)
         {
             ui.SettingsUi.HideView(false);
+            ui._preferencesUi?.HideView(false);
             ui.SettingsButton?.ShowView(false);
             if (LevelAwaitsFirstFling(ui)) ui.SkinShopButtonUi.ShowView(false);
         }

@@ -123,6 +123,9 @@ public class SettingsUi : UIViewWrapper
 
     public void ShowPrivacyPolicy() => PrivacyPolicy.Show();
 
+    /// <summary>Opens the preferences panel over the settings; closing it comes back here.</summary>
+    public void OpenPreferences() => UIManager.Instance?.PreferencesUi.ShowView(false);
+
     public void OnCloseButtonClick() => GameManager.Instance?.HideSettings();
 
     private void Show(Label? label, Image? background, string prefix, bool on)

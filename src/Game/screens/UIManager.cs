@@ -15,6 +15,7 @@ public sealed class UIManager : Singleton<UIManager>
     internal CheatsUi? _cheatsUi;
     internal SettingsButton? _settingsButton;
     internal SettingsUi? _settingsUi;
+    internal PreferencesUi? _preferencesUi;
     internal UIViewWrapper? _loadingUi;
     internal CurrentMoneyUi? _currentMoneyUi;
     internal WinUi? _winUi;
@@ -39,6 +40,8 @@ public sealed class UIManager : Singleton<UIManager>
     public SettingsButton? SettingsButton => _settingsButton;
 
     public SettingsUi SettingsUi => Required(_settingsUi, nameof(_settingsUi));
+
+    public PreferencesUi PreferencesUi => Required(_preferencesUi, nameof(_preferencesUi));
 
     /// <summary>May be missing: the game tests it before use.</summary>
     public UIViewWrapper? LoadingUi => _loadingUi;

@@ -1,0 +1,133 @@
+using System.Buffers;
+using System.Text.Json;
+using Handhold.Engine;
+
+namespace Handhold.Game.Data;
+
+public sealed partial class Preferences
+{
+    public const string UnreadableFileName = FileName + ".unreadable";
+
+    // A real file is a few hundred bytes.
+    private const int MaximumFileLength = 64 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static readonly JsonDocumentOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>Full path of the file; empty when there is no data folder (nothing is read or written).</summary>
+    public string FilePath { get; private set; } = "";
+
+    /// <summary>
+    /// True when the file exists but could not be read because of the disk: it is never written over in this run,
+    /// since the player's choices may still be in it.
+    /// </summary>
+    public bool WriteBlocked { get; private set; }
+
+    /// <summary>Reads the running engine's preferences file; defaults when there is none.</summary>
+    public static Preferences Load()
+    {
+        var services = Runtime.Require().Services;
+        var prefs = new Preferences();
+        if (!services.DataFolderReady) return prefs;
+        prefs.FilePath = services.PathInDataFolder(FileName);
+        prefs.Read();
+        return prefs;
+    }
+
+    private void Read()
+    {
+        var files = Runtime.Require().Services.Files;
+        byte[] data;
+        try
+        {
+            if (!files.Exists(FilePath)) return;
+            if (files.Length(FilePath) > MaximumFileLength)
+            {
+                SetAside($"it is longer than {MaximumFileLength} bytes");
+                return;
+            }
+            data = files.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The disk failed, not the file: leave it for a later run.
+            WriteBlocked = true;
+            Log.Warning($"The preferences file {FilePath} could not be read ({e.Message}); the defaults are used and the file is left as it is.");
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(data, ReaderOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                SetAside("it does not hold an object");
+                return;
+            }
+            ReadFields(document.RootElement);
+        }
+        catch (JsonException e)
+        {
+            SetAside($"it is not valid JSON: {e.Message}");
+        }
+    }
+
+    private void ReadFields(JsonElement root)
+    {
+        foreach (var field in Fields)
+        {
+            if (!root.TryGetProperty(field.Name, out var value)) continue;
+            if (!field.Read(value, this))
+                Log.Warning($"{FilePath}: \"{field.Name}\" should be {field.Expected}, not {value.GetRawText()}; its default is used.");
+        }
+    }
+
+    /// <summary>A file the game cannot make sense of is kept beside as .unreadable and replaced by the defaults.</summary>
+    private void SetAside(string why)
+    {
+        var files = Runtime.Require().Services.Files;
+        var kept = Path.Combine(Path.GetDirectoryName(FilePath) ?? "", UnreadableFileName);
+        try
+        {
+            files.Move(FilePath, kept);
+            Log.Warning($"The preferences file {FilePath} is broken ({why}); it is kept as {kept} and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences file {FilePath} is broken ({why}) and could not be kept aside ({e.Message}); the defaults are used.");
+        }
+        Save();
+    }
+
+    /// <summary>The file's text for these values.</summary>
+    public byte[] ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>(512);
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            w.WriteStartObject();
+            foreach (var field in Fields) field.Write(w, this);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the file: to a temporary file beside it, then renamed over it in one step, so a failure never leaves half
+    /// a file. A failure is logged and the old file stays.
+    /// </summary>
+    public void Save()
+    {
+        if (FilePath.Length == 0 || WriteBlocked || Runtime.Current is not { } runtime) return;
+        var files = runtime.Services.Files;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            files.WriteAllBytes(temporary, ToJson());
+            files.Move(temporary, FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The preferences could not be written to {FilePath} ({e.Message}); the file keeps its last values.");
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Handhold.Engine;
+
+namespace Handhold.Game.Data;
+
+/// <summary>
+/// The player's desktop choices, kept in preferences.json in the data folder (the save file stays as it is): volumes,
+/// reduce motion, aim mode, full screen and the window's place, analytics. A plain object reached through
+/// <see cref="Instance"/>, read from the file on first use. Change a value with <see cref="Change"/>, which writes the
+/// file and tells <see cref="Changed"/>'s listeners.
+/// To add a preference: a property here with its default, and one line in the field list (Preferences.Fields.cs).
+/// </summary>
+public sealed partial class Preferences
+{
+    public const string FileName = "preferences.json";
+    public const int MaximumVolume = 100;
+
+    private static Preferences? _instance;
+
+    static Preferences() => Runtime.RegisterStaticReset(static () => _instance = null);
+
+    /// <summary>Effects volume in percent (0..100), under the sound switch, which still mutes.</summary>
+    public int SoundVolume { get; set; } = MaximumVolume;
+
+    /// <summary>Music volume in percent (0..100), under the music switch, which still mutes.</summary>
+    public int MusicVolume { get; set; } = MaximumVolume;
+
+    /// <summary>No camera shake or nudges and no screen flashes.</summary>
+    public bool ReduceMotion { get; set; }
+
+    public AimMode AimMode { get; set; } = AimMode.Anywhere;
+
+    public bool FullScreen { get; set; }
+
+    /// <summary>While off, no analytics event is kept or written.</summary>
+    public bool Analytics { get; set; } = true;
+
+    /// <summary>The window's last place and size; null until the window has been closed once.</summary>
+    public WindowPlacement? Window { get; set; }
+
+    /// <summary>Raised after every <see cref="Change"/>, once the new values are in place.</summary>
+    public event Action<Preferences>? Changed;
+
+    /// <summary>The running game's preferences, read from the data folder on first use.</summary>
+    public static Preferences Instance => _instance ??= Load();
+
+    /// <summary>Applies a change, writes the file and tells the listeners.</summary>
+    public void Change(Action<Preferences> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        change(this);
+        Clamp();
+        Save();
+        Changed?.Invoke(this);
+    }
+
+    private void Clamp()
+    {
+        SoundVolume = Math.Clamp(SoundVolume, 0, MaximumVolume);
+        MusicVolume = Math.Clamp(MusicVolume, 0, MaximumVolume);
+    }
+}
