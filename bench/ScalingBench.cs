@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Physics;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+
+namespace Handhold.Bench;
+
+/// <summary>
+/// How a level's cost grows with its holds: levels of 100, 1,000 and 10,000 holds written as level files and built
+/// by the real level loader; the swap between two levels of a size (unload + load + set-up), a headless frame with
+/// the character flying, and bare Jitter2 stepping a copy of the same world. Gravity is off after the fling, as in
+/// the round-frame benchmark, so the character stays in the air. Run: dotnet run -c Release --project bench -- scaling
+/// </summary>
+internal static class ScalingBench
+{
+    private const float Dt = 0.02f;
+    private const int Columns = 8;
+    private const float RowStep = 0.6f;
+
+    public static int Run(string[] args)
+    {
+        var sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [100, 1000, 10000];
+        var folder = Path.Combine(Path.GetTempPath(), "handhold-scaling-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var levels = new List<LevelInfo>();
+            var id = 1;
+            foreach (var n in sizes)
+                foreach (var side in new[] { "A", "B" })
+                {
+                    var name = $"Scale{n}{side}";
+                    File.WriteAllText(Path.Combine(folder, name + ".json"), LevelJson(name, n));
+                    levels.Add(new LevelInfo(name, id++, name, false));
+                }
+            Console.WriteLine($"{"holds",7} {"swap ms",9} {"frame µs",9} {"bare µs",9} {"ratio",6} {"B/frame",8}");
+            var rows = new List<(int Holds, double Swap, double Frame, double Bare, double Bytes)>();
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var r = Measure(folder, levels, 2 * i, sizes[i]);
+                rows.Add(r);
+                Console.WriteLine($"{r.Holds,7} {r.Swap,9:0.0} {r.Frame,9:0} {r.Bare,9:0} {r.Frame / r.Bare,6:0.00} {r.Bytes,8:0}");
+            }
+            if (rows.Count > 1)
+                Console.WriteLine($"largest / smallest frame: {rows[^1].Frame / rows[0].Frame:0.00}× (goal ≤ 1.3×); largest swap {rows[^1].Swap:0} ms (goal ≤ 100 ms)");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Rows of holds off both sides of the character's straight flight, the finish above the last row.</summary>
+    private static string LevelJson(string name, int holds)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"name\":\"").Append(name).Append("\",\"elements\":[{\"kind\":\"start\",\"position\":[0,0]}");
+        for (var i = 0; i < holds; i++)
+        {
+            var column = i % Columns;
+            var x = column < Columns / 2 ? -4.5f + 0.75f * column : 2.25f + 0.75f * (column - Columns / 2);
+            var y = 1.5f + i / Columns * RowStep;
+            sb.Append(CultureInfo.InvariantCulture, $",{{\"kind\":\"hold\",\"position\":[{x:0.##},{y:0.##}]}}");
+        }
+        var top = 1.5f + (holds / Columns + 1) * RowStep + 2f;
+        sb.Append(CultureInfo.InvariantCulture, $",{{\"kind\":\"helicopter\",\"position\":[0,{top:0.##}]}}]}}");
+        return sb.ToString();
+    }
+
+    private static (int Holds, double Swap, double Frame, double Bare, double Bytes) Measure(string folder, List<LevelInfo> levels, int first, int holds)
+    {
+        var options = new GameAppOptions
+        {
+            LevelsFolder = folder,
+            MainScene = new MainSceneOptions { Levels = new LevelsList([levels[first], levels[first + 1]]), LevelsInProgression = 2 },
+        };
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine, options) });
+        if (!host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
+        var gm = MainScene.Last!.GameManager;
+
+        // Swaps back and forth between the two levels of this size; the first two are warm-up.
+        var swaps = new List<double>();
+        for (var i = 0; i < 8; i++)
+        {
+            var next = levels[first + (i + 1) % 2].LevelId;
+            var sw = Stopwatch.StartNew();
+            gm.LoadLevelScene(next);
+            var steps = 0;
+            while (!gm.LevelInitialized && steps++ < 60) host.Step();
+            sw.Stop();
+            if (!gm.LevelInitialized) throw new InvalidOperationException($"Level {next} did not load.");
+            if (i >= 2) swaps.Add(sw.Elapsed.TotalMilliseconds);
+        }
+
+        var gameplay = MainScene.Last!.GameplayManager;
+        if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
+        host.Seconds(1f);
+        var puppetController = gameplay.GetPuppetController()!;
+        if (!puppetController.OnInput(new Vector3(0, 1, 0), 0.6f)) throw new InvalidOperationException("The fling was refused.");
+        host.Frames(2);
+        host.Engine.Physics.Gravity = Vector3.Zero;
+        host.Frames(600);
+        if (gameplay.State != GameplayManager.GameState.InProgress || puppetController.IsGrabbing())
+            throw new InvalidOperationException($"The character is not flying: {gameplay.State}, grabbing {puppetController.IsGrabbing()} at {puppetController.GetCenter()}.");
+
+        const int frames = 300;
+        var frameTimes = new List<double>();
+        long bytes = 0;
+        for (var run = 0; run < 5; run++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            host.Frames(frames);
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frameTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
+        }
+
+        using var bare = BareWorld.Mirror(host.Engine.Physics, puppetController.Puppet!);
+        if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null) Console.WriteLine(bare.Census() + $" centre {puppetController.GetCenter()}");
+        var bareTimes = new List<double>();
+        for (var i = 0; i < 200; i++) bare.Step(Dt);
+        for (var run = 0; run < 5; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (var i = 0; i < frames; i++) bare.Step(Dt);
+            sw.Stop();
+            bareTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
+        }
+        return (holds, Median(swaps), Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames));
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+}
