@@ -38,7 +38,7 @@ internal sealed class BareWorld : IDisposable
         var world = new World
         {
             Gravity = ours.World.Gravity, SubstepCount = PhysicsWorld.SubstepCount, SolverIterations = (6, 4),
-            SolveMode = SolveMode.Deterministic, AllowDeactivation = false,
+            SolveMode = SolveMode.Deterministic, AllowDeactivation = ours.World.AllowDeactivation,
         };
         var masks = new uint[32];
         for (var i = 0; i < 32; i++) masks[i] = (uint)ours.GetCollisionMask(i);
@@ -59,6 +59,7 @@ internal sealed class BareWorld : IDisposable
             b.Friction = src.Friction;
             b.Damping = src.Damping;
             b.EnableCcd = src.EnableCcd;
+            b.DeactivationTime = src.DeactivationTime;
             b.AffectedByGravity = src.AffectedByGravity;
             if (src.MotionType == MotionType.Dynamic && src.Tag is Handhold.Engine.Physics.RigidBody rb) b.SetMassInertia(rb.Mass);
             if (src.MotionType != MotionType.Static)

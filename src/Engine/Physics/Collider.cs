@@ -26,6 +26,8 @@ public abstract class Collider : Component
     internal bool ShapeDirty = true;
     internal int HostVersion = -1;
     internal int CachedLayer;
+    internal int StaticIndex = -1;
+    internal bool Unregistered;
 
     internal SceneObject? SceneObjectOrNull => IsAlive ? SceneObject : null;
 

@@ -38,14 +38,15 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         var stamp = ++_contactStamp;
-        for (var i = 0; i < _bodies.Count; i++)
+        // Every contact has a dynamic body in it (the library pairs nothing else), so only those are walked.
+        for (var i = 0; i < _stepped.Count; i++)
         {
-            var body = _bodies[i].Body;
-            if (body is null) continue;
+            var body = _stepped[i].Body;
+            if (body is null || body.MotionType != MotionType.Dynamic || body.Contacts.Count == 0) continue;
             foreach (var arb in body.Contacts)
             {
-                // Each arbiter once: from its first body, or from the dynamic side when the first is a static collider.
-                if (!ReferenceEquals(arb.Body1, body) && arb.Body1.Tag is RigidBody) continue;
+                // Each arbiter once: from its first body, or from the dynamic side when the first is not dynamic.
+                if (!ReferenceEquals(arb.Body1, body) && arb.Body1.MotionType == MotionType.Dynamic) continue;
                 Gather(arb, stamp);
             }
         }

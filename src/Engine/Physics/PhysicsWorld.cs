@@ -12,13 +12,24 @@ namespace Handhold.Engine.Physics;
 /// The engine's one physics world over Jitter2: deterministic, 4 substeps of (6, 4) iterations, single-threaded.
 /// Each step: structural changes, joints, the game's moves and forces, the world step, poses back into transforms,
 /// joint breaks, then contact and trigger callbacks. Nothing in it allocates per step once the scene is built.
+/// Only dynamic bodies and kinematic bodies that move are touched per step: a kinematic body that stands still is
+/// static inside the library (so it is neither integrated nor re-inserted in its tree) until its pose changes.
+/// Load and unload are linear in the number of bodies and colliders.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     public const int SubstepCount = 4;
 
+    /// <summary>Longer than any session, so no body that is not static ever sleeps.</summary>
+    internal static readonly TimeSpan NeverSleep = TimeSpan.FromDays(3650);
+
     private readonly Runtime? _engine;
+    /// <summary>Steps a moving kinematic body stands still before it is made static again.</summary>
+    internal const int StillAfterSteps = 10;
+
     private readonly List<RigidBody> _bodies = [];
+    private readonly List<RigidBody> _stepped = [];
+    private readonly List<RigidBody> _woken = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Collider> _staticColliders = [];
@@ -26,6 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly LayerFilter _layerFilter;
     private readonly TriggerFilter _triggerFilter;
     private bool _structureDirty;
+    private bool _steppedDirty;
+    private bool _bodiesRemoved;
+    private bool _collidersRemoved;
     private bool _orderDirty;
     private bool _jointsDirty;
     private int _nextOrder;
@@ -40,8 +54,9 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = SubstepCount,
             SolverIterations = (6, 4),
             SolveMode = SolveMode.Deterministic,
-            // A held or hanging rag-doll must never freeze in mid-air; nothing here is big enough to need sleep.
-            AllowDeactivation = false,
+            // Only static bodies are let go to sleep (so the library stops updating them); every other body is
+            // created with a deactivation time it never reaches: a held or hanging rag-doll must never freeze in mid-air.
+            AllowDeactivation = true,
         };
         _layerFilter = new LayerFilter();
         World.BroadPhaseFilter = _layerFilter;
@@ -56,7 +71,25 @@ public sealed partial class PhysicsWorld : IDisposable
     internal World World { get; }
 
     /// <summary>Every registered collider, read-only (the debug overlay draws them; tools and benchmarks count them).</summary>
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders
+    {
+        get
+        {
+            CompactLists();
+            return _colliders;
+        }
+    }
+
+    /// <summary>Bodies touched each step (dynamic ones and kinematic ones that move), for tests and benchmarks.</summary>
+    internal int SteppedBodyCount
+    {
+        get
+        {
+            SyncStructure();
+            RefreshStepped();
+            return _stepped.Count;
+        }
+    }
 
     /// <summary>When false, the engine does not step the world; <see cref="Simulate"/> steps it by hand.</summary>
     public bool AutoSimulation { get; set; } = true;
@@ -105,19 +138,32 @@ public sealed partial class PhysicsWorld : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!(dt > 0)) return;
         SyncStructure();
-        for (var i = 0; i < _bodies.Count; i++)
+        RefreshStepped();
+        for (var i = 0; i < _stepped.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _stepped[i];
             if (b.Body is { } body) b.BeforeStep(body, dt);
+        }
+        // Bodies woken by a parent's move in the loop above follow it in this same step (they sit deeper, so after it).
+        for (var i = 0; i < _woken.Count; i++)
+        {
+            var b = _woken[i];
+            if (b.Body is { } body && !b.Still) b.BeforeStep(body, dt);
         }
         SyncStaticColliders();
         // After the game's teleports, so new joints anchor where the bodies really are.
         RebuildJoints();
         World.Step(dt, multiThread: false);
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _stepped.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _stepped[i];
             if (b.Body is { } body) b.AfterStep(body);
+        }
+        for (var i = 0; i < _stepped.Count; i++)
+        {
+            var b = _stepped[i];
+            if (b.Still || b.QuietSteps < StillAfterSteps || b.Body is null || !b.IsKinematic) continue;
+            MakeStill(b);
         }
         StepCount++;
         CheckJointBreaks(dt / SubstepCount);
@@ -136,7 +182,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void Unregister(RigidBody body)
     {
-        if (!_disposed) _bodies.Remove(body);
+        if (_disposed) return;
+        // Taken out of the list in one pass at the next step: an unload removes thousands at once.
+        body.Unregistered = true;
+        _bodiesRemoved = true;
+        _steppedDirty = true;
     }
 
     internal void Register(Collider collider)
@@ -149,7 +199,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Detach(collider);
-        _colliders.Remove(collider);
+        collider.Unregistered = true;
+        _collidersRemoved = true;
         _structureDirty = true;
     }
 
@@ -195,17 +246,81 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.RecordSync();
         body.SetMassInertia(rb.Mass);
         rb.NeedsGravityPrime = true;
+        if (rb.IsKinematic) MakeStill(rb);
         _structureDirty = true;
         _orderDirty = true;
+        _steppedDirty = true;
         MarkAllJointsDirty();
+    }
+
+    /// <summary>Holds a kinematic body that does not move as a static one in the library, until its pose changes.</summary>
+    private void MakeStill(RigidBody rb)
+    {
+        var body = rb.Body!;
+        // A constraint between two bodies that are not dynamic is dropped by the library when a motion type changes.
+        foreach (var c in body.Constraints)
+            if ((ReferenceEquals(c.Body1, body) ? c.Body2 : c.Body1).MotionType != MotionType.Dynamic) return;
+        var t = rb.Transform;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.MotionType = MotionType.Static;
+        rb.Still = true;
+        rb.QuietSteps = 0;
+        rb.RecordSync();
+        t.PoseWatcher = rb;
+        _steppedDirty = true;
+    }
+
+    /// <summary>A still body's pose is about to change, or the game moves it: it becomes a moving kinematic body.</summary>
+    internal void Wake(RigidBody rb)
+    {
+        if (!rb.Still) return;
+        rb.Still = false;
+        rb.QuietSteps = 0;
+        rb.Transform.PoseWatcher = null;
+        if (rb.Body is { } body)
+        {
+            body.MotionType = MotionType.Kinematic;
+            rb.PreviousPosition = body.Position.ToNumerics();
+            rb.PreviousRotation = body.Orientation.ToNumerics();
+        }
+        _woken.Add(rb);
+        _steppedDirty = true;
+    }
+
+    private void RefreshStepped()
+    {
+        if (!_steppedDirty) return;
+        _steppedDirty = false;
+        _woken.Clear();
+        _stepped.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Body is not null && !b.Still) _stepped.Add(b);
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (_bodiesRemoved)
+        {
+            _bodiesRemoved = false;
+            _bodies.RemoveAll(static b => b.Unregistered);
+        }
+        if (_collidersRemoved)
+        {
+            _collidersRemoved = false;
+            _colliders.RemoveAll(static c => c.Unregistered);
+        }
     }
 
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is null || _disposed) return;
-        foreach (var c in _colliders)
+        for (var i = rb.Colliders.Count - 1; i >= 0; i--)
         {
-            if (!ReferenceEquals(c.Owner, rb)) continue;
+            var c = rb.Colliders[i];
             ForgetShape(c);
             c.ShapeDirty = true;
         }
@@ -213,6 +328,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ForgetBody();
         World.Remove(body);
         _structureDirty = true;
+        _steppedDirty = true;
         MarkAllJointsDirty();
     }
 
@@ -225,6 +341,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Applies structural changes: colliders join, leave or change bodies; mass and friction follow.</summary>
     internal void SyncStructure()
     {
+        CompactLists();
         if (!_structureDirty) return;
         _structureDirty = false;
         for (var i = 0; i < _colliders.Count; i++)
@@ -252,6 +369,7 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var b in _bodies) b.Depth = DepthOf(b.Transform);
             // Parents first, so a parent's new pose is in place before its children's are read or written.
             _bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+            _steppedDirty = true;
         }
     }
 
@@ -290,6 +408,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.AddShape(shape, MassInertiaUpdateMode.Preserve);
         owner.MassDirty = true;
         c.OwnsHost = false;
+        owner.Colliders.Add(c);
         Remember(c, shape, host, owner);
     }
 
@@ -307,6 +426,7 @@ public sealed partial class PhysicsWorld : IDisposable
         host.Tag = c;
         c.OwnsHost = true;
         c.HostVersion = ct.Version;
+        c.StaticIndex = _staticColliders.Count;
         _staticColliders.Add(c);
         Remember(c, shape, host, null);
     }
@@ -333,7 +453,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shape is null) return;
         if (c.OwnsHost)
         {
-            _staticColliders.Remove(c);
+            RemoveStatic(c);
             if (c.Host is not null) World.Remove(c.Host);
         }
         else if (c.Host is not null && c.Owner?.Body is not null && ReferenceEquals(c.Host, c.Owner.Body))
@@ -347,20 +467,32 @@ public sealed partial class PhysicsWorld : IDisposable
     private void ForgetShape(Collider c)
     {
         if (c.Shape is not null) _shapeColliders.Remove(c.Shape.ShapeId);
-        if (c.OwnsHost) _staticColliders.Remove(c);
+        if (c.OwnsHost) RemoveStatic(c);
+        c.Owner?.Colliders.Remove(c);
         c.Shape = null;
         c.Host = null;
         c.Owner = null;
         c.OwnsHost = false;
     }
 
+    private void RemoveStatic(Collider c)
+    {
+        var i = c.StaticIndex;
+        if (i < 0) return;
+        c.StaticIndex = -1;
+        var last = _staticColliders[^1];
+        _staticColliders[i] = last;
+        if (!ReferenceEquals(last, c)) last.StaticIndex = i;
+        _staticColliders.RemoveAt(_staticColliders.Count - 1);
+    }
+
     internal void UpdateMassProperties(RigidBody rb)
     {
         if (rb.Body is not { } body || rb.IsKinematic) return;
         body.SetMassInertia(rb.Mass);
-        foreach (var c in _colliders)
+        foreach (var c in rb.Colliders)
         {
-            if (!ReferenceEquals(c.Owner, rb) || c.IsTrigger) continue;
+            if (c.IsTrigger) continue;
             body.Friction = c.Friction;
             break;
         }
@@ -371,9 +503,9 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncStructure();
         var has = false;
         var result = new Maths.Bounds(rb.Position, Vector3.Zero);
-        foreach (var c in _colliders)
+        foreach (var c in rb.Colliders)
         {
-            if (!ReferenceEquals(c.Owner, rb) || c.Shape is null) continue;
+            if (c.Shape is null) continue;
             var bb = c.Shape.WorldBoundingBox;
             var cb = Maths.Bounds.FromMinMax(bb.Min.ToNumerics(), bb.Max.ToNumerics());
             if (!has) { result = cb; has = true; }

@@ -10,9 +10,10 @@ namespace Handhold.Engine.Physics;
 /// A simulated body. Its origin is its centre of mass: colliders on this object and on children without a body of
 /// their own join it. Dynamic bodies drive their transform after every physics step; kinematic bodies follow their
 /// transform (or <see cref="MovePosition"/> / <see cref="MoveRotation"/>) by velocity, so what they carry moves with
-/// them. Velocities are in units/s and radians/s, in world space.
+/// them. Velocities are in units/s and radians/s, in world space. A kinematic body that stands still is static inside
+/// the library, and costs nothing per step, until it or an object above it moves.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPoseWatcher
 {
     private float _mass = 1f;
     private bool _useGravity = true;
@@ -42,6 +43,17 @@ public sealed class RigidBody : Component
     internal bool NeedsGravityPrime;
     internal int Order;
     internal int SyncedVersion = -1;
+
+    /// <summary>Colliders that belong to this body now.</summary>
+    internal readonly List<Collider> Colliders = new(1);
+
+    /// <summary>A kinematic body held static in the library until its pose changes.</summary>
+    internal bool Still;
+
+    /// <summary>Steps in a row in which a moving kinematic body did not move.</summary>
+    internal int QuietSteps;
+
+    internal bool Unregistered;
     internal Vector3 SyncedLocalPosition;
     internal Quaternion SyncedLocalRotation;
 
@@ -75,6 +87,7 @@ public sealed class RigidBody : Component
         set
         {
             if (_isKinematic == value) return;
+            if (Still) Attached.Wake(this);
             _isKinematic = value;
             if (Body is null) return;
             Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -262,6 +275,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves a kinematic body to a world position over the next step (it arrives and stops); teleports a dynamic one.</summary>
     public void MovePosition(Vector3 position)
     {
+        if (Still) Attached.Wake(this);
         _movePosition = position;
         _hasMovePosition = true;
     }
@@ -269,6 +283,7 @@ public sealed class RigidBody : Component
     /// <summary>Turns a kinematic body to a world rotation over the next step; sets a dynamic one's rotation.</summary>
     public void MoveRotation(Quaternion rotation)
     {
+        if (Still) Attached.Wake(this);
         _moveRotation = Quaternion.Normalize(rotation);
         _hasMoveRotation = true;
     }
@@ -322,6 +337,7 @@ public sealed class RigidBody : Component
     {
         Body = body;
         body.Tag = this;
+        body.DeactivationTime = PhysicsWorld.NeverSleep;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = Transform.Position.ToJ();
         body.Orientation = Transform.Rotation.ToJ();
@@ -337,8 +353,18 @@ public sealed class RigidBody : Component
         PreviousRotation = Transform.Rotation;
     }
 
+    void IPoseWatcher.PoseChanged()
+    {
+        if (Still) World?.Wake(this);
+    }
+
     internal void ForgetBody()
     {
+        if (Still)
+        {
+            Still = false;
+            Transform.PoseWatcher = null;
+        }
         if (Body is not null)
         {
             _velocity = Body.Velocity.ToNumerics();
@@ -375,7 +401,8 @@ public sealed class RigidBody : Component
                 }
                 RecordSync();
             }
-            MoveKinematic(body, t.Position, t.Rotation, dt);
+            if (MoveKinematic(body, t.Position, t.Rotation, dt)) QuietSteps = 0;
+            else QuietSteps++;
             return;
         }
 
@@ -424,14 +451,17 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Velocities that carry a kinematic body to a pose in exactly one step.</summary>
-    private static void MoveKinematic(JBody body, Vector3 position, Quaternion rotation, float dt)
+    /// <returns>Whether the body has anywhere to go.</returns>
+    private static bool MoveKinematic(JBody body, Vector3 position, Quaternion rotation, float dt)
     {
-        body.Velocity = ((position - body.Position.ToNumerics()) * (1f / dt)).ToJ();
+        var delta = position - body.Position.ToNumerics();
+        body.Velocity = (delta * (1f / dt)).ToJ();
         var target = rotation.ToJ();
         var current = body.Orientation;
         var dq = Jitter2.LinearMath.JQuaternion.MultiplyConjugate(target, current);
         if (dq.W < 0) dq = Jitter2.LinearMath.JQuaternion.Multiply(dq, -1f);
         Jitter2.LinearMath.JQuaternion.ToAxisAngle(dq, out var axis, out var angle);
         body.AngularVelocity = angle > 1e-7f ? axis * (angle / dt) : default;
+        return angle > 1e-6f || delta.LengthSquared() > 1e-12f;
     }
 }

@@ -43,6 +43,9 @@ public class Transform
         }
     }
 
+    /// <summary>Told of the next change of the world pose (a still physics body waits on it).</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     /// <summary>Bumped whenever this transform's world pose may have changed; lets others cache derived values.</summary>
     public int Version { get; private set; }
 
@@ -259,6 +262,7 @@ public class Transform
     private void MarkDirty()
     {
         Version++;
+        PoseWatcher?.PoseChanged();
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
