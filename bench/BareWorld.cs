@@ -2,13 +2,13 @@ using System.Numerics;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Puppet;
 using Handhold.Game.Content;
-using Handhold.Game.Util;
-using Jitter2;
-using Jitter2.Collision;
+using Handhold.Game.Level;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
+using Jitter2.Collision;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Handhold.Bench;

@@ -5,12 +5,12 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Puppet;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
-using Handhold.Game.Util;
-using Jitter2;
+using Handhold.Game.Level;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = Handhold.Engine.Physics.RigidBody;
 

@@ -8,7 +8,6 @@ using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 using RigidBody = Handhold.Engine.Physics.RigidBody;
 
 namespace Handhold.Bench;

@@ -3,7 +3,7 @@ using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Bot;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Handhold.Engine;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
+using Handhold.Engine;
 using Handhold.Game.Content;
-using Handhold.Game.Util;
+using Handhold.Game.Screens;
 
 namespace Handhold.Bot;
 

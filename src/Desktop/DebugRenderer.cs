@@ -1,5 +1,5 @@
 using System.Numerics;
-using Handhold.Game.Util;
+using Handhold.Game.Overlay;
 using Raylib_cs;
 using Camera = Handhold.Engine.Rendering.Camera;
 using Color = Handhold.Engine.Rendering.Color;

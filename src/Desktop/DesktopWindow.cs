@@ -21,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly RenderTargets _targets = new();
     private readonly MouseInput _mouse = new();
-    private readonly DebugRenderer _debug = new(new Game.Util.DebugOverlay());
+    private readonly DebugRenderer _debug = new(new Game.Overlay.DebugOverlay());
     private readonly RaylibAudio? _audio;
     private readonly Bot.AttractMode? _autoplay;
     private RenderTexture2D _scaled;
@@ -62,7 +62,7 @@ internal sealed class DesktopWindow : IDisposable
     public CanvasRenderer Canvas => _canvas;
 
     /// <summary>The level author's overlay, toggled by F3.</summary>
-    public Game.Util.DebugOverlay Debug => _debug.Overlay;
+    public Game.Overlay.DebugOverlay Debug => _debug.Overlay;
 
     /// <summary>Seconds the last frame spent submitting the world and the canvas (up to the present).</summary>
     public double SubmitSeconds { get; private set; }

@@ -6,7 +6,10 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
 using Handhold.Engine.Ui;
-using Handhold.Game.Util;
+using Handhold.Game.Data;
+using Handhold.Game.Level;
+using Handhold.Game.Objects;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests;
 

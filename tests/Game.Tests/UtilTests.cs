@@ -1,7 +1,10 @@
 using System.Globalization;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Util;
+using Handhold.Game.Data;
+using Handhold.Game.Level;
+using Handhold.Game.Objects;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests;
 

@@ -4,7 +4,7 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Puppet;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Content;
 

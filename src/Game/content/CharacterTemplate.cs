@@ -6,7 +6,7 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Content;
 

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Handhold.Engine;
 using Base;
 using Handhold.Engine.Cameras;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
+using Handhold.Engine;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Level;
 using Handhold.Game.Screens;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Content;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Handhold.Engine;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Data;
 

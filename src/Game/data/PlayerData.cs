@@ -1,8 +1,7 @@
-using Handhold.Engine;
 using Handhold.Engine.Events;
 using Handhold.Engine.Services;
+using Handhold.Engine;
 using Handhold.Game.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Data;
 

@@ -1,8 +1,8 @@
-using Handhold.Engine;
 using Handhold.Engine.Scenes;
+using Handhold.Engine;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Flow;
 

@@ -1,14 +1,13 @@
-using Handhold.Engine;
 using Base;
 using Handhold.Engine.Events;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
+using Handhold.Engine;
 using Handhold.Game.Analytics;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
 using Handhold.Game.Screens;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Flow;
 

@@ -3,7 +3,6 @@ using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Level;
 

@@ -6,7 +6,6 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Tweening;
 using Handhold.Game.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Level;
 

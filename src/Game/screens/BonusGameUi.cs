@@ -1,12 +1,11 @@
 using System.Globalization;
-using Handhold.Engine;
 using Handhold.Engine.Events;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
+using Handhold.Engine;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Screens;
 

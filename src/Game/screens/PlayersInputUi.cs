@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Screens;
 

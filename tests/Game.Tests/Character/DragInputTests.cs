@@ -7,7 +7,6 @@ using Handhold.Engine.Ui;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
 using Handhold.Game.Screens;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Character;
 

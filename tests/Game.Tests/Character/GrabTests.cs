@@ -5,7 +5,6 @@ using Handhold.Game.Character;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Character;
 

@@ -5,7 +5,7 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Tests.Character;
 

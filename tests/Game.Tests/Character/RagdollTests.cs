@@ -132,9 +132,9 @@ public sealed class RagdollTests : RagdollFixture
         var rig = Doll(new Vector3(0, 1, 0), muscleWeight: 0.3f, pinWeight: 0);
         var platform = Hold(new Vector3(1, 0.5f, 0));
         platform.GetComponent<SphereCollider>()!.Radius = 0.3f;
-        platform.SceneObject.Layer = Util.Layers.Obstacle;
+        platform.SceneObject.Layer = Handhold.Game.Level.Layers.Obstacle;
         var spinner = Hold(new Vector3(-1, 1, 0));
-        var box = new Handhold.Engine.Scenes.SceneObject("Box") { Layer = Util.Layers.Obstacle };
+        var box = new Handhold.Engine.Scenes.SceneObject("Box") { Layer = Handhold.Game.Level.Layers.Obstacle };
         box.Transform.Position = new Vector3(0.3f, 3, 0);
         box.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
         box.AddComponent<RigidBody>();

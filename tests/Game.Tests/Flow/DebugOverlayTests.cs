@@ -1,7 +1,7 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
+using Handhold.Game.Overlay;
 
 namespace Handhold.Game.Tests.Flow;
 

@@ -6,7 +6,6 @@ using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Flow;
 

@@ -2,7 +2,7 @@ using CsCheck;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Tests.Fuzz;
 

@@ -4,7 +4,6 @@ using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Level;
 

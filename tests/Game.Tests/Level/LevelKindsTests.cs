@@ -8,7 +8,6 @@ using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
 using Handhold.Game.Tests.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Level;
 

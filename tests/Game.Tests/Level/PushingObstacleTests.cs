@@ -7,7 +7,6 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Game.Level;
 using Handhold.Game.Tests.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Level;
 

@@ -4,7 +4,6 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Level;
 

@@ -6,7 +6,6 @@ using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Level;
 using Handhold.Game.Tests.Flow;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Level;
 

@@ -3,7 +3,6 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Screens;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Tests.Screens;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Util;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Content;
 

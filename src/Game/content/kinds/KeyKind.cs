@@ -1,10 +1,9 @@
 using System.Numerics;
-using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
+using Handhold.Engine;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Content;
 

@@ -40,7 +40,7 @@ public static class LevelKinds
         var bottom = MathF.Min(ctx.Bottom, 0f) - 1f;
         var top = ctx.Top - HelicopterKind.CabinHeight - 1.3f;
         if (top < 2f) top = ctx.Top;
-        var wall = new SceneObject("Wall", ctx.Root) { Layer = Util.Layers.Scenery };
+        var wall = new SceneObject("Wall", ctx.Root) { Layer = Level.Layers.Scenery };
         const float thickness = 1f;
         wall.Transform.Position = new Vector3((left + right) * 0.5f, (bottom + top) * 0.5f, LevelParts.WallFront + thickness * 0.5f);
         wall.Transform.LocalScale = new Vector3(right - left, top - bottom, thickness);

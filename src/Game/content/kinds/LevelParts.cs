@@ -68,7 +68,7 @@ public static class LevelParts
     public static SceneObject Visual(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition,
         Vector3 scale, Vector3? localEuler = null)
     {
-        var o = new SceneObject(name, parent) { Layer = Util.Layers.Scenery };
+        var o = new SceneObject(name, parent) { Layer = Level.Layers.Scenery };
         o.Transform.LocalPosition = localPosition;
         o.Transform.LocalRotation = localEuler is { } e ? Euler.FromEuler(e.X, e.Y, e.Z) : Quaternion.Identity;
         o.Transform.LocalScale = scale;

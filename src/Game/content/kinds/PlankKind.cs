@@ -3,7 +3,6 @@ using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Content;
 

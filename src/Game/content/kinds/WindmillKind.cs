@@ -1,7 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Level;
-using Handhold.Game.Util;
 
 namespace Handhold.Game.Content;
 

@@ -1,6 +1,6 @@
 using Handhold.Engine.Rendering;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Snapshots of render textures.</summary>
 public static class TextureExtensions

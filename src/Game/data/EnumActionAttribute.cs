@@ -1,4 +1,4 @@
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Data;
 
 /// <summary>Records, for an editor, the enumeration whose values a field offers.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]

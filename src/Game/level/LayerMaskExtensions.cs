@@ -1,4 +1,4 @@
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Level;
 
 /// <summary>A layer mask is a 32-bit integer in which bit n stands for layer n.</summary>
 public static class LayerMaskExtensions

@@ -1,7 +1,7 @@
 using Handhold.Engine;
 using Handhold.Engine.Scenes;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Components by type (an interface too) in hierarchy order, skipping inactive objects.</summary>
 public static class FindInterfaces

@@ -1,4 +1,4 @@
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Data;
 
 /// <summary>An asset record with an identifier stored with it (given when loaded, new when made).</summary>
 public abstract class SerializableRecord

@@ -1,7 +1,7 @@
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Swaps a renderer's materials for their "Prefix + name + ' 1'" variants, every slot but the last.</summary>
 public class ChangeTextures : Behaviour

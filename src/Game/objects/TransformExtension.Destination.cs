@@ -4,7 +4,7 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 public static partial class TransformExtension
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Handhold.Engine;
 using Handhold.Engine.Navigation;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Level;
 
 /// <summary>Reachability on the navigation mesh.</summary>
 public static class NavMeshUtility

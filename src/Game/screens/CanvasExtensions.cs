@@ -2,7 +2,7 @@ using System.Numerics;
 using Handhold.Engine;
 using Handhold.Engine.Ui;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Screens;
 
 /// <summary>Screen pixels (from the bottom-left corner, y up) to canvas units measured from the canvas's centre.</summary>
 public static class CanvasExtensions

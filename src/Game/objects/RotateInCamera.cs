@@ -2,7 +2,7 @@ using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Keeps an object parallel to the screen, or with <c>_onlyY</c> turns it only about the vertical axis with the camera.</summary>
 public class RotateInCamera : Behaviour

@@ -1,6 +1,6 @@
 using Handhold.Engine.Maths;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Data;
 
 /// <summary>List helpers that draw from the shared random generator.</summary>
 public static class ArrayExtensions

@@ -1,6 +1,6 @@
 using Handhold.Engine.Physics;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Level;
 
 /// <summary>The game's collision layers, and which of them meet.</summary>
 public static class Layers

@@ -1,6 +1,6 @@
 using Handhold.Engine.Ui;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Screens;
 
 /// <summary>An on-screen stick that keeps its place on the screen wherever the finger comes down on it.</summary>
 public class FixedJoystick : OnScreenJoystick;

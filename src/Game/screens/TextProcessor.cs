@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Screens;
 
 public static class TextProcessor
 {

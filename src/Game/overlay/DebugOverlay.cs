@@ -8,7 +8,7 @@ using Handhold.Game.Character;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Overlay;
 
 /// <summary>
 /// What a level author wants to see over the game: every collider's world box, the four grab probes (the sphere

@@ -1,4 +1,4 @@
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Data;
 
 public static class FloatExtensions
 {

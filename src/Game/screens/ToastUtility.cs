@@ -1,6 +1,6 @@
 using Handhold.Engine;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Screens;
 
 /// <summary>A short system message: a toast on Android, a log line anywhere else.</summary>
 public static class ToastUtility

@@ -2,7 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Turns an object about the vertical axis so that it points straight away from the camera.</summary>
 public class RotateToCamera : Behaviour

@@ -1,6 +1,6 @@
 using Handhold.Engine.Scenes;
 
-namespace Handhold.Game.Util;
+namespace Handhold.Game.Objects;
 
 /// <summary>Searches through the scene hierarchy.</summary>
 public static partial class TransformExtension
