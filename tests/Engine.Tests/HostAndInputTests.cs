@@ -102,6 +102,7 @@ public sealed class HostAndInputTests
     [InlineData("javascript:alert(1)", false, false)]
     [InlineData("--help", false, false)]
     [InlineData("https://ex ample.org/\n", false, false)]
+    [InlineData(" https://example.org", false, false)]
     public void Only_http_https_and_the_schemes_the_app_names_are_opened(string address, bool byDefault, bool withMarket)
     {
         using var host = new HeadlessHost();
@@ -110,7 +111,14 @@ public sealed class HostAndInputTests
         services.AllowedUrlSchemes = ["https", "http", "market"];
         Assert.Equal(withMarket, services.OpenUrl(address));
         Assert.Equal((byDefault ? 1 : 0) + (withMarket ? 1 : 0), host.Urls.Opened.Count);
+        if (withMarket) Assert.Equal(address, host.Urls.Opened[^1]);
     }
+
+    [Theory]
+    [InlineData("market://details?id=com.handhold.game")]
+    [InlineData("https://example.org/a%20b?q=1#top")]
+    public void The_system_opener_is_given_the_address_exactly_as_built(string address) =>
+        Assert.Equal([address], SystemUrlOpener.StartInfo(address).ArgumentList);
 
     [Fact]
     public void Ten_thousand_empty_frames_run_and_the_host_leaves_nothing_behind()

@@ -99,7 +99,7 @@ public sealed class AppServices
             Log.Warning($"Refused to open '{address}': only {string.Join(", ", AllowedUrlSchemes)} addresses are opened.");
             return false;
         }
-        var opened = _opener.Open(uri);
+        var opened = _opener.Open(address);
         if (!opened) Log.Info($"Nothing on this system handles {uri.Scheme}: addresses; '{address}' was not opened.");
         return opened;
     }
@@ -108,7 +108,8 @@ public sealed class AppServices
     public static bool IsAllowedUrl(string address, IReadOnlyList<string> schemes, out Uri uri)
     {
         uri = null!;
-        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl)) return false;
+        // The address goes to the opener as given, so it must be the address the check saw: no padding either.
+        if (string.IsNullOrWhiteSpace(address) || address.Any(char.IsControl) || address.Trim().Length != address.Length) return false;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
         if (!schemes.Contains(parsed.Scheme, StringComparer.OrdinalIgnoreCase)) return false;
         if (parsed.Scheme is "http" or "https" && string.IsNullOrEmpty(parsed.Host)) return false;

@@ -2,31 +2,41 @@ using System.Diagnostics;
 
 namespace Handhold.Engine.Services;
 
-/// <summary>Opens an address with the system's handler. Implementations get addresses already checked by AppServices.</summary>
+/// <summary>
+/// Opens an address with the system's handler. Implementations get addresses already checked by AppServices, as
+/// the text that was built: a parsed Uri would be normalised (market://details?id=x turns into
+/// market://details/?id=x, which a store does not understand).
+/// </summary>
 public interface IUrlOpener
 {
     /// <summary>True when a handler took the address.</summary>
-    bool Open(Uri address);
+    bool Open(string address);
 }
 
 /// <summary>The desktop's opener: xdg-open, open or explorer, started with an argument list and never through a shell.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    public bool Open(Uri address)
+    public bool Open(string address)
     {
-        var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(address.AbsoluteUri);
         try
         {
-            using var process = Process.Start(info);
+            using var process = Process.Start(StartInfo(address));
             return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Info($"No handler could open {address.Scheme}: addresses here ({e.Message}).");
+            Log.Info($"No handler could open '{address}' here ({e.Message}).");
             return false;
         }
+    }
+
+    /// <summary>The opener's process: the address is its one argument, exactly as given.</summary>
+    public static ProcessStartInfo StartInfo(string address)
+    {
+        var program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(address);
+        return info;
     }
 }
 
@@ -38,9 +48,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
     /// <summary>What Open answers; false stands for a desktop without a handler.</summary>
     public bool Succeeds { get; set; } = true;
 
-    public bool Open(Uri address)
+    public bool Open(string address)
     {
-        Opened.Add(address.OriginalString);
+        Opened.Add(address);
         return Succeeds;
     }
 }

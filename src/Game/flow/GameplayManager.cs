@@ -74,6 +74,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private float _startY;
     private float _stillTimer;
     private bool _aimingFromRest;
+
+    /// <summary>The round's first fling has happened; no screen opening or closing takes that back.</summary>
+    private bool _flung;
     private Vector3 _lastHips;
     private readonly List<Bounds> _meshBounds = new(8);
 
@@ -125,6 +128,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _stillTimer = 0;
         _aimingFromRest = false;
         _lastHips = _puppetBehavior?.GetCenter() ?? Vector3.Zero;
+        _flung = false;
         _enableInput = true;
     }
 
@@ -145,21 +149,34 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         if (State is GameState.GameOver or GameState.Win || _puppetBehavior is not { IsAlive: true } puppet) return;
         if (State == GameState.InProgress && puppet.FirstInputHappened) GameTimer += Time.DeltaTime;
-        if (!_enableInput) return;
-        TrackRest(puppet);
-        HandlePlayersInput(puppet);
+        if (_enableInput)
+        {
+            TrackRest(puppet);
+            HandlePlayersInput(puppet);
+        }
         if (State != GameState.InProgress) return;
         if (puppet.IsGrabbing())
         {
             CameraManager.Instance?.SetMinimumCameraY(-1000);
         }
-        else if (puppet.FirstInputHappened)
+        else if (_flung || puppet.FirstInputHappened)
         {
-            _meshBounds.Clear();
-            foreach (var mesh in puppet.Meshes) _meshBounds.Add(mesh.Bounds);
-            if (CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true) GameOver();
+            // Checked whatever screen is open or was closed since: a character flung once and out of view loses.
+            if (IsLost(puppet)) GameOver();
         }
     }
+
+    /// <summary>Out of the view, or so far below the ground that nothing can be reached (whatever the camera does).</summary>
+    private bool IsLost(PuppetController puppet)
+    {
+        if (puppet.GetCenter().Y < LostBelowY) return true;
+        _meshBounds.Clear();
+        foreach (var mesh in puppet.Meshes) _meshBounds.Add(mesh.Bounds);
+        return CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true;
+    }
+
+    /// <summary>No level reaches this far below its ground.</summary>
+    private const float LostBelowY = Content.LevelLimits.MinY - 20f;
 
     /// <summary>
     /// A character that came to rest on something it cannot grab could neither fling nor lose; after it has lain
@@ -214,6 +231,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         var flung = puppet.OnInput(direction, inputUi.LastRatio);
         if (flung)
         {
+            _flung = true;
             _stillTimer = 0;
             _aimingFromRest = false;
         }
@@ -298,7 +316,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     public void EnableGame()
     {
         _enableInput = true;
-        if (_puppetBehavior is not null) _puppetBehavior.FirstInputHappened = false;
+        // Before the first fling the level waits for it again; after it, the character is in play and stays so.
+        if (_puppetBehavior is not null && !_flung) _puppetBehavior.FirstInputHappened = false;
     }
 
     public PuppetController? GetPuppetController() => _puppetBehavior;

@@ -142,3 +142,65 @@ public sealed class LossTests
         return hash;
     }
 }
+
+public sealed class LossWhateverScreensTests
+{
+    public enum Script
+    {
+        /// <summary>The shop is up when the level starts; it is closed in mid-flight.</summary>
+        ShopUpAtStartClosedInFlight,
+        ShopOpenedAndClosedInFlight,
+        SettingsOpenedInFlightAndLeftOpen,
+        RateDialogOpenedAndClosedInFlight,
+    }
+
+    [Theory]
+    [InlineData(Script.ShopUpAtStartClosedInFlight)]
+    [InlineData(Script.ShopOpenedAndClosedInFlight)]
+    [InlineData(Script.SettingsOpenedInFlightAndLeftOpen)]
+    [InlineData(Script.RateDialogOpenedAndClosedInFlight)]
+    public void A_flung_character_out_of_view_with_no_grip_loses_within_two_seconds_whatever_screens_open_or_close(Script script)
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(6, 40)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        var gm = MainScene.Last!.GameManager;
+        if (script == Script.ShopUpAtStartClosedInFlight)
+        {
+            gm.ShowSkinShop();
+            gm.LoadLevelScene(gm.Level!.LevelId);
+            Assert.True(round.WaitForLevel());
+        }
+        host.Seconds(1f);
+        round.Fling(new Vector2(0.3f, 1f), 1f);
+        Assert.True(round.Puppet.FirstInputHappened, "the fling did not happen");
+        host.Seconds(0.3f);
+        switch (script)
+        {
+            case Script.ShopUpAtStartClosedInFlight:
+                gm.HideSkinShop();
+                break;
+            case Script.ShopOpenedAndClosedInFlight:
+                gm.ShowSkinShop();
+                host.Seconds(0.2f);
+                gm.HideSkinShop();
+                break;
+            case Script.SettingsOpenedInFlightAndLeftOpen:
+                gm.ShowSettings();
+                break;
+            default:
+                gm.ShowRateView();
+                host.Seconds(0.2f);
+                MainScene.Last.UIManager.RateController.OnClickLater();
+                break;
+        }
+        var watch = new LossWatch(2f);
+        for (var t = 0f; t < 8f && round.Gameplay.State != GameplayManager.GameState.GameOver; t += host.FrameDelta)
+        {
+            host.Step();
+            watch.Frame(host.FrameDelta);
+        }
+        Assert.Equal(GameplayManager.GameState.GameOver, round.Gameplay.State);
+        Assert.False(watch.Broken, $"out of view with no grip for {watch.Worst:F2} s before the loss");
+    }
+}

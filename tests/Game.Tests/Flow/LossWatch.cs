@@ -1,0 +1,62 @@
+using Handhold.Engine.Maths;
+using Handhold.Engine.Rendering;
+using Handhold.Game.Content;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Tests.Flow;
+
+/// <summary>
+/// Watches the loss rule frame by frame, from outside the game: a character flung once, holding nothing and out of
+/// the view must lose before it has been so for <see cref="Limit"/> seconds.
+/// </summary>
+internal sealed class LossWatch(float limit)
+{
+    private readonly List<Bounds> _bounds = new(16);
+    private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
+    private Handhold.Game.Character.PuppetController? _puppet;
+    private bool _flung;
+
+    public float Limit { get; } = limit;
+
+    /// <summary>Seconds the character has been out of view with no grip and no loss, this stretch.</summary>
+    public float Unlost { get; private set; }
+
+    /// <summary>Longest stretch seen.</summary>
+    public float Worst { get; private set; }
+
+    public bool Broken => Worst > Limit;
+
+    /// <summary>Call once a frame after the host's step.</summary>
+    public void Frame(float dt)
+    {
+        var gameplay = MainScene.Last?.GameplayManager;
+        var puppet = gameplay?.GetPuppetController();
+        if (!ReferenceEquals(puppet, _puppet))
+        {
+            _puppet = puppet;
+            _flung = false;
+        }
+        // Once flung, a character stays in play for the round, whatever the game's own flags say later.
+        if (puppet is { IsAlive: true, FirstInputHappened: true }) _flung = true;
+        if (gameplay is null || puppet is not { IsAlive: true } || gameplay.State != GameplayManager.GameState.InProgress ||
+            !_flung || puppet.IsGrabbing() || InView(puppet))
+        {
+            Unlost = 0;
+            return;
+        }
+        Unlost += dt;
+        Worst = MathF.Max(Worst, Unlost);
+    }
+
+    private bool InView(Handhold.Game.Character.PuppetController puppet)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return true;
+        _bounds.Clear();
+        foreach (var mesh in puppet.Meshes) _bounds.Add(mesh.Bounds);
+        camera.CalculateFrustumPlanes(_planes);
+        foreach (var b in _bounds)
+            if (!GeometryUtility.TestPlanesAABB(_planes, b)) return false;
+        return true;
+    }
+}
