@@ -13,6 +13,8 @@ namespace Handhold.Desktop;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, RlMesh> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _freed = new(16);
+    private int _releasesSeen;
 
     public RlMesh Get(Mesh mesh)
     {
@@ -20,6 +22,21 @@ internal sealed unsafe class MeshCache : IDisposable
         rl = Upload(mesh);
         _uploaded[mesh] = rl;
         return rl;
+    }
+
+    /// <summary>Frees the uploaded copies of released meshes (a level's wall, once the level is gone).</summary>
+    public void Sweep()
+    {
+        if (_releasesSeen == Mesh.Releases) return;
+        _releasesSeen = Mesh.Releases;
+        foreach (var (mesh, rl) in _uploaded)
+        {
+            if (!mesh.IsReleased) continue;
+            Raylib.UnloadMesh(rl);
+            _freed.Add(mesh);
+        }
+        foreach (var mesh in _freed) _uploaded.Remove(mesh);
+        _freed.Clear();
     }
 
     private static RlMesh Upload(Mesh mesh)
@@ -39,6 +56,18 @@ internal sealed unsafe class MeshCache : IDisposable
             rl.Normals[i * 3] = nn.X;
             rl.Normals[i * 3 + 1] = nn.Y;
             rl.Normals[i * 3 + 2] = -nn.Z;
+        }
+        if (mesh.Colors is { } colors)
+        {
+            rl.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            for (var i = 0; i < n; i++)
+            {
+                var c = colors[i];
+                rl.Colors[i * 4] = c.R8;
+                rl.Colors[i * 4 + 1] = c.G8;
+                rl.Colors[i * 4 + 2] = c.B8;
+                rl.Colors[i * 4 + 3] = c.A8;
+            }
         }
         var idx = mesh.Indices;
         for (var t = 0; t < idx.Length; t += 3)

@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Clears to the camera's background and draws the world from it into the current target.</summary>
     public void Draw(Camera camera, Vector3 shake)
     {
+        _meshes.Sweep();
         var bg = camera.BackgroundColor;
         Raylib.ClearBackground(ToRl(bg));
         var t = camera.Transform;

@@ -38,5 +38,32 @@ public sealed class Mesh
     /// <summary>The box around the vertices in the mesh's own space.</summary>
     public Bounds Bounds { get; }
 
+    /// <summary>One colour per vertex, multiplied with the material's; null draws every vertex white.</summary>
+    public Color[]? Colors
+    {
+        get => _colors;
+        init
+        {
+            if (value is not null && value.Length != Positions.Length) throw new ArgumentException("Every vertex needs one colour.", nameof(Colors));
+            _colors = value;
+        }
+    }
+
+    private readonly Color[]? _colors;
+
+    /// <summary>True once its owner no longer draws it: the desktop frees its uploaded copy.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Counts releases, so a cache can tell cheaply that it has something to free.</summary>
+    public static int Releases { get; private set; }
+
+    /// <summary>Marks a mesh made for one level (or one object) as done with.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Releases++;
+    }
+
     public override string ToString() => $"{Name} ({VertexCount} vertices)";
 }

@@ -20,9 +20,15 @@ public sealed class Bioms(IEnumerable<Bioms.BiomInfo> biomInfos)
 
 /// <summary>
 /// A biome's look, all of it read from the biome catalogue: the sky behind the wall, the wall, the holds set in it,
-/// and the silhouette painted over the sky.
+/// the silhouette painted over the sky, and what grows or lies on the wall's ledges.
 /// </summary>
 public readonly record struct BiomBackground(Color Sky, Color Wall, Color Hold, Skyline Skyline = Skyline.Hills)
 {
+    /// <summary>Ferns, snow caps or bare rock on the wall's ledges.</summary>
+    public WallDecor Decor { get; init; }
+
+    /// <summary>The decor's colour; fully transparent (the default) picks the decor's own.</summary>
+    public Color DecorColour { get; init; }
+
     public static BiomBackground Plain => new(new Color(0.55f, 0.75f, 0.95f), new Color(0.55f, 0.5f, 0.45f), new Color(0.9f, 0.75f, 0.3f));
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Handhold.Engine;
+using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 
 namespace Handhold.Game.Data;
@@ -62,9 +63,17 @@ public static class Catalogues
             var wall = entry.Colour("wall", ref error);
             var hold = entry.Colour("hold", ref error);
             var skyline = entry.Skyline("skyline", ref error);
+            var decorName = entry.String("decor", required: false, ref error);
+            var decor = WallDecor.None;
+            if (error is null && decorName is not null && (!Enum.TryParse(decorName, ignoreCase: true, out decor) || !Enum.IsDefined(decor) || char.IsDigit(decorName[0])))
+                error = entry.Describe("decor", $"\"{decorName}\" is none of ferns, snow, none");
+            var decorText = entry.String("decorColour", required: false, ref error);
+            var decorColour = default(Color);
+            if (error is null && decorText is not null && !Color.TryParseHex(decorText, out decorColour))
+                error = entry.Describe("decorColour", $"\"{decorText}\" is not a colour like #RRGGBB");
             if (error is null && !ids.Add(id)) error = entry.Describe("id", $"{id} is used by an earlier entry");
             if (Reject(error)) continue;
-            bioms.Add(new Bioms.BiomInfo { BiomId = id, BiomSprite = new BiomBackground(sky, wall, hold, skyline) });
+            bioms.Add(new Bioms.BiomInfo { BiomId = id, BiomSprite = new BiomBackground(sky, wall, hold, skyline) { Decor = decor, DecorColour = decorColour } });
         }
         if (bioms.Count == 0)
         {

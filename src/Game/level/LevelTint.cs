@@ -20,6 +20,9 @@ public sealed class LevelTint : Behaviour
     /// <summary>Rails, blades and brackets that carry moving holds: between the hold and the wall in tone.</summary>
     public Material Fitting { get; } = new("Level Fitting", BiomBackground.Plain.Hold);
 
+    /// <summary>Contact shadows of the parts on the wall: the wall's colour in shade.</summary>
+    public Material Shadow { get; } = new("Level Contact Shadow", BiomBackground.Plain.Wall) { Unlit = true };
+
     /// <summary>The colours of the biome applied so far.</summary>
     public BiomBackground Colours { get; private set; } = BiomBackground.Plain;
 
@@ -32,6 +35,8 @@ public sealed class LevelTint : Behaviour
         WallDetail.Color = Color.Lerp(colours.Wall, Color.Black, 0.12f);
         Hold.Color = colours.Hold;
         Fitting.Color = Color.Lerp(colours.Hold, colours.Wall, 0.55f);
+        Shadow.Color = Color.Lerp(colours.Wall, Color.Black, 0.45f);
+        SceneObject.GetComponentInChildren<RockWall>()?.Build(colours);
     }
 
     /// <summary>Tints every level root of the scene with the biome's wall and hold colours.</summary>

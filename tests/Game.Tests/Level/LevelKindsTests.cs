@@ -154,8 +154,12 @@ public sealed class LevelKindsTests
         Assert.Equal(gm.GetBiom().BiomSprite, tint.Colours);
         var biom = new Bioms.BiomInfo { BiomId = 9, BiomSprite = new BiomBackground(Color.White, new Color(0.1f, 0.2f, 0.3f), new Color(0.9f, 0.1f, 0.2f)) };
         Assert.Equal(1, LevelTint.Apply(scene, biom));
-        var wall = scene.RootObjects.SelectMany(r => r.Transform.Children).Single(c => c.Name == "Wall").SceneObject.GetComponent<MeshRenderer>()!;
-        Assert.Equal(new Color(0.1f, 0.2f, 0.3f), wall.Material!.Color);
+        var wall = scene.RootObjects.SelectMany(r => r.Transform.Children).Single(c => c.Name == "Wall").SceneObject.GetComponent<RockWall>()!;
+        Assert.Equal(biom.BiomSprite, wall.Colours);
+        // The rock's facets are the new wall colour, varied: on average close to it, blue above red.
+        var colours = wall.Chunks.SelectMany(c => c.Mesh!.Colors!).ToList();
+        Assert.InRange(colours.Average(c => c.R), 0.06f, 0.12f);
+        Assert.InRange(colours.Average(c => c.B), 0.2f, 0.33f);
         var knob = All<MeshRenderer>(scene).First(r => r.SceneObject.Name == "Knob");
         Assert.Equal(new Color(0.9f, 0.1f, 0.2f), knob.Material!.Color);
         Assert.Equal(0, LevelTint.Apply(MainScene.Last.GameManager.SceneObject.Scene, biom));

@@ -22,12 +22,15 @@ public static class LevelParts
     /// <summary>Depth of the wall's face.</summary>
     public const float WallFront = 0.42f;
 
-    private static Mesh? _knob, _ring, _box, _rod, _disc, _spike, _ball, _capsule, _wallStone;
+    private static Mesh? _knob, _ring, _ringOutline, _box, _rod, _disc, _spike, _ball, _capsule, _wallStone;
 
     public static Mesh Knob => _knob ??= MeshFactory.Sphere(0.5f, 4, 7);
 
     /// <summary>A ring facing the viewer once turned 90° about x.</summary>
     public static Mesh Ring => _ring ??= MeshFactory.Ring(0.5f, 0.16f, 10, 4);
+
+    /// <summary>A fatter ring behind <see cref="Ring"/>: its dark rims inside and out.</summary>
+    public static Mesh RingOutline => _ringOutline ??= MeshFactory.Ring(0.5f, 0.24f, 10, 4);
 
     public static Mesh Box => _box ??= MeshFactory.Box(1f);
 
@@ -58,6 +61,12 @@ public static class LevelParts
     public static readonly Color HelicopterBody = Color.FromBytes(0x2E, 0x86, 0xDE);
     public static readonly Color HelicopterGlass = Color.FromBytes(0xCF, 0xF1, 0xFF);
     public static readonly Color Dark = Color.FromBytes(0x2B, 0x2D, 0x42);
+
+    /// <summary>The dark rim round every hold, so its shape reads against any rock.</summary>
+    public static readonly Material Outline = new("Hold Outline", Color.FromBytes(0x22, 0x1E, 0x2A)) { Unlit = true };
+
+    /// <summary>Where a hold's shadow falls on the wall, the light coming from the upper left.</summary>
+    public static readonly System.Numerics.Vector2 ShadowOffset = new(0.07f, -0.09f);
 
     /// <summary>The level's tint (its materials), made on the level root the first time an element asks.</summary>
     public static LevelTint Tint(LevelBuildContext ctx) => ctx.Root.GetComponent<LevelTint>() ?? ctx.Root.AddComponent<LevelTint>();
@@ -103,7 +112,22 @@ public static class LevelParts
     {
         var front = HoldZ - 0.06f - objectZ;
         var back = WallFront + 0.05f - objectZ;
-        Visual("Knob", hold, Knob, material, new Vector3(0, 0, (front + back) * 0.5f), new Vector3(size * 2, size * 2, back - front));
+        var knob = Visual("Knob", hold, Knob, material, new Vector3(0, 0, (front + back) * 0.5f), new Vector3(size * 2, size * 2, back - front));
+        // In the knob's own units: a slightly larger dark knob behind its widest part; it squashes with the knob.
+        Visual("Outline", knob, Knob, Outline, new Vector3(0, 0, 0.18f), new Vector3(1.22f, 1.22f, 0.6f));
+        ContactShadow(hold, Disc, size * 2.3f, objectZ);
+    }
+
+    /// <summary>A flat patch of shade on the wall's face, off the part a little down and to the right.</summary>
+    public static SceneObject ContactShadow(SceneObject part, Mesh shape, float width, float objectZ, float thickness = 0.01f) =>
+        Visual("Contact Shadow", part, shape, Tint(part)?.Shadow ?? Outline, new Vector3(ShadowOffset.X, ShadowOffset.Y, WallFront + 0.004f - objectZ),
+            new Vector3(width, thickness, width), new Vector3(90, 0, 0));
+
+    private static LevelTint? Tint(SceneObject part)
+    {
+        for (var t = part.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<LevelTint>() is { } tint) return tint;
+        return null;
     }
 
     /// <summary>A joint hold's look: a ring facing the viewer on a short peg from the wall.</summary>
@@ -111,7 +135,9 @@ public static class LevelParts
     {
         var z = HoldZ - objectZ;
         var wall = WallFront - objectZ;
-        Visual("Ring", hold, Ring, ring, new Vector3(0, 0, z), new Vector3(size * 2), new Vector3(90, 0, 0));
+        var look = Visual("Ring", hold, Ring, ring, new Vector3(0, 0, z), new Vector3(size * 2), new Vector3(90, 0, 0));
+        Visual("Outline", look, RingOutline, Outline, new Vector3(0, -0.06f, 0), new Vector3(1.06f, 0.9f, 1.06f));
+        ContactShadow(hold, RingOutline, size * 2.2f, objectZ, 0.02f);
         Visual("Peg", hold, Rod, peg, new Vector3(0, size, (z + wall) * 0.5f), new Vector3(0.07f, wall - z + 0.05f, 0.07f), new Vector3(90, 0, 0));
     }
 }

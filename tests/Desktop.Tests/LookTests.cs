@@ -1,0 +1,28 @@
+namespace Handhold.Desktop.Tests;
+
+/// <summary>What a player sees of the game's look, from real frames.</summary>
+public sealed class LookTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [WindowFact]
+    public void The_first_level_s_wall_is_rock_in_relief_with_many_shades_across_it()
+    {
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "2.5");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        // The wall between the progress bar and the character: brownish rock, its facets lit differently.
+        var shades = new HashSet<int>();
+        var rock = 0;
+        for (var y = 250; y < 560; y += 3)
+            for (var x = 110; x < 430; x += 3)
+            {
+                var c = px[x, y];
+                if (c.R < c.B || c.R > 230) continue;
+                rock++;
+                shades.Add((c.R + c.G + c.B) / 12);
+            }
+        Assert.True(rock > 6000, $"the wall fills the middle of the view ({rock} rock samples)");
+        Assert.True(shades.Count > 14, $"a flat wall shows few shades; this one shows {shades.Count}");
+    }
+}
