@@ -23,10 +23,10 @@ public static class RockFaceBuilder
     public const float MaxDepth = 0.5f;
 
     /// <summary>Columns of vertices at most: a chunk's rows of them stay within 16-bit indices.</summary>
-    public const int MaxColumns = 400;
+    public const int MaxColumns = 120;
 
     /// <summary>Rows of vertices at most, however tall the level.</summary>
-    public const int MaxRows = 1200;
+    public const int MaxRows = 400;
 
     private const float FlatDepth = 0.03f;
     private const float FlatReach = 0.5f;
@@ -293,11 +293,12 @@ public static class RockFaceBuilder
         /// <summary>Thin dark cracks wandering down the rock, kept off the flat areas.</summary>
         private void Cracks(Chunk chunk, int j0, int j1)
         {
+            if (_nx < 7 || j1 - j0 < 3) return;
             var count = Math.Max(1, (_nx - 4) * (j1 - j0) / 60);
             for (var k = 0; k < count; k++)
             {
                 var i = 2 + (int)(_noise.Hash(k, j0, 70) * (_nx - 5));
-                var j = j0 + 2 + (int)(_noise.Hash(k, j0, 71) * Math.Max(1, j1 - j0 - 2));
+                var j = j0 + 2 + (int)(_noise.Hash(k, j0, 71) * (j1 - j0 - 2));
                 var steps = 2 + (int)(_noise.Hash(k, j0, 72) * 4);
                 var width = 0.05f;
                 for (var s = 0; s < steps && j > j0; s++)
