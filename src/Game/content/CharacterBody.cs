@@ -24,25 +24,84 @@ public static class CharacterBody
     /// <summary>Angular drag of every body at muscle damper 1.</summary>
     public const float BodyAngularDrag = 1.5f;
 
-    private readonly record struct Part(
-        string Name, Vector3 Center, float RotZ, float RotX, float Radius, float Height, CapsuleDirection Direction, float Mass,
-        int Parent, int Group, Vector3 JointAnchor, Vector3 TwistAxisWorld, float Swing, float TwistMin, float TwistMax,
-        float Stiffness, float MaxTorque);
-
-    // Positions in the character's own space (feet at y = 0, facing +z, its right hand on +x).
-    private static readonly Part[] Parts =
+    // Positions in the character's own space (feet at y = 0, facing +z, its right hand on +x); angles in degrees.
+    private static readonly BodyPart[] Parts =
     [
-        new("Pelvis", new(0, 0.72f, 0), 0, 0, 0.10f, 0.30f, CapsuleDirection.X, 1.2f, -1, 0, default, default, 0, 0, 0, 0, 0),
-        new("Chest", new(0, 0.98f, 0), 0, 0, 0.12f, 0.40f, CapsuleDirection.Y, 1.4f, 0, 1, new(0, 0.80f, 0), Vector3.UnitY, 30, -25, 25, 400, 60),
-        new("Head", new(0, 1.30f, 0), 0, 0, 0.10f, 0.24f, CapsuleDirection.Y, 0.6f, 1, 2, new(0, 1.18f, 0), Vector3.UnitY, 40, -60, 60, 100, 15),
-        new("UpperArm.R", new(0.19f, 0.99f, 0), 0, 0, 0.045f, 0.28f, CapsuleDirection.Y, 0.5f, 1, 3, new(0.17f, 1.12f, 0), -Vector3.UnitY, 150, -70, 70, 200, 30),
-        new("Hand.R", new(0.19f, 0.72f, 0), 90, 0, 0.04f, 0.26f, CapsuleDirection.X, 1.0f, 3, 4, new(0.19f, 0.85f, 0), -Vector3.UnitY, 130, -30, 30, 150, 20),
-        new("UpperArm.L", new(-0.19f, 0.99f, 0), 0, 0, 0.045f, 0.28f, CapsuleDirection.Y, 0.5f, 1, 3, new(-0.17f, 1.12f, 0), -Vector3.UnitY, 150, -70, 70, 200, 30),
-        new("Hand.L", new(-0.19f, 0.72f, 0), -90, 0, 0.04f, 0.26f, CapsuleDirection.X, 1.0f, 5, 4, new(-0.19f, 0.85f, 0), -Vector3.UnitY, 130, -30, 30, 150, 20),
-        new("Thigh.R", new(0.09f, 0.46f, 0), 0, 0, 0.065f, 0.36f, CapsuleDirection.Y, 0.9f, 0, 5, new(0.09f, 0.64f, 0), -Vector3.UnitY, 90, -30, 30, 300, 40),
-        new("Foot.R", new(0.09f, 0.14f, 0), 0, 90, 0.055f, 0.28f, CapsuleDirection.Z, 1.0f, 7, 6, new(0.09f, 0.28f, 0), -Vector3.UnitY, 120, -20, 20, 200, 30),
-        new("Thigh.L", new(-0.09f, 0.46f, 0), 0, 0, 0.065f, 0.36f, CapsuleDirection.Y, 0.9f, 0, 5, new(-0.09f, 0.64f, 0), -Vector3.UnitY, 90, -30, 30, 300, 40),
-        new("Foot.L", new(-0.09f, 0.14f, 0), 0, 90, 0.055f, 0.28f, CapsuleDirection.Z, 1.0f, 9, 6, new(-0.09f, 0.28f, 0), -Vector3.UnitY, 120, -20, 20, 200, 30),
+        new()
+        {
+            Name = "Pelvis", Center = new(0, 0.72f, 0),
+            Radius = 0.10f, Height = 0.30f, Direction = CapsuleDirection.X, Mass = 1.2f, Group = 0,
+        },
+        new()
+        {
+            Name = "Chest", Center = new(0, 0.98f, 0),
+            Radius = 0.12f, Height = 0.40f, Direction = CapsuleDirection.Y, Mass = 1.4f, Group = 1,
+            Parent = Pelvis, JointAnchor = new(0, 0.80f, 0), TwistAxis = Vector3.UnitY, SwingLimit = 30, TwistMin = -25, TwistMax = 25,
+            Stiffness = 400, MaxTorque = 60,
+        },
+        new()
+        {
+            Name = "Head", Center = new(0, 1.30f, 0),
+            Radius = 0.10f, Height = 0.24f, Direction = CapsuleDirection.Y, Mass = 0.6f, Group = 2,
+            Parent = Chest, JointAnchor = new(0, 1.18f, 0), TwistAxis = Vector3.UnitY, SwingLimit = 40, TwistMin = -60, TwistMax = 60,
+            Stiffness = 100, MaxTorque = 15,
+        },
+        new()
+        {
+            Name = "UpperArm.R", Center = new(0.19f, 0.99f, 0),
+            Radius = 0.045f, Height = 0.28f, Direction = CapsuleDirection.Y, Mass = 0.5f, Group = 3,
+            Parent = Chest, JointAnchor = new(0.17f, 1.12f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 150, TwistMin = -70, TwistMax = 70,
+            Stiffness = 200, MaxTorque = 30,
+        },
+        new()
+        {
+            Name = "Hand.R", Center = new(0.19f, 0.72f, 0), RotationZ = 90,
+            Radius = 0.04f, Height = 0.26f, Direction = CapsuleDirection.X, Mass = 1.0f, Group = 4,
+            Parent = RightUpperArm, JointAnchor = new(0.19f, 0.85f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 130, TwistMin = -30, TwistMax = 30,
+            Stiffness = 150, MaxTorque = 20,
+        },
+        new()
+        {
+            Name = "UpperArm.L", Center = new(-0.19f, 0.99f, 0),
+            Radius = 0.045f, Height = 0.28f, Direction = CapsuleDirection.Y, Mass = 0.5f, Group = 3,
+            Parent = Chest, JointAnchor = new(-0.17f, 1.12f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 150, TwistMin = -70, TwistMax = 70,
+            Stiffness = 200, MaxTorque = 30,
+        },
+        new()
+        {
+            Name = "Hand.L", Center = new(-0.19f, 0.72f, 0), RotationZ = -90,
+            Radius = 0.04f, Height = 0.26f, Direction = CapsuleDirection.X, Mass = 1.0f, Group = 4,
+            Parent = LeftUpperArm, JointAnchor = new(-0.19f, 0.85f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 130, TwistMin = -30, TwistMax = 30,
+            Stiffness = 150, MaxTorque = 20,
+        },
+        new()
+        {
+            Name = "Thigh.R", Center = new(0.09f, 0.46f, 0),
+            Radius = 0.065f, Height = 0.36f, Direction = CapsuleDirection.Y, Mass = 0.9f, Group = 5,
+            Parent = Pelvis, JointAnchor = new(0.09f, 0.64f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 90, TwistMin = -30, TwistMax = 30,
+            Stiffness = 300, MaxTorque = 40,
+        },
+        new()
+        {
+            Name = "Foot.R", Center = new(0.09f, 0.14f, 0), RotationX = 90,
+            Radius = 0.055f, Height = 0.28f, Direction = CapsuleDirection.Z, Mass = 1.0f, Group = 6,
+            Parent = RightThigh, JointAnchor = new(0.09f, 0.28f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 120, TwistMin = -20, TwistMax = 20,
+            Stiffness = 200, MaxTorque = 30,
+        },
+        new()
+        {
+            Name = "Thigh.L", Center = new(-0.09f, 0.46f, 0),
+            Radius = 0.065f, Height = 0.36f, Direction = CapsuleDirection.Y, Mass = 0.9f, Group = 5,
+            Parent = Pelvis, JointAnchor = new(-0.09f, 0.64f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 90, TwistMin = -30, TwistMax = 30,
+            Stiffness = 300, MaxTorque = 40,
+        },
+        new()
+        {
+            Name = "Foot.L", Center = new(-0.09f, 0.14f, 0), RotationX = 90,
+            Radius = 0.055f, Height = 0.28f, Direction = CapsuleDirection.Z, Mass = 1.0f, Group = 6,
+            Parent = LeftThigh, JointAnchor = new(-0.09f, 0.28f, 0), TwistAxis = -Vector3.UnitY, SwingLimit = 120, TwistMin = -20, TwistMax = 20,
+            Stiffness = 200, MaxTorque = 30,
+        },
     ];
 
     /// <summary>Builds the body under <paramref name="root"/> (placed where the feet stand), with the given weights.</summary>
@@ -57,7 +116,7 @@ public static class CharacterBody
         for (var i = 0; i < Parts.Length; i++)
         {
             var p = Parts[i];
-            var local = Euler.FromEuler(p.RotX, 0, p.RotZ);
+            var local = Euler.FromEuler(p.RotationX, 0, p.RotationZ);
             var obj = new SceneObject(p.Name, bodiesRoot) { Layer = Layers.Character };
             obj.Transform.LocalPosition = p.Center;
             obj.Transform.LocalRotation = local;
@@ -84,8 +143,8 @@ public static class CharacterBody
                 var rot = obj.Transform.Rotation;
                 var inv = Quaternion.Inverse(rot);
                 joint.Anchor = Vector3.Transform(root.Transform.TransformPoint(p.JointAnchor) - obj.Transform.Position, inv);
-                joint.TwistAxis = Vector3.Transform(Vector3.Transform(p.TwistAxisWorld, root.Transform.Rotation), inv);
-                joint.SwingLimit = p.Swing;
+                joint.TwistAxis = Vector3.Transform(Vector3.Transform(p.TwistAxis, root.Transform.Rotation), inv);
+                joint.SwingLimit = p.SwingLimit;
                 joint.TwistMin = p.TwistMin;
                 joint.TwistMax = p.TwistMax;
                 joint.ConnectedBody = bodies[p.Parent];
