@@ -50,6 +50,8 @@ public sealed class AttractMode
     {
         var parts = MainScene.Last;
         if (parts is null) return default;
+        // The bot's runs are not the player's: they are timed, never kept as bests.
+        parts.RunRecorder.KeepRuns = false;
         if (_fingerDown)
         {
             _fingerDown = false;

@@ -25,6 +25,8 @@ public sealed class HeadlessReplay
     {
         Host = host;
         Driver = new ReplayDriver(replay);
+        // The bot's runs are not the player's: they are timed, never kept as bests.
+        if (MainScene.Last is { } parts) parts.RunRecorder.KeepRuns = false;
         GameApp.LevelBuilt += _ => ReplayDriver.PrepareLevel(replay.Seed);
     }
 

@@ -48,6 +48,8 @@ public sealed class LevelLoader
     public void Build(Scene scene, string fileName, string json)
     {
         var (file, plans) = Read(fileName, json);
+        // A best run is kept for this version of the level only.
+        Data.LevelHashes.Remember(scene.Name, Data.LevelHashes.Of(json));
         var root = new SceneObject("Level " + file.Name);
         var context = new LevelBuildContext(scene, file, root);
         foreach (var plan in plans) plan(context);

@@ -39,6 +39,10 @@ public static class MainScene
         public required Camera Camera { get; init; }
         public required Collider Ground { get; init; }
         public required SceneObject Canvas { get; init; }
+        public required RunRecorder RunRecorder { get; init; }
+        public required GhostRunner GhostRunner { get; init; }
+        public required RunWatcher RunWatcher { get; init; }
+        public required RunTimerUi RunTimer { get; init; }
     }
 
     public static Parts? Last { get; private set; }
@@ -124,6 +128,13 @@ public static class MainScene
         ResultScreensLayout.CheckBonusRewards(gameplay._bonusGameRewards, bonus.Chests.Count);
         gameplay._onWinFeedback = GameFeedback.Create(gameplay.SceneObject, "win");
         gameplay._onLoseFeedback = GameFeedback.Create(gameplay.SceneObject, "lose");
+        // The recorder first: the ghost and the watched run count their steps from the poses it has kept.
+        var recorder = gameplay.SceneObject.AddComponent(new RunRecorder());
+        var ghosts = gameplay.SceneObject.AddComponent(new GhostRunner { _recorder = recorder });
+        var watcher = gameplay.SceneObject.AddComponent(new RunWatcher { _recorder = recorder, _ghosts = ghosts });
+        var runTimer = RunTimerLayout.Build(canvas, recorder);
+        ui._winUi._runRecorder = recorder;
+        ui._winUi._runWatcher = watcher;
 
         var cameras = new SceneObject("Camera Manager", managers).AddComponent(new CameraManager
         {
@@ -144,6 +155,10 @@ public static class MainScene
             Camera = camera,
             Ground = groundCollider,
             Canvas = canvas,
+            RunRecorder = recorder,
+            GhostRunner = ghosts,
+            RunWatcher = watcher,
+            RunTimer = runTimer,
         };
     }
 }

@@ -66,22 +66,28 @@ public static class ResultScreensLayout
         return false;
     }
 
-    /// <summary>The win screen: "+{0}" coins, the key when one was found, and the claim button.</summary>
+    /// <summary>The win screen: the round's time and the best, "+{0}" coins, the key when one was found, the claim button and "Watch best".</summary>
     public static WinUi BuildWin(SceneObject canvasRoot)
     {
         WinUi? screen = null;
         Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
-            var panel = PanelObject(root, new Vector2(860, 900), new Vector2(0, 60));
-            Text(panel, "Title", "Level complete!", new Vector2(0, 340), 96, WinTitle, bold: true);
-            var coin = Icon(panel, "Coin", new Vector2(-150, 120), 150);
-            var coins = Text(panel, "Coins", "+0", new Vector2(90, 120), 120, Ink, bold: true);
+            var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40));
+            Text(panel, "Title", "Level complete!", new Vector2(0, 440), 96, WinTitle, bold: true);
+            var time = Text(panel, "Time", "Time 0.00", new Vector2(0, 310), 72, Ink, bold: true);
+            var best = Text(panel, "Best", "Best 00.00", new Vector2(0, 215), 56, Ink);
+            var newBest = Text(panel, "New Best", "New best!", new Vector2(0, 215), 64, ScreensLayout.Highlight, bold: true).SceneObject;
+            newBest.SetActive(false);
+            var coin = Icon(panel, "Coin", new Vector2(-150, 70), 150);
+            var coins = Text(panel, "Coins", "+0", new Vector2(90, 70), 120, Ink, bold: true);
             var keys = UiObject.Create("Key", panel);
-            Place(keys, new Vector2(0, -80), new Vector2(300, 130));
+            Place(keys, new Vector2(0, -100), new Vector2(300, 130));
             var keyIcon = KeyShape(keys, Vector2.Zero);
             keys.SetActive(false);
-            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -320), new Vector2(520, 170), GoButton);
+            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -280), new Vector2(520, 170), GoButton);
+            var watch = Button(panel, "Watch", "Watch best", new Vector2(0, -450), new Vector2(440, 140), ScreensLayout.Blue, 56);
+            watch.SceneObject.SetActive(false);
             screen = root.AddComponent(new WinUi
             {
                 _claimButton = claim,
@@ -89,8 +95,13 @@ public static class ResultScreensLayout
                 _keysObject = keys,
                 _particlsStartPosition = coin.GetRectTransform(),
                 _keyParticlesStartPosition = keyIcon.GetRectTransform(),
+                _timeText = time,
+                _bestText = best,
+                _newBestObject = newBest,
+                _watchButton = watch,
             });
             claim.OnClick += screen.OnClaimButton;
+            watch.OnClick += screen.OnWatchButton;
         });
         return screen!;
     }
@@ -214,12 +225,12 @@ public static class ResultScreensLayout
         return panel;
     }
 
-    private static UiButton Button(SceneObject parent, string name, string text, Vector2 at, Vector2 size, Color color)
+    private static UiButton Button(SceneObject parent, string name, string text, Vector2 at, Vector2 size, Color color, float fontSize = 72)
     {
         var obj = UiObject.Create(name + " Button", parent);
         Place(obj, at, size);
         obj.AddComponent(new Image { Color = color, CornerRadius = size.Y / 2, ShadowSize = 14 });
-        Text(obj, "Label", text, Vector2.Zero, 72, Color.White, bold: true);
+        Text(obj, "Label", text, Vector2.Zero, fontSize, Color.White, bold: true);
         return obj.AddComponent<UiButton>();
     }
 

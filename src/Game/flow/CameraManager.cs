@@ -27,6 +27,9 @@ public sealed class CameraManager : Singleton<CameraManager>
     private float _minimumCameraY = NoFloor;
     private Camera? _camera;
     private readonly Plane[] _planes = new Plane[6];
+    private bool _watching;
+    private Transform? _followBeforeWatching;
+    private Vector3 _positionBeforeWatching;
 
     public Vector3 CameraPosition => _cameraPoint?.Position ?? Vector3.Zero;
 
@@ -89,6 +92,31 @@ public sealed class CameraManager : Singleton<CameraManager>
     {
         if (_gameplayCamera is not null) _gameplayCamera.Priority = 2;
         if (_shopCamera is not null) _shopCamera.Priority = 0;
+    }
+
+    /// <summary>The gameplay camera follows a watched run from its start; <see cref="EndWatching"/> puts it back.</summary>
+    public void FollowWatched(Transform target)
+    {
+        if (_gameplayCamera is null) return;
+        if (!_watching)
+        {
+            _followBeforeWatching = _gameplayCamera.Follow;
+            _positionBeforeWatching = _gameplayCamera.Transform.Position;
+            _watching = true;
+        }
+        _gameplayCamera.Follow = target;
+        _gameplayCamera.SnapToTarget();
+    }
+
+    /// <summary>The gameplay camera is where and as it was before the watching began.</summary>
+    public void EndWatching()
+    {
+        if (!_watching || _gameplayCamera is null) return;
+        _watching = false;
+        _gameplayCamera.Follow = _followBeforeWatching;
+        _gameplayCamera.Transform.Position = _positionBeforeWatching;
+        _gameplayCamera.SnapToTarget();
+        _followBeforeWatching = null;
     }
 
     public void CameraOnGameOver()

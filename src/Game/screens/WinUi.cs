@@ -20,6 +20,14 @@ public class WinUi : UIViewWrapper
     internal RectTransform? _keyParticlesStartPosition;
     private int _reward;
 
+    // The round's time and the level's best (the run recorder times the round; the watcher plays the best back).
+    internal Flow.RunRecorder? _runRecorder;
+    internal Flow.RunWatcher? _runWatcher;
+    internal Label? _timeText;
+    internal Label? _bestText;
+    internal SceneObject? _newBestObject;
+    internal UiButton? _watchButton;
+
     /// <summary>The coins the claim pays, fixed when the screen was shown.</summary>
     public int Reward => _reward;
 
@@ -36,11 +44,35 @@ public class WinUi : UIViewWrapper
         if (_coinsCountText is not null) _coinsCountText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", _reward);
         _keysObject?.SetActive((gameplay?.CurrentLevelKeys ?? 0) > 0);
         if (_claimButton is not null) _claimButton.Interactable = true;
+        UpdateTimes();
+    }
+
+    /// <summary>The time of the round just won, and the best: "New best!" when this round set it.</summary>
+    private void UpdateTimes()
+    {
+        var outcome = _runRecorder?.LastOutcome;
+        var step = _runRecorder?.StepSeconds ?? 0.02f;
+        if (_timeText is not null) _timeText.Text = outcome is { } o ? "Time " + RunTime.Format(o.Steps, step) : "";
+        _newBestObject?.SetActive(outcome is { NewBest: true });
+        if (_bestText is not null)
+            _bestText.Text = outcome is { NewBest: false, Best: { } best } ? "Best " + RunTime.Format(best, step) : "";
+        _watchButton?.SceneObject.SetActive(_runWatcher?.CanWatch == true);
+        if (_watchButton is not null) _watchButton.Interactable = true;
+    }
+
+    /// <summary>Plays the level's best run over the level; the screen comes back as it was when it ends.</summary>
+    public void OnWatchButton()
+    {
+        var watcher = _runWatcher;
+        if (watcher is null || !watcher.CanWatch) return;
+        View?.Hide(true);
+        if (!watcher.Watch(() => View?.Show(true))) View?.Show(true);
     }
 
     public void OnClaimButton()
     {
         if (_claimButton is not null) _claimButton.Interactable = false;
+        if (_watchButton is not null) _watchButton.Interactable = false;
         var ui = UIManager.Instance;
         var gameplay = GameplayManager.Instance;
         if (ui is null || gameplay is null) return;

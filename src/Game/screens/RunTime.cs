@@ -1,0 +1,20 @@
+using System.Globalization;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>A round's time, counted in physics steps, as the player reads it: seconds with hundredths.</summary>
+public static class RunTime
+{
+    /// <summary>The longest time shown; longer runs show this.</summary>
+    public const int MaximumHundredths = 999_999;
+
+    public static int Hundredths(int steps, float stepSeconds) =>
+        Math.Clamp((int)Math.Round(steps * (double)stepSeconds * 100, MidpointRounding.AwayFromZero), 0, MaximumHundredths);
+
+    /// <summary>"12.34".</summary>
+    public static string Format(int steps, float stepSeconds)
+    {
+        var h = Hundredths(steps, stepSeconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}");
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Handhold.Engine.Hosting;
+using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Game.Character;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Handhold.Game.Screens;
+
+namespace Handhold.Game.Tests.Flow;
+
+/// <summary>A level won, its time kept as the best, its ghost climbing with the next round, and its best run watched.</summary>
+public sealed class BestRunTests
+{
+    private static HeadlessHost Start(string? dataFolder = null) =>
+        TestLevels.StartGame(levels: 1, level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)), dataFolder: dataFolder);
+
+    private static RunRecorder Recorder => MainScene.Last!.RunRecorder;
+
+    /// <summary>The character's true body poses after each frame of the round, by the step they belong to.</summary>
+    private sealed class TruePoses
+    {
+        public Dictionary<int, (Vector3[] Positions, Quaternion[] Rotations)> ByStep { get; } = [];
+
+        public void Take(RoundDriver round)
+        {
+            // After a frame the bodies stand one step past the last pose kept: the pose of step Count.
+            var recorder = Recorder;
+            if (!recorder.RunStarted || round.Gameplay.State != GameplayManager.GameState.InProgress) return;
+            var muscles = round.Puppet.Puppet!.Muscles;
+            ByStep[recorder.RoundSteps + 1] = ([.. muscles.Select(m => m.RigidBody.Position)], [.. muscles.Select(m => m.RigidBody.Rotation)]);
+        }
+    }
+
+    /// <summary>Two flings to the finish, frame by frame; true when it was won.</summary>
+    private static bool Climb(HeadlessHost host, RoundDriver round, TruePoses? poses = null, Action? eachFrame = null)
+    {
+        void Frames(float seconds)
+        {
+            for (var t = 0f; t < seconds; t += host.FrameDelta)
+            {
+                host.Step();
+                poses?.Take(round);
+                eachFrame?.Invoke();
+            }
+        }
+        Assert.True(round.WaitForLevel());
+        Frames(1f);
+        round.Fling(Vector2.UnitY, 0.75f);
+        Frames(2f);
+        round.Fling(Vector2.UnitY, 1f);
+        for (var i = 0; i < 300 && round.Gameplay.State != GameplayManager.GameState.Win; i++)
+        {
+            host.Step();
+            poses?.Take(round);
+            eachFrame?.Invoke();
+        }
+        return round.Gameplay.State == GameplayManager.GameState.Win;
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2 * MathF.Acos(MathF.Min(1, MathF.Abs(Quaternion.Dot(a, b)))) * 180 / MathF.PI;
+
+    [Fact]
+    public void A_win_is_timed_in_physics_steps_kept_as_the_new_best_and_the_ghost_shows_its_pose_at_every_step()
+    {
+        using var host = Start();
+        var round = new RoundDriver(host);
+        var poses = new TruePoses();
+        Assert.True(Climb(host, round, poses), "the finish was not reached");
+        host.Step();
+        var outcome = Recorder.LastOutcome!.Value;
+        Assert.True(outcome.NewBest);
+        Assert.Null(outcome.PreviousBest);
+        Assert.Equal(Recorder.RoundSteps, outcome.Steps);
+        // The same span as the game-time timer, counted exactly.
+        Assert.InRange(outcome.Steps * 0.02f - round.Gameplay.GameTimer, -0.04f, 0.04f);
+        Assert.True(File.Exists(Path.Combine(host.DataFolder, "bests", "Test1.best")));
+
+        var ui = MainScene.Last!.UIManager;
+        Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
+        Assert.Equal("Time " + RunTime.Format(outcome.Steps, 0.02f), ui.WinUi._timeText!.Text);
+        Assert.True(ui.WinUi._newBestObject!.ActiveSelf);
+        Assert.True(ui.WinUi._watchButton!.SceneObject.ActiveSelf);
+
+        var best = Recorder.LevelBest!;
+        Assert.Equal(outcome.Steps + 1, best.Recording.Count);
+        var ghost = GhostFigure.Create("Test Ghost", round.Puppet, best.Recording, GhostFigure.GhostColor);
+        Assert.Empty(ghost.SceneObject.GetComponentsInChildren<Collider>());
+        Assert.Empty(ghost.SceneObject.GetComponentsInChildren<RigidBody>());
+        Assert.True(poses.ByStep.Count > outcome.Steps / 2);
+        foreach (var (step, truth) in poses.ByStep)
+        {
+            if (step >= best.Recording.Count) continue;
+            ghost.ShowStep(step, 0);
+            Assert.Equal(step, ghost.ShownStep);
+            Assert.True(Vector3.Distance(truth.Positions[0], ghost.Bones[0].Position) < 1e-4f, $"step {step}: the hips at {ghost.Bones[0].Position}, truly {truth.Positions[0]}");
+            for (var i = 0; i < truth.Positions.Length; i++)
+            {
+                Assert.True(Angle(truth.Rotations[i], ghost.Bones[i].Rotation) < 0.25f, $"step {step}, body {i}: turned {Angle(truth.Rotations[i], ghost.Bones[i].Rotation)}°");
+                // Across the screen to a few millimetres; along the view (where it does not show) the joints are drawn closed.
+                var error = ghost.Bones[i].Position - truth.Positions[i];
+                Assert.True(MathF.Abs(error.X) < 0.003f && MathF.Abs(error.Y) < 0.003f && MathF.Abs(error.Z) < 0.1f, $"step {step}, body {i}: {error} off");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_next_round_climbs_beside_the_ghost_which_changes_nothing_and_an_equal_time_keeps_the_old_best()
+    {
+        var first = FlowGame.TempFolder("bests-first");
+        var second = FlowGame.TempFolder("bests-second");
+        try
+        {
+            byte[] bestFile;
+            int bestSteps;
+            using (var host = Start(first))
+            {
+                Assert.True(Climb(host, new RoundDriver(host)));
+                host.Step();
+                bestSteps = Recorder.LastOutcome!.Value.Steps;
+                bestFile = File.ReadAllBytes(Path.Combine(first, "bests", "Test1.best"));
+            }
+            // A new player record, the same best: the same climb again, this time beside its ghost.
+            Directory.CreateDirectory(Path.Combine(second, "bests"));
+            File.WriteAllBytes(Path.Combine(second, "bests", "Test1.best"), bestFile);
+            using (var host = Start(second))
+            {
+                var round = new RoundDriver(host);
+                var ghosts = MainScene.Last!.GhostRunner;
+                var checkedSteps = 0;
+                Assert.True(Climb(host, round, eachFrame: () =>
+                {
+                    var ghost = ghosts.Ghost;
+                    Assert.NotNull(ghost);
+                    if (!Recorder.RunStarted || round.Gameplay.State != GameplayManager.GameState.InProgress) return;
+                    // Level with the round: the ghost shows the step the character has just left.
+                    Assert.Equal(Recorder.RoundSteps, ghost!.ShownStep);
+                    Assert.True(ghost.Visible);
+                    checkedSteps++;
+                }), "the round beside the ghost was not won as before");
+                host.Step();
+                Assert.True(checkedSteps > 60);
+                var outcome = Recorder.LastOutcome!.Value;
+                Assert.Equal(bestSteps, outcome.Steps);
+                Assert.False(outcome.NewBest);
+                Assert.Equal(bestSteps, outcome.PreviousBest);
+                Assert.Equal(bestFile, File.ReadAllBytes(Path.Combine(second, "bests", "Test1.best")));
+                // The same climb gave the same poses, step for step: the ghost touched nothing.
+                Assert.Equal(bestFile, BestRunFile.Write(new BestRun(outcome.Steps, Recorder.LevelBest!.Recording), LevelHashes.For("Test1"), 0.02f));
+                ghosts.ShowGhost = false;
+                host.Step();
+                Assert.False(ghosts.Ghost!.Visible);
+            }
+        }
+        finally
+        {
+            Directory.Delete(first, recursive: true);
+            Directory.Delete(second, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Watching_the_best_run_plays_it_to_its_end_and_leaves_the_win_screen_the_save_and_the_analytics_as_they_were()
+    {
+        using var host = Start();
+        var round = new RoundDriver(host);
+        Assert.True(Climb(host, round));
+        var parts = MainScene.Last!;
+        var ui = parts.UIManager;
+        Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
+        // Whatever the round had to write is written before the watching begins.
+        host.Seconds(2.5f);
+        host.Analytics.Flush();
+        var save = File.ReadAllBytes(Path.Combine(host.DataFolder, "save.bin"));
+        var analytics = File.ReadAllBytes(host.Analytics.FilePath);
+        var record = (PlayerData.Instance.LevelCount, PlayerData.Instance.CoinsCount, PlayerData.Instance.LevelNumber);
+        var time = ui.WinUi._timeText!.Text;
+        var camera = parts.CameraManager._gameplayCamera!.Transform.Position;
+        var characterRenderers = round.Gameplay.Character!.GetComponentsInChildren<Renderer>().Where(r => r.Enabled).ToList();
+
+        round.TapButton(ui.WinUi, "Watch");
+        var watcher = parts.RunWatcher;
+        Assert.True(watcher.Watching);
+        host.Step();
+        Assert.All(characterRenderers, r => Assert.False(r.Enabled));
+        var steps = Recorder.LevelBest!.Recording.Count;
+        var lastSeen = 0;
+        Assert.True(host.Until(() =>
+        {
+            if (watcher.Figure is { } f) lastSeen = f.ShownStep;
+            return !watcher.Watching;
+        }, steps * 0.02f + 3f), "the watching never ended");
+        Assert.Equal(steps - 1, lastSeen);
+
+        Assert.True(ui.WinUi.IsShown);
+        Assert.Equal(Engine.Ui.UiViewState.Visible, ui.WinUi.GetComponent<Engine.Ui.UiView>()!.State);
+        Assert.Equal(time, ui.WinUi._timeText.Text);
+        Assert.All(characterRenderers, r => Assert.True(r.Enabled));
+        Assert.Equal(camera, parts.CameraManager._gameplayCamera.Transform.Position);
+        host.Seconds(2.5f);
+        host.Analytics.Flush();
+        Assert.Equal(save, File.ReadAllBytes(Path.Combine(host.DataFolder, "save.bin")));
+        Assert.Equal(analytics, File.ReadAllBytes(host.Analytics.FilePath));
+        Assert.Equal(record, (PlayerData.Instance.LevelCount, PlayerData.Instance.CoinsCount, PlayerData.Instance.LevelNumber));
+        // The screen still leads on as it did.
+        var coins = PlayerData.Instance.CoinsCount;
+        round.TapButton(ui.WinUi, "Claim");
+        host.Seconds(1.2f);
+        Assert.Equal(coins + round.Gameplay.GetRewardForLevel(), PlayerData.Instance.CoinsCount);
+    }
+}
