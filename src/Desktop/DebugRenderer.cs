@@ -59,7 +59,7 @@ internal sealed class DebugRenderer(DebugOverlay overlay)
     {
         var t = camera.Transform;
         var p = t.Position;
-        var rl = new Camera3D(Lh.P(p), Lh.P(p + t.Forward), Lh.P(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        var rl = new Camera3D(Lh.P(p), Lh.P(p + t.Forward), Lh.P(t.Up), camera.DrawnFieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(rl);
         foreach (var box in Overlay.Boxes)
         {

@@ -31,6 +31,9 @@ internal sealed class DesktopWindow : IDisposable
     private double _elapsed;
     private bool _shotTaken;
     private bool _shotFailed;
+    private readonly Game.Data.Preferences _prefs;
+    private readonly Action<Game.Data.Preferences> _onPreferences;
+    private Game.Data.WindowPlacement? _windowed;
 
     public DesktopWindow(Runtime engine, DesktopOptions options)
     {
@@ -41,6 +44,13 @@ internal sealed class DesktopWindow : IDisposable
         InitWindow(540, 960, "Handhold");
         // Esc belongs to the game (it closes dialogs), not to raylib.
         SetExitKey(KeyboardKey.Null);
+        _prefs = Game.Data.Preferences.Instance;
+        // --fullscreen or --windowed is this run's choice, as if made in the preferences.
+        if (options.FullScreen is { } full) _prefs.FullScreen = full;
+        PlaceWindow();
+        _onPreferences = ApplyFullScreen;
+        _prefs.Changed += _onPreferences;
+        ApplyFullScreen(_prefs);
         SetTargetFPS(engine.Services.TargetFrameRate);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _fonts = new FontCache();
@@ -75,6 +85,7 @@ internal sealed class DesktopWindow : IDisposable
         while (RunFrame()) { }
         // Closing the window quits the game: hooks run, pending work is written out.
         _engine.Quit();
+        RememberPlacement();
         return _shotFailed ? ScreenshotFile.CannotWriteExit : 0;
     }
 
@@ -100,7 +111,14 @@ internal sealed class DesktopWindow : IDisposable
     private void PollWindow()
     {
         _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+            _prefs.Change(static p => p.FullScreen = !p.FullScreen);
+        if (!IsFullScreen)
+        {
+            var at = GetWindowPosition();
+            _windowed = new Game.Data.WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+        }
         if (IsKeyPressed(KeyboardKey.Escape)) _engine.PressBack();
         if (IsKeyPressed(KeyboardKey.F3)) _debug.Overlay.Toggle();
         var focused = IsWindowFocused();
@@ -117,6 +135,38 @@ internal sealed class DesktopWindow : IDisposable
             // A button held across the pause must not continue as the same touch.
             _engine.Touch.Refresh();
         }
+    }
+
+    private static bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The first window fills 85 % of the monitor's height at 9 : 16; later ones open where the last one closed.</summary>
+    private void PlaceWindow()
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        int width = GetMonitorWidth(monitor), height = GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0) return;
+        var place = _prefs.Window is { } last
+            ? WindowFit.Restore(last, (int)origin.X, (int)origin.Y, width, height)
+            : WindowFit.First((int)origin.X, (int)origin.Y, width, height);
+        SetWindowSize(place.Width, place.Height);
+        SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+    }
+
+    /// <summary>Full screen follows the preference, whoever changed it (F11, Alt+Enter, the preferences panel).</summary>
+    private void ApplyFullScreen(Game.Data.Preferences p)
+    {
+        if (IsFullScreen != p.FullScreen) ToggleBorderlessWindowed();
+        _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    /// <summary>The window's last place in a window (not full screen), for the next run.</summary>
+    private void RememberPlacement()
+    {
+        if (_windowed is not { } place || _prefs.Window == place) return;
+        _prefs.Window = place;
+        _prefs.Save();
     }
 
     /// <summary>The engine's drawing step: target cameras, the world (scaled if asked), the canvas, and a screenshot if due.</summary>
@@ -189,6 +239,7 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         _engine.Draw -= DrawFrame;
+        _prefs.Changed -= _onPreferences;
         _audio?.Dispose();
         _engine.Audio.Backend = new Engine.Audio.SilentAudioBackend();
         if (_hasScaled) UnloadRenderTexture(_scaled);

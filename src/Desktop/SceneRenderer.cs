@@ -53,7 +53,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var t = camera.Transform;
         var position = t.Position + shake;
         _backToFront.Eye = position;
-        var rl = new Camera3D(Lh.P(position), Lh.P(position + t.Forward), Lh.P(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        var rl = new Camera3D(Lh.P(position), Lh.P(position + t.Forward), Lh.P(t.Up), camera.DrawnFieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
         camera.CalculateFrustumPlanes(_planes);

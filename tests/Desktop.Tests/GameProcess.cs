@@ -30,10 +30,21 @@ internal sealed class GameProcess : IDisposable
     /// Starts the game with <paramref name="args"/> (plus --data-dir). The wrapper script writes the X display's
     /// name to <see cref="DisplayFile"/>, so the test can reach the same server with xdotool.
     /// </summary>
-    public static GameProcess Start(params string[] args)
+    public static GameProcess Start(params string[] args) => StartOn("540x960", seedWindow: true, args);
+
+    /// <summary>
+    /// As <see cref="Start"/>, on a test screen of <paramref name="screen"/> pixels ("WIDTHxHEIGHT"); without
+    /// <paramref name="seedWindow"/> the game opens its first window as on a new player's machine.
+    /// </summary>
+    public static GameProcess StartOn(string screen, bool seedWindow, params string[] args)
     {
         var folder = Path.Combine(Path.GetTempPath(), "handhold-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        // The window as a player left it last time: the whole 540 × 960 test screen, which the tests' pixels assume.
+        Directory.CreateDirectory(Path.Combine(folder, "data"));
+        if (seedWindow)
+            File.WriteAllText(Path.Combine(folder, "data", Game.Data.Preferences.FileName),
+                """{ "window": { "x": 0, "y": 0, "width": 540, "height": 960 } }""");
         var game = Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll");
         var script = Path.Combine(folder, "run.sh");
         var quoted = string.Join(' ', args.Select(Quote));
@@ -50,7 +61,7 @@ internal sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", "sh", script }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "sh", script }) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run did not start");
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();

@@ -26,6 +26,9 @@ internal sealed partial class XWindow(string display, string authority, string i
 
     public void Down() => Run("mousedown", "1");
 
+    /// <summary>Presses and releases a key combination ("Escape", "alt+Return"), held long enough for a frame to see it.</summary>
+    public void Key(string keys) => Run("key", "--delay", "60", keys);
+
     public void Up() => Run("mouseup", "1");
 
     private void Run(params string[] args)

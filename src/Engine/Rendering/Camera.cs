@@ -16,6 +16,24 @@ public class Camera : Behaviour
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
+    /// <summary>
+    /// Below this aspect (width / height; 0 = never) the camera holds the horizontal view it has at this aspect and
+    /// widens the vertical one instead, so a window narrower than the game's shape loses nothing at the sides.
+    /// </summary>
+    public float MinimumAspect { get; set; }
+
+    /// <summary>The vertical field of view actually drawn and projected with, in degrees (see <see cref="MinimumAspect"/>).</summary>
+    public float DrawnFieldOfView
+    {
+        get
+        {
+            var aspect = Aspect;
+            if (MinimumAspect <= 0f || aspect >= MinimumAspect) return FieldOfView;
+            var t = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * MinimumAspect / aspect;
+            return 2f * MathF.Atan(t) * Euler.Rad2Deg;
+        }
+    }
+
     public float NearClip { get; set; } = 0.1f;
 
     public float FarClip { get; set; } = 500f;
@@ -52,7 +70,7 @@ public class Camera : Behaviour
         }
     }
 
-    private float TanHalfFov => MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+    private float TanHalfFov => MathF.Tan(DrawnFieldOfView * 0.5f * Euler.Deg2Rad);
 
     public Vector3 WorldToViewportPoint(Vector3 world)
     {

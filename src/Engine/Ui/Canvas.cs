@@ -32,6 +32,7 @@ public sealed class Canvas : Behaviour
 {
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     private int _sortingOrder;
+    private bool _fitsReference;
     private Action? _onResize;
 
     public CanvasRenderMode RenderMode
@@ -61,6 +62,21 @@ public sealed class Canvas : Behaviour
 
     /// <summary>0 follows the width, 1 the height; 0.5 matches both halfway.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
+
+    /// <summary>
+    /// When set, the whole reference rectangle always fits the window and the canvas is exactly that rectangle,
+    /// centred: the safe area that every screen lays out in, whatever the window's shape. Graphics marked
+    /// <see cref="Graphic.ExtendsToScreenEdges"/> still cover the whole window.
+    /// </summary>
+    public bool FitsReference
+    {
+        get => _fitsReference;
+        set
+        {
+            _fitsReference = value;
+            if (IsRegistered) ApplyScreen();
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit (screen canvases; 1 for world canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -114,12 +130,15 @@ public sealed class Canvas : Behaviour
         if (!IsScreenCanvas) { ScaleFactor = 1f; return; }
         var screen = Runtime.Require().Screen;
         float w = screen.Width, h = screen.Height;
-        var s = CanvasScaler.ScaleFactor(w, h, ReferenceResolution.X, ReferenceResolution.Y, MatchWidthOrHeight);
+        var reference = ReferenceResolution;
+        var s = _fitsReference
+            ? MathF.Min(w / reference.X, h / reference.Y)
+            : CanvasScaler.ScaleFactor(w, h, reference.X, reference.Y, MatchWidthOrHeight);
         ScaleFactor = s;
         var rect = RectTransform;
         rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rect.Pivot = new Vector2(0.5f);
-        rect.SetRootSize(new Vector2(w / s, h / s));
+        rect.SetRootSize(_fitsReference ? reference : new Vector2(w / s, h / s));
         rect.SetLocalPositionAndRotation(new Vector3(w * 0.5f, h * 0.5f, 0), Quaternion.Identity);
         rect.LocalScale = new Vector3(s, s, 1);
     }
@@ -128,10 +147,12 @@ public sealed class Canvas : Behaviour
     public void CollectDrawItems(List<UiDrawItem> into)
     {
         if (!IsActiveAndEnabled) return;
-        Collect(RectTransform, 1f, Color.White, into);
+        // Only a screen canvas has window edges to reach.
+        var screen = IsScreenCanvas ? new Vector2(Runtime.Require().Screen.Width, Runtime.Require().Screen.Height) : Vector2.Zero;
+        Collect(RectTransform, 1f, Color.White, into, screen);
     }
 
-    private static void Collect(RectTransform node, float alpha, Color tint, List<UiDrawItem> into)
+    private static void Collect(RectTransform node, float alpha, Color tint, List<UiDrawItem> into, Vector2 screen)
     {
         var obj = node.SceneObject;
         if (!obj.ActiveSelf || !obj.IsAlive) return;
@@ -146,10 +167,10 @@ public sealed class Canvas : Behaviour
         {
             var color = graphic.Color * tint;
             color = color with { A = color.A * alpha };
-            if (color.A > 0f) into.Add(Describe(node, graphic, color));
+            if (color.A > 0f) into.Add(graphic.ExtendsToScreenEdges && screen.X > 0 ? Edge(node, graphic, color, screen) : Describe(node, graphic, color));
         }
         for (var i = 0; i < node.ChildCount; i++)
-            if (node.GetChild(i) is RectTransform child) Collect(child, alpha, tint, into);
+            if (node.GetChild(i) is RectTransform child) Collect(child, alpha, tint, into, screen);
     }
 
     private static UiDrawItem Describe(RectTransform node, Graphic graphic, Color color)
@@ -174,6 +195,20 @@ public sealed class Canvas : Behaviour
         return item;
     }
 
+    /// <summary>A graphic drawn over the whole window, whatever its own rectangle.</summary>
+    private static UiDrawItem Edge(RectTransform node, Graphic graphic, Color color, Vector2 screen)
+    {
+        var item = Describe(node, graphic, color);
+        item.BottomLeft = Vector3.Zero;
+        item.TopLeft = new Vector3(0, screen.Y, 0);
+        item.TopRight = new Vector3(screen.X, screen.Y, 0);
+        item.BottomRight = new Vector3(screen.X, 0, 0);
+        item.Center = screen * 0.5f;
+        item.Size = screen;
+        item.Rotation = 0f;
+        return item;
+    }
+
     /// <summary>The topmost pointer target of this canvas under a world point (a screen pixel on a screen canvas).</summary>
     internal Graphic? Raycast(Vector2 point) => IsActiveAndEnabled ? Hit(RectTransform, point, 1f) : null;
 
@@ -195,6 +230,6 @@ public sealed class Canvas : Behaviour
             if (hit is not null) return hit;
         }
         var graphic = node.Graphic;
-        return graphic is { Enabled: true, IsAlive: true, RaycastTarget: true } && node.ContainsWorldPoint(point) ? graphic : null;
+        return graphic is { Enabled: true, IsAlive: true, RaycastTarget: true } && (graphic.ExtendsToScreenEdges || node.ContainsWorldPoint(point)) ? graphic : null;
     }
 }

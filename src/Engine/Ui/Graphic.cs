@@ -15,6 +15,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Catches the pointer (and so blocks the game's touch). Overlays the player drags across leave it off.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// On a screen canvas, drawn over the whole window and catching the pointer anywhere, whatever its rectangle:
+    /// the backdrops and covers that must reach the edges of a window wider or taller than the canvas's safe area.
+    /// </summary>
+    public bool ExtendsToScreenEdges { get; set; }
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     internal override void OnAttached()

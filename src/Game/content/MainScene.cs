@@ -58,10 +58,12 @@ public static class MainScene
         // Cameras and the background behind the level.
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = GameplayOffset;
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, FarClip = 200f, BackgroundColor = new Color(0.55f, 0.78f, 0.95f) });
+        // A window narrower than the game's 9 : 16 keeps the sides of the level in view.
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 55f, FarClip = 200f, BackgroundColor = new Color(0.55f, 0.78f, 0.95f), MinimumAspect = 9f / 16f });
         var background = new SceneObject("Background", cameraObject);
         background.Transform.LocalPosition = new Vector3(0, 0, 120);
         var backgroundRenderer = background.AddComponent(new SpriteRenderer { Size = new Vector2(150, 260), SortingOrder = -100 });
+        background.AddComponent(new ViewCover { _sprite = backgroundRenderer, _camera = camera, _baseSize = backgroundRenderer.Size });
 
         var cameraPoint = new SceneObject("Camera Point");
         var gameplayCamera = new SceneObject("Gameplay Camera").AddComponent(new VirtualCamera
@@ -90,8 +92,9 @@ public static class MainScene
         ground.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(40, 8, 3)), Material = new Material("Ground", GroundColor) });
 
         // The canvas with every screen.
+        // Every screen lays out in the 1080 × 1920 safe area; backdrops and covers reach the window's edges.
         var canvas = UiObject.Create("Canvas");
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent(new Canvas { FitsReference = true });
 
         var managers = new SceneObject("Managers");
         var ui = new SceneObject("UI Manager", managers).AddComponent<UIManager>();

@@ -19,7 +19,7 @@ public static class PlayLayout
     {
         var obj = UiObject.Create("Loading", canvas);
         obj.GetRectTransform().Stretch();
-        obj.AddComponent(new Image { Color = Cover });
+        obj.AddComponent(new Image { Color = Cover, ExtendsToScreenEdges = true });
         obj.AddComponent(new UiView { AnimateScale = false, ShowDuration = 0.15f, HideDuration = 0.35f, StartVisible = false });
         var title = UiObject.Create("Title", obj);
         var titleRect = title.GetRectTransform();

@@ -212,7 +212,7 @@ public static class ResultScreensLayout
     {
         var root = UiObject.Create(name, canvasRoot);
         root.GetRectTransform().Stretch();
-        root.AddComponent(new Image { Color = Backdrop });
+        root.AddComponent(new Image { Color = Backdrop, ExtendsToScreenEdges = true });
         root.AddComponent(new UiView { StartVisible = false });
         return root;
     }

@@ -50,7 +50,7 @@ public static partial class ScreensLayout
     internal static (SceneObject Screen, SceneObject Panel) DimmedPanel(SceneObject canvasRoot, string name, Vector2 panelSize)
     {
         var obj = Fill(canvasRoot, name);
-        obj.AddComponent(new Image { Color = Backdrop });
+        obj.AddComponent(new Image { Color = Backdrop, ExtendsToScreenEdges = true });
         var panel = Place(obj, "Panel", panelSize, Vector2.Zero);
         Panel(panel, PanelColor, 56, 36);
         return (obj, panel);

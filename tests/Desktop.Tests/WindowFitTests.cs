@@ -1,0 +1,61 @@
+using System.Text.Json;
+using Handhold.Game.Data;
+
+namespace Handhold.Desktop.Tests;
+
+public sealed class WindowFitTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [Theory]
+    [InlineData(1920, 1080, 516, 918)]
+    [InlineData(1366, 768, 366, 652)]
+    [InlineData(1080, 1920, 918, 1632)]
+    // A monitor too narrow for 85 % of its height at 9 : 16: the width decides.
+    [InlineData(400, 1200, 340, 604)]
+    public void The_first_window_is_portrait_9_16_at_most_85_percent_of_the_monitor_and_centred(int mw, int mh, int w, int h)
+    {
+        var p = WindowFit.First(100, 50, mw, mh);
+        Assert.Equal((w, h), (p.Width, p.Height));
+        Assert.True(p.Height <= mh * 0.85f && p.Width <= mw * 0.85f);
+        Assert.Equal((100 + (mw - w) / 2, 50 + (mh - h) / 2), (p.X, p.Y));
+    }
+
+    [Theory]
+    // Fits: kept as it was.
+    [InlineData(10, 20, 600, 900, 10, 20, 600, 900)]
+    // Off the monitor (one unplugged since): moved back onto it.
+    [InlineData(3000, -400, 600, 900, 1320, 0, 600, 900)]
+    // Taller than this monitor: shrunk to it.
+    [InlineData(0, 0, 800, 2000, 0, 0, 800, 1080)]
+    public void A_remembered_window_opens_whole_and_in_sight(int x, int y, int w, int h, int ex, int ey, int ew, int eh) =>
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh), WindowFit.Restore(new WindowPlacement(x, y, w, h), 0, 0, 1920, 1080));
+
+    [WindowFact]
+    public void A_new_players_window_fits_the_monitor_and_its_place_is_kept_for_the_next_run()
+    {
+        using var game = GameProcess.StartOn("1280x1024", seedWindow: false, "--screenshot", "shot.png", "--after", "1");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        Assert.Equal((489, 870), (px.Width, px.Height));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
+        var window = prefs.RootElement.GetProperty("window");
+        Assert.Equal((489, 870), (window.GetProperty("width").GetInt32(), window.GetProperty("height").GetInt32()));
+        Assert.Equal(((1280 - 489) / 2, (1024 - 870) / 2), (window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32()));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void Alt_Enter_turns_full_screen_on_and_the_choice_is_kept_while_the_windowed_place_stays()
+    {
+        using var game = GameProcess.StartOn("1024x768", seedWindow: false, "--screenshot", "shot.png", "--after", "3");
+        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        Thread.Sleep(1500);
+        window.Key("alt+Return");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        Assert.Equal((1024, 768), (px.Width, px.Height));
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
+        Assert.True(prefs.RootElement.GetProperty("fullScreen").GetBoolean());
+        Assert.Equal(652, prefs.RootElement.GetProperty("window").GetProperty("height").GetInt32());
+    }
+}
