@@ -86,9 +86,13 @@ internal static class ScalingBench
 
         // Swaps back and forth between the two levels of this size; the first two are warm-up.
         var swaps = new List<double>();
+        int g0 = 0, g1 = 0, g2 = 0;
+        long allocated = 0;
         for (var i = 0; i < 8; i++)
         {
             var next = levels[first + (i + 1) % 2].LevelId;
+            if (i == 2) (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             gm.LoadLevelScene(next);
             var steps = 0;
@@ -96,8 +100,11 @@ internal static class ScalingBench
             sw.Stop();
             if (!gm.LevelInitialized) throw new InvalidOperationException($"Level {next} did not load.");
             if (i >= 2) swaps.Add(sw.Elapsed.TotalMilliseconds);
+            if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
 
+        if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null)
+            Console.WriteLine($"collections during 6 swaps: gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}; {allocated / 6 / 1024} KiB allocated a swap");
         var gameplay = MainScene.Last!.GameplayManager;
         if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
         host.Seconds(1f);

@@ -11,11 +11,19 @@ public sealed class RenderWorld
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
+    private bool _holes;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
     /// <summary>Every attached renderer, drawn or not; check <see cref="Renderer.IsDrawn"/>.</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            CloseHoles();
+            return _renderers;
+        }
+    }
 
     /// <summary>The first enabled camera on an active object tagged MainCamera.</summary>
     public Camera? MainCamera
@@ -46,14 +54,42 @@ public sealed class RenderWorld
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
-    internal void AddRenderer(Renderer renderer) => _renderers.Add(renderer);
+    internal void AddRenderer(Renderer renderer)
+    {
+        renderer.WorldIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
 
-    internal void RemoveRenderer(Renderer renderer) => _renderers.Remove(renderer);
+    /// <summary>Leaves a hole that the next read closes in one pass: an unload removes thousands at once.</summary>
+    internal void RemoveRenderer(Renderer renderer)
+    {
+        var i = renderer.WorldIndex;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], renderer)) return;
+        renderer.WorldIndex = -1;
+        _renderers[i] = null!;
+        _holes = true;
+    }
+
+    private void CloseHoles()
+    {
+        if (!_holes) return;
+        _holes = false;
+        var n = 0;
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (r is null) continue;
+            r.WorldIndex = n;
+            _renderers[n++] = r;
+        }
+        _renderers.RemoveRange(n, _renderers.Count - n);
+    }
 
     internal void Clear()
     {
         _cameras.Clear();
         _renderers.Clear();
+        _holes = false;
         ActiveRenderTexture = null;
     }
 }

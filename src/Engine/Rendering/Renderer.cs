@@ -12,6 +12,9 @@ public abstract class Renderer : Component
 {
     private Material[] _materials = [];
 
+    /// <summary>Where the render world keeps it (-1 when it is not there).</summary>
+    internal int WorldIndex = -1;
+
     public bool Enabled { get; set; } = true;
 
     /// <summary>Drawn this frame: enabled, alive and on an active object.</summary>

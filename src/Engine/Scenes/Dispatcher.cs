@@ -262,15 +262,23 @@ internal sealed class Dispatcher
     /// <summary>Destroys an object and its subtree now: OnDisable for all, then OnDestroy for all.</summary>
     public void DestroyNow(SceneObject root)
     {
-        var all = new List<SceneObject>();
+        // Lists are pooled and components walked by index: a level's unload destroys tens of thousands of objects,
+        // and copying each one's component list made the garbage collector run through the whole unload.
+        var all = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<SceneObject>();
         CollectAll(root, all);
         foreach (var obj in all)
-            foreach (var c in obj.Components.ToArray())
-                if (c is Behaviour b) Deactivate(b);
+        {
+            var list = obj.Components;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is Behaviour b) Deactivate(b);
+        }
         foreach (var obj in all)
         {
-            foreach (var c in obj.Components.ToArray())
+            // A hook may add a component to its dying object; it is destroyed with the rest.
+            var list = obj.Components;
+            for (var i = 0; i < list.Count; i++)
             {
+                var c = list[i];
                 if (!c.IsAlive) continue;
                 if (c is Behaviour { Awoken: true } b) Guard(b, static x => x.OnDestroy());
                 c.OnDetached();
@@ -280,7 +288,11 @@ internal sealed class Dispatcher
         foreach (var obj in all) obj.IsAlive = false;
         if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
         else root.Scene.RemoveRoot(root);
+        all.Clear();
+        _destroyLists.Push(all);
     }
+
+    private readonly Stack<List<SceneObject>> _destroyLists = new();
 
     private static void CollectAll(SceneObject obj, List<SceneObject> into)
     {

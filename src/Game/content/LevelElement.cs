@@ -11,7 +11,8 @@ namespace Handhold.Game.Content;
 public sealed class LevelElement
 {
     private readonly JsonElement _json;
-    private readonly HashSet<string> _read = new(StringComparer.Ordinal) { "kind", "comment" };
+    // A handful of names an element: a list beats a set here, and a level has thousands of elements.
+    private readonly List<string> _read = new(4) { "kind", "comment" };
 
     internal LevelElement(string file, int index, string kind, JsonElement json)
     {
@@ -34,8 +35,15 @@ public sealed class LevelElement
 
     private JsonElement? Get(string field)
     {
-        _read.Add(field);
+        if (!Knows(field)) _read.Add(field);
         return _json.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null ? v : null;
+    }
+
+    private bool Knows(string field)
+    {
+        foreach (var f in _read)
+            if (string.Equals(f, field, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     private JsonElement Require(string field) => Get(field) ?? throw Error(field, "is missing");
@@ -101,7 +109,7 @@ public sealed class LevelElement
     public void RejectUnknownFields()
     {
         foreach (var p in _json.EnumerateObject())
-            if (!_read.Contains(p.Name)) throw Error(p.Name, $"is not a parameter of '{Kind}'");
+            if (!Knows(p.Name)) throw Error(p.Name, $"is not a parameter of '{Kind}'");
     }
 
     private float ToNumber(string field, JsonElement v)
