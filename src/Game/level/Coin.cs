@@ -8,7 +8,7 @@ namespace Handhold.Game.Level;
 public sealed class Coin : CollectableItem
 {
     protected override void StartIdleTween() =>
-        Transform.LocalRotateTo(new Vector3(0, 360, 0), _rotateTime, RotateMode.FullTurn).SetLoops(-1, LoopType.Incremental);
+        Look.LocalRotateTo(new Vector3(0, 360, 0), _rotateTime, RotateMode.FullTurn).SetLoops(-1, LoopType.Incremental);
 
     public override void Collect()
     {

@@ -8,7 +8,8 @@ namespace Handhold.Game.Level;
 
 /// <summary>
 /// What coins and keys share: a trigger the character's body parts collect once, an idle animation while it
-/// waits, and removal one frame after the collection (so the feedback starts on a living object).
+/// waits, and removal one frame after the collection (so the feedback starts on a living object). The idle animation
+/// turns the look only: the trigger stays still, so the physics never has to follow it.
 /// </summary>
 public abstract class CollectableItem : Behaviour
 {
@@ -17,13 +18,18 @@ public abstract class CollectableItem : Behaviour
     internal int _collectLayers = Layers.CharacterMask;
     internal bool _collected;
 
+    /// <summary>The drawn part, a child that the idle animation turns (the object itself when there is none).</summary>
+    internal Transform? _look;
+
+    protected Transform Look => _look ?? Transform;
+
     public bool Collected => _collected;
 
     protected override void Awake() => _onCollectFeedback?.Initialize(SceneObject);
 
     protected override void OnEnable() => StartIdleTween();
 
-    protected override void OnDisable() => Transform.KillTweens();
+    protected override void OnDisable() => Look.KillTweens();
 
     protected override void OnTriggerEnter(Collider other)
     {

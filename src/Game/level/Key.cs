@@ -13,8 +13,8 @@ public sealed class Key : CollectableItem
 {
     protected override void StartIdleTween()
     {
-        Transform.Rotation = Euler.FromEuler(0, 0, -10);
-        Transform.RotateTo(new Vector3(0, 0, 10), _rotateTime).SetLoops(-1, LoopType.Yoyo);
+        Look.Rotation = Euler.FromEuler(0, 0, -10);
+        Look.RotateTo(new Vector3(0, 0, 10), _rotateTime).SetLoops(-1, LoopType.Yoyo);
     }
 
     public override void Collect()

@@ -51,5 +51,9 @@ public static class Layers
         world.SetLayerCollision(ClimbPoint, ClimbPoint, false);
         world.SetLayerCollision(ClimbPoint, MovingClimbPoint, false);
         world.SetLayerCollision(MovingClimbPoint, MovingClimbPoint, false);
+        // A coin or key is an overlap test for the character only: a rope swinging through one must not make the
+        // physics work out their contact (deep overlaps are its dearest case), only to drop it.
+        for (var layer = 0; layer < 32; layer++)
+            if (layer != Character) world.SetLayerCollision(Collectable, layer, false);
     }
 }

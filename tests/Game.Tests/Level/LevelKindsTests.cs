@@ -204,6 +204,27 @@ public sealed class LevelKindsTests
     }
 
     [Fact]
+    public void Coins_and_keys_turn_their_look_only_and_meet_nothing_but_the_character()
+    {
+        using var host = StartSampler();
+        var scene = LevelScene(host);
+        var items = All<CollectableItem>(scene);
+        Assert.Equal(2, items.Count);
+        var before = items.Select(i => i.Transform.Rotation).ToList();
+        var looks = items.Select(i => i.Transform.Find("Look")!).ToList();
+        var lookBefore = looks.Select(l => l.Rotation).ToList();
+        host.Seconds(0.5f);
+        for (var i = 0; i < items.Count; i++)
+        {
+            Assert.Equal(before[i], items[i].Transform.Rotation);
+            Assert.True(Engine.Maths.Euler.Angle(lookBefore[i], looks[i].Rotation) > 5f, $"{items[i].SceneObject.Name} does not turn");
+        }
+        var physics = host.Engine.Physics;
+        for (var layer = 0; layer < 32; layer++)
+            Assert.Equal(layer == Layers.Character, physics.GetLayerCollision(Layers.Collectable, layer));
+    }
+
+    [Fact]
     public void A_key_collected_in_a_lost_level_is_never_saved()
     {
         using var host = StartSampler();
