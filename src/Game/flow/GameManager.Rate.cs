@@ -7,14 +7,14 @@ public sealed partial class GameManager
     /// <summary>Shows the rate dialog at once; the round counts as paused while it is up.</summary>
     public void ShowRateView()
     {
-        UIManager.Instance?.RateController.ShowView(true);
+        UIManager.Instance?.Router.Enter(ScreenState.RateOpen);
         var gameplay = GameplayManager.Instance;
         if (gameplay is not null) gameplay.GameInProgress = false;
     }
 
     public void HideRateView()
     {
-        UIManager.Instance?.RateController.HideView(false);
+        UIManager.Instance?.Router.Enter(ScreenState.RateClosed);
         var gameplay = GameplayManager.Instance;
         if (gameplay is not null) gameplay.GameInProgress = true;
     }

@@ -8,12 +8,7 @@ public sealed partial class GameManager
     /// <summary>Shows the settings, hides the settings and shop buttons, and pauses the round.</summary>
     public void ShowSettings()
     {
-        if (UIManager.Instance is { } ui)
-        {
-            ui.SettingsUi.ShowView(false);
-            ui.SettingsButton?.HideView(false);
-            ui.SkinShopButtonUi.HideView(false);
-        }
+        UIManager.Instance?.Router.Enter(ScreenState.SettingsOpen);
         if (GameplayManager.Instance is { } gameplay) gameplay.GameInProgress = false;
     }
 
@@ -24,17 +19,7 @@ public sealed partial class GameManager
     /// </summary>
     public void HideSettings()
     {
-        if (UIManager.Instance is { } ui)
-        {
-            ui.SettingsUi.HideView(false);
-            ui._preferencesUi?.HideView(false);
-            ui.SettingsButton?.ShowView(false);
-            if (LevelAwaitsFirstFling(ui)) ui.SkinShopButtonUi.ShowView(false);
-        }
+        UIManager.Instance?.Router.Enter(ScreenState.SettingsClosed);
         if (GameplayManager.Instance is { } gameplay) gameplay.GameInProgress = true;
     }
-
-    // The progression bar and the shop button come and go together: both are shown when a level is ready and after
-    // the shop closes, and both are hidden by the first fling; the settings screen leaves the bar alone.
-    private static bool LevelAwaitsFirstFling(UIManager ui) => ui.LevelProgressionUi.IsShown;
 }

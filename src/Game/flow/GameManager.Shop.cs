@@ -9,14 +9,7 @@ public sealed partial class GameManager
     public void ShowSkinShop()
     {
         GameplayManager.Instance?.DisableGame();
-        if (UIManager.Instance is { } ui)
-        {
-            ui.SettingsButton?.HideView(false);
-            ui.MovingTutorial.HideView(false);
-            ui.LevelProgressionUi.HideView(false);
-            ui.SkinShopButtonUi.HideView(false);
-            ui.SkinsShopUi.ShowView(false);
-        }
+        UIManager.Instance?.Router.Enter(ScreenState.ShopOpen);
         CameraManager.Instance?.ShowShopCamera();
     }
 
@@ -24,14 +17,7 @@ public sealed partial class GameManager
     public void HideSkinShop()
     {
         GameplayManager.Instance?.EnableGame();
-        if (UIManager.Instance is { } ui)
-        {
-            ui.SkinsShopUi.HideView(false);
-            ui.SkinShopButtonUi.ShowView(false);
-            ui.SettingsButton?.ShowView(false);
-            ui.MovingTutorial.ShowView(false);
-            ui.LevelProgressionUi.ShowView(false);
-        }
+        UIManager.Instance?.Router.Enter(ScreenState.ShopClosed);
         CameraManager.Instance?.ShowGameplayCamera();
     }
 }

@@ -237,9 +237,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         }
         if (flung && ui.LevelProgressionUi.IsShown)
         {
-            ui.LevelProgressionUi.HideView(false);
-            ui.MovingTutorial.HideView(false);
-            ui.SkinShopButtonUi.HideView(false);
+            ui.Router.Enter(ScreenState.FirstFling);
             if (_groundCollider is not null) _groundCollider.Enabled = false;
         }
     }
@@ -255,7 +253,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         _onLoseFeedback?.Play();
         yield return Wait.Seconds(_timeBeforeReload);
-        UIManager.Instance?.FailedUi.ShowView(false);
+        UIManager.Instance?.Router.Enter(ScreenState.Lost);
     }
 
     public void WinGame()
@@ -272,7 +270,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         yield return Wait.Seconds(1f);
         _onWinFeedback?.Play();
         yield return Wait.Seconds(1f);
-        UIManager.Instance?.WinUi.ShowView(false);
+        UIManager.Instance?.Router.Enter(ScreenState.Won);
     }
 
     public void AddCoinsForLevelReward() => _currentLevelCoins++;

@@ -3,7 +3,7 @@ using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 
-/// <summary>The back key (Esc on the desktop) closes the open dialog, as players of desktop games expect.</summary>
+/// <summary>The back key (Esc on the desktop) goes to the screen router, which knows what it does now.</summary>
 public sealed class DialogKeys : Behaviour
 {
     private Action? _onBack;
@@ -19,5 +19,5 @@ public sealed class DialogKeys : Behaviour
         if (_onBack is not null) Runtime.BackPressed -= _onBack;
     }
 
-    private static void OnBack() => GameManager.Instance?.OnEscape();
+    private static void OnBack() => UIManager.Instance?.Router.Back();
 }

@@ -26,6 +26,10 @@ public sealed class UIManager : Singleton<UIManager>
     internal SkinsShopUi? _skinsShopUi;
     internal SkinShopButtonUi? _skinShopButtonUi;
     internal RateController? _rateController;
+    private ScreenRouter? _router;
+
+    /// <summary>Which views each state of the game shows, and the back key.</summary>
+    public ScreenRouter Router => _router ??= new ScreenRouter(this);
 
     public RectTransform MoneyEndPoint => Required(_moneyEndPoint, nameof(_moneyEndPoint));
 
