@@ -83,7 +83,11 @@ public static class CharacterTemplate
         // Capsules stand along their local y; parts lying along another axis are turned onto it.
         body.AddPart(b[CharacterBody.Pelvis].Transform, PelvisMesh, Matrix4x4.CreateRotationZ(MathF.PI / 2));
         body.AddPart(b[CharacterBody.Chest].Transform, TorsoMesh, Matrix4x4.Identity);
-        body.AddPart(b[CharacterBody.Head].Transform, HeadMesh, Matrix4x4.CreateTranslation(0, 0.03f, 0), 1);
+        // The head keeps the skin tone whatever the skin: the face is drawn on it, as on the shop's tiles.
+        var head = Renderer(root, "Head", new Material("Skin Tone", CharacterLook.SkinTone));
+        head.AddPart(b[CharacterBody.Head].Transform, HeadMesh, Matrix4x4.CreateTranslation(0, CharacterLook.HeadLift, 0));
+        var boots = Renderer(root, "Boots", new Material("Boots", CharacterLook.BootColour));
+        CharacterLook.Build(rig, head, boots);
         var rightArm = Renderer(root, "Arm.R", white);
         rightArm.AddPart(b[CharacterBody.RightUpperArm].Transform, LimbMesh, Matrix4x4.Identity);
         rightArm.AddPart(b[CharacterBody.RightHand].Transform, LimbMesh, Matrix4x4.CreateRotationZ(MathF.PI / 2));
@@ -98,7 +102,7 @@ public static class CharacterTemplate
         leftLeg.AddPart(b[CharacterBody.LeftFoot].Transform, FootMesh, Matrix4x4.CreateRotationX(MathF.PI / 2));
         arms = [rightArm, leftArm];
         legs = [rightLeg, leftLeg];
-        return [body, rightArm, leftArm, rightLeg, leftLeg];
+        return [body, head, boots, rightArm, leftArm, rightLeg, leftLeg];
     }
 
     private static SkinnedMeshRenderer Renderer(SceneObject root, string name, Material material)

@@ -25,8 +25,8 @@ public static class Hats
         foreach (var skin in skins.SkinsList)
         {
             if (string.IsNullOrEmpty(skin.Hat)) continue;
-            var colour = skin.BodyMaterials.Count > 0 ? skin.BodyMaterials[^1] : Color.White;
-            var accent = skin.ArmMaterials.Count > 0 ? skin.ArmMaterials[0] : colour;
+            var colour = HatPalette.Main(skin);
+            var accent = HatPalette.Accent(skin);
             var hat = new SceneObject($"Hat {skin.SkinId}", head);
             // The head's top is about 0.15 above its centre.
             hat.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
@@ -34,7 +34,7 @@ public static class Hats
             {
                 case "cap":
                     Piece(hat, Dome, new Vector3(0, 0, 0), new Vector3(0.3f, 0.18f, 0.3f), colour);
-                    Piece(hat, Box, new Vector3(0, -0.01f, -0.14f), new Vector3(0.22f, 0.025f, 0.16f), accent);
+                    Piece(hat, Box, new Vector3(0, -0.01f, 0.14f), new Vector3(0.22f, 0.025f, 0.16f), accent);
                     break;
                 case "sailor":
                     Piece(hat, Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.04f, 0.34f), Color.White);
@@ -42,24 +42,24 @@ public static class Hats
                     Piece(hat, Cylinder, new Vector3(0, 0.045f, 0), new Vector3(0.27f, 0.02f, 0.27f), accent);
                     break;
                 case "headband":
-                    Piece(hat, Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.31f, 0.05f, 0.31f), new Color(0.85f, 0.15f, 0.2f));
+                    Piece(hat, Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.31f, 0.05f, 0.31f), HatPalette.Headband);
                     break;
                 case "helmet":
-                    Piece(hat, Dome, new Vector3(0, -0.02f, 0), new Vector3(0.34f, 0.24f, 0.34f), new Color(1f, 0.8f, 0.1f));
-                    Piece(hat, Cylinder, new Vector3(0, 0.03f, -0.16f), new Vector3(0.06f, 0.04f, 0.06f), new Color(1f, 1f, 0.85f));
+                    Piece(hat, Dome, new Vector3(0, -0.02f, 0), new Vector3(0.34f, 0.24f, 0.34f), HatPalette.Helmet);
+                    Piece(hat, Cylinder, new Vector3(0, 0.03f, 0.16f), new Vector3(0.06f, 0.04f, 0.06f), HatPalette.Lamp);
                     break;
                 case "crown":
-                    Piece(hat, Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.06f, 0.26f), new Color(1f, 0.82f, 0.2f));
+                    Piece(hat, Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.26f, 0.06f, 0.26f), HatPalette.Gold);
                     for (var i = 0; i < 5; i++)
                     {
                         var a = i * MathF.Tau / 5;
-                        Piece(hat, Cone, new Vector3(MathF.Sin(a) * 0.11f, 0.08f, MathF.Cos(a) * 0.11f), new Vector3(0.06f, 0.09f, 0.06f), new Color(1f, 0.82f, 0.2f));
+                        Piece(hat, Cone, new Vector3(MathF.Sin(a) * 0.11f, 0.08f, MathF.Cos(a) * 0.11f), new Vector3(0.06f, 0.09f, 0.06f), HatPalette.Gold);
                     }
                     break;
                 case "cowboy":
                     Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.5f, 0.02f, 0.5f), colour);
                     Piece(hat, Cylinder, new Vector3(0, 0.07f, 0), new Vector3(0.26f, 0.12f, 0.26f), colour);
-                    Piece(hat, Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.27f, 0.025f, 0.27f), new Color(0.25f, 0.15f, 0.08f));
+                    Piece(hat, Cylinder, new Vector3(0, 0.025f, 0), new Vector3(0.27f, 0.025f, 0.27f), HatPalette.Leather);
                     break;
                 case "beanie":
                     Piece(hat, Dome, new Vector3(0, -0.01f, 0), new Vector3(0.32f, 0.22f, 0.32f), colour);
@@ -67,25 +67,25 @@ public static class Hats
                     Piece(hat, Dome, new Vector3(0, 0.11f, 0), new Vector3(0.09f, 0.09f, 0.09f), accent);
                     break;
                 case "tophat":
-                    Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.4f, 0.02f, 0.4f), new Color(0.08f, 0.08f, 0.1f));
-                    Piece(hat, Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.24f, 0.24f), new Color(0.08f, 0.08f, 0.1f));
+                    Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.4f, 0.02f, 0.4f), HatPalette.Black);
+                    Piece(hat, Cylinder, new Vector3(0, 0.12f, 0), new Vector3(0.24f, 0.24f, 0.24f), HatPalette.Black);
                     Piece(hat, Cylinder, new Vector3(0, 0.03f, 0), new Vector3(0.25f, 0.03f, 0.25f), colour);
                     break;
                 case "viking":
-                    Piece(hat, Dome, new Vector3(0, -0.02f, 0), new Vector3(0.34f, 0.24f, 0.34f), new Color(0.62f, 0.64f, 0.68f));
+                    Piece(hat, Dome, new Vector3(0, -0.02f, 0), new Vector3(0.34f, 0.24f, 0.34f), HatPalette.Steel);
                     Piece(hat, Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.35f, 0.03f, 0.35f), colour);
                     for (var side = -1; side <= 1; side += 2)
                     {
                         var horn = new SceneObject("Horn", hat);
                         horn.Transform.LocalPosition = new Vector3(side * 0.17f, 0.02f, 0);
                         horn.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.6f);
-                        Piece(horn, Cone, new Vector3(0, 0.04f, 0), new Vector3(0.06f, 0.14f, 0.06f), new Color(0.96f, 0.92f, 0.8f));
+                        Piece(horn, Cone, new Vector3(0, 0.04f, 0), new Vector3(0.06f, 0.14f, 0.06f), HatPalette.Horn);
                     }
                     break;
                 case "wizard":
                     Piece(hat, Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.44f, 0.02f, 0.44f), colour);
                     Piece(hat, Cone, new Vector3(0, 0.15f, 0), new Vector3(0.26f, 0.32f, 0.26f), colour);
-                    Piece(hat, Dome, new Vector3(0.05f, 0.12f, -0.12f), new Vector3(0.05f, 0.05f, 0.02f), accent);
+                    Piece(hat, Dome, new Vector3(0.05f, 0.12f, 0.12f), new Vector3(0.05f, 0.05f, 0.02f), accent);
                     break;
                 default:
                     Piece(hat, Cone, new Vector3(0, 0.06f, 0), new Vector3(0.26f, 0.22f, 0.26f), colour);

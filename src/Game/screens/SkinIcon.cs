@@ -1,52 +1,137 @@
 using Handhold.Engine.Rendering;
+using Handhold.Game.Character;
+using Handhold.Game.Content;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Screens;
 
 /// <summary>
-/// A flat picture of the character in a skin's colours (head, body, arms, legs, a hat's band), for the shop's tile
-/// when no portrait has been rendered for the skin.
+/// A flat picture of the character as the 3D model shows it, for the shop's tile when no portrait has been
+/// rendered for the skin: the skin-toned head with its face, the body with its trim band, arms ending in bare
+/// hands, legs in boots, and the skin's hat in its own shape and colours.
 /// </summary>
 public static class SkinIcon
 {
     public const int Size = 128;
 
-    private static readonly Color Face = new(0.98f, 0.85f, 0.72f);
     private static readonly Color Outline = new(0.16f, 0.16f, 0.22f);
 
     public static Sprite For(Skins.Skin skin)
     {
-        var body = First(skin.BodyMaterials, new Color(0.9f, 0.9f, 0.9f));
-        var trim = skin.BodyMaterials.Count > 1 ? skin.BodyMaterials[1] : body;
-        var arm = First(skin.ArmMaterials, body);
-        var leg = First(skin.LegMaterials, body);
-        var hat = skin.Hat is null ? (Color?)null : trim == body ? Darker(body) : trim;
-        return new Sprite("skin-icon-" + skin.SkinId, Size, Size, (x, y) => Pixel(x, y, body, trim, arm, leg, hat));
+        var look = new Look(
+            First(skin.BodyMaterials, new Color(0.9f, 0.9f, 0.9f)),
+            skin.BodyMaterials.Count > 1 ? skin.BodyMaterials[1] : First(skin.BodyMaterials, new Color(0.9f, 0.9f, 0.9f)),
+            First(skin.ArmMaterials, First(skin.BodyMaterials, Color.White)),
+            First(skin.LegMaterials, First(skin.BodyMaterials, Color.White)),
+            skin.Hat, HatPalette.Main(skin), HatPalette.Accent(skin));
+        return new Sprite("skin-icon-" + skin.SkinId, Size, Size, (x, y) => Pixel(x, y, look));
     }
 
+    /// <summary>The colours of one skin as the picture needs them.</summary>
+    internal readonly record struct Look(Color Body, Color Trim, Color Arm, Color Leg, string? Hat, Color HatMain, Color HatAccent);
+
     /// <summary>The colour of one pixel (x from the left, y from the bottom) on a 128 × 128 grid.</summary>
-    internal static Color Pixel(int x, int y, Color body, Color trim, Color arm, Color leg, Color? hat)
+    internal static Color Pixel(int x, int y, Look look)
     {
         float fx = x + 0.5f, fy = y + 0.5f;
-        // Head.
-        var dh = Distance(fx, fy, 64, 98);
-        if (hat is { } h && fy > 104 && fy < 124 && Math.Abs(fx - 64) < (fy < 110 ? 24 : 16)) return h;
-        if (dh < 17) return Face;
-        if (dh < 20) return Outline;
+        if (Hat(fx, fy, look) is { } hat) return hat;
+        // Head and face.
+        var dh = Distance(fx, fy, 64, 96);
+        if (dh < 18)
+        {
+            foreach (var ex in (ReadOnlySpan<float>)[57f, 71f])
+            {
+                if (Distance(fx, fy, ex, 96.5f) < 2.6f) return CharacterLook.PupilColour;
+                if (InEllipse(fx, fy, ex, 97.5f, 4.2f, 5.2f)) return CharacterLook.EyeWhite;
+            }
+            if (InEllipse(fx, fy, 64, 87.5f, 4.2f, 1.7f)) return CharacterLook.MouthColour;
+            return CharacterLook.SkinTone;
+        }
+        if (dh < 20.5f) return Outline;
+        // Bare hands at the ends of the arms.
+        if (Distance(fx, fy, 36, 43) < 6f || Distance(fx, fy, 92, 43) < 6f) return CharacterLook.SkinTone;
         // Body: a rounded block with a band of the trim colour.
-        if (InRounded(fx, fy, 44, 84, 40, 76, 8)) return fy > 60 && fy < 66 ? trim : body;
+        if (InRounded(fx, fy, 43, 85, 40, 78, 9)) return fy > 57 && fy < 64 ? look.Trim : look.Body;
         // Arms hang beside the body.
-        if (InRounded(fx, fy, 28, 42, 44, 78, 6) || InRounded(fx, fy, 86, 100, 44, 78, 6)) return arm;
-        // Legs.
-        if (InRounded(fx, fy, 46, 62, 8, 42, 6) || InRounded(fx, fy, 66, 82, 8, 42, 6)) return leg;
+        if (InRounded(fx, fy, 30, 42, 46, 77, 6) || InRounded(fx, fy, 86, 98, 46, 77, 6)) return look.Arm;
+        // Boots, then the legs above them.
+        if (InRounded(fx, fy, 44, 63, 4, 16, 5) || InRounded(fx, fy, 65, 84, 4, 16, 5)) return CharacterLook.BootColour;
+        if (InRounded(fx, fy, 47, 61, 12, 44, 6) || InRounded(fx, fy, 67, 81, 12, 44, 6)) return look.Leg;
         return Color.Clear;
+    }
+
+    /// <summary>The hat's pixel, in the shape and colours the 3D hat has; null where the hat is not.</summary>
+    private static Color? Hat(float x, float y, Look look)
+    {
+        var main = look.HatMain;
+        var accent = look.HatAccent;
+        switch (look.Hat)
+        {
+            case null or "":
+                return null;
+            case "cap":
+                if (InRect(x, y, 42, 86, 104, 109)) return accent;
+                return y > 107 && Distance(x, y, 64, 107) < 19 ? main : null;
+            case "sailor":
+                if (InRect(x, y, 42, 86, 109, 113)) return Color.White;
+                if (InRect(x, y, 47, 81, 113, 116)) return accent;
+                return InRect(x, y, 47, 81, 116, 123) ? Color.White : null;
+            case "headband":
+                return InRect(x, y, 44, 84, 102, 108) ? HatPalette.Headband : null;
+            case "helmet":
+                if (Distance(x, y, 64, 110) < 4.5f) return HatPalette.Lamp;
+                return y > 103 && Distance(x, y, 64, 103) < 21 ? HatPalette.Helmet : null;
+            case "crown":
+                if (InRect(x, y, 49, 79, 110, 117)) return HatPalette.Gold;
+                foreach (var sx in (ReadOnlySpan<float>)[52f, 64f, 76f])
+                    if (y >= 117 && y < 127 && MathF.Abs(x - sx) < (127 - y) * 0.45f) return HatPalette.Gold;
+                return null;
+            case "cowboy":
+                if (InRect(x, y, 32, 96, 109, 113)) return main;
+                if (InRect(x, y, 47, 81, 113, 117)) return HatPalette.Leather;
+                return InRounded(x, y, 47, 81, 113, 127, 4) ? main : null;
+            case "beanie":
+                if (Distance(x, y, 64, 124) < 5f) return accent;
+                if (InRect(x, y, 44, 84, 103, 109)) return accent;
+                return y > 106 && Distance(x, y, 64, 106) < 19 ? main : null;
+            case "tophat":
+                if (InRect(x, y, 39, 89, 109, 113)) return HatPalette.Black;
+                if (InRect(x, y, 48, 80, 113, 118)) return main;
+                return InRect(x, y, 48, 80, 118, 128) ? HatPalette.Black : null;
+            case "viking":
+                if (Horn(x, y, 44, 33) || Horn(x, y, 84, 95)) return HatPalette.Horn;
+                if (InRect(x, y, 44, 84, 103, 108)) return main;
+                return y > 106 && Distance(x, y, 64, 106) < 20 ? HatPalette.Steel : null;
+            case "wizard":
+                if (InRect(x, y, 37, 91, 109, 113)) return main;
+                if (Distance(x, y, 58, 119) < 2.5f) return accent;
+                return y >= 113 && y < 128 && MathF.Abs(x - 64) < (128 - y) * 1.2f ? main : null;
+            default:
+                return y >= 110 && y < 126 && MathF.Abs(x - 64) < (126 - y) * 0.9f ? main : null;
+        }
+    }
+
+    /// <summary>A horn rising from the helmet's side at x0 out to a tip above x1.</summary>
+    private static bool Horn(float x, float y, float x0, float x1)
+    {
+        if (y < 108 || y > 126) return false;
+        var t = (y - 108) / 18f;
+        var cx = x0 + (x1 - x0) * t;
+        return MathF.Abs(x - cx) < 4.5f * (1 - t) + 0.5f;
     }
 
     private static Color First(List<Color> colours, Color fallback) => colours.Count > 0 ? colours[0] : fallback;
 
-    private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, c.A);
-
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+
+    private static bool InEllipse(float x, float y, float cx, float cy, float rx, float ry)
+    {
+        var dx = (x - cx) / rx;
+        var dy = (y - cy) / ry;
+        return dx * dx + dy * dy <= 1f;
+    }
+
+    private static bool InRect(float x, float y, float x0, float x1, float y0, float y1) => x >= x0 && x < x1 && y >= y0 && y < y1;
 
     private static bool InRounded(float x, float y, float x0, float x1, float y0, float y1, float r)
     {
