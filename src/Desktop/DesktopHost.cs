@@ -32,7 +32,7 @@ internal static class DesktopHost
         var dataFolder = autoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
-        if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"));
+        if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
         Runtime.ResetStatics();
         var engine = new Runtime(services, log);
         try

@@ -10,22 +10,37 @@ public sealed partial class PlayerData
     // A real record is a few hundred bytes; anything this long is not a save file.
     private const int MaximumFileLength = 64 * 1024 * 1024;
 
+    private GuardedFile? _file;
+    private Engine.Services.IFileSystem? _fileAccess;
+
     private static readonly UTF8Encoding Utf8NoMark = new(encoderShouldEmitUTF8Identifier: false);
 
-    /// <summary>Loads <see cref="SaveFile"/> into this record; a file that cannot be read is set aside and replaced by a new record.</summary>
+    /// <summary>
+    /// Loads <see cref="SaveFile"/> into this record. A file the reader rejects is set aside and a new record
+    /// started; a file the disk will not give up is left alone, and this run plays a new record without saving it.
+    /// </summary>
     public void Read()
     {
-        var files = Runtime.Require().Services.Files;
+        var file = Guard();
+        switch (file.Read(MaximumFileLength, out var data))
+        {
+            case GuardedRead.Faulted:
+                // Only in memory: the file may still hold the player's progress for a later run.
+                SetNewValues();
+                return;
+            case GuardedRead.Missing:
+            case GuardedRead.Rejected:
+                NewSave();
+                return;
+        }
         PlayerData parsed;
         try
         {
-            if (files.Length(SaveFile) > MaximumFileLength)
-                throw new InvalidDataException($"it is longer than {MaximumFileLength} bytes");
-            parsed = ProcessPlayerData(files.ReadAllBytes(SaveFile));
+            parsed = ProcessPlayerData(data);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
         {
-            KeepUnreadableFile(e);
+            file.Reject(e.Message);
             NewSave();
             return;
         }
@@ -156,32 +171,15 @@ public sealed partial class PlayerData
         target.AddRange(source);
     }
 
-    /// <summary>Moves a file that cannot be read out of the way, so the player's progress can still be recovered by hand.</summary>
-    private void KeepUnreadableFile(Exception reason)
+    /// <summary>The save file's guard, made anew when the file's place or the file access changes (tests swap them).</summary>
+    private GuardedFile Guard()
     {
         var files = Runtime.Require().Services.Files;
-        var kept = SaveFile + ".unreadable";
-        try
+        if (_file is null || _file.Path != SaveFile || !ReferenceEquals(_fileAccess, files))
         {
-            if (files.Exists(SaveFile))
-            {
-                try
-                {
-                    files.Move(SaveFile, kept);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    files.Copy(SaveFile, kept);
-                }
-                Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}); it is kept as {kept} and a new record is started.");
-                return;
-            }
+            _file = new GuardedFile(files, SaveFile, "save file");
+            _fileAccess = files;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}) nor kept aside ({e.Message}); a new record is started.");
-            return;
-        }
-        Log.Warning($"The save file {SaveFile} could not be read ({reason.Message}); a new record is started.");
+        return _file;
     }
 }

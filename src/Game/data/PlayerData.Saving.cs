@@ -14,7 +14,6 @@ public sealed partial class PlayerData
     public const float MaximumSaveInterval = 2f;
 
     private Coroutine? _savingRoutine;
-    private bool _writeFailing;
 
     /// <summary>
     /// Requests a write. Forced: written now (or by the running saving routine). Otherwise written once
@@ -83,43 +82,49 @@ public sealed partial class PlayerData
     {
         LastSavedTime = UtcNow();
         _lastSaveTime = GameTime();
-        var files = Runtime.Require().Services.Files;
-        var temporary = SaveFile + ".tmp";
+        byte[] image;
         try
         {
-            var image = GetBinaryData();
-            files.WriteAllBytes(temporary, image);
-            files.Move(temporary, SaveFile);
-            if (_writeFailing) Log.Info($"The save file {SaveFile} is written again.");
-            _writeFailing = false;
-            return WriteResult.Written;
+            image = GetBinaryData();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            TryDelete(files, temporary);
-            if (!_writeFailing) Log.Warning($"The save file {SaveFile} could not be written ({e.Message}); the last good save is kept and the write is retried.");
-            _writeFailing = true;
-            return WriteResult.RetryLater;
-        }
-        catch (Exception e)
-        {
-            TryDelete(files, temporary);
             Log.Warning($"The save file {SaveFile} could not be written ({e.GetType().Name}: {e.Message}).");
             return WriteResult.Failed;
         }
+        return Guard().Write(image) switch
+        {
+            GuardedWrite.Written => WriteResult.Written,
+            GuardedWrite.Failed => WriteResult.RetryLater,
+            _ => WriteResult.Failed,
+        };
     }
 
-    private static void TryDelete(IFileSystem files, string path)
+    /// <summary>
+    /// After a crash: writes the record at once if it is sound (its values are ones play can reach, and its image
+    /// reads back as the same record), so what was earned up to the fault is kept. True when written.
+    /// </summary>
+    public static bool FlushIfSound()
     {
+        var record = _instance;
+        if (record is null || Runtime.Current is null) return false;
         try
         {
-            if (files.Exists(path)) files.Delete(path);
+            if (!record.IsSound()) return false;
+            var image = record.GetBinaryData();
+            if (!record.ProcessPlayerData(image).GetBinaryData().AsSpan().SequenceEqual(image)) return false;
+            return record.WriteFile() == WriteResult.Written;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A leftover temporary file is replaced by the next write.
+            return false;
         }
     }
+
+    private bool IsSound() =>
+        LevelNumber >= 1 && LevelNumberThroughLoops >= 0 && CoinsCount >= 0 && KeysCount >= 0 && LevelCount >= 0 &&
+        CurrentLevelsToPlay is not null && PlayedLevels is not null && UnlockedSkins is not null &&
+        !UnlockedSkins.Contains(null!) && CurrentSkinId is not null;
 
     private static float GameTime() => Runtime.Require().Clock.Time;
 }

@@ -112,8 +112,7 @@ public sealed partial class PlayerData
             };
         }
         _instance.SaveFile = services.PathInDataFolder(SaveFileName);
-        if (services.Files.Exists(_instance.SaveFile)) _instance.Read();
-        else NewSave();
+        _instance.Read();
     }
 
     /// <summary>Resets the registered record to new values and writes it at once (or lets the running saving routine write it).</summary>

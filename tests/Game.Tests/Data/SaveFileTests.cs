@@ -199,16 +199,24 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_may_not_be_opened_for_writing_counts_as_unreadable()
+    public void A_file_the_disk_will_not_read_is_left_whole_and_never_written_over_this_run()
     {
         Directory.CreateDirectory(_host.DataFolder);
         var old = PlayerData.Instance.GetNewSave();
         old.CoinsCount = 99;
-        File.WriteAllBytes(SavePath, old.GetBinaryData());
+        var image = old.GetBinaryData();
+        File.WriteAllBytes(SavePath, image);
         Runtime.ResetStatics();
         _files.FailReads = true;
         Assert.Equal(0, PlayerData.Instance.CoinsCount);
-        Assert.Equal(99, PlayerData.Instance.ProcessPlayerData(File.ReadAllBytes(SavePath + ".unreadable")).CoinsCount);
+        PlayerData.Instance.AddCoins(5);
+        PlayerData.Instance.Save(true);
+        _host.Seconds(3f);
+        Assert.Equal(image, File.ReadAllBytes(SavePath));
+        Assert.False(File.Exists(SavePath + ".unreadable"));
+        var warning = Assert.Single(_host.LogLines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("3 tries", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("without saving", warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ internal static class TestLevels
         new(Enumerable.Range(1, count).Select(i => new LevelInfo($"Level {i}", i, $"Test{i}", true)));
 
     public static HeadlessHost StartGame(int levels = 3, Func<int, ISceneSource>? level = null, string? dataFolder = null, int k = 5,
-        int width = 540, int height = 960, int seed = 12345)
+        int width = 540, int height = 960, int seed = 12345, Action<Engine.Runtime>? before = null)
     {
         var options = new GameAppOptions
         {
@@ -64,7 +64,11 @@ internal static class TestLevels
             ScreenWidth = width,
             ScreenHeight = height,
             Seed = seed,
-            Setup = engine => GameApp.Setup(engine, options),
+            Setup = engine =>
+            {
+                before?.Invoke(engine);
+                GameApp.Setup(engine, options);
+            },
         });
     }
 }
