@@ -21,8 +21,8 @@ public sealed class CatalogueTests : IDisposable
         var skins = Catalogues.LoadSkins().SkinsList;
         var settings = GameSettings.Load();
         Assert.Empty(Warnings());
-        Assert.Equal(Enumerable.Range(1, 30).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
-        Assert.Equal(Enumerable.Range(1, 30), levels.Select(l => l.LevelId));
+        Assert.Equal(Enumerable.Range(1, 60).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
+        Assert.Equal(Enumerable.Range(1, 60), levels.Select(l => l.LevelId));
         Assert.Equal([1, 2, 3, 4, 5, 6], bioms.Select(b => b.BiomId));
         // Each biome has its own sky, wall, holds and silhouette.
         Assert.Equal(6, bioms.Select(b => b.BiomSprite.Skyline).Distinct().Count());

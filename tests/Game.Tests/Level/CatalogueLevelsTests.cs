@@ -18,7 +18,7 @@ public sealed class CatalogueLevelsTests
     public void Every_catalogue_level_loads_through_the_real_loader_with_one_start_and_one_finish_the_game_finds()
     {
         var levels = Catalogues.LoadLevels().Levels;
-        Assert.Equal(Enumerable.Range(1, 30), levels.Select(l => l.LevelId));
+        Assert.Equal(Enumerable.Range(1, 60), levels.Select(l => l.LevelId));
         using var host = new HeadlessHost();
         Layers.ConfigureCollisions(host.Engine.Physics);
         host.Engine.Scenes.AddResolver(LevelKinds.CreateLoader().Resolve);
@@ -54,7 +54,7 @@ public sealed class CatalogueLevelsTests
     }
 
     [Fact]
-    public void The_catalogue_uses_every_kind_in_three_levels_coins_in_most_keys_in_about_a_third_and_rises()
+    public void The_catalogue_uses_every_kind_in_eight_levels_coins_in_nearly_all_keys_in_a_quarter_or_more_and_rises()
     {
         var levels = Catalogues.LoadLevels().Levels;
         var kindsUsed = new Dictionary<string, int>();
@@ -72,10 +72,11 @@ public sealed class CatalogueLevelsTests
             Assert.True(top > previousTop - 3f, $"{level.SceneName} drops to {top} after {previousTop}");
             previousTop = MathF.Max(previousTop, top);
         }
-        Assert.All(LevelKinds.All(), k => Assert.True(kindsUsed.GetValueOrDefault(k.Kind) >= 3, $"'{k.Kind}' is in {kindsUsed.GetValueOrDefault(k.Kind)} levels"));
-        Assert.True(withCoins >= 20, $"coins in {withCoins} levels");
-        Assert.InRange(withKey, 8, 12);
-        Assert.InRange(previousTop, 50f, 62f);
+        Assert.All(LevelKinds.All(), k => Assert.True(kindsUsed.GetValueOrDefault(k.Kind) >= 8, $"'{k.Kind}' is in {kindsUsed.GetValueOrDefault(k.Kind)} levels"));
+        Assert.True(withCoins >= levels.Count - 4, $"coins in {withCoins} levels");
+        // A key is a detour some levels offer, not every one.
+        Assert.InRange(withKey, 15, levels.Count / 2);
+        Assert.InRange(previousTop, 85f, 90f);
     }
 
     [Fact]
