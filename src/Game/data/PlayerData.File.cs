@@ -55,38 +55,9 @@ public sealed partial class PlayerData
         var version = r.ReadInt32();
         if (version > _version) throw new InvalidDataException($"it is format version {version}; this game reads up to {_version}");
         var p = GetNewSave();
-        p.VibrationOn = r.ReadBool();
-        p.SoundOn = r.ReadBool();
-        p.MusicOn = r.ReadBool();
-        p.PrivacyAndTermsAccepted = r.ReadBool();
-        p.LevelCount = r.ReadInt32();
-        p.LevelLoop = r.ReadInt32();
-        p.Rated = r.ReadBool();
-        p.RateUsAttempts = r.ReadInt32();
-        p.RateUsLastTime = r.ReadDate();
-        p.LevelNumber = r.ReadInt32();
-        p.TutorialStage = r.ReadInt32();
-        p.LastSavedTime = r.ReadDate();
-        p.InterstitialsShown = r.ReadInt32();
-        p.CoinsCount = r.ReadInt32();
-        p.LevelNumberThroughLoops = r.ReadInt32();
-        p.KeysCount = r.ReadInt32();
-        p.CurrentBiomId = r.ReadInt32();
-        ReadInts(ref r, p.CurrentLevelsToPlay);
-        ReadInts(ref r, p.PlayedLevels);
-        p.RandomBioms = r.ReadBool();
-        // Each string takes at least its one length byte.
-        var skins = r.ReadCount(minimumElementSize: 1);
-        for (var i = 0; i < skins; i++) p.UnlockedSkins.AddIfNotExist(r.ReadString());
-        p.CurrentSkinId = r.ReadString();
+        foreach (var field in Fields) field.Read(ref r, p);
         // Whatever follows is ignored.
         return p;
-    }
-
-    private static void ReadInts(ref SaveImageReader r, List<int> into)
-    {
-        var count = r.ReadCount(minimumElementSize: 4);
-        for (var i = 0; i < count; i++) into.Add(r.ReadInt32());
     }
 
     /// <summary>The file image of this record.</summary>
@@ -96,31 +67,7 @@ public sealed partial class PlayerData
         using (var w = new BinaryWriter(stream, Utf8NoMark, leaveOpen: true))
         {
             w.Write(_version);
-            w.Write(VibrationOn);
-            w.Write(SoundOn);
-            w.Write(MusicOn);
-            w.Write(PrivacyAndTermsAccepted);
-            w.Write(LevelCount);
-            w.Write(LevelLoop);
-            w.Write(Rated);
-            w.Write(RateUsAttempts);
-            w.Write(EncodeDate(RateUsLastTime));
-            w.Write(LevelNumber);
-            w.Write(TutorialStage);
-            w.Write(EncodeDate(LastSavedTime));
-            w.Write(InterstitialsShown);
-            w.Write(CoinsCount);
-            w.Write(LevelNumberThroughLoops);
-            w.Write(KeysCount);
-            w.Write(CurrentBiomId);
-            w.Write(CurrentLevelsToPlay.Count);
-            foreach (var id in CurrentLevelsToPlay) w.Write(id);
-            w.Write(PlayedLevels.Count);
-            foreach (var id in PlayedLevels) w.Write(id);
-            w.Write(RandomBioms);
-            w.Write(UnlockedSkins.Count);
-            foreach (var id in UnlockedSkins) w.Write(id ?? "");
-            w.Write(CurrentSkinId ?? "");
+            foreach (var field in Fields) field.Write(w, this);
         }
         return stream.ToArray();
     }
@@ -141,34 +88,7 @@ public sealed partial class PlayerData
     /// <summary>Copies every saved field of <paramref name="p"/> into this record; the lists are refilled in place.</summary>
     private void ApplyPlayerData(PlayerData p)
     {
-        VibrationOn = p.VibrationOn;
-        SoundOn = p.SoundOn;
-        MusicOn = p.MusicOn;
-        PrivacyAndTermsAccepted = p.PrivacyAndTermsAccepted;
-        LevelCount = p.LevelCount;
-        LevelLoop = p.LevelLoop;
-        Rated = p.Rated;
-        RateUsAttempts = p.RateUsAttempts;
-        RateUsLastTime = p.RateUsLastTime;
-        LevelNumber = p.LevelNumber;
-        TutorialStage = p.TutorialStage;
-        LastSavedTime = p.LastSavedTime;
-        InterstitialsShown = p.InterstitialsShown;
-        CoinsCount = p.CoinsCount;
-        LevelNumberThroughLoops = p.LevelNumberThroughLoops;
-        KeysCount = p.KeysCount;
-        CurrentBiomId = p.CurrentBiomId;
-        Refill(CurrentLevelsToPlay, p.CurrentLevelsToPlay);
-        Refill(PlayedLevels, p.PlayedLevels);
-        RandomBioms = p.RandomBioms;
-        Refill(UnlockedSkins, p.UnlockedSkins);
-        CurrentSkinId = p.CurrentSkinId;
-    }
-
-    private static void Refill<T>(List<T> target, List<T> source)
-    {
-        target.Clear();
-        target.AddRange(source);
+        foreach (var field in Fields) field.Copy(p, this);
     }
 
     /// <summary>The save file's guard, made anew when the file's place or the file access changes (tests swap them).</summary>

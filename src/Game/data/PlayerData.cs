@@ -134,28 +134,7 @@ public sealed partial class PlayerData
     private void SetNewValues()
     {
         var now = UtcNow();
-        Rated = false;
-        PrivacyAndTermsAccepted = false;
-        VibrationOn = true;
-        SoundOn = true;
-        MusicOn = true;
-        LevelCount = 0;
-        LevelLoop = 0;
-        RateUsAttempts = 0;
-        RateUsLastTime = now;
-        LevelNumber = 1;
-        TutorialStage = 1;
-        LastSavedTime = now;
-        CurrentBiomId = 0;
-        InterstitialsShown = 0;
-        CoinsCount = 0;
-        LevelNumberThroughLoops = 1;
-        KeysCount = 0;
-        CurrentLevelsToPlay = [];
-        PlayedLevels = [];
-        RandomBioms = false;
-        UnlockedSkins = [DefaultSkinName];
-        CurrentSkinId = DefaultSkinName;
+        foreach (var field in Fields) field.Reset(this, now);
     }
 
     /// <summary>Adds (or, when negative, takes) coins, requests a save and raises "CoinsChanged".</summary>
