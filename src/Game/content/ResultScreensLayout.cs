@@ -91,7 +91,7 @@ public static class ResultScreensLayout
             screen = root.AddComponent(new WinUi
             {
                 _claimButton = claim,
-                _coinsCountText = coins,
+                _rewardText = coins,
                 _keysObject = keys,
                 _particlsStartPosition = coin.GetRectTransform(),
                 _keyParticlesStartPosition = keyIcon.GetRectTransform(),

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
@@ -11,14 +10,11 @@ namespace Handhold.Game.Screens;
 /// counters, pays them a second later and hands over to the bonus game or the next level a second after that.
 /// Nothing is paid unless the button is pressed.
 /// </summary>
-public class WinUi : UIViewWrapper
+public class WinUi : RewardScreen
 {
     internal UiButton? _claimButton;
-    internal Label? _coinsCountText;
     internal SceneObject? _keysObject;
-    internal RectTransform? _particlsStartPosition;
     internal RectTransform? _keyParticlesStartPosition;
-    private int _reward;
 
     // The round's time and the level's best (the run recorder times the round; the watcher plays the best back).
     internal Flow.RunRecorder? _runRecorder;
@@ -27,9 +23,6 @@ public class WinUi : UIViewWrapper
     internal Label? _bestText;
     internal SceneObject? _newBestObject;
     internal UiButton? _watchButton;
-
-    /// <summary>The coins the claim pays, fixed when the screen was shown.</summary>
-    public int Reward => _reward;
 
     public override void ShowView(bool force)
     {
@@ -40,8 +33,7 @@ public class WinUi : UIViewWrapper
     private void UpdateInfo()
     {
         var gameplay = GameplayManager.Instance;
-        _reward = gameplay?.GetRewardForLevel() ?? 0;
-        if (_coinsCountText is not null) _coinsCountText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", _reward);
+        SetReward(gameplay?.GetRewardForLevel() ?? 0);
         _keysObject?.SetActive((gameplay?.CurrentLevelKeys ?? 0) > 0);
         if (_claimButton is not null) _claimButton.Interactable = true;
         UpdateTimes();
@@ -76,19 +68,17 @@ public class WinUi : UIViewWrapper
         var ui = UIManager.Instance;
         var gameplay = GameplayManager.Instance;
         if (ui is null || gameplay is null) return;
-        var particles = UiParticleSystem.Instance;
-        particles?.StartCoinParticles(RewardSteps.ScreenPoint(_particlsStartPosition), RewardSteps.ScreenPoint(ui.MoneyEndPoint));
-        var reward = _reward;
-        // Decided at the press: the key count and the batch may change before the delayed calls run.
-        RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddCoinsToData(reward));
-        if (gameplay.CurrentLevelKeys > 0)
-        {
-            particles?.StartKeyParticle(RewardSteps.ScreenPoint(_keyParticlesStartPosition), RewardSteps.ScreenPoint(ui.KeyEndPosition));
-            RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddKeyToSave());
-        }
         var lastOfBatch = PlayerData.Instance.CurrentLevelsToPlay.Count == 1;
-        RewardSteps.Later(this, RewardSteps.HandOverDelay, lastOfBatch
+        PayAndHandOver(ui, lastOfBatch
             ? static () => GameManager.Instance?.ShowBonusGame()
             : static () => GameManager.Instance?.RestartAfterWinning());
+    }
+
+    /// <summary>The key found in the level flies to its counter and is paid with the coins.</summary>
+    protected override void PayMore(UIManager ui)
+    {
+        if (GameplayManager.Instance is not { CurrentLevelKeys: > 0 }) return;
+        UiParticleSystem.Instance?.StartKeyParticle(RewardSteps.ScreenPoint(_keyParticlesStartPosition), RewardSteps.ScreenPoint(ui.KeyEndPosition));
+        RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddKeyToSave());
     }
 }

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>
+/// A screen that pays a reward at the press of its button (the win and fail screens): the coins fly from the screen
+/// to the counter, are paid a second later, and the screen hands over to what comes next a second after that.
+/// Nothing is paid unless the button is pressed.
+/// </summary>
+public abstract class RewardScreen : UIViewWrapper
+{
+    internal Label? _rewardText;
+    internal RectTransform? _particlsStartPosition;
+    private int _reward;
+
+    /// <summary>The coins the press pays, fixed when the screen was shown.</summary>
+    public int Reward => _reward;
+
+    /// <summary>Fixes the reward and shows it as "+{0}".</summary>
+    protected void SetReward(int reward)
+    {
+        _reward = reward;
+        if (_rewardText is not null) _rewardText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", reward);
+    }
+
+    /// <summary>The steps after the press: the coins fly and are paid, then <paramref name="handOver"/> runs.</summary>
+    protected void PayAndHandOver(UIManager ui, Action handOver)
+    {
+        UiParticleSystem.Instance?.StartCoinParticles(RewardSteps.ScreenPoint(_particlsStartPosition), RewardSteps.ScreenPoint(ui.MoneyEndPoint));
+        var reward = _reward;
+        RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddCoinsToData(reward));
+        PayMore(ui);
+        RewardSteps.Later(this, RewardSteps.HandOverDelay, handOver);
+    }
+
+    /// <summary>What a screen pays besides the coins, scheduled with them.</summary>
+    protected virtual void PayMore(UIManager ui) { }
+}
