@@ -35,6 +35,8 @@ internal static class DesktopHost
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
         Runtime.ResetStatics();
         var engine = new Runtime(services, log);
+        CrashHandler.InstallForProcess();
+        using var signals = new QuitSignals();
         try
         {
             return RunWindow(engine, options);
@@ -44,11 +46,28 @@ internal static class DesktopHost
             Console.Error.WriteLine($"the native raylib library is missing for this platform: {e.Message}");
             return 2;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return CrashHandler.Report(e, "the frame loop");
+        }
         finally
         {
-            engine.Dispose();
+            DisposeQuietly(engine);
             Runtime.ResetStatics();
             if (autoplayFolder is not null) DeleteQuietly(autoplayFolder);
+        }
+    }
+
+    /// <summary>After a crash the engine may be in any state; its disposal must not hide the crash's exit code.</summary>
+    private static void DisposeQuietly(Runtime engine)
+    {
+        try
+        {
+            engine.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            engine.Log.WriteFileOnly($"[warning] the engine did not shut down cleanly: {e}");
         }
     }
 

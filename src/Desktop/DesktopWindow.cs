@@ -39,7 +39,8 @@ internal sealed class DesktopWindow : IDisposable
     {
         _engine = engine;
         _options = options;
-        SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
+        SetTraceLogLevel(TraceLogLevel.Info);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(540, 960, "Handhold");
         // Esc belongs to the game (it closes dialogs), not to raylib.
@@ -92,7 +93,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>One frame; false once the window is closing or the screenshot is taken.</summary>
     public bool RunFrame()
     {
-        if (_shotTaken || WindowShouldClose()) return false;
+        if (_shotTaken || WindowShouldClose() || QuitSignals.Requested) return false;
         var dt = GetFrameTime();
         _elapsed += dt;
         PollWindow();

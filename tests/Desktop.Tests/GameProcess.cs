@@ -9,6 +9,8 @@ namespace Handhold.Desktop.Tests;
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly List<string> _output = [];
+    private readonly List<string> _error = [];
 
     private GameProcess(Process process, string folder)
     {
@@ -22,6 +24,21 @@ internal sealed class GameProcess : IDisposable
     public string DataDir => Path.Combine(Folder, "data");
 
     public string DisplayFile => Path.Combine(Folder, "display");
+
+    /// <summary>The game's own process id (not the xvfb-run wrapper's), once the wrapper has written it.</summary>
+    public int GamePid => int.Parse(File.ReadAllText(Path.Combine(Folder, "pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>What the game wrote to standard output so far.</summary>
+    public string Output
+    {
+        get { lock (_output) return string.Join('\n', _output); }
+    }
+
+    /// <summary>What the game wrote to standard error so far.</summary>
+    public string Error
+    {
+        get { lock (_error) return string.Join('\n', _error); }
+    }
 
     public static bool HasTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
@@ -38,21 +55,39 @@ internal sealed class GameProcess : IDisposable
     /// </summary>
     public static GameProcess StartOn(string screen, bool seedWindow, params string[] args)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = NewFolder();
         // The window as a player left it last time: the whole 540 × 960 test screen, which the tests' pixels assume.
+        if (seedWindow) SeedWindow(Path.Combine(folder, "data"));
+        return Launch(folder, screen, args);
+    }
+
+    /// <summary>A new temporary folder with an empty data folder in it, for <see cref="StartIn"/>.</summary>
+    public static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "handhold-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "data"));
-        if (seedWindow)
-            File.WriteAllText(Path.Combine(folder, "data", Game.Data.Preferences.FileName),
-                """{ "window": { "x": 0, "y": 0, "width": 540, "height": 960 } }""");
-        var game = Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll");
+        return folder;
+    }
+
+    /// <summary>Preferences that place the window on the whole 540 × 960 test screen.</summary>
+    public static void SeedWindow(string dataDir) =>
+        File.WriteAllText(Path.Combine(dataDir, Game.Data.Preferences.FileName),
+            """{ "window": { "x": 0, "y": 0, "width": 540, "height": 960 } }""");
+
+    /// <summary>Starts the game in a folder from <see cref="NewFolder"/> whose data folder the test has prepared.</summary>
+    public static GameProcess StartIn(string folder, params string[] args) => Launch(folder, "540x960", args);
+
+    private static GameProcess Launch(string folder, string screen, string[] args)
+    {
+        var executable = Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll");
         var script = Path.Combine(folder, "run.sh");
         var quoted = string.Join(' ', args.Select(Quote));
         File.WriteAllText(script,
             $"""
             #!/bin/sh
             printf "%s\n%s\n" "$DISPLAY" "$XAUTHORITY" > {Quote(Path.Combine(folder, "display"))}.tmp && mv {Quote(Path.Combine(folder, "display"))}.tmp {Quote(Path.Combine(folder, "display"))}
-            exec dotnet {Quote(game)} --data-dir {Quote(Path.Combine(folder, "data"))} {quoted}
+            echo $$ > {Quote(Path.Combine(folder, "pid"))}
+            exec dotnet {Quote(executable)} --data-dir {Quote(Path.Combine(folder, "data"))} {quoted}
             """);
         var info = new ProcessStartInfo("xvfb-run")
         {
@@ -63,9 +98,18 @@ internal sealed class GameProcess : IDisposable
         };
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "sh", script }) info.ArgumentList.Add(a);
         var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run did not start");
+        var game = new GameProcess(process, folder);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (game._output) game._output.Add(e.Data);
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (game._error) game._error.Add(e.Data);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new GameProcess(process, folder);
+        return game;
     }
 
     public string PathOf(string name) => Path.Combine(Folder, name);

@@ -219,6 +219,22 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains("without saving", warning.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(40, 3, true)]
+    [InlineData(-5, 3, false)]
+    [InlineData(40, 0, false)]
+    public void After_a_crash_only_a_sound_record_is_written(int coins, int level, bool written)
+    {
+        var p = PlayerData.Instance;
+        var before = File.ReadAllBytes(SavePath);
+        p.CoinsCount = coins;
+        p.LevelNumber = level;
+        Assert.Equal(written, PlayerData.FlushIfSound());
+        var now = File.ReadAllBytes(SavePath);
+        if (written) Assert.Equal(coins, p.ProcessPlayerData(now).CoinsCount);
+        else Assert.Equal(before, now);
+    }
+
     [Fact]
     public void Extra_bytes_are_ignored_and_repeated_skin_ids_kept_once()
     {

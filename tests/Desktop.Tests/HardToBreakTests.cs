@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using Handhold.Engine.Hosting;
+using Handhold.Game.Data;
+
+namespace Handhold.Desktop.Tests;
+
+public sealed class HardToBreakTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private static int Run(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        p.WaitForExit();
+        return p.ExitCode;
+    }
+
+    private static void Signal(int pid, string signal) => Assert.Equal(0, Run("kill", "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    [WindowTheory(needsXdotool: true)]
+    [InlineData("INT")]
+    [InlineData("TERM")]
+    public void A_quit_signal_takes_the_normal_quit_path_and_raylib_speaks_only_through_the_log(string signal)
+    {
+        using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
+        XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        Thread.Sleep(300);
+        Signal(game.GamePid, signal);
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(["Quit"], File.ReadAllLines(game.PathOf("TRACE")));
+        var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));
+        Assert.Contains($"SIG{signal} received", log, StringComparison.Ordinal);
+        // Raylib's start-up messages reach the log file, and nothing of raylib's reaches standard output.
+        Assert.Contains("raylib: Initializing raylib", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("raylib", game.Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [RootWindowFact]
+    public void On_a_full_disk_the_game_runs_keeps_the_old_save_whole_and_writes_the_progress_once_space_returns()
+    {
+        var folder = GameProcess.NewFolder();
+        var data = Path.Combine(folder, "data");
+        var mounted = false;
+        try
+        {
+            Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=256k", "tmpfs", data));
+            mounted = true;
+            GameProcess.SeedWindow(data);
+            var save = Path.Combine(data, PlayerData.SaveFileName);
+            byte[] old;
+            using (new HeadlessHost())
+            {
+                var record = PlayerData.Instance.GetNewSave();
+                record.CoinsCount = 123;
+                record.LevelCount = 5;
+                record.PrivacyAndTermsAccepted = true;
+                old = record.GetBinaryData();
+            }
+            File.WriteAllBytes(save, old);
+            var filler = Path.Combine(data, "filler");
+            Fill(filler);
+
+            using var game = GameProcess.StartIn(folder);
+            game.WaitForDisplay(Patience);
+            Thread.Sleep(5000);
+            Assert.True(File.Exists(Path.Combine(folder, "pid")) && !HasExited(game), "the game did not keep running on a full disk: " + game.Error);
+            Assert.Equal(old, File.ReadAllBytes(save));
+
+            File.Delete(filler);
+            PlayerData? written = null;
+            var until = DateTime.UtcNow + Patience;
+            while (DateTime.UtcNow < until)
+            {
+                using (new HeadlessHost())
+                {
+                    var now = PlayerData.Instance.ProcessPlayerData(File.ReadAllBytes(save));
+                    if (now.LevelCount > 5)
+                    {
+                        written = now;
+                        break;
+                    }
+                }
+                Thread.Sleep(200);
+            }
+            Assert.True(written is not null, "the progress never reached the file once space returned");
+            Assert.Equal(123, written.CoinsCount);
+            Signal(game.GamePid, "TERM");
+            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.DoesNotContain("crashed", game.Error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (mounted) Run("umount", "-l", data);
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static bool HasExited(GameProcess game)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(game.GamePid);
+            return p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Writes to the file until the disk is full.</summary>
+    private static void Fill(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+}
