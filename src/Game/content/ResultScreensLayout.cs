@@ -77,16 +77,16 @@ public static class ResultScreensLayout
             Text(panel, "Title", "Level complete!", new Vector2(0, 440), 96, WinTitle, bold: true);
             var time = Text(panel, "Time", "Time 0.00", new Vector2(0, 310), 72, Ink, bold: true);
             var best = Text(panel, "Best", "Best 00.00", new Vector2(0, 215), 56, Ink);
-            var newBest = Text(panel, "New Best", "New best!", new Vector2(0, 215), 64, ScreensLayout.Highlight, bold: true).SceneObject;
+            var newBest = Text(panel, "New Best", "New best!", new Vector2(0, 215), 68, GoButton, bold: true).SceneObject;
             newBest.SetActive(false);
-            var coin = Icon(panel, "Coin", new Vector2(-150, 70), 150);
-            var coins = Text(panel, "Coins", "+0", new Vector2(90, 70), 120, Ink, bold: true);
+            var coin = Icon(panel, "Coin", new Vector2(-150, 85), 150);
+            var coins = Text(panel, "Coins", "+0", new Vector2(90, 85), 120, Ink, bold: true);
             var keys = UiObject.Create("Key", panel);
-            Place(keys, new Vector2(0, -100), new Vector2(300, 130));
+            Place(keys, new Vector2(0, -75), new Vector2(300, 130));
             var keyIcon = KeyShape(keys, Vector2.Zero);
             keys.SetActive(false);
-            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -280), new Vector2(520, 170), GoButton);
-            var watch = Button(panel, "Watch", "Watch best", new Vector2(0, -450), new Vector2(440, 140), ScreensLayout.Blue, 56);
+            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -240), new Vector2(520, 170), GoButton);
+            var watch = Button(panel, "Watch", "Watch best", new Vector2(0, -430), new Vector2(440, 140), ScreensLayout.Blue, 56);
             watch.SceneObject.SetActive(false);
             screen = root.AddComponent(new WinUi
             {
