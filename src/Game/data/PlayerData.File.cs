@@ -38,14 +38,19 @@ public sealed partial class PlayerData
         {
             parsed = ProcessPlayerData(data);
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            file.Reject(e.Message);
+            // The reader turns a bad image down with IsRejection's exceptions; anything else is a fault of the reader
+            // (the fuzz tests hunt for those), and the file is still kept aside rather than lost.
+            file.Reject(IsRejection(e) ? e.Message : $"{e.GetType().Name}: {e.Message}");
             NewSave();
             return;
         }
         ApplyPlayerData(parsed);
     }
+
+    /// <summary>How <see cref="ProcessPlayerData"/> turns down an image: anything else it throws is a fault of the game.</summary>
+    internal static bool IsRejection(Exception e) => e is InvalidDataException or EndOfStreamException;
 
     /// <summary>Parses a file image into a separate record; throws InvalidDataException (or EndOfStreamException) on a bad one.</summary>
     public PlayerData ProcessPlayerData(byte[] data)
