@@ -59,7 +59,9 @@ internal sealed class DesktopWindow : IDisposable
         _canvas = new CanvasRenderer(engine, _fonts, _textures);
         engine.Rendering.Readback = _targets;
         engine.Rendering.DrawPoses = new Engine.Rendering.InterpolatedDrawPoses(engine);
-        engine.Haptics.Backend = new CameraNudgeHaptics(engine.CameraBrain);
+        var pad = new RaylibGamepad();
+        engine.Controls.Gamepad = pad;
+        engine.Haptics.Backend = new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad);
         _audio = RaylibAudio.TryOpen();
         if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
@@ -120,7 +122,8 @@ internal sealed class DesktopWindow : IDisposable
             var at = GetWindowPosition();
             _windowed = new Game.Data.WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
         }
-        if (IsKeyPressed(KeyboardKey.Escape)) _engine.PressBack();
+        KeyboardInput.Poll(_engine.Controls);
+        if (GetMouseDelta() != System.Numerics.Vector2.Zero || IsMouseButtonPressed(MouseButton.Left)) _engine.Controls.PointerUsed();
         if (IsKeyPressed(KeyboardKey.F3)) _debug.Overlay.Toggle();
         var focused = IsWindowFocused();
         if (focused != _focused)
@@ -194,6 +197,7 @@ internal sealed class DesktopWindow : IDisposable
         else if (world is not null) _scene.Draw(world, _engine.CameraBrain.ShakeOffset);
         else ClearBackground(Raylib_cs.Color.Black);
         _canvas.Draw(main, GetScreenHeight());
+        FocusRing.Draw(_engine, GetScreenHeight());
         if (_debug.Overlay.Enabled) _debug.Draw(main);
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         var submitted = Stopwatch.GetTimestamp();

@@ -9,4 +9,7 @@ public sealed partial class Runtime
     public event Action? BackPressed;
 
     public void PressBack() => BackPressed?.Invoke();
+
+    /// <summary>The keyboard and the game pad as commands, fixed once a frame with the touch.</summary>
+    public Ui.Controls Controls { get; } = new();
 }

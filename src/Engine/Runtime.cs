@@ -106,6 +106,7 @@ public sealed partial class Runtime : IDisposable
         }
         // 3. Input.
         Touch.Sample();
+        Controls.Sample();
         DispatchPointer();
         // 4. Start, then Update.
         Dispatcher.RunStarts();

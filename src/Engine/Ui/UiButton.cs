@@ -38,8 +38,11 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void Awake() => ApplyLook();
 
+    protected internal override void OnEnable() => Runtime.Require().Ui.Focus.Add(this);
+
     protected internal override void OnDisable()
     {
+        Runtime.Current?.Ui.Focus.Remove(this);
         _pressed = false;
         ApplyLook();
     }

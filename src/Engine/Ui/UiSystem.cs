@@ -23,6 +23,7 @@ public sealed class UiSystem
     {
         _engine = engine;
         Sound = new UiSoundManager();
+        Focus = new UiFocus(this);
         engine.Touch.IsOverBlockingUi = IsOverBlockingUi;
     }
 
@@ -30,6 +31,9 @@ public sealed class UiSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public UiSoundManager Sound { get; }
+
+    /// <summary>The button the keyboard and the pad act on.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>The topmost pointer target of the screen canvases under a screen point, or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)

@@ -40,9 +40,12 @@ public static partial class ScreensLayout
         });
     }
 
-    /// <summary>The back key closes the open dialog; on the canvas, once.</summary>
-    public static DialogKeys BuildDialogKeys(SceneObject canvasRoot) =>
-        canvasRoot.GetComponent<DialogKeys>() ?? canvasRoot.AddComponent<DialogKeys>();
+    /// <summary>The back key closes the open dialog, and the keyboard and pad reach every button; on the canvas, once.</summary>
+    public static DialogKeys BuildDialogKeys(SceneObject canvasRoot)
+    {
+        if (canvasRoot.GetComponent<ControlsRouter>() is null) canvasRoot.AddComponent<ControlsRouter>();
+        return canvasRoot.GetComponent<DialogKeys>() ?? canvasRoot.AddComponent<DialogKeys>();
+    }
 
     /// <summary>A pill in the top-right corner: a coin and the balance.</summary>
     public static CurrentMoneyUi BuildMoneyCounter(SceneObject canvasRoot) => Batched(() =>

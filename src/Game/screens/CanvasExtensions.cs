@@ -17,7 +17,11 @@ public static class CanvasExtensions
     /// <summary>A viewport point (0..1 from the bottom-left corner) as a position on the canvas from its centre; z is 0.</summary>
     public static Vector3 ViewportToCanvasPosition(this Canvas canvas, Vector2 viewportPoint)
     {
-        var size = canvas.RectTransform.Size;
+        // The window in canvas units, which is more than the canvas's own rectangle when that is a safe area
+        // inside a wider or taller window.
+        var screen = Runtime.Require().Screen;
+        var s = canvas.ScaleFactor > 0f ? canvas.ScaleFactor : 1f;
+        var size = new Vector2(screen.Width / s, screen.Height / s);
         return new Vector3((viewportPoint.X - 0.5f) * size.X, (viewportPoint.Y - 0.5f) * size.Y, 0f);
     }
 }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
+
+namespace Handhold.Game.Screens;
+
+/// <summary>
+/// The keyboard and the pad, each frame: Esc or B is the back key; Tab moves the focus and Enter presses it
+/// everywhere. In play (a round in progress with no screen over it) the arrows or the stick aim through a
+/// <see cref="VirtualFinger"/> and Space, A or the right trigger fling; anywhere else the arrows, the d-pad and the
+/// stick move the focus and Space or A press it.
+/// </summary>
+public sealed class ControlsRouter : Behaviour
+{
+    private readonly VirtualFinger _finger = new();
+    private bool _ringShown;
+
+    public VirtualFinger Finger => _finger;
+
+    protected override void Update()
+    {
+        var runtime = Runtime;
+        var controls = runtime.Controls;
+        var focus = runtime.Ui.Focus;
+        if (controls.WasPressed(ControlCommand.Back))
+        {
+            runtime.PressBack();
+            _finger.Release(runtime.Touch);
+        }
+        // The first key after the mouse only shows where the focus is.
+        var moves = _ringShown;
+        _ringShown = controls.FocusVisible;
+        if (moves && controls.WasPressed(ControlCommand.Next)) focus.Step(1);
+        if (moves && controls.WasPressed(ControlCommand.Previous)) focus.Step(-1);
+        if (controls.WasPressed(ControlCommand.Press)) focus.Press();
+        if (InPlay(out var gameplay))
+        {
+            Aim(runtime, controls, gameplay);
+            return;
+        }
+        _finger.Release(runtime.Touch);
+        if (moves && controls.WasPressed(ControlCommand.Up)) focus.Move(Vector2.UnitY);
+        if (moves && controls.WasPressed(ControlCommand.Down)) focus.Move(-Vector2.UnitY);
+        if (moves && controls.WasPressed(ControlCommand.Left)) focus.Move(-Vector2.UnitX);
+        if (moves && controls.WasPressed(ControlCommand.Right)) focus.Move(Vector2.UnitX);
+        if (controls.WasPressed(ControlCommand.Confirm)) focus.Press();
+    }
+
+    private void Aim(Engine.Runtime runtime, Controls controls, GameplayManager gameplay)
+    {
+        var touch = runtime.Touch;
+        if (_finger.IsDown && (controls.WasPressed(ControlCommand.Confirm) || controls.WasPressed(ControlCommand.Fling)))
+        {
+            _finger.Release(touch);
+            return;
+        }
+        if (Camera.Main is not { } camera || UIManager.Instance?.PlayersInputUi is not { } input) return;
+        var scale = input.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        _finger.Drive(touch, controls.Aim, VirtualFinger.OnScreen(camera, gameplay.GetPlayersCenterPosition()), input._maxDelta * scale, input._joystickLike);
+    }
+
+    /// <summary>A round in progress with its character, and no screen or dialog over it.</summary>
+    private static bool InPlay(out GameplayManager gameplay)
+    {
+        gameplay = GameplayManager.Instance!;
+        if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || !gameplay.GameInProgress || gameplay.Character is null) return false;
+        if (UIManager.Instance is not { } ui) return false;
+        return !(Shown(ui._rateController) || Shown(ui._settingsUi) || Shown(ui._preferencesUi) || Shown(ui._skinsShopUi)
+            || Shown(ui._winUi) || Shown(ui._failedUi) || Shown(ui._bonusGameUi) || Shown(ui._loadingUi));
+    }
+
+    private static bool Shown(UIViewWrapper? screen) => screen is { IsShown: true };
+}
