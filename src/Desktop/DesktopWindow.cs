@@ -196,6 +196,8 @@ internal sealed class DesktopWindow : IDisposable
                 new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
         else if (world is not null) _scene.Draw(world, _engine.CameraBrain.ShakeOffset);
         else ClearBackground(Raylib_cs.Color.Black);
+        if (world is not null && rendering.ScreenFlash.A > 0f)
+            DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), SceneRenderer.ToRl(rendering.ScreenFlash));
         _canvas.Draw(main, GetScreenHeight());
         FocusRing.Draw(_engine, GetScreenHeight());
         if (_debug.Overlay.Enabled) _debug.Draw(main);

@@ -20,6 +20,9 @@ public sealed class CameraBrain
     private Quaternion _fromRotation;
     private float _fromFov;
     private float _shakeClock;
+    private Vector3 _punch;
+    private float _punchRemaining;
+    private float _punchDuration;
 
     /// <summary>Seconds a switch between live cameras takes; 0 cuts.</summary>
     public float BlendTime { get; set; } = 0.5f;
@@ -54,6 +57,17 @@ public sealed class CameraBrain
             if (_shakes[i].Remaining < _shakes[slot].Remaining) slot = i;
         }
         _shakes[slot] = new Shake(amplitude, duration, duration, frequency, _shakeClock * 7.31f + slot);
+    }
+
+    /// <summary>
+    /// Knocks the drawn camera by <paramref name="offset"/> at once, easing back over <paramref name="duration"/>
+    /// seconds (a hard catch's punch); dropped while shakes are off. A new punch replaces one still under way.
+    /// </summary>
+    public void AddPunch(Vector3 offset, float duration)
+    {
+        if (!ShakesEnabled || duration <= 0f) return;
+        _punch = offset;
+        _punchDuration = _punchRemaining = duration;
     }
 
     public VirtualCamera? FindBest()
@@ -120,6 +134,12 @@ public sealed class CameraBrain
             var phase = _shakeClock * s.Frequency * MathF.Tau + s.Phase;
             offset += new Vector3(MathF.Sin(phase), MathF.Cos(phase * 1.37f), 0f) * (s.Amplitude * fade);
         }
+        if (_punchRemaining > 0f)
+        {
+            _punchRemaining = MathF.Max(0f, _punchRemaining - dt);
+            var left = _punchRemaining / _punchDuration;
+            offset += _punch * (left * left);
+        }
         ShakeOffset = offset;
     }
 
@@ -127,6 +147,7 @@ public sealed class CameraBrain
     {
         _cameras.Clear();
         Array.Clear(_shakes);
+        _punchRemaining = 0f;
         Live = null;
         ShakeOffset = Vector3.Zero;
     }

@@ -38,6 +38,9 @@ public sealed class RenderWorld
 
     public RenderTexture? ActiveRenderTexture { get; set; }
 
+    /// <summary>A colour laid over the drawn world (under the interface) this frame; clear draws nothing. Drawn only.</summary>
+    public Color ScreenFlash { get; set; } = Color.Clear;
+
     /// <summary>Reads render targets back; the desktop puts in its GPU reader.</summary>
     public IRenderTargetReader Readback { get; set; } = new FlatRenderTargetReader();
 
@@ -91,6 +94,7 @@ public sealed class RenderWorld
         _renderers.Clear();
         _holes = false;
         ActiveRenderTexture = null;
+        ScreenFlash = Color.Clear;
     }
 }
 

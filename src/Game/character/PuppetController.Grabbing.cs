@@ -20,6 +20,12 @@ public sealed partial class PuppetController
 
     private readonly ControllerInfo?[] _order = new ControllerInfo?[4];
 
+    /// <summary>A limb caught a hold: the hold's object, where the limb is, and the limb's speed. For the look only.</summary>
+    public event Action<Transform, Vector3, float>? Caught;
+
+    /// <summary>A fling left: its strength from 0 (the weakest) to 1 (the strongest). For the look only.</summary>
+    public event Action<float>? Flung;
+
     public bool IsGrabbing() =>
         _rHandController?.target is not null || _lHandController?.target is not null ||
         _rFootController?.target is not null || _lFootController?.target is not null;
@@ -88,6 +94,7 @@ public sealed partial class PuppetController
             else Grip(controller, body, null);
             point.Mass = 10;
             _canGrab = false;
+            ReportCatch(body, point);
             return false;
         }
         if (windmill is not null)
@@ -97,6 +104,7 @@ public sealed partial class PuppetController
             point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
+            ReportCatch(body, point);
             return false;
         }
         if (basePoint is not null)
@@ -105,6 +113,7 @@ public sealed partial class PuppetController
             Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation));
             _canGrab = false;
             _onGrabFeedback?.Play();
+            ReportCatch(body, point);
             return false;
         }
         if (freePoint is not null)
@@ -114,14 +123,19 @@ public sealed partial class PuppetController
             point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
+            ReportCatch(body, point);
             GameplayManager.Instance?.WinGame();
             return false;
         }
         Grip(controller, body, null);
         point.Mass = 10;
         _onGrabFeedback?.Play();
+        ReportCatch(body, point);
         return true;
     }
+
+    /// <summary>Tells the look what was caught and how hard: the limb's speed as it caught.</summary>
+    private void ReportCatch(RigidBody hold, RigidBody limb) => Caught?.Invoke(hold.Transform, limb.Transform.Position, limb.Velocity.Length());
 
     private static void Grip(HandController controller, RigidBody body, ConfigurableJoint? joint)
     {

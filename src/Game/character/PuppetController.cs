@@ -154,6 +154,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         AddForce(forceDirection, force);
         _canGrab = true;
         _onAddForceFeedback?.Play();
+        Flung?.Invoke(t);
         return true;
     }
 

@@ -41,7 +41,7 @@ public static class GameFeedback
                 break;
             case "push":
                 player.Add(new SoundFeedback(GameSounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
-                player.Add(new CameraShakeFeedback { Amplitude = 0.12f, Duration = 0.15f });
+                player.Add(new CameraShakeFeedback { Amplitude = 0.14f, Duration = 0.35f });
                 break;
             case "music":
                 player.Add(new SoundFeedback(GameSounds.Music) { Track = SoundTrack.Music, Volume = 0.5f });

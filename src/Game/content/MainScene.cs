@@ -130,6 +130,11 @@ public static class MainScene
         });
         ResultScreensLayout.CheckBonusRewards(gameplay._bonusGameRewards, bonus.Chests.Count);
         gameplay._onWinFeedback = GameFeedback.Create(gameplay.SceneObject, "win");
+        // The look of catches, flings and the win: drawn only, never touching the round.
+        var juice = new SceneObject("Juice", managers);
+        juice.AddComponent<WorldParticles>();
+        juice.AddComponent<Character.CatchJuice>();
+        gameplay._winMoment = juice.AddComponent<WinMoment>();
         gameplay._onLoseFeedback = GameFeedback.Create(gameplay.SceneObject, "lose");
         // The recorder first: the ghost and the watched run count their steps from the poses it has kept.
         var recorder = gameplay.SceneObject.AddComponent(new RunRecorder());

@@ -48,6 +48,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
     internal int _levelReward = 50;
     internal FeedbackPlayer? _onWinFeedback;
+
+    /// <summary>Confetti and the slow motion once the win is decided.</summary>
+    internal WinMoment? _winMoment;
     internal FeedbackPlayer? _onLoseFeedback;
     internal Template? _characterPrefab;
     internal float _timeBeforeReload = 3f;
@@ -259,17 +262,19 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     public void WinGame()
     {
         State = GameState.Win;
+        if (_winMoment is { IsAlive: true } moment && _puppetBehavior is { IsAlive: true } puppet) moment.Play(puppet.GetCenter());
         StartCoroutine(StartHelicopter());
     }
 
     private IEnumerator StartHelicopter()
     {
-        yield return Wait.Seconds(0.5f);
+        // Real seconds: the win's slow motion must not hold the helicopter back.
+        yield return Wait.RealSeconds(0.5f);
         CameraManager.Instance?.CameraOnGameOver();
+        // The helicopter lifts off with the fanfare.
         if (_helicopter is { IsAlive: true }) _helicopter.GoAway();
-        yield return Wait.Seconds(1f);
         _onWinFeedback?.Play();
-        yield return Wait.Seconds(1f);
+        yield return Wait.Seconds(2f);
         UIManager.Instance?.Router.Enter(ScreenState.Won);
     }
 

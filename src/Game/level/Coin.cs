@@ -7,6 +7,8 @@ namespace Handhold.Game.Level;
 /// <summary>A coin on the climbing route: spins while it waits; collected, it counts for the level and is saved at once.</summary>
 public sealed class Coin : CollectableItem
 {
+    private static readonly Engine.Rendering.Color SparkleColour = new(1f, 0.9f, 0.35f);
+
     protected override void StartIdleTween() =>
         Look.LocalRotateTo(new Vector3(0, 360, 0), _rotateTime, RotateMode.FullTurn).SetLoops(-1, LoopType.Incremental);
 
@@ -18,5 +20,6 @@ public sealed class Coin : CollectableItem
         gameplay?.AddCoinsToData(1);
         RemoveNextFrame();
         _onCollectFeedback?.Play();
+        WorldParticles.Current?.Sparkle(Transform.Position, SparkleColour, 8);
     }
 }

@@ -73,6 +73,8 @@ public sealed class ReplayTests(LadderReplay ladder, ITestOutputHelper output) :
         var outcome = run.PlayToEnd(Replay.Frames + 60);
         Assert.Equal(1, run.Driver.DialogsAnswered);
         Assert.False(ui.RateController.IsShown);
+        // The win's slow motion, once over, leaves the time scale the dialog gave back.
+        host.Seconds(Handhold.Game.Flow.WinMoment.SlowTime + 0.05f);
         Assert.Equal(1f, host.Engine.Clock.TimeScale);
         Assert.False(Handhold.Game.Data.PlayerData.Instance.Rated);
         Assert.Equal(RoundResult.Win, outcome.Result);

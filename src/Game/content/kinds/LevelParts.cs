@@ -118,9 +118,11 @@ public static class LevelParts
         ContactShadow(hold, Disc, size * 2.3f, objectZ);
     }
 
+    public const string ContactShadowName = "Contact Shadow";
+
     /// <summary>A flat patch of shade on the wall's face, off the part a little down and to the right.</summary>
     public static SceneObject ContactShadow(SceneObject part, Mesh shape, float width, float objectZ, float thickness = 0.01f) =>
-        Visual("Contact Shadow", part, shape, Tint(part)?.Shadow ?? Outline, new Vector3(ShadowOffset.X, ShadowOffset.Y, WallFront + 0.004f - objectZ),
+        Visual(ContactShadowName, part, shape, Tint(part)?.Shadow ?? Outline, new Vector3(ShadowOffset.X, ShadowOffset.Y, WallFront + 0.004f - objectZ),
             new Vector3(width, thickness, width), new Vector3(90, 0, 0));
 
     private static LevelTint? Tint(SceneObject part)

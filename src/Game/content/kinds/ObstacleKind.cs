@@ -39,8 +39,8 @@ public sealed class ObstacleKind : ILevelElementKind
             }
             // Its stalk from the wall.
             LevelParts.RodBetween("Stalk", o, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront + 0.05f), radius * 0.35f, spikes);
-            var feedback = o.AddComponent(new Handhold.Engine.Feedback.FeedbackPlayer());
-            feedback.Add(new Handhold.Engine.Feedback.SoundFeedback(GameSounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
+            // The hit's thud, and a shake of the drawn camera that fades out (reduce motion turns it off).
+            var feedback = GameFeedback.Create(o, "push");
             o.AddComponent(new PushingObstacle
             {
                 _minMaxForce = new Vector2(minForce, maxForce),
