@@ -12,7 +12,6 @@ namespace Handhold.Game.Content;
 public static class PlayLayout
 {
     private static readonly Color Cover = new(0.36f, 0.62f, 0.86f);
-    private static readonly Color Ink = new(0.17f, 0.19f, 0.27f);
 
     /// <summary>A full-screen cover with the game's name and a pulsing dot; it blocks taps while shown.</summary>
     public static UIViewWrapper BuildLoading(SceneObject canvas)

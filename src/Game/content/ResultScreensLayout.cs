@@ -6,6 +6,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Flow;
 using Handhold.Game.Screens;
+using static Handhold.Game.Content.ScreensLayout;
 
 namespace Handhold.Game.Content;
 
@@ -16,14 +17,11 @@ namespace Handhold.Game.Content;
 /// </summary>
 public static class ResultScreensLayout
 {
-    // One palette for every screen: the result screens take theirs from the other screens' layout.
-    private static readonly Color Backdrop = ScreensLayout.Backdrop;
-    private static readonly Color Panel = ScreensLayout.PanelColor;
-    private static readonly Color Ink = ScreensLayout.Ink;
-    private static readonly Color WinTitle = ScreensLayout.Accent;
-    private static readonly Color FailTitle = ScreensLayout.OffColor;
-    private static readonly Color GoButton = ScreensLayout.OnColor;
-    private static readonly Color RetryButton = ScreensLayout.Accent;
+    // The result screens' roles for colours of the one palette.
+    private static readonly Color WinTitle = Accent;
+    private static readonly Color FailTitle = OffColor;
+    private static readonly Color GoButton = OnColor;
+    private static readonly Color RetryButton = Accent;
     private static readonly Color ChestWood = new(0.66f, 0.4f, 0.2f);
     private static readonly Color ChestBand = new(0.48f, 0.27f, 0.13f);
     private static readonly Color ChestSlot = new(0.94f, 0.88f, 0.76f);
@@ -74,19 +72,18 @@ public static class ResultScreensLayout
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40));
-            Text(panel, "Title", "Level complete!", new Vector2(0, 440), 96, WinTitle, bold: true);
-            var time = Text(panel, "Time", "Time 0.00", new Vector2(0, 310), 72, Ink, bold: true);
-            var best = Text(panel, "Best", "Best 00.00", new Vector2(0, 215), 56, Ink);
-            var newBest = Text(panel, "New Best", "New best!", new Vector2(0, 215), 68, GoButton, bold: true).SceneObject;
+            Text(panel, "Title", "Level complete!", 96, WinTitle, position: new Vector2(0, 440));
+            var time = Text(panel, "Time", "Time 0.00", 72, Ink, position: new Vector2(0, 310));
+            var best = Text(panel, "Best", "Best 00.00", 56, Ink, bold: false, position: new Vector2(0, 215));
+            var newBest = Text(panel, "New Best", "New best!", 68, GoButton, position: new Vector2(0, 215)).SceneObject;
             newBest.SetActive(false);
-            var coin = Icon(panel, "Coin", new Vector2(-150, 85), 150);
-            var coins = Text(panel, "Coins", "+0", new Vector2(90, 85), 120, Ink, bold: true);
-            var keys = UiObject.Create("Key", panel);
-            Place(keys, new Vector2(0, -75), new Vector2(300, 130));
+            var coin = Coin(panel, "Coin", 150, new Vector2(-150, 85));
+            var coins = Text(panel, "Coins", "+0", 120, Ink, position: new Vector2(90, 85));
+            var keys = Place(panel, "Key", new Vector2(300, 130), new Vector2(0, -75));
             var keyIcon = KeyShape(keys, Vector2.Zero);
             keys.SetActive(false);
-            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -240), new Vector2(520, 170), GoButton);
-            var watch = Button(panel, "Watch", "Watch best", new Vector2(0, -430), new Vector2(440, 140), ScreensLayout.Blue, 56);
+            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -240), GoButton, "Claim", () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
+            var watch = Button(panel, "Watch Button", new Vector2(440, 140), new Vector2(0, -430), Blue, "Watch best", () => screen?.OnWatchButton(), 56, cornerRadius: 70).Button;
             watch.SceneObject.SetActive(false);
             screen = root.AddComponent(new WinUi
             {
@@ -100,8 +97,6 @@ public static class ResultScreensLayout
                 _newBestObject = newBest,
                 _watchButton = watch,
             });
-            claim.OnClick += screen.OnClaimButton;
-            watch.OnClick += screen.OnWatchButton;
         });
         return screen!;
     }
@@ -114,17 +109,16 @@ public static class ResultScreensLayout
         {
             var root = ScreenRoot("Failed Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60));
-            Text(panel, "Title", "You fell!", new Vector2(0, 270), 96, FailTitle, bold: true);
-            var coin = Icon(panel, "Coin", new Vector2(-130, 60), 130);
-            var reward = Text(panel, "Reward", "+0", new Vector2(80, 60), 110, Ink, bold: true);
-            var restart = Button(panel, "Restart", "Try again", new Vector2(0, -250), new Vector2(520, 170), RetryButton);
+            Text(panel, "Title", "You fell!", 96, FailTitle, position: new Vector2(0, 270));
+            var coin = Coin(panel, "Coin", 130, new Vector2(-130, 60));
+            var reward = Text(panel, "Reward", "+0", 110, Ink, position: new Vector2(80, 60));
+            var restart = Button(panel, "Restart Button", new Vector2(520, 170), new Vector2(0, -250), RetryButton, "Try again", () => screen?.Restart(), 72, cornerRadius: 85).Button;
             screen = root.AddComponent(new FailedUi
             {
                 _restartButton = restart,
                 _rewardText = reward,
                 _particlsStartPosition = coin.GetRectTransform(),
             });
-            restart.OnClick += screen.Restart;
         });
         return screen!;
     }
@@ -142,9 +136,9 @@ public static class ResultScreensLayout
             var rows = Math.Max(1, (chestCount + 2) / 3);
             var panel = PanelObject(root, new Vector2(960, 700 + rows * 330), new Vector2(0, 40));
             var top = (700 + rows * 330) / 2f;
-            Text(panel, "Title", "Bonus chests", new Vector2(0, top - 110), 96, WinTitle, bold: true);
+            Text(panel, "Title", "Bonus chests", 96, WinTitle, position: new Vector2(0, top - 110));
             var keyPoint = KeyShape(panel, new Vector2(-60, top - 250));
-            var keysCount = Text(panel, "Keys", "0", new Vector2(70, top - 250), 100, Ink, bold: true);
+            var keysCount = Text(panel, "Keys", "0", 100, Ink, position: new Vector2(70, top - 250));
             var chests = new List<BonusChestUi>(chestCount);
             for (var i = 0; i < chestCount; i++)
             {
@@ -152,7 +146,7 @@ public static class ResultScreensLayout
                 var row = i / 3;
                 chests.Add(Chest(panel, i, new Vector2((column - 1) * 300, top - 500 - row * 330)));
             }
-            var claim = Button(panel, "Claim", "Claim", new Vector2(0, -top + 140), new Vector2(520, 170), GoButton);
+            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -top + 140), GoButton, "Claim", () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
             claim.SceneObject.SetActive(false);
             // A spent key jingles and the balance swells; an opening chest pops with a light tap.
             var onClick = root.AddComponent(new FeedbackPlayer())
@@ -170,31 +164,25 @@ public static class ResultScreensLayout
                 _claimButton = claim,
                 _startKeyPoint = keyPoint.Transform,
             });
-            claim.OnClick += screen.OnClaimButton;
         });
         return screen!;
     }
 
     private static BonusChestUi Chest(SceneObject parent, int index, Vector2 at)
     {
-        var root = UiObject.Create("Chest " + (index + 1), parent);
-        Place(root, at, new Vector2(260, 280));
+        var root = Place(parent, "Chest " + (index + 1), new Vector2(260, 280), at);
         // The chest's face catches the press; the reward lies under the body and shows once the body has shrunk.
         root.AddComponent(new Image { Color = ChestSlot, CornerRadius = 36 });
         // A pressed chest waits for its key, so it dims only a little; an open one shows its prize.
         var button = root.AddComponent(new UiButton { DisabledTint = new Color(0.9f, 0.9f, 0.9f) });
-        var rewardIcon = UiObject.Create("Reward Icon", root);
-        Place(rewardIcon, new Vector2(0, 40), new Vector2(120, 120));
+        var rewardIcon = Place(root, "Reward Icon", new Vector2(120, 120), new Vector2(0, 40));
         var rewardImage = rewardIcon.AddComponent(new Image { Color = RewardParticles.CoinGold, CornerRadius = 60, RaycastTarget = false });
-        var count = Text(root, "Reward Count", "0", new Vector2(0, -80), 72, Ink, bold: true);
-        var body = UiObject.Create("Body", root);
-        Place(body, Vector2.Zero, new Vector2(260, 280));
+        var count = Text(root, "Reward Count", "0", 72, Ink, position: new Vector2(0, -80));
+        var body = Place(root, "Body", new Vector2(260, 280), Vector2.Zero);
         body.AddComponent(new Image { Color = ChestWood, CornerRadius = 30, ShadowSize = 16, RaycastTarget = false });
-        var lid = UiObject.Create("Lid Band", body);
-        Place(lid, new Vector2(0, 40), new Vector2(260, 34));
+        var lid = Place(body, "Lid Band", new Vector2(260, 34), new Vector2(0, 40));
         lid.AddComponent(new Image { Color = ChestBand, RaycastTarget = false });
-        var lockPlate = UiObject.Create("Lock", body);
-        Place(lockPlate, new Vector2(0, 20), new Vector2(64, 80));
+        var lockPlate = Place(body, "Lock", new Vector2(64, 80), new Vector2(0, 20));
         lockPlate.AddComponent(new Image { Color = RewardParticles.KeyGold, CornerRadius = 14, RaycastTarget = false });
         var chest = root.AddComponent(new BonusChestUi
         {
@@ -210,71 +198,33 @@ public static class ResultScreensLayout
     // A full-screen object whose dimmed backdrop keeps presses off the game while the screen is up.
     private static SceneObject ScreenRoot(string name, SceneObject canvasRoot)
     {
-        var root = UiObject.Create(name, canvasRoot);
-        root.GetRectTransform().Stretch();
+        var root = Fill(canvasRoot, name);
         root.AddComponent(new Image { Color = Backdrop, ExtendsToScreenEdges = true });
-        root.AddComponent(new UiView { StartVisible = false });
+        View(root);
         return root;
     }
 
     private static SceneObject PanelObject(SceneObject parent, Vector2 size, Vector2 at)
     {
-        var panel = UiObject.Create("Panel", parent);
-        Place(panel, at, size);
-        panel.AddComponent(new Image { Color = Panel, CornerRadius = 56, ShadowSize = 40, ShadowOffset = new Vector2(0, -16) });
+        var panel = Place(parent, "Panel", size, at);
+        Panel(panel, PanelColor, 56, 40);
         return panel;
-    }
-
-    private static UiButton Button(SceneObject parent, string name, string text, Vector2 at, Vector2 size, Color color, float fontSize = 72)
-    {
-        var obj = UiObject.Create(name + " Button", parent);
-        Place(obj, at, size);
-        obj.AddComponent(new Image { Color = color, CornerRadius = size.Y / 2, ShadowSize = 14 });
-        Text(obj, "Label", text, Vector2.Zero, fontSize, Color.White, bold: true);
-        return obj.AddComponent<UiButton>();
-    }
-
-    private static Label Text(SceneObject parent, string name, string text, Vector2 at, float size, Color color, bool bold = false)
-    {
-        var obj = UiObject.Create(name, parent);
-        Place(obj, at, new Vector2(MathF.Max(200, text.Length * size * 0.7f), size * 1.3f));
-        return obj.AddComponent(new Label { Text = text, FontSize = size, Color = color, Bold = bold });
-    }
-
-    private static SceneObject Icon(SceneObject parent, string name, Vector2 at, float size)
-    {
-        var obj = UiObject.Create(name, parent);
-        Place(obj, at, new Vector2(size, size));
-        obj.AddComponent(new Image { Color = RewardParticles.CoinRim, CornerRadius = size / 2, RaycastTarget = false });
-        var face = UiObject.Create("Face", obj);
-        Place(face, Vector2.Zero, new Vector2(size * 0.78f, size * 0.78f));
-        face.AddComponent(new Image { Color = RewardParticles.CoinGold, CornerRadius = size * 0.39f, RaycastTarget = false });
-        return obj;
     }
 
     // A bow and a bit, like the flying key.
     private static SceneObject KeyShape(SceneObject parent, Vector2 at)
     {
-        var key = UiObject.Create("Key Icon", parent);
-        Place(key, at, new Vector2(120, 80));
+        var key = Place(parent, "Key Icon", new Vector2(120, 80), at);
         key.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
-        Part(key, "Bow", new Vector2(-30, 0), new Vector2(56, 56), 28);
-        Part(key, "Shaft", new Vector2(18, 0), new Vector2(68, 18), 6);
-        Part(key, "Bit", new Vector2(42, -15), new Vector2(16, 28), 4);
+        Part(key, "Bow", new Vector2(56, 56), new Vector2(-30, 0), 28);
+        Part(key, "Shaft", new Vector2(68, 18), new Vector2(18, 0), 6);
+        Part(key, "Bit", new Vector2(16, 28), new Vector2(42, -15), 4);
         return key;
     }
 
-    private static void Part(SceneObject parent, string name, Vector2 at, Vector2 size, float radius)
+    private static void Part(SceneObject parent, string name, Vector2 size, Vector2 position, float radius)
     {
-        var part = UiObject.Create(name, parent);
-        Place(part, at, size);
+        var part = Place(parent, name, size, position);
         part.AddComponent(new Image { Color = RewardParticles.KeyGold, CornerRadius = radius, RaycastTarget = false });
-    }
-
-    private static void Place(SceneObject obj, Vector2 at, Vector2 size)
-    {
-        var rect = obj.GetRectTransform();
-        rect.SetSize(size);
-        rect.AnchoredPosition = at;
     }
 }

@@ -66,26 +66,39 @@ public static partial class ScreensLayout
             RaycastTarget = catchesPointer,
         });
 
+    /// <summary>
+    /// A label: over the whole parent, or in a rectangle of <paramref name="size"/> at <paramref name="position"/>;
+    /// given only a position, in a rectangle fitted to one line of the text.
+    /// </summary>
     internal static Label Text(SceneObject parent, string name, string text, float fontSize, Color color, bool bold = true,
         Vector2? size = null, Vector2? position = null, TextAlignment alignment = TextAlignment.Center)
     {
-        var obj = size is null ? Fill(parent, name) : Place(parent, name, size.Value, position ?? Vector2.Zero);
+        var obj = size is null && position is null
+            ? Fill(parent, name)
+            : Place(parent, name, size ?? LineSize(text, fontSize), position ?? Vector2.Zero);
         return obj.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = alignment });
     }
 
-    /// <summary>A rounded button with an optional label; <paramref name="onClick"/> is bound to its press.</summary>
+    /// <summary>
+    /// A rounded button with an optional label; <paramref name="onClick"/> is bound to its press. Its corners are
+    /// rounded by <paramref name="cornerRadius"/>, else by a little over a quarter of its shorter side.
+    /// </summary>
     internal static (UiButton Button, Image Background, Label? Label) Button(SceneObject parent, string name, Vector2 size, Vector2 position,
-        Color color, string? text, Action onClick, float fontSize = 52f, Color? textColor = null, Vector2? anchor = null, Vector2? pivot = null)
+        Color color, string? text, Action onClick, float fontSize = 52f, Color? textColor = null, Vector2? anchor = null, Vector2? pivot = null,
+        float? cornerRadius = null)
     {
         if (size.X < MinButtonSide || size.Y < MinButtonSide)
             throw new ArgumentException($"Button '{name}' is {size.X}×{size.Y}; buttons are at least {MinButtonSide} on each side.", nameof(size));
         var obj = Place(parent, name, size, position, anchor, pivot);
-        var background = Panel(obj, color, MathF.Min(size.X, size.Y) * 0.28f, 14f);
+        var background = Panel(obj, color, cornerRadius ?? MathF.Min(size.X, size.Y) * 0.28f, 14f);
         var button = obj.AddComponent<UiButton>();
         button.OnClick += onClick;
         var label = text is null ? null : Text(obj, "Label", text, fontSize, textColor ?? White);
         return (button, background, label);
     }
+
+    /// <summary>The rectangle a single line of text at <paramref name="fontSize"/> is placed in: wide enough for it, at least 200 units.</summary>
+    internal static Vector2 LineSize(string text, float fontSize) => new(MathF.Max(200, text.Length * fontSize * 0.7f), fontSize * 1.3f);
 
     /// <summary>The view that shows and hides a screen; hidden until the game asks for it unless <paramref name="startVisible"/>.</summary>
     internal static UiView View(SceneObject obj, bool startVisible = false) => obj.AddComponent(new UiView { StartVisible = startVisible });
