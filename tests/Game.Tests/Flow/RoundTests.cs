@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Bot;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Content;
 using Handhold.Game.Data;

@@ -34,10 +34,10 @@ public sealed class LevelLoaderFuzzTests
         Layers.ConfigureCollisions(host.Engine.Physics);
         var loader = LevelKinds.CreateLoader();
         var built = 0;
-        Gen.Select(Gen.Int[0, Shipped.Length - 1], JsonMutation.Several).Sample((level, mutations) =>
+        Gen.Select(Gen.Int[0, Shipped.Length - 1], Edits.Text).Sample((level, mutations) =>
         {
             var (name, text) = Shipped[level];
-            var json = JsonMutation.ApplyAll(text, mutations);
+            var json = Edits.ApplyAll(text, mutations);
             LevelFile file;
             try
             {

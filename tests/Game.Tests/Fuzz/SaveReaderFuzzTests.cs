@@ -51,46 +51,15 @@ public sealed class SaveReaderFuzzTests : IDisposable
         }, iter: 800, threads: 1);
     }
 
-    /// <summary>An edit of a save image: a byte changed, a cut, a copied run, or a 32-bit value set to an extreme.</summary>
-    private static readonly Gen<(int Kind, int At, int Length, int Value)> Edits =
-        Gen.Select(Gen.Int[0, 3], Gen.Int[0, int.MaxValue], Gen.Int[1, 16], Gen.Int);
-
-    public static byte[] Mutate(byte[] image, (int Kind, int At, int Length, int Value)[] edits)
-    {
-        var data = new List<byte>(image);
-        foreach (var (kind, at, length, value) in edits)
-        {
-            if (data.Count == 0) break;
-            var i = at % data.Count;
-            switch (kind)
-            {
-                case 0:
-                    data[i] = (byte)value;
-                    break;
-                case 1:
-                    data.RemoveRange(i, Math.Min(length, data.Count - i));
-                    break;
-                case 2:
-                    data.InsertRange(at % data.Count, data.GetRange(i, Math.Min(length, data.Count - i)));
-                    break;
-                default:
-                    var bytes = BitConverter.GetBytes(value is 0 ? int.MaxValue : value);
-                    for (var k = 0; k < 4 && i + k < data.Count; k++) data[i + k] = bytes[k];
-                    break;
-            }
-        }
-        return [.. data];
-    }
-
     [Fact]
     public void The_reader_on_mutated_real_images_returns_a_record_or_turns_the_image_down_and_never_throws_otherwise()
     {
         var template = PlayerData.Instance;
-        Gen.Select(Records, Edits.Array[1, 6]).Sample((fill, edits) =>
+        Gen.Select(Records, Edits.Bytes).Sample((fill, edits) =>
         {
             var record = template.GetNewSave();
             fill(record);
-            var image = Mutate(record.GetBinaryData(), edits);
+            var image = Edits.ApplyAll(record.GetBinaryData(), edits);
             try
             {
                 template.ProcessPlayerData(image);

@@ -3,13 +3,13 @@ using Handhold.Engine.Rendering;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
 
-namespace Handhold.Game.Tests.Flow;
+namespace Handhold.Bot;
 
 /// <summary>
 /// Watches the loss rule frame by frame, from outside the game: a character flung once, holding nothing and out of
 /// the view must lose before it has been so for <see cref="Limit"/> seconds.
 /// </summary>
-internal sealed class LossWatch(float limit)
+public sealed class LossWatch(float limit)
 {
     private readonly List<Bounds> _bounds = new(16);
     private readonly System.Numerics.Plane[] _planes = new System.Numerics.Plane[6];
@@ -26,7 +26,7 @@ internal sealed class LossWatch(float limit)
 
     public bool Broken => Worst > Limit;
 
-    /// <summary>Call once a frame after the host's step.</summary>
+    /// <summary>Call once a frame after the host's step, with the frame's game time (a paused game's falls stand still).</summary>
     public void Frame(float dt)
     {
         var gameplay = MainScene.Last?.GameplayManager;
