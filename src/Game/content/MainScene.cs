@@ -143,6 +143,7 @@ public static class MainScene
         var runTimer = RunTimerLayout.Build(canvas, recorder);
         ui._winUi._runRecorder = recorder;
         ui._winUi._runWatcher = watcher;
+        ui.Router.StopWatching = watcher.StopIfWatching;
 
         var cameras = new SceneObject("Camera Manager", managers).AddComponent(new CameraManager
         {

@@ -6,22 +6,23 @@ namespace Handhold.Game.Data;
 /// <summary>
 /// The player's best run of each level, one file a level in the bests folder. A best is replaced only by a faster
 /// run (a tie keeps the old one). A file made for another version of the level, or with another physics step, is
-/// dropped; a damaged one is logged once and ignored (the next best replaces it); one that cannot be read because of
-/// the disk is left as it is, and no best of that level is written while the game runs, so it is never replaced.
-/// Files are written whole to a temporary file and renamed into place, like the save.
+/// dropped; the rest follows the rule every file the game replaces keeps (<see cref="GuardedFile"/>): a damaged one
+/// is logged once and kept aside, and the next best is written in its place; one that cannot be read because of
+/// the disk is left as it is and not written this run; a file is written whole to a temporary file and renamed
+/// into place, like the save.
 /// </summary>
 public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds)
 {
     public const string Extension = ".best";
 
-    // A run of half an hour is under 6 MB; anything far longer is not a best run.
+    // A run of half an hour is under 7 MB; anything far longer is not a best run.
     private const long MaximumFileLength = 64L * 1024 * 1024;
 
-    private sealed class Entry
+    private sealed class Entry(GuardedFile file, byte[] levelHash)
     {
-        public byte[] LevelHash = [];
+        public GuardedFile File { get; } = file;
+        public byte[] LevelHash { get; } = levelHash;
         public BestRun? Run;
-        public bool LeftAlone;
     }
 
     private readonly Dictionary<string, Entry> _levels = new(StringComparer.Ordinal);
@@ -38,46 +39,28 @@ public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds
     {
         var entry = EntryOf(level, levelHash);
         var previous = entry.Run?.Steps;
-        if (entry.LeftAlone || run.Count == 0 || run.Overflowed) return new BestRunOutcome(steps, previous, false);
+        if (entry.File.Blocked || run.Count == 0 || run.Overflowed) return new BestRunOutcome(steps, previous, false);
         if (previous is { } best && steps >= best) return new BestRunOutcome(steps, previous, false);
         entry.Run = new BestRun(steps, run.Copy());
-        Write(level, entry);
+        // A failed write keeps the old file whole; the new best still holds until the game quits.
+        entry.File.Write(BestRunFile.Write(entry.Run, levelHash, stepSeconds));
         return new BestRunOutcome(steps, previous, true);
     }
 
     private Entry EntryOf(string level, byte[] levelHash)
     {
         if (_levels.TryGetValue(level, out var known) && known.LevelHash.AsSpan().SequenceEqual(levelHash)) return known;
-        var entry = new Entry { LevelHash = levelHash };
+        // Once the disk has refused a file, it stays untouched for the run, whatever level version is asked for.
+        var file = known?.File ?? new GuardedFile(files, PathOf(level), $"best run of {level}");
+        var entry = new Entry(file, levelHash);
         _levels[level] = entry;
-        Load(level, entry);
+        if (known is null || !file.Blocked) entry.Run = Load(level, file, levelHash);
         return entry;
     }
 
-    private void Load(string level, Entry entry)
+    private BestRun? Load(string level, GuardedFile file, byte[] levelHash)
     {
-        var path = PathOf(level);
-        byte[] data;
-        try
-        {
-            if (!files.Exists(path)) return;
-            if (files.Length(path) > MaximumFileLength)
-            {
-                Log.Warning($"The best run of {level} ({path}) is ignored: it is longer than any best run.");
-                return;
-            }
-            data = files.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            entry.LeftAlone = true;
-            Log.Warning($"The best run of {level} ({path}) cannot be read ({e.Message}); it is left as it is, and no new best of this level is kept until the game is started again.");
-            return;
-        }
+        if (file.Read(MaximumFileLength, out var data) != GuardedRead.Read) return null;
         BestRunFile.Contents contents;
         try
         {
@@ -85,48 +68,20 @@ public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds
         }
         catch (InvalidDataException e)
         {
-            Log.Warning($"The best run of {level} ({path}) is ignored: {e.Message}.");
-            return;
+            file.Reject(e.Message);
+            return null;
         }
-        if (!contents.LevelHash.AsSpan().SequenceEqual(entry.LevelHash))
+        if (!contents.LevelHash.AsSpan().SequenceEqual(levelHash))
         {
             Log.Info($"{level} has changed since its best run was climbed; the old best is dropped.");
-            return;
+            return null;
         }
         if (contents.StepSeconds != stepSeconds)
         {
             Log.Info($"The best run of {level} was timed in physics steps of {contents.StepSeconds} s, not {stepSeconds} s; it is dropped.");
-            return;
+            return null;
         }
-        entry.Run = contents.Run;
-    }
-
-    private void Write(string level, Entry entry)
-    {
-        var path = PathOf(level);
-        var temporary = path + ".tmp";
-        try
-        {
-            files.WriteAllBytes(temporary, BestRunFile.Write(entry.Run!, entry.LevelHash, stepSeconds));
-            files.Move(temporary, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            TryDelete(temporary);
-            Log.Warning($"The best run of {level} could not be written to {path} ({e.Message}); it is kept until the game quits.");
-        }
-    }
-
-    private void TryDelete(string path)
-    {
-        try
-        {
-            if (files.Exists(path)) files.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is replaced by the next write.
-        }
+        return contents.Run;
     }
 }
 

@@ -9,6 +9,7 @@ public sealed partial class Preferences
         PreferenceField.Percent("musicVolume", static p => p.MusicVolume, static (p, v) => p.MusicVolume = v),
         PreferenceField.Flag("reduceMotion", static p => p.ReduceMotion, static (p, v) => p.ReduceMotion = v),
         PreferenceField.Choice<AimMode>("aimMode", static p => p.AimMode, static (p, v) => p.AimMode = v),
+        PreferenceField.Flag("showGhost", static p => p.ShowGhost, static (p, v) => p.ShowGhost = v),
         PreferenceField.Flag("analytics", static p => p.Analytics, static (p, v) => p.Analytics = v),
         PreferenceField.Flag("fullScreen", static p => p.FullScreen, static (p, v) => p.FullScreen = v),
         PreferenceField.Placement("window", static p => p.Window, static (p, v) => p.Window = v),

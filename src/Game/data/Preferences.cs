@@ -4,7 +4,7 @@ namespace Handhold.Game.Data;
 
 /// <summary>
 /// The player's desktop choices, kept in preferences.json in the data folder (the save file stays as it is): volumes,
-/// reduce motion, aim mode, full screen and the window's place, analytics. A plain object reached through
+/// reduce motion, aim mode, the best run's ghost, full screen and the window's place, analytics. A plain object reached through
 /// <see cref="Instance"/>, read from the file on first use. Change a value with <see cref="Change"/>, which writes the
 /// file and tells <see cref="Changed"/>'s listeners.
 /// To add a preference: a property here with its default, and one line in the field list (Preferences.Fields.cs).
@@ -28,6 +28,9 @@ public sealed partial class Preferences
     public bool ReduceMotion { get; set; }
 
     public AimMode AimMode { get; set; } = AimMode.Anywhere;
+
+    /// <summary>The ghost of the level's best run climbs beside the character.</summary>
+    public bool ShowGhost { get; set; } = true;
 
     public bool FullScreen { get; set; }
 

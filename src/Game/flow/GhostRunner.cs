@@ -1,5 +1,6 @@
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
+using Handhold.Game.Data;
 
 namespace Handhold.Game.Flow;
 
@@ -16,11 +17,12 @@ public sealed class GhostRunner : Behaviour
     private PuppetController? _round;
     private bool _showGhost = true;
     private bool _suspended;
+    private Action<Preferences>? _onPreferences;
     private bool _looked;
     private bool _counting;
     private int _steps;
 
-    /// <summary>The player's preference: off hides the ghost at once and keeps it hidden.</summary>
+    /// <summary>The player's preference (<see cref="Preferences.ShowGhost"/>): off hides the ghost at once and keeps it hidden.</summary>
     public bool ShowGhost
     {
         get => _showGhost;
@@ -33,6 +35,20 @@ public sealed class GhostRunner : Behaviour
 
     /// <summary>The ghost of the round in play, or null when the level has no best run (or it is hidden by preference).</summary>
     public GhostFigure? Ghost => _ghost is { IsAlive: true } g ? g : null;
+
+    protected override void OnEnable()
+    {
+        // The player's choice lives with the other preferences; a change there shows or hides the ghost at once.
+        _onPreferences ??= p => ShowGhost = p.ShowGhost;
+        var preferences = Preferences.Instance;
+        ShowGhost = preferences.ShowGhost;
+        preferences.Changed += _onPreferences;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onPreferences is not null) Preferences.Instance.Changed -= _onPreferences;
+    }
 
     /// <summary>Hides the ghost while something else is shown over the level (watching a run).</summary>
     public void Suspend(bool suspended)

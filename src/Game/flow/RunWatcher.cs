@@ -90,6 +90,14 @@ public sealed class RunWatcher : Behaviour
         figure.ShowStep(_steps, alpha);
     }
 
+    /// <summary>The back key's share: ends the watching if a run is being watched.</summary>
+    public bool StopIfWatching()
+    {
+        if (!Watching) return false;
+        Stop();
+        return true;
+    }
+
     /// <summary>Ends the watching now: the figure goes, the character and the ghost come back, the camera returns.</summary>
     public void Stop()
     {

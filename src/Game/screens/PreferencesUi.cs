@@ -6,8 +6,8 @@ using Handhold.Game.Flow;
 namespace Handhold.Game.Screens;
 
 /// <summary>
-/// The preferences panel, opened from the settings screen: sound and music volume, reduce motion, aim mode, full
-/// screen, analytics, the privacy policy and what the game keeps on this computer. Every change is written to the
+/// The preferences panel, opened from the settings screen: sound and music volume, reduce motion, aim mode, the best
+/// run's ghost, full screen, analytics, the privacy policy and what the game keeps on this computer. Every change is written to the
 /// preferences file at once and takes effect at once.
 /// </summary>
 public class PreferencesUi : UIViewWrapper
@@ -20,6 +20,8 @@ public class PreferencesUi : UIViewWrapper
     internal Label? _reduceMotionText;
     internal Label? _aimModeText;
     internal Label? _fullScreenText;
+    internal Label? _ghostText;
+    internal Image? _ghostBackground;
     internal Label? _analyticsText;
     internal Image? _reduceMotionBackground;
     internal Image? _fullScreenBackground;
@@ -56,6 +58,8 @@ public class PreferencesUi : UIViewWrapper
 
     public void ToggleAimMode() => Prefs.Change(static p => p.AimMode = p.AimMode == AimMode.Anywhere ? AimMode.FromCharacter : AimMode.Anywhere);
 
+    public void ToggleGhost() => Prefs.Change(static p => p.ShowGhost = !p.ShowGhost);
+
     public void ToggleFullScreen() => Prefs.Change(static p => p.FullScreen = !p.FullScreen);
 
     public void ToggleAnalytics() => Prefs.Change(static p => p.Analytics = !p.Analytics);
@@ -78,6 +82,7 @@ public class PreferencesUi : UIViewWrapper
         SetText(_musicVolumeText, VolumeText("Music", p.MusicVolume));
         Switch(_reduceMotionText, _reduceMotionBackground, "Reduce motion: ", p.ReduceMotion);
         SetText(_aimModeText, AimText(p.AimMode));
+        Switch(_ghostText, _ghostBackground, "Best run's ghost: ", p.ShowGhost);
         Switch(_fullScreenText, _fullScreenBackground, "Full screen: ", p.FullScreen);
         Switch(_analyticsText, _analyticsBackground, "Analytics: ", p.Analytics);
     }

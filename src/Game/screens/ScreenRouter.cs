@@ -14,6 +14,9 @@ public sealed class ScreenRouter(UIManager ui)
     /// </summary>
     public Func<bool>? CancelAim { get; set; }
 
+    /// <summary>Asked by <see cref="Back"/> before the dialogs: true when it took the press (a watched run was ended).</summary>
+    public Func<bool>? StopWatching { get; set; }
+
     /// <summary>Asked last by <see cref="Back"/>, when no dialog was open: true when it took the press (the round paused).</summary>
     public Func<bool>? Pause { get; set; }
 
@@ -106,11 +109,13 @@ public sealed class ScreenRouter(UIManager ui)
     }
 
     /// <summary>
-    /// Closes the topmost open dialog as its own close button would: the rate dialog (as "later"), else the
+    /// Closes the topmost open dialog as its own close button would: a watched run, the rate dialog (as "later"), else the
     /// preferences (back to the settings), else the settings, else the skins shop. Returns whether one was open.
     /// </summary>
     private bool CloseOpenDialog()
     {
+        // A best run being watched covers everything: Esc ends it, as a tap does.
+        if (StopWatching?.Invoke() == true) return true;
         if (ui._rateController is { IsShown: true } rate)
         {
             rate.OnClickLater();

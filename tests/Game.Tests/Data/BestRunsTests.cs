@@ -81,7 +81,7 @@ public sealed class BestRunsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_broken_file_is_ignored_with_one_log_line_and_the_next_best_replaces_it(string damage)
+    public void A_broken_file_is_ignored_with_one_log_line_kept_aside_and_the_next_best_replaces_it(string damage)
     {
         Store().Submit(Level, LevelHash, 500, Run(marker: 1));
         var path = Store().PathOf(Level);
@@ -100,6 +100,8 @@ public sealed class BestRunsTests : IDisposable
         Assert.Null(store.Get(Level, LevelHash));
         Assert.Null(store.Get(Level, LevelHash));
         Assert.Equal(1, Warnings);
+        // Kept aside, as it was, for whoever wants to look at it.
+        Assert.Equal(broken, File.ReadAllBytes(path + ".unreadable"));
         // A slower run than the lost one is now the best: the broken file held nothing.
         Assert.True(store.Submit(Level, LevelHash, 900, Run(marker: 3)).NewBest);
         Assert.Equal(900, Store().Get(Level, LevelHash)!.Steps);

@@ -149,7 +149,7 @@ public sealed class BestRunTests
                 Assert.Equal(bestFile, File.ReadAllBytes(Path.Combine(second, "bests", "Test1.best")));
                 // The same climb gave the same poses, step for step: the ghost touched nothing.
                 Assert.Equal(bestFile, BestRunFile.Write(new BestRun(outcome.Steps, Recorder.LevelBest!.Recording), LevelHashes.For("Test1"), 0.02f));
-                ghosts.ShowGhost = false;
+                Preferences.Instance.Change(static p => p.ShowGhost = false);
                 host.Step();
                 Assert.False(ghosts.Ghost!.Visible);
             }
@@ -204,6 +204,16 @@ public sealed class BestRunTests
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(host.DataFolder, "save.bin")));
         Assert.Equal(analytics, File.ReadAllBytes(host.Analytics.FilePath));
         Assert.Equal(record, (PlayerData.Instance.LevelCount, PlayerData.Instance.CoinsCount, PlayerData.Instance.LevelNumber));
+        // Esc ends a watching at once, as a tap does, and leaves the screen as it was.
+        round.TapButton(ui.WinUi, "Watch");
+        host.Seconds(0.5f);
+        Assert.True(watcher.Watching);
+        host.Engine.PressBack();
+        Assert.False(watcher.Watching);
+        host.Step();
+        Assert.True(ui.WinUi.IsShown);
+        Assert.All(characterRenderers, r => Assert.True(r.Enabled));
+        Assert.Equal(camera, parts.CameraManager._gameplayCamera.Transform.Position);
         // The screen still leads on as it did.
         var coins = PlayerData.Instance.CoinsCount;
         round.TapButton(ui.WinUi, "Claim");

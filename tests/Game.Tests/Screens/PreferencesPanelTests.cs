@@ -56,10 +56,11 @@ public sealed class PreferencesPanelTests
     {
         using var f = new ScreensFixture();
         var prefs = Open(f);
-        foreach (var name in new[] { "Reduce Motion Switch", "Aim Mode Switch", "Full Screen Switch", "Analytics Switch", "Privacy Button" })
+        foreach (var name in new[] { "Reduce Motion Switch", "Aim Mode Switch", "Ghost Switch", "Full Screen Switch", "Analytics Switch", "Privacy Button" })
             f.Tap(ScreensFixture.Find(prefs.SceneObject, name));
         var p = Preferences.Instance;
-        Assert.Equal((true, AimMode.FromCharacter, true, false), (p.ReduceMotion, p.AimMode, p.FullScreen, p.Analytics));
+        Assert.Equal((true, AimMode.FromCharacter, false, true, false), (p.ReduceMotion, p.AimMode, p.ShowGhost, p.FullScreen, p.Analytics));
+        Assert.Equal("Best run's ghost: OFF", prefs._ghostText!.Text);
         Assert.Equal("Reduce motion: ON", prefs._reduceMotionText!.Text);
         Assert.Equal(prefs._enableColor, prefs._reduceMotionBackground!.Color);
         Assert.Equal("Full screen: ON", prefs._fullScreenText!.Text);
