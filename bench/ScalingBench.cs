@@ -13,8 +13,9 @@ namespace Handhold.Bench;
 /// <summary>
 /// How a level's cost grows with its holds: levels of 100, 1,000 and 10,000 holds written as level files and built
 /// by the real level loader; the swap between two levels of a size (unload + load + set-up), a headless frame with
-/// the character flying, and bare Jitter2 stepping a copy of the same world. Gravity is off after the fling, as in
+/// the character flying, and then bare Jitter2 stepping that same world without our layer. Gravity is off after the fling, as in
 /// the round-frame benchmark, so the character stays in the air. Run: dotnet run -c Release --project bench -- scaling
+/// (or "-- scaling shipped" for the same frame and bare step on every catalogue level).
 /// </summary>
 internal static class ScalingBench
 {
@@ -24,6 +25,7 @@ internal static class ScalingBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shipped") return RunShipped();
         var sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [100, 1000, 10000];
         var folder = Path.Combine(Path.GetTempPath(), "handhold-scaling-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -40,6 +42,8 @@ internal static class ScalingBench
                 }
             Console.WriteLine($"{"holds",7} {"swap ms",9} {"frame µs",9} {"bare µs",9} {"ratio",6} {"B/frame",8}");
             var rows = new List<(int Holds, double Swap, double Frame, double Bare, double Bytes)>();
+            // A first pass at the smallest size only warms the code up (the runtime recompiles hot code after a while).
+            Measure(folder, levels, 0, sizes[0]);
             for (var i = 0; i < sizes.Length; i++)
             {
                 var r = Measure(folder, levels, 2 * i, sizes[i]);
@@ -105,6 +109,41 @@ internal static class ScalingBench
 
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null)
             Console.WriteLine($"collections during 6 swaps: gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}; {allocated / 6 / 1024} KiB allocated a swap");
+        var (frame, bare, bytes) = FlyingFrame(host, throwIfGrabbing: true);
+        return (holds, Median(swaps), frame, bare, bytes);
+    }
+
+    /// <summary>Every catalogue level: the flying frame beside bare Jitter2 stepping a copy of its world.</summary>
+    public static int RunShipped()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine) });
+        if (!host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
+        var gm = MainScene.Last!.GameManager;
+        Console.WriteLine($"{"level",-10} {"frame µs",9} {"bare µs",9} {"ratio",6}");
+        var worst = 0.0;
+        // The first pass over the catalogue only warms the code up (the runtime recompiles hot code after a while).
+        var levels = gm.LevelsList.Levels;
+        for (var pass = 0; pass < 2 * levels.Count; pass++)
+        {
+            var level = levels[pass % levels.Count];
+            var warming = pass < levels.Count;
+            gm.LoadLevelScene(level.LevelId);
+            var steps = 0;
+            while (!gm.LevelInitialized && steps++ < 60) host.Step();
+            host.Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
+            var (frame, bare, _) = FlyingFrame(host, throwIfGrabbing: false);
+            if (warming) continue;
+            worst = Math.Max(worst, frame / bare);
+            var pc = MainScene.Last!.GameplayManager.GetPuppetController();
+            Console.WriteLine($"{level.SceneName,-10} {frame,9:0} {bare,9:0} {frame / bare,6:0.00}  {MainScene.Last.GameplayManager.State} grabbing {pc?.IsGrabbing()} at {pc?.GetCenter()}");
+        }
+        Console.WriteLine($"worst frame / bare: {worst:0.00} (goal ≤ 1.1)");
+        return 0;
+    }
+
+    /// <summary>Flings the character straight up, turns gravity off, and times frames and then the bare copy's steps.</summary>
+    private static (double Frame, double Bare, double Bytes) FlyingFrame(HeadlessHost host, bool throwIfGrabbing)
+    {
         var gameplay = MainScene.Last!.GameplayManager;
         if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
         host.Seconds(1f);
@@ -113,7 +152,7 @@ internal static class ScalingBench
         host.Frames(2);
         host.Engine.Physics.Gravity = Vector3.Zero;
         host.Frames(600);
-        if (gameplay.State != GameplayManager.GameState.InProgress || puppetController.IsGrabbing())
+        if (throwIfGrabbing && (gameplay.State != GameplayManager.GameState.InProgress || puppetController.IsGrabbing()))
             throw new InvalidOperationException($"The character is not flying: {gameplay.State}, grabbing {puppetController.IsGrabbing()} at {puppetController.GetCenter()}.");
 
         const int frames = 300;
@@ -129,7 +168,7 @@ internal static class ScalingBench
             frameTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
         }
 
-        using var bare = BareWorld.Mirror(host.Engine.Physics, puppetController.Puppet!);
+        var bare = new BareWorld(host.Engine.Physics, puppetController.Puppet!);
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null) Console.WriteLine(bare.Census() + $" centre {puppetController.GetCenter()}");
         var bareTimes = new List<double>();
         for (var i = 0; i < 200; i++) bare.Step(Dt);
@@ -140,7 +179,7 @@ internal static class ScalingBench
             sw.Stop();
             bareTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
         }
-        return (holds, Median(swaps), Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames));
+        return (Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames));
     }
 
     private static double Median(List<double> values)

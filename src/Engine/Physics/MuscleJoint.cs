@@ -38,6 +38,11 @@ public sealed class MuscleJoint : Joint
 
     private AngularServo? _servo;
     private LinearServo? _pin;
+
+    /// <summary>The library's pose servo and pin, for benchmarks that drive them bare.</summary>
+    internal AngularServo? Servo => _servo;
+
+    internal LinearServo? Pin => _pin;
     private TwistAngle? _twist;
     private ConeLimit? _cone;
     private HingeAngle? _hinge;
