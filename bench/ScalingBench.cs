@@ -155,9 +155,11 @@ internal static class ScalingBench
         if (throwIfGrabbing && (gameplay.State != GameplayManager.GameState.InProgress || puppetController.IsGrabbing()))
             throw new InvalidOperationException($"The character is not flying: {gameplay.State}, grabbing {puppetController.IsGrabbing()} at {puppetController.GetCenter()}.");
 
-        const int frames = 300;
+        var frames = int.TryParse(Environment.GetEnvironmentVariable("SCALING_FRAMES"), out var f) ? f : 300;
         var frameTimes = new List<double>();
         long bytes = 0;
+        using var types = Environment.GetEnvironmentVariable("SCALING_ALLOC") is null ? null : new AllocationTypes();
+        if (types is not null) types.On = true;
         for (var run = 0; run < 5; run++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -168,6 +170,11 @@ internal static class ScalingBench
             frameTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
         }
 
+        if (types is not null)
+        {
+            types.On = false;
+            types.Print();
+        }
         var bare = new BareWorld(host.Engine.Physics, puppetController.Puppet!);
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null) Console.WriteLine(bare.Census() + $" centre {puppetController.GetCenter()}");
         var bareTimes = new List<double>();

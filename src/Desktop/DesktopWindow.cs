@@ -21,6 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly RenderTargets _targets = new();
     private readonly MouseInput _mouse = new();
+    private readonly FramePacer _pacer = new();
     private readonly DebugRenderer _debug = new(new Game.Overlay.DebugOverlay());
     private readonly RaylibAudio? _audio;
     private readonly Bot.AttractMode? _autoplay;
@@ -52,7 +53,8 @@ internal sealed class DesktopWindow : IDisposable
         _onPreferences = ApplyFullScreen;
         _prefs.Changed += _onPreferences;
         ApplyFullScreen(_prefs);
-        SetTargetFPS(engine.Services.TargetFrameRate);
+        // The pacer holds the frame rate; raylib's own wait oversleeps.
+        SetTargetFPS(0);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _fonts = new FontCache();
         _scene = new SceneRenderer(engine, _textures);
@@ -96,7 +98,8 @@ internal sealed class DesktopWindow : IDisposable
     public bool RunFrame()
     {
         if (_shotTaken || WindowShouldClose() || QuitSignals.Requested) return false;
-        var dt = GetFrameTime();
+        var rate = _engine.Services.TargetFrameRate;
+        var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;
         PollWindow();
         if (_autoplay is not null)
@@ -108,6 +111,7 @@ internal sealed class DesktopWindow : IDisposable
         else if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
         _engine.Tick(dt);
         _audio?.Update();
+        _pacer.EndFrame(rate);
         return !_shotTaken;
     }
 

@@ -62,8 +62,9 @@ public sealed partial class PuppetController
     {
         var muscles = Puppet?.Muscles;
         if (muscles is null) return null;
-        foreach (var m in muscles)
-            if (m.Props.Group == 0) return m.RigidBody;
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < muscles.Count; i++)
+            if (muscles[i].Props.Group == 0) return muscles[i].RigidBody;
         return null;
     }
 

@@ -174,7 +174,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         if (puppet.GetCenter().Y < LostBelowY) return true;
         _meshBounds.Clear();
-        foreach (var mesh in puppet.Meshes) _meshBounds.Add(mesh.Bounds);
+        var meshes = puppet.Meshes;
+        for (var i = 0; i < meshes.Count; i++) _meshBounds.Add(meshes[i].Bounds);
         return CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true;
     }
 
