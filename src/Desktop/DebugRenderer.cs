@@ -10,11 +10,19 @@ namespace Handhold.Desktop;
 /// Draws the debug overlay (F3) over the frame: wire boxes, spheres and lines in the world from the main camera,
 /// then a column of command buttons at the top left. Nothing is collected or drawn while the overlay is off.
 /// </summary>
-internal sealed class DebugRenderer(DebugOverlay overlay)
+internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
 {
-    private const int ButtonX = 8, ButtonY = 8, ButtonWidth = 210, ButtonHeight = 26, ButtonGap = 4, FontSize = 16;
+    private const int ButtonX = 8, ButtonWidth = 230, ButtonHeight = 26, ButtonGap = 4, FontSize = 16, StatsHeight = 48;
+
+    /// <summary>The panel starts below the HUD's buttons (menu, timer, coins, progress, shop), which fill the top quarter.</summary>
+    private const float TopShare = 0.29f;
+
+    private readonly FrameStats _stats = new();
 
     public DebugOverlay Overlay { get; } = overlay;
+
+    /// <summary>Takes the last frame's split into the running averages; call once a frame while the overlay is on.</summary>
+    public void Measure(Handhold.Engine.FrameTimes frame) => _stats.Add(frame, Raylib.GetFPS());
 
     /// <summary>
     /// Runs the command under a fresh left click; true when the click landed on a button, so that it does not
@@ -43,6 +51,7 @@ internal sealed class DebugRenderer(DebugOverlay overlay)
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         if (camera is not null) DrawWorld(camera);
+        DrawStats();
         var commands = Overlay.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -73,7 +82,18 @@ internal sealed class DebugRenderer(DebugOverlay overlay)
         Raylib.EndMode3D();
     }
 
-    private static Rectangle ButtonRect(int i) => new(ButtonX, ButtonY + i * (ButtonHeight + ButtonGap), ButtonWidth, ButtonHeight);
+    /// <summary>Frames a second and the frame's split, averaged, in a dark box at the top of the panel.</summary>
+    private void DrawStats()
+    {
+        var top = PanelTop();
+        Raylib.DrawRectangle(ButtonX, top, ButtonWidth, StatsHeight - ButtonGap, new Raylib_cs.Color(20, 20, 28, 200));
+        fixed (byte* line = _stats.Line1) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4, FontSize, Raylib_cs.Color.White);
+        fixed (byte* line = _stats.Line2) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4 + FontSize + 2, FontSize, new Raylib_cs.Color(200, 230, 255, 255));
+    }
+
+    private static int PanelTop() => (int)(Raylib.GetScreenHeight() * TopShare);
+
+    private static Rectangle ButtonRect(int i) => new(ButtonX, PanelTop() + StatsHeight + i * (ButtonHeight + ButtonGap), ButtonWidth, ButtonHeight);
 
     private static Raylib_cs.Color Rl(Color c) =>
         new((byte)(Math.Clamp(c.R, 0, 1) * 255), (byte)(Math.Clamp(c.G, 0, 1) * 255), (byte)(Math.Clamp(c.B, 0, 1) * 255), (byte)(Math.Clamp(c.A, 0, 1) * 255));

@@ -204,7 +204,12 @@ internal sealed class DesktopWindow : IDisposable
             DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), SceneRenderer.ToRl(rendering.ScreenFlash));
         _canvas.Draw(main, GetScreenHeight());
         FocusRing.Draw(_engine, GetScreenHeight());
-        if (_debug.Overlay.Enabled) _debug.Draw(main);
+        if (_debug.Overlay.Enabled)
+        {
+            // Drawing counts our submission only: EndDrawing also waits for the frame's turn.
+            _debug.Measure(_engine.LastFrame with { Drawing = SubmitSeconds });
+            _debug.Draw(main);
+        }
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         var submitted = Stopwatch.GetTimestamp();
         EndDrawing();

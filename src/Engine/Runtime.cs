@@ -85,6 +85,7 @@ public sealed partial class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         // 1. Clocks.
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = Clock.BeginFrame(realDelta);
         PhysicsStepsLastFrame = steps;
         // 2. Physics steps.
@@ -104,6 +105,7 @@ public sealed partial class Runtime : IDisposable
                 Clock.EndFixedStep();
             }
         }
+        var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         // 3. Input.
         Touch.Sample();
         Controls.Sample();
@@ -118,13 +120,23 @@ public sealed partial class Runtime : IDisposable
         Dispatcher.RunLateUpdate();
         UpdateCameraBrain();
         // 7. Drawing.
+        var drawing = System.Diagnostics.Stopwatch.GetTimestamp();
         Draw?.Invoke();
+        var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
         // 8. End of frame.
         Dispatcher.FlushDestroys();
         Scenes.EndOfFrame();
         Dispatcher.FlushDestroys();
         Services.EndOfFrame(Clock.RealtimeAsDouble);
+        var ended = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrame = new FrameTimes(
+            System.Diagnostics.Stopwatch.GetElapsedTime(stepped, drawing).TotalSeconds + System.Diagnostics.Stopwatch.GetElapsedTime(drawn, ended).TotalSeconds,
+            System.Diagnostics.Stopwatch.GetElapsedTime(started, stepped).TotalSeconds,
+            System.Diagnostics.Stopwatch.GetElapsedTime(drawing, drawn).TotalSeconds);
     }
+
+    /// <summary>Where the last frame's time went: game logic, physics steps, drawing (the host's draw step).</summary>
+    public FrameTimes LastFrame { get; private set; }
 
     /// <summary>The app lost or regained the foreground (minimised, restored).</summary>
     public void Pause(bool paused)

@@ -25,4 +25,26 @@ public sealed class LookTests
         Assert.True(rock > 6000, $"the wall fills the middle of the view ({rock} rock samples)");
         Assert.True(shades.Count > 14, $"a flat wall shows few shades; this one shows {shades.Count}");
     }
+
+    [WindowFact]
+    public void The_debug_overlay_shows_its_timings_below_the_hud_and_leaves_the_hud_s_buttons_uncovered()
+    {
+        using var game = GameProcess.Start("--debug", "--screenshot", "shot.png", "--after", "2.5");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        // The menu button's cream face at the top left is not under the overlay's dark panel.
+        var menu = px[30, 40];
+        Assert.True(menu.R > 220 && menu.G > 215, $"the menu button is covered, got {menu}");
+        // The timings: light glyphs on the dark panel just below the HUD.
+        int dark = 0, glyphs = 0;
+        for (var y = 280; y < 320; y++)
+            for (var x = 10; x < 230; x++)
+            {
+                var c = px[x, y];
+                if (c.R < 60 && c.G < 60 && c.B < 80) dark++;
+                else if (c.R > 180 && c.G > 190 && c.B > 190) glyphs++;
+            }
+        Assert.True(dark > 3000, $"no panel below the HUD ({dark} dark pixels)");
+        Assert.True(glyphs > 300, $"no timings on it ({glyphs} glyph pixels)");
+    }
 }
