@@ -34,10 +34,14 @@ public static class CharacterTemplate
     public static Template Create(Skins? skins = null, FeedbackPlayerFactory? feedback = null) =>
         new("Character", root => Build(root, skins, feedback));
 
+    /// <summary>What the template builds under a root: the body and its controller (tests build the character so too).</summary>
+    public readonly record struct Built(CharacterRig Rig, PuppetController Controller);
+
     /// <summary>Makes feedback players for the character (sounds come from the game's sound bank).</summary>
     public delegate FeedbackPlayer? FeedbackPlayerFactory(SceneObject owner, string kind);
 
-    private static void Build(SceneObject root, Skins? skins, FeedbackPlayerFactory? feedback)
+    /// <summary>Builds the character under <paramref name="root"/>, placed where its feet stand.</summary>
+    public static Built Build(SceneObject root, Skins? skins = null, FeedbackPlayerFactory? feedback = null)
     {
         var rig = CharacterBody.Build(root, MuscleWeight, PinWeight);
         var controllerObject = new SceneObject("Puppet Controller", root);
@@ -72,6 +76,7 @@ public static class CharacterTemplate
             _armRenderers = arms,
             _legRenderers = legs,
         });
+        return new Built(rig, controller);
     }
 
     private static List<SkinnedMeshRenderer> BuildMeshes(SceneObject root, CharacterRig rig,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Handhold.Engine.Maths;
 using Handhold.Game.Character;
+using Handhold.Game.Content;
 
 namespace Handhold.Game.Tests.Character;
 
@@ -30,7 +31,7 @@ public sealed class FlingTests : PuppetFixture
         Host.Seconds(0.5f); // falling fast and tumbling
         foreach (var b in Rig.Bodies) b.AngularVelocity = new Vector3(3, -2, 1);
         Assert.True(Puppet.OnInput(new Vector3(-0.8f, 0.6f, 0), 1f));
-        Assert.Equal(new Vector3(-0.3f, 0.6f, 0) * 30f, Rig.Pelvis.Velocity);
+        Assert.Equal(new Vector3(-0.3f, 0.6f, 0) * CharacterTemplate.ForceMinMax.Y, Rig.Pelvis.Velocity);
         foreach (var b in Rig.Bodies.Where(b => b != Rig.Pelvis))
         {
             Assert.Equal(Vector3.Zero, b.Velocity);
@@ -42,13 +43,14 @@ public sealed class FlingTests : PuppetFixture
     }
 
     [Theory]
-    [InlineData(0.5f, 20f)]
-    [InlineData(1.7f, 30f)]
-    [InlineData(-0.4f, 10f)]
-    public void The_force_curve_is_clamped_so_the_force_stays_between_its_ends(float curveValue, float force)
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.4f, 0f)]
+    public void The_force_curve_is_clamped_so_the_force_stays_between_its_ends(float curveValue, float shareOfRange)
     {
         Spawn(new Vector3(0, 20, 0), hover: false, curve: AnimationCurve.Constant(0, 1, curveValue));
         Assert.True(Puppet.OnInput(Vector3.UnitY, 1f));
-        Assert.Equal(force, Rig.Pelvis.Velocity.Y, 4);
+        var (weakest, strongest) = (CharacterTemplate.ForceMinMax.X, CharacterTemplate.ForceMinMax.Y);
+        Assert.Equal(weakest + shareOfRange * (strongest - weakest), Rig.Pelvis.Velocity.Y, 3);
     }
 }

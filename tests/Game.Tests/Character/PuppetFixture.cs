@@ -18,30 +18,25 @@ public abstract class PuppetFixture : RagdollFixture
 
     protected FeedbackPlayer GrabFeedback { get; private set; } = null!;
 
-    /// <summary>A stiff character; hovering keeps its pelvis still in the air so only the grab logic moves anything.</summary>
+    /// <summary>
+    /// The character as the game builds it, made stiff (muscle and pin weights 1, as the grab tests reason about a
+    /// body that keeps its pose); hovering keeps its pelvis still in the air so only the grab logic moves anything.
+    /// A curve or forces given replace the game's own.
+    /// </summary>
     protected void Spawn(Vector3 at, bool hover, Vector2? forceMinMax = null, AnimationCurve? curve = null)
     {
         GrabFeedback = new SceneObject("Grab Feedback").AddComponent<FeedbackPlayer>();
-        Rig = Doll(at);
+        var root = new SceneObject("Character");
+        root.Transform.Position = at;
+        var built = CharacterTemplate.Build(root, feedback: (_, kind) => kind == "grab" ? GrabFeedback : null);
+        Rig = built.Rig;
+        Puppet = built.Controller;
+        foreach (var muscle in Rig.Puppet.Muscles) (muscle.Props.MuscleWeight, muscle.Props.PinWeight) = (1f, 1f);
         if (hover) Rig.Pelvis.IsKinematic = true;
-        Puppet = new SceneObject("Puppet Controller", Rig.Root).AddComponent(new PuppetController
-        {
-            Puppet = Rig.Puppet,
-            _rHand = Rig.RightHand,
-            _lHand = Rig.LeftHand,
-            _rFoot = Rig.RightFoot,
-            _lFoot = Rig.LeftFoot,
-            _rHandController = Rig.RightHandController,
-            _lHandController = Rig.LeftHandController,
-            _rFootController = Rig.RightFootController,
-            _lFootController = Rig.LeftFootController,
-            _forceMinMax = forceMinMax ?? new Vector2(10, 30),
-            _forceCurve = curve ?? AnimationCurve.Linear(0, 0, 1, 1),
-            _pointsMask = Layers.ClimbPointsMask,
-            _onGrabFeedback = GrabFeedback,
-            // A free body in the air: not held standing as on the ground before the first fling.
-            _standUntilFirstFling = hover,
-        });
+        if (forceMinMax is { } forces) Puppet._forceMinMax = forces;
+        if (curve is not null) Puppet._forceCurve = curve;
+        // A free body in the air: not held standing as on the ground before the first fling.
+        Puppet._standUntilFirstFling = hover;
         Host.Step();
     }
 
