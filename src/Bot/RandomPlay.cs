@@ -49,7 +49,8 @@ public static class RandomPlay
     /// <summary>Seconds out of view with no grip after which a missing loss counts as an endless fall.</summary>
     public const float FallLimit = 3f;
 
-    public static RandomPlayReport Run(string sceneName, int seed, int frames)
+    /// <summary>Plays <paramref name="frames"/> frames; <paramref name="frameTook"/> hears each frame's wall-clock seconds.</summary>
+    public static RandomPlayReport Run(string sceneName, int seed, int frames, Action<double>? frameTook = null)
     {
         var report = new RandomPlayReport();
         var random = new Random(seed);
@@ -63,7 +64,9 @@ public static class RandomPlay
         {
             for (var f = 0; f < frames; f++)
             {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 Act(host, random, ref pressed);
+                frameTook?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 report.Frames++;
                 var gameplay = MainScene.Last?.GameplayManager;
                 var state = gameplay?.State ?? GameplayManager.GameState.WaitForStart;
