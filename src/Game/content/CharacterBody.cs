@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Puppet;
@@ -107,7 +108,7 @@ public static class CharacterBody
     /// <summary>Builds the body under <paramref name="root"/> (placed where the feet stand), with the given weights.</summary>
     public static CharacterRig Build(SceneObject root, float muscleWeight = 1f, float pinWeight = 1f)
     {
-        Layers.ConfigureCollisions(Handhold.Engine.Runtime.Require().Physics);
+        Layers.ConfigureCollisions(Runtime.Require().Physics);
         var bodiesRoot = new SceneObject("Ragdoll", root);
         var targetRoot = new SceneObject("Target", root);
         var bodies = new RigidBody[Parts.Length];

@@ -127,5 +127,5 @@ public class RateController : UIViewWrapper
 
     private RateStar?[] Stars() => [_firstStar, _secondStar, _thirdStar, _forthStar, _fifthStar];
 
-    private static DateTime UtcNow() => Runtime.Require().Services.WallClock.UtcNow;
+    private DateTime UtcNow() => Runtime.Services.WallClock.UtcNow;
 }
