@@ -97,7 +97,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>One frame; false once the window is closing or the screenshot is taken.</summary>
     public bool RunFrame()
     {
-        if (_shotTaken || WindowShouldClose() || QuitSignals.Requested) return false;
+        if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested) return false;
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;

@@ -80,6 +80,27 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_musicPlaying) Raylib.UpdateMusicStream(_music);
     }
 
+    public void SetPaused(bool paused)
+    {
+        if (_musicPlaying)
+        {
+            if (paused) Raylib.PauseMusicStream(_music);
+            else Raylib.ResumeMusicStream(_music);
+        }
+        foreach (var loaded in _loaded)
+        {
+            if (!loaded.Valid) continue;
+            Hold(loaded.Sound, paused);
+            foreach (var alias in loaded.Aliases) Hold(alias, paused);
+        }
+    }
+
+    private static void Hold(Sound sound, bool paused)
+    {
+        if (paused) Raylib.PauseSound(sound);
+        else Raylib.ResumeSound(sound);
+    }
+
     private LoadedSound Load(AudioClip clip)
     {
         var wave = Raylib.LoadWaveFromMemory(".wav", ToWav(clip));

@@ -84,6 +84,11 @@ public sealed partial class Runtime : IDisposable
     public void Tick(float realDelta)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (GamePaused)
+        {
+            TickPaused();
+            return;
+        }
         // 1. Clocks.
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = Clock.BeginFrame(realDelta);
@@ -137,6 +142,22 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Where the last frame's time went: game logic, physics steps, drawing (the host's draw step).</summary>
     public FrameTimes LastFrame { get; private set; }
+
+    /// <summary>
+    /// A paused frame: no clock moves, so game time, real time, physics, routines, tweens, delayed calls and the
+    /// camera all stand still; only input, the pointer's UI events, the Updates that run while paused and drawing go on.
+    /// </summary>
+    private void TickPaused()
+    {
+        PhysicsStepsLastFrame = 0;
+        Touch.Sample();
+        Controls.Sample();
+        DispatchPointer();
+        Dispatcher.RunStarts();
+        Dispatcher.RunUpdate(pausedOnly: true);
+        Draw?.Invoke();
+        Dispatcher.FlushDestroys();
+    }
 
     /// <summary>The app lost or regained the foreground (minimised, restored).</summary>
     public void Pause(bool paused)

@@ -6,6 +6,7 @@ public sealed class AudioSystem
     private IAudioBackend _backend = new SilentAudioBackend();
     private float _effectsVolume = 1f;
     private float _musicVolume = 1f;
+    private bool _paused;
 
     /// <summary>The device sounds go to; replacing it carries the playing music over.</summary>
     public IAudioBackend Backend
@@ -35,6 +36,18 @@ public sealed class AudioSystem
         {
             _musicVolume = Math.Clamp(value, 0f, 1f);
             VolumesChanged?.Invoke();
+        }
+    }
+
+    /// <summary>While true (the game is paused) the device holds every sound and the music where they are.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            _backend.SetPaused(value);
         }
     }
 

@@ -15,6 +15,9 @@ public interface IAudioBackend
 
     /// <summary>Called once a frame by the host (music streaming).</summary>
     void Update();
+
+    /// <summary>Holds (true) or goes on with (false) every playing sound and the music; new effects wait too.</summary>
+    void SetPaused(bool paused) { }
 }
 
 /// <summary>No sound device: everything is silent.</summary>
@@ -51,6 +54,11 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public string? Music { get; private set; }
 
     public float MusicVolume { get; private set; }
+
+    /// <summary>Whether the device was last told to hold its sounds.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused) => Paused = paused;
 
     public IEnumerable<AudioEvent> Effects => Events.Where(e => e.Kind == AudioEventKind.Effect);
 

@@ -33,6 +33,9 @@ public abstract class Behaviour : Component
     /// <summary>True while enabled, on an object active in the hierarchy, and its OnEnable has run.</summary>
     public bool IsActiveAndEnabled => Registered;
 
+    /// <summary>Its Update still runs while the game is paused (the pause panel's input); every other hook waits.</summary>
+    public bool UpdatesWhilePaused { get; set; }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

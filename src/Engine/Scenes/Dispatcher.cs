@@ -138,13 +138,14 @@ internal sealed class Dispatcher
         _pendingStart.Clear();
     }
 
-    public void RunUpdate()
+    /// <summary>Every Update; with <paramref name="pausedOnly"/>, only those that run while the game is paused.</summary>
+    public void RunUpdate(bool pausedOnly = false)
     {
         var n = _update.BeginPass();
         for (var i = 0; i < n; i++)
         {
             var b = _update[i];
-            if (b is { Registered: true }) Guard(b, static x => x.Update());
+            if (b is { Registered: true } && (!pausedOnly || b.UpdatesWhilePaused)) Guard(b, static x => x.Update());
         }
     }
 

@@ -35,6 +35,11 @@ public sealed class AppServices
     /// <summary>File access for the data folder; tests put a failing one here.</summary>
     public IFileSystem Files { get; set; } = new DiskFileSystem();
 
+    /// <summary>True once the game asked to quit (its Quit button); the host then closes as if the window were closed.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True once the app has begun to quit.</summary>
     public bool IsQuitting { get; internal set; }
 

@@ -15,7 +15,7 @@ public enum UiViewState
 /// <summary>
 /// A screen or panel that shows and hides as a whole: it fades its canvas group and scales itself from
 /// <see cref="HiddenScale"/> to <see cref="RestScale"/> (out-back by default, so it pops in), in real time so that
-/// it animates while the game is paused. A hidden view is invisible and lets the pointer through; a showing view
+/// it animates while the time scale is 0; while the game itself is paused (no clock runs) it shows and hides at once. A hidden view is invisible and lets the pointer through; a showing view
 /// catches the pointer from its first frame, a hiding one from its first frame no longer.
 /// </summary>
 public sealed class UiView : Behaviour
@@ -83,7 +83,7 @@ public sealed class UiView : Behaviour
         var group = CanvasGroup;
         group.BlocksRaycasts = true;
         group.Interactable = true;
-        if (instant || ShowDuration <= 0f)
+        if (instant || ShowDuration <= 0f || Runtime.Current is { GamePaused: true })
         {
             Finish(true);
             return;
@@ -106,7 +106,7 @@ public sealed class UiView : Behaviour
         var group = CanvasGroup;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        if (instant || HideDuration <= 0f)
+        if (instant || HideDuration <= 0f || Runtime.Current is { GamePaused: true })
         {
             Finish(false);
             return;

@@ -32,6 +32,7 @@ public static partial class ScreensLayout
             ui._settingsButton = BuildSettingsButton(canvasRoot);
             ui._skinShopButtonUi = BuildShopButton(canvasRoot);
             ui._skinsShopUi = BuildShop(canvasRoot, tileCount);
+            ui._pauseUi = BuildPause(canvasRoot);
             ui._settingsUi = BuildSettings(canvasRoot);
             ui._preferencesUi = BuildPreferences(canvasRoot);
             ui._rateController = BuildRate(canvasRoot);

@@ -140,13 +140,16 @@ public sealed partial class GameManager : Singleton<GameManager>
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);
     }
 
-    public void RestartAfterDefeat()
+    public void RestartAfterDefeat() => RestartAfterDefeat(LevelResult.Lose);
+
+    /// <summary>The same level again, its end reported as <paramref name="result"/> with the values a loss reports.</summary>
+    private void RestartAfterDefeat(LevelResult result)
     {
         _lastRestartWasDefeat = true;
         var data = PlayerData.Instance;
         var gameplay = GameplayManager.Instance;
         AnalyticsEvents.SendLevelEndEvent(data.LevelNumber, data.LevelCount, Level?.LevelName ?? "", data.LevelLoop,
-            LevelResult.Lose, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), gameplay?.GetProgress() ?? 0,
+            result, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), gameplay?.GetProgress() ?? 0,
             (gameplay?.CurrentLevelKeys ?? 0) > 0);
         UIManager.Instance!.Router.Enter(ScreenState.LevelReloading);
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);

@@ -309,6 +309,13 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         return (int)MathF.Round(percent, MidpointRounding.ToEven);
     }
 
+    /// <summary>The round is given up (restarted from the pause panel): nothing more is played, won or lost in it.</summary>
+    public void EndRound()
+    {
+        State = GameState.GameOver;
+        DisableGame();
+    }
+
     public void DisableGame()
     {
         _enableInput = false;

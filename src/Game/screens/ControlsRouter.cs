@@ -10,7 +10,7 @@ namespace Handhold.Game.Screens;
 /// The keyboard and the pad, each frame: Esc or B is the back key; Tab moves the focus and Enter presses it
 /// everywhere. In play (a round in progress with no screen over it) the arrows or the stick aim through a
 /// <see cref="VirtualFinger"/> and Space, A or the right trigger fling; anywhere else the arrows, the d-pad and the
-/// stick move the focus and Space or A press it.
+/// stick move the focus and Space or A press it. P or Start pauses and resumes. It runs while the game is paused.
 /// </summary>
 public sealed class ControlsRouter : Behaviour
 {
@@ -18,6 +18,9 @@ public sealed class ControlsRouter : Behaviour
     private bool _ringShown;
 
     public VirtualFinger Finger => _finger;
+
+    // The pause panel is driven from here too.
+    protected override void Awake() => UpdatesWhilePaused = true;
 
     protected override void Update()
     {
@@ -28,6 +31,11 @@ public sealed class ControlsRouter : Behaviour
         {
             runtime.PressBack();
             _finger.Release(runtime.Touch);
+        }
+        if (controls.WasPressed(ControlCommand.Pause) && GameManager.Instance is { } game)
+        {
+            if (runtime.GamePaused) game.ResumeGame();
+            else game.PauseGame();
         }
         // The first key after the mouse only shows where the focus is.
         var moves = _ringShown;
@@ -62,9 +70,10 @@ public sealed class ControlsRouter : Behaviour
     }
 
     /// <summary>A round in progress with its character, and no screen or dialog over it.</summary>
-    private static bool InPlay(out GameplayManager gameplay)
+    private bool InPlay(out GameplayManager gameplay)
     {
         gameplay = GameplayManager.Instance!;
+        if (Runtime.GamePaused) return false;
         if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || !gameplay.GameInProgress || gameplay.Character is null) return false;
         if (UIManager.Instance is not { } ui) return false;
         return !(Shown(ui._rateController) || Shown(ui._settingsUi) || Shown(ui._preferencesUi) || Shown(ui._skinsShopUi)

@@ -92,6 +92,13 @@ public sealed class ScreenRouter(UIManager ui)
             case ScreenState.RateClosed:
                 Hide(ui.RateController);
                 break;
+            case ScreenState.Paused:
+                Show(ui._pauseUi);
+                break;
+            case ScreenState.Resumed:
+                // A dialog opened from the pause panel goes with it.
+                Hide(ui._pauseUi);
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "Every screen state has its views here.");
         }
@@ -110,7 +117,8 @@ public sealed class ScreenRouter(UIManager ui)
 
     /// <summary>
     /// Closes the topmost open dialog as its own close button would: a watched run, the rate dialog (as "later"), else the
-    /// preferences (back to the settings), else the settings, else the skins shop. Returns whether one was open.
+    /// preferences (back to the settings), else the settings, else the skins shop, else the pause panel (resuming).
+    /// Returns whether one was open.
     /// </summary>
     private bool CloseOpenDialog()
     {
@@ -135,6 +143,11 @@ public sealed class ScreenRouter(UIManager ui)
         if (ui._skinsShopUi is { IsShown: true })
         {
             game.HideSkinShop();
+            return true;
+        }
+        if (ui._pauseUi is { IsShown: true })
+        {
+            game.ResumeGame();
             return true;
         }
         return false;

@@ -36,4 +36,9 @@ public enum ScreenState
     RateOpen,
 
     RateClosed,
+
+    /// <summary>The round is paused behind the pause panel.</summary>
+    Paused,
+
+    Resumed,
 }

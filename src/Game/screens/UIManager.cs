@@ -1,5 +1,6 @@
 using Base;
 using Handhold.Engine.Ui;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 
@@ -14,6 +15,7 @@ public sealed class UIManager : Singleton<UIManager>
     internal PlayersInputUi? _playersInputUi;
     internal CheatsUi? _cheatsUi;
     internal SettingsButton? _settingsButton;
+    internal PauseUi? _pauseUi;
     internal SettingsUi? _settingsUi;
     internal PreferencesUi? _preferencesUi;
     internal UIViewWrapper? _loadingUi;
@@ -29,7 +31,9 @@ public sealed class UIManager : Singleton<UIManager>
     private ScreenRouter? _router;
 
     /// <summary>Which views each state of the game shows, and the back key.</summary>
-    public ScreenRouter Router => _router ??= new ScreenRouter(this);
+    public ScreenRouter Router => _router ??= new ScreenRouter(this) { Pause = static () => GameManager.Instance?.PauseGame() == true };
+
+    public PauseUi PauseUi => Required(_pauseUi, nameof(_pauseUi));
 
     public RectTransform MoneyEndPoint => Required(_moneyEndPoint, nameof(_moneyEndPoint));
 
