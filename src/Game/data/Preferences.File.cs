@@ -17,11 +17,13 @@ public sealed partial class Preferences
     /// <summary>Full path of the file; empty when there is no data folder (nothing is read or written).</summary>
     public string FilePath { get; private set; } = "";
 
+    private GuardedFile? _file;
+
     /// <summary>
-    /// True when the file exists but could not be read because of the disk: it is never written over in this run,
-    /// since the player's choices may still be in it.
+    /// True when the file exists but could not be read because of the disk, or was broken and could not be kept
+    /// aside: it is never written over in this run, since the player's choices may still be in it.
     /// </summary>
-    public bool WriteBlocked { get; private set; }
+    public bool WriteBlocked => _file?.Blocked == true;
 
     /// <summary>Reads the running engine's preferences file; defaults when there is none.</summary>
     public static Preferences Load()
@@ -30,30 +32,22 @@ public sealed partial class Preferences
         var prefs = new Preferences();
         if (!services.DataFolderReady) return prefs;
         prefs.FilePath = services.PathInDataFolder(FileName);
+        prefs._file = new GuardedFile(services.Files, prefs.FilePath, "preferences file");
         prefs.Read();
         return prefs;
     }
 
     private void Read()
     {
-        var files = Runtime.Require().Services.Files;
-        byte[] data;
-        try
+        var file = _file!;
+        switch (file.Read(MaximumFileLength, out var data))
         {
-            if (!files.Exists(FilePath)) return;
-            if (files.Length(FilePath) > MaximumFileLength)
-            {
-                SetAside($"it is longer than {MaximumFileLength} bytes");
+            case GuardedRead.Missing:
+            case GuardedRead.Faulted:
                 return;
-            }
-            data = files.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The disk failed, not the file: leave it for a later run.
-            WriteBlocked = true;
-            Log.Warning($"The preferences file {FilePath} could not be read ({e.Message}); the defaults are used and the file is left as it is.");
-            return;
+            case GuardedRead.Rejected:
+                Save();
+                return;
         }
         try
         {
@@ -81,20 +75,10 @@ public sealed partial class Preferences
         }
     }
 
-    /// <summary>A file the game cannot make sense of is kept beside as .unreadable and replaced by the defaults.</summary>
+    /// <summary>A file the game cannot make sense of is kept beside as .unreadable and replaced by the defaults (unless it could not be kept).</summary>
     private void SetAside(string why)
     {
-        var files = Runtime.Require().Services.Files;
-        var kept = Path.Combine(Path.GetDirectoryName(FilePath) ?? "", UnreadableFileName);
-        try
-        {
-            files.Move(FilePath, kept);
-            Log.Warning($"The preferences file {FilePath} is broken ({why}); it is kept as {kept} and the defaults are used.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The preferences file {FilePath} is broken ({why}) and could not be kept aside ({e.Message}); the defaults are used.");
-        }
+        _file!.Reject(why);
         Save();
     }
 
@@ -117,17 +101,7 @@ public sealed partial class Preferences
     /// </summary>
     public void Save()
     {
-        if (FilePath.Length == 0 || WriteBlocked || Runtime.Current is not { } runtime) return;
-        var files = runtime.Services.Files;
-        var temporary = FilePath + ".tmp";
-        try
-        {
-            files.WriteAllBytes(temporary, ToJson());
-            files.Move(temporary, FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The preferences could not be written to {FilePath} ({e.Message}); the file keeps its last values.");
-        }
+        if (FilePath.Length == 0 || _file is null || Runtime.Current is null) return;
+        _file.Write(ToJson());
     }
 }
