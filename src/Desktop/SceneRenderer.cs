@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _sprites = new(64);
     private readonly BackToFront _backToFront = new();
     private readonly Plane[] _planes = new Plane[6];
+    private readonly List<Renderer> _visible = new(512);
 
     public SceneRenderer(Runtime engine, TextureCache textures)
     {
@@ -60,7 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var drawn = 0;
         var mask = camera.CullingMask;
         var poses = _engine.Rendering.DrawPoses;
-        var renderers = _engine.Rendering.Renderers;
+        // Only what the culling rows put near the view, already tested against it.
+        var renderers = _visible;
+        _engine.Rendering.CollectVisible(_planes, t.Position, t.Forward, renderers);
         _sprites.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -69,7 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (r)
             {
                 case MeshRenderer { Mesh: { } mesh } mr:
-                    if (!GeometryUtility.TestPlanesAABB(_planes, mr.Bounds)) continue;
                     DrawMesh(mesh, mr.Material, poses.DrawMatrix(mr.Transform));
                     drawn++;
                     break;

@@ -1,13 +1,52 @@
 using Handhold.Engine.Maths;
+using Handhold.Engine.Scenes;
 
 namespace Handhold.Engine.Rendering;
 
-/// <summary>Draws one mesh at its object's pose with the first material slot.</summary>
-public class MeshRenderer : Renderer
+/// <summary>
+/// Draws one mesh at its object's pose with the first material slot. Its world box is kept until the pose or the
+/// mesh changes, and the render world files it in its culling rows while it stands still.
+/// </summary>
+public class MeshRenderer : Renderer, IPoseWatcher
 {
-    public Mesh? Mesh { get; set; }
+    internal enum Cull { None, Pending, Filed, Moving, Wide }
 
-    public override Bounds Bounds => Mesh is null
-        ? new Bounds(Transform.Position, default)
-        : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    private Mesh? _mesh;
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
+    private Mesh? _boundsMesh;
+
+    internal Cull CullState;
+    internal int CullVersion = -1;
+    internal int QuietViews;
+    internal int CullStamp;
+    internal int RowLow;
+    internal int RowHigh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            if (IsAlive) Runtime.Current?.Rendering.BoundsMoved(this);
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var t = Transform;
+            if (_boundsVersion == t.Version && ReferenceEquals(_boundsMesh, _mesh)) return _bounds;
+            _bounds = _mesh is null ? new Bounds(t.Position, default) : _mesh.Bounds.Transformed(t.LocalToWorldMatrix);
+            // Read after the pose: computing it leaves the transform clean, so its next change bumps the version.
+            _boundsVersion = t.Version;
+            _boundsMesh = _mesh;
+            return _bounds;
+        }
+    }
+
+    void IPoseWatcher.PoseChanged() => Runtime.Current?.Rendering.BoundsMoved(this);
 }

@@ -12,6 +12,10 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
     private bool _holes;
+    private readonly CullGrid _grid = new();
+    private readonly List<Renderer> _others = [];
+    private bool _gridInUse;
+    private static readonly Comparison<Renderer> ByOrder = static (a, b) => a.WorldIndex.CompareTo(b.WorldIndex);
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -61,6 +65,38 @@ public sealed class RenderWorld
     {
         renderer.WorldIndex = _renderers.Count;
         _renderers.Add(renderer);
+        if (renderer is not MeshRenderer mr) _others.Add(renderer);
+        else if (_gridInUse) _grid.Add(mr);
+    }
+
+    /// <summary>Mesh renderers filed in the culling rows, and those tested every view (for tests and the overlay).</summary>
+    internal (int Filed, int Moving) CullCounts => (_grid.FiledCount, _grid.MovingCount);
+
+    internal void BoundsMoved(MeshRenderer renderer)
+    {
+        if (_gridInUse) _grid.Moved(renderer);
+    }
+
+    /// <summary>
+    /// Every renderer that may be seen through <paramref name="planes"/> (a camera's frustum, looking from
+    /// <paramref name="eye"/> along <paramref name="forward"/>), in the order they were added: mesh renderers whose
+    /// boxes are in view, found through the culling rows, and every other renderer. Whether each is drawn at all
+    /// (enabled, active, on a layer the camera sees) is left to the caller. Allocates nothing.
+    /// </summary>
+    public void CollectVisible(ReadOnlySpan<Plane> planes, Vector3 eye, Vector3 forward, List<Renderer> into)
+    {
+        into.Clear();
+        CloseHoles();
+        if (!_gridInUse)
+        {
+            // The rows are made when something first looks: a world without a view never keeps them.
+            _gridInUse = true;
+            foreach (var r in _renderers)
+                if (r is MeshRenderer mr) _grid.Add(mr);
+        }
+        _grid.Collect(planes, eye, forward, into);
+        into.AddRange(_others);
+        into.Sort(ByOrder);
     }
 
     /// <summary>Leaves a hole that the next read closes in one pass: an unload removes thousands at once.</summary>
@@ -71,6 +107,8 @@ public sealed class RenderWorld
         renderer.WorldIndex = -1;
         _renderers[i] = null!;
         _holes = true;
+        if (renderer is MeshRenderer mr) _grid.Remove(mr);
+        else _others.Remove(renderer);
     }
 
     private void CloseHoles()
@@ -93,6 +131,8 @@ public sealed class RenderWorld
         _cameras.Clear();
         _renderers.Clear();
         _holes = false;
+        _grid.Clear();
+        _others.Clear();
         ActiveRenderTexture = null;
         ScreenFlash = Color.Clear;
     }

@@ -46,6 +46,9 @@ public class Transform
     /// <summary>Told of the next change of the world pose (a still physics body waits on it).</summary>
     internal IPoseWatcher? PoseWatcher;
 
+    /// <summary>Told of the next change of the world pose (a renderer filed in the culling rows waits on it).</summary>
+    internal IPoseWatcher? BoundsWatcher;
+
     /// <summary>Bumped whenever this transform's world pose may have changed; lets others cache derived values.</summary>
     public int Version { get; private set; }
 
@@ -263,6 +266,7 @@ public class Transform
     {
         Version++;
         PoseWatcher?.PoseChanged();
+        BoundsWatcher?.PoseChanged();
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
