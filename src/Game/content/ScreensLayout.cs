@@ -73,7 +73,12 @@ public static partial class ScreensLayout
             var x = -width * 0.5f + Slot * 0.5f + i * (Slot + Gap);
             var background = Disc(obj, "Slot " + (i + 1), Slot, new Vector2(x, 0), White, shadow: 16);
             var number = Text(background.SceneObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Ink);
-            infos.Add(new LevelProgressionUiInfo { LevelNumber = number, LevelBackground = background });
+            // A green badge with a tick on the slot's corner.
+            var tick = Disc(background.SceneObject, "Tick", 54, new Vector2(40, 40), OnColor, shadow: 6);
+            var mark = Place(tick.SceneObject, "Mark", new Vector2(44, 44), Vector2.Zero);
+            mark.AddComponent(new Image { Sprite = TickSprite.White, Color = White, RaycastTarget = false });
+            tick.SceneObject.SetActive(false);
+            infos.Add(new LevelProgressionUiInfo { LevelNumber = number, LevelBackground = background, Tick = tick.SceneObject });
         }
         View(obj);
         return obj.AddComponent(new LevelProgressionUi { _levels = infos, _currentColor = Highlight, _nonCurrentColor = White });
@@ -158,7 +163,7 @@ public static partial class ScreensLayout
         SkinUi? tile = null;
         var buttonSize = layout.ButtonSize;
         var buttonAt = new Vector2(0, layout.ButtonY);
-        var (choose, _, _) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, "Select", () => tile?.OnChooseButton(), layout.Font);
+        var (choose, chooseBackground, chooseLabel) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, SkinUi.SelectText, () => tile?.OnChooseButton(), layout.Font);
         // Drawn over the choose button: while the skin is not owned only the price shows.
         var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
         var small = layout.Font < 44;
@@ -171,6 +176,10 @@ public static partial class ScreensLayout
             _buyButtonBackground = buyBackground,
             _buyButton = buy,
             _chooseButton = choose,
+            _chooseBackground = chooseBackground,
+            _chooseLabel = chooseLabel,
+            _chooseColor = Blue,
+            _wornColor = OnColor,
             _enableBuyColor = OnColor,
             _disableBuyColor = Grey,
             _iconBackground = card,

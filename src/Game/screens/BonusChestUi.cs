@@ -28,6 +28,12 @@ public sealed class BonusChestUi : Behaviour
 
     public bool Opened => _opened;
 
+    /// <summary>True once the round is over and this unopened chest shows what it held (not paid).</summary>
+    public bool Revealed { get; private set; }
+
+    /// <summary>How faint a missed prize is drawn.</summary>
+    public const float MissedAlpha = 0.5f;
+
     /// <summary>Whether the chest's button takes presses (a pressed chest's stays off until the next dealing).</summary>
     public bool CanBePressed => _button is { Interactable: true };
 
@@ -37,6 +43,8 @@ public sealed class BonusChestUi : Behaviour
     public void Initialize(GameplayManager.BonusRewardType rewardRewardType, Sprite? rewardIcon, int rewardCount)
     {
         _opened = false;
+        Revealed = false;
+        SetPrizeAlpha(1f);
         if (_body is not null)
         {
             Tween.Kill(_body);
@@ -55,6 +63,23 @@ public sealed class BonusChestUi : Behaviour
     {
         _rewardImage?.SceneObject.SetActive(shown);
         _rewardCountText?.SceneObject.SetActive(shown);
+    }
+
+    /// <summary>The round is over and this chest was not opened: it shows, faintly, what it held. Nothing is paid for it.</summary>
+    public void Reveal()
+    {
+        if (_opened || Revealed) return;
+        Revealed = true;
+        if (_button is not null) _button.Interactable = false;
+        SetPrizeAlpha(MissedAlpha);
+        ShowPrize(true);
+        _body?.ScaleTo(0f, OpenTime).SetEase(Ease.InBack).SetRealTime();
+    }
+
+    private void SetPrizeAlpha(float alpha)
+    {
+        if (_rewardImage is not null) _rewardImage.Color = _rewardImage.Color.WithAlpha(alpha);
+        if (_rewardCountText is not null) _rewardCountText.Color = _rewardCountText.Color.WithAlpha(alpha);
     }
 
     public void OnButtonClick()

@@ -113,7 +113,19 @@ public class BonusGameUi : UIViewWrapper
     private void ChestOpen(BonusChestUi chest)
     {
         chest.Open();
-        if (PlayerData.Instance.KeysCount <= 0 || AllChestsOpened()) _claimButton?.SceneObject.SetActive(true);
+        if (PlayerData.Instance.KeysCount > 0 && !AllChestsOpened()) return;
+        _claimButton?.SceneObject.SetActive(true);
+        // The keys are spent: a moment after the last chest opens, the others show what they held.
+        if (!AllChestsOpened()) RewardSteps.Later(this, RevealDelay, RevealTheRest);
+    }
+
+    /// <summary>Real seconds from the last opened chest to the others showing their prizes.</summary>
+    public const float RevealDelay = 0.6f;
+
+    private void RevealTheRest()
+    {
+        foreach (var c in _bonusChestUis)
+            if (!c.Opened) c.Reveal();
     }
 
     private bool AllChestsOpened()

@@ -7,13 +7,14 @@ namespace Handhold.Game.Screens;
 
 /// <summary>
 /// The bar of numbered level slots: the group of k consecutive level numbers that holds the level being played
-/// (groups start at 1, k + 1, 2k + 1 ...), with that level's slot highlighted.
+/// (groups start at 1, k + 1, 2k + 1 ...), with that level's slot highlighted and the ones already won ticked.
 /// </summary>
 public class LevelProgressionUi : UIViewWrapper
 {
     internal List<LevelProgressionUiInfo> _levels = [];
     internal Color _currentColor = new(1f, 0.8f, 0.25f);
     internal Color _nonCurrentColor = new(1f, 1f, 1f, 0.85f);
+    internal Color _completedColor = new(0.55f, 0.85f, 0.55f);
 
     public override void ShowView(bool force)
     {
@@ -34,7 +35,9 @@ public class LevelProgressionUi : UIViewWrapper
         {
             var slot = _levels[i];
             if (slot.LevelNumber is not null) slot.LevelNumber.Text = (n - a + i).ToString(CultureInfo.InvariantCulture);
-            if (slot.LevelBackground is not null) slot.LevelBackground.Color = i == a ? _currentColor : _nonCurrentColor;
+            // The group's levels before the current one are won: ticked.
+            if (slot.LevelBackground is not null) slot.LevelBackground.Color = i == a ? _currentColor : i < a ? _completedColor : _nonCurrentColor;
+            slot.Tick?.SetActive(i < a);
         }
     }
 }

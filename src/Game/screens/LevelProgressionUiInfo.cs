@@ -7,4 +7,7 @@ public sealed class LevelProgressionUiInfo
 {
     public Label? LevelNumber;
     public Image? LevelBackground;
+
+    /// <summary>The tick on a level of the group already won; hidden on the others.</summary>
+    public Engine.Scenes.SceneObject? Tick;
 }

@@ -15,6 +15,10 @@ public sealed class SkinUi : Behaviour
     internal Image? _buyButtonBackground;
     internal UiButton? _buyButton;
     internal UiButton? _chooseButton;
+    internal Image? _chooseBackground;
+    internal Label? _chooseLabel;
+    internal Color _chooseColor = new(0.3f, 0.56f, 0.95f);
+    internal Color _wornColor = new(0.33f, 0.74f, 0.45f);
     internal Color _enableBuyColor = new(0.35f, 0.75f, 0.35f);
     internal Color _disableBuyColor = new(0.6f, 0.6f, 0.6f);
     internal Image? _iconBackground;
@@ -23,6 +27,9 @@ public sealed class SkinUi : Behaviour
     private string _skinId = "";
     private int _cost;
     private SkinsShopUi? _shopUi;
+
+    /// <summary>The choose button's text on an owned skin, and on the one worn.</summary>
+    public const string SelectText = "Select", WornText = "Worn";
 
     public const float SelectedScale = 1.1f;
     public const float SelectionSeconds = 0.3f;
@@ -58,8 +65,19 @@ public sealed class SkinUi : Behaviour
 
     public void OnBuyButton() => _shopUi?.BuySkin(this);
 
+    /// <summary>True while this tile's skin is the one worn.</summary>
+    public bool IsWorn { get; private set; }
+
+    private void MarkWorn(bool worn)
+    {
+        IsWorn = worn;
+        if (_chooseLabel is not null) _chooseLabel.Text = worn ? WornText : SelectText;
+        if (_chooseBackground is not null) _chooseBackground.Color = worn ? _wornColor : _chooseColor;
+    }
+
     public void ResetSelection()
     {
+        MarkWorn(false);
         if (_iconBackground is not null) _iconBackground.Color = _unselectedColor;
         Transform.KillTweens();
         Transform.ScaleTo(1f, SelectionSeconds);
@@ -67,6 +85,7 @@ public sealed class SkinUi : Behaviour
 
     public void Select(bool force)
     {
+        MarkWorn(true);
         if (_iconBackground is not null) _iconBackground.Color = _selectedColor;
         Transform.KillTweens();
         if (force) Transform.LocalScale = new System.Numerics.Vector3(SelectedScale, SelectedScale, 1f);

@@ -42,6 +42,12 @@ public sealed class BonusGameTests
         Assert.False(c.Opened);
         f.Host.Seconds(0.5f); // the bodies have shrunk away
         Assert.Equal(0f, a._body!.LocalScale.X, 3);
+        // The keys are spent: the closed chest shows, faintly, what it held, and stays unopened.
+        Assert.False(c.Revealed);
+        f.Host.Seconds(BonusGameUi.RevealDelay);
+        Assert.True(c.Revealed && !c.Opened);
+        Assert.True(c._rewardCountText!.SceneObject.ActiveInHierarchy, "the missed prize is not shown");
+        Assert.Equal(BonusChestUi.MissedAlpha, c._rewardCountText.Color.A);
 
         var coins = f.Data.CoinsCount;
         var claim = RewardScreensFixture.Button(f.Bonus, "Claim");

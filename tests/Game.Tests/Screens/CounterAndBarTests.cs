@@ -15,7 +15,7 @@ public sealed class CounterAndBarTests : IDisposable
     [InlineData(7, 6, 1)]
     [InlineData(10, 6, 4)]
     [InlineData(11, 11, 0)]
-    public void The_bar_shows_the_group_of_five_that_holds_the_level_with_its_slot_highlighted(int level, int first, int highlighted)
+    public void The_bar_shows_the_group_of_five_that_holds_the_level_with_its_slot_highlighted_and_the_won_ones_ticked(int level, int first, int highlighted)
     {
         ScreensFixture.Data.LevelNumberThroughLoops = level;
         var bar = _f.Ui.LevelProgressionUi;
@@ -23,7 +23,9 @@ public sealed class CounterAndBarTests : IDisposable
         for (var i = 0; i < 5; i++)
         {
             Assert.Equal((first + i).ToString(System.Globalization.CultureInfo.InvariantCulture), bar._levels[i].LevelNumber!.Text);
-            Assert.Equal(i == highlighted ? bar._currentColor : bar._nonCurrentColor, bar._levels[i].LevelBackground!.Color);
+            var colour = i == highlighted ? bar._currentColor : i < highlighted ? bar._completedColor : bar._nonCurrentColor;
+            Assert.Equal(colour, bar._levels[i].LevelBackground!.Color);
+            Assert.Equal(i < highlighted, bar._levels[i].Tick!.ActiveSelf);
         }
     }
 

@@ -109,4 +109,23 @@ public sealed class RateDialogTests
         Assert.False(ScreensFixture.Data.Rated);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Fact]
+    public void A_tap_on_a_star_answers_with_its_rating_a_moment_later()
+    {
+        using var f = Fixture(attempts: 1, minutesSinceLast: 1440);
+        var reports = new List<string>();
+        f.Host.Analytics.Reported += e => { if (e.Name == "rate_us") reports.Add(string.Join(",", e.Parameters.Select(p => $"{p.Key}={p.Value}"))); };
+        var rate = f.Ui.RateController;
+        rate.TryShowRateView();
+        f.Tap(ScreensFixture.Find(rate.SceneObject, "Star 4"));
+        // The stars fill first; the answer follows once the player has seen them.
+        Assert.True(rate.IsShown);
+        Assert.True(rate._forthStar!.IsFilled);
+        f.Host.Seconds(RateController.AnswerDelay + 0.1f);
+        Assert.False(rate.IsShown);
+        Assert.True(ScreensFixture.Data.Rated);
+        Assert.Equal(["show_reason=retry,rate_result=4"], reports);
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
