@@ -7,11 +7,17 @@ namespace Handhold.Game.Data;
 /// <summary>
 /// The bytes of one level's best run, little-endian: "HHBR", format version, the SHA-256 of the level file it was
 /// climbed on, the physics step length, the time in steps, the skeleton (parent and two anchors per body), the
-/// poses, and a SHA-256 of everything before it, so a cut or damaged file is told from a whole one.
+/// finish's pose at the win (a flag, a position and a rotation; from version 2), the poses, and a SHA-256 of
+/// everything before it, so a cut or damaged file is told from a whole one.
 /// </summary>
 public static class BestRunFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>Version 1 had no finish pose; its files are still read.</summary>
+    public const int OldestVersion = 1;
+
+    private const int FinishSize = 4 + 12 + 16;
     public const int HashSize = 32;
     private static ReadOnlySpan<byte> Magic => "HHBR"u8;
 
@@ -24,7 +30,7 @@ public static class BestRunFile
         var skeleton = recording.Skeleton;
         var n = skeleton.BodyCount;
         var poses = recording.Bytes;
-        var data = new byte[HeaderSize + n * 28 + 4 + poses.Length + HashSize];
+        var data = new byte[HeaderSize + n * 28 + FinishSize + 4 + poses.Length + HashSize];
         var s = data.AsSpan();
         Magic.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], Version);
@@ -41,6 +47,15 @@ public static class BestRunFile
             WriteVector(s[(at + 16)..], skeleton.BodyAnchors[i]);
             at += 28;
         }
+        BinaryPrimitives.WriteInt32LittleEndian(s[at..], run.Finish is null ? 0 : 1);
+        var finish = run.Finish ?? default;
+        WriteVector(s[(at + 4)..], finish.Position);
+        var r = finish.Rotation;
+        BinaryPrimitives.WriteSingleLittleEndian(s[(at + 16)..], r.X);
+        BinaryPrimitives.WriteSingleLittleEndian(s[(at + 20)..], r.Y);
+        BinaryPrimitives.WriteSingleLittleEndian(s[(at + 24)..], r.Z);
+        BinaryPrimitives.WriteSingleLittleEndian(s[(at + 28)..], r.W);
+        at += FinishSize;
         BinaryPrimitives.WriteInt32LittleEndian(s[at..], recording.Count);
         at += 4;
         poses.CopyTo(s[at..]);
@@ -58,7 +73,7 @@ public static class BestRunFile
         if (data.Length < HeaderSize + HashSize) throw new InvalidDataException($"it is {data.Length} bytes long, shorter than any best run");
         if (!data[..4].SequenceEqual(Magic)) throw new InvalidDataException("it does not begin as a best run does");
         var version = BinaryPrimitives.ReadInt32LittleEndian(data[4..]);
-        if (version != Version) throw new InvalidDataException($"it is format version {version}; this game reads {Version}");
+        if (version is < OldestVersion or > Version) throw new InvalidDataException($"it is format version {version}; this game reads {OldestVersion} to {Version}");
         var body = data[..^HashSize];
         Span<byte> check = stackalloc byte[HashSize];
         SHA256.HashData(body, check);
@@ -71,7 +86,8 @@ public static class BestRunFile
         at += 12;
         if (steps < 0) throw new InvalidDataException($"its time is {steps} steps");
         if (n is < 1 or > RunSkeleton.MaximumBodies) throw new InvalidDataException($"its figure has {n} bodies");
-        if (body.Length < at + n * 28 + 4) throw new InvalidDataException("its figure is cut short");
+        var finishSize = version >= 2 ? FinishSize : 0;
+        if (body.Length < at + n * 28 + finishSize + 4) throw new InvalidDataException("its figure is cut short");
         var parents = new int[n];
         var parentAnchors = new Vector3[n];
         var bodyAnchors = new Vector3[n];
@@ -91,12 +107,23 @@ public static class BestRunFile
         {
             throw new InvalidDataException($"its figure is not one: {e.Message}", e);
         }
+        FinishPose? finish = null;
+        if (version >= 2)
+        {
+            var flag = BinaryPrimitives.ReadInt32LittleEndian(data[at..]);
+            if (flag is not (0 or 1)) throw new InvalidDataException($"its finish flag reads {flag}");
+            var rotation = new Quaternion(
+                BinaryPrimitives.ReadSingleLittleEndian(data[(at + 16)..]), BinaryPrimitives.ReadSingleLittleEndian(data[(at + 20)..]),
+                BinaryPrimitives.ReadSingleLittleEndian(data[(at + 24)..]), BinaryPrimitives.ReadSingleLittleEndian(data[(at + 28)..]));
+            if (flag == 1) finish = new FinishPose(ReadVector(data[(at + 4)..]), rotation);
+            at += FinishSize;
+        }
         var count = BinaryPrimitives.ReadInt32LittleEndian(data[at..]);
         at += 4;
         var stepSize = RunRecording.StepSizeOf(n);
         if (count < 1 || count > RunRecording.MaximumSteps || (long)count * stepSize != body.Length - at)
             throw new InvalidDataException($"it claims {count} poses where {body.Length - at} bytes are left");
-        return new Contents(new BestRun(steps, RunRecording.FromBytes(skeleton, body[at..])), levelHash, stepSeconds);
+        return new Contents(new BestRun(steps, RunRecording.FromBytes(skeleton, body[at..]), finish), levelHash, stepSeconds);
     }
 
     private static void WriteVector(Span<byte> s, Vector3 v)

@@ -35,13 +35,13 @@ public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds
     public BestRun? Get(string level, byte[] levelHash) => EntryOf(level, levelHash).Run;
 
     /// <summary>Offers a won run; it is kept (in memory and on the disk) only when it is faster than the best.</summary>
-    public BestRunOutcome Submit(string level, byte[] levelHash, int steps, RunRecording run)
+    public BestRunOutcome Submit(string level, byte[] levelHash, int steps, RunRecording run, FinishPose? finish = null)
     {
         var entry = EntryOf(level, levelHash);
         var previous = entry.Run?.Steps;
         if (entry.File.Blocked || run.Count == 0 || run.Overflowed) return new BestRunOutcome(steps, previous, false);
         if (previous is { } best && steps >= best) return new BestRunOutcome(steps, previous, false);
-        entry.Run = new BestRun(steps, run.Copy());
+        entry.Run = new BestRun(steps, run.Copy(), finish);
         // A failed write keeps the old file whole; the new best still holds until the game quits.
         entry.File.Write(BestRunFile.Write(entry.Run, levelHash, stepSeconds));
         return new BestRunOutcome(steps, previous, true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Flow;
 
@@ -33,6 +34,9 @@ public sealed class RunRecorder : Behaviour
 
     /// <summary>True once the first fling of the round has happened and poses are being kept.</summary>
     public bool RunStarted => _recording is { Count: > 0 };
+
+    /// <summary>The poses of the round being timed (or last timed), as they are kept.</summary>
+    public RunRecording? Recording => _recording;
 
     /// <summary>What the last won round made of the level's best; null until the round is won.</summary>
     public BestRunOutcome? LastOutcome { get; private set; }
@@ -147,8 +151,12 @@ public sealed class RunRecorder : Behaviour
             return;
         }
         var hash = LevelHashes.For(level);
+        // The finish moves off after the win; a watched run shows it where it was grabbed.
+        FinishPose? finish = SceneLookup.FindObjectOfType<Helicopter>() is { } helicopter
+            ? new FinishPose(helicopter.Transform.Position, helicopter.Transform.Rotation)
+            : null;
         LastOutcome = KeepRuns
-            ? Bests.Submit(level, hash, RoundSteps, recording)
+            ? Bests.Submit(level, hash, RoundSteps, recording, finish)
             : new BestRunOutcome(RoundSteps, Bests.Get(level, hash)?.Steps, false);
     }
 }

@@ -2,13 +2,15 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Flow;
 
 /// <summary>
 /// Plays the level's best run over the level, from its first fling to its win, with the camera on it; then puts
 /// everything back as it was. It only draws: the figure has no body, so it collects nothing, and it counts no level
-/// start, reports nothing and leaves the player record alone. A tap ends it early.
+/// start, reports nothing and leaves the player record alone. A tap ends it early. The helicopter has flown off by
+/// then, so a still copy of it stands where it was grabbed.
 /// </summary>
 public sealed class RunWatcher : Behaviour
 {
@@ -22,6 +24,7 @@ public sealed class RunWatcher : Behaviour
     internal float _holdAtEnd = 1f;
 
     private GhostFigure? _figure;
+    private SceneObject? _finishStandIn;
     private Action? _onDone;
     private readonly List<Renderer> _hidden = [];
     private int _steps;
@@ -32,6 +35,9 @@ public sealed class RunWatcher : Behaviour
 
     /// <summary>The figure being watched (null when nothing is).</summary>
     public GhostFigure? Figure => Watching ? _figure : null;
+
+    /// <summary>The still helicopter shown while watching (null otherwise).</summary>
+    public SceneObject? FinishStandIn => _finishStandIn is { IsAlive: true } s ? s : null;
 
     /// <summary>True when the round is won and its level has a best run to show.</summary>
     public bool CanWatch =>
@@ -57,6 +63,8 @@ public sealed class RunWatcher : Behaviour
         }
         _ghosts?.Suspend(true);
         _figure = GhostFigure.Create("Watched Run", puppet, best.Recording, WatchColor);
+        if (best.Finish is { } finish && SceneLookup.FindObjectOfType<Helicopter>() is { } helicopter)
+            _finishStandIn = HelicopterStandIn.Create(helicopter, finish);
         _steps = 0;
         _endTimer = 0;
         _touchWasDown = TouchDetector.Current.AnyTouchInProgress;
@@ -104,6 +112,8 @@ public sealed class RunWatcher : Behaviour
         if (!Watching) return;
         Destroy(_figure!.SceneObject);
         _figure = null;
+        if (_finishStandIn is { IsAlive: true }) Destroy(_finishStandIn);
+        _finishStandIn = null;
         foreach (var r in _hidden)
             if (r.IsAlive) r.Enabled = true;
         _hidden.Clear();

@@ -115,6 +115,23 @@ public sealed class BestRunsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_of_the_first_format_is_still_read_and_the_finish_is_kept_from_the_second()
+    {
+        var finish = new FinishPose(new Vector3(1, 12, 0), Quaternion.CreateFromYawPitchRoll(0, 0, 0.1f));
+        Store().Submit(Level, LevelHash, 500, Run(marker: 1), finish);
+        Assert.Equal(finish, Store().Get(Level, LevelHash)!.Finish);
+        // The first format: the same file without the finish's 32 bytes after the three-body skeleton.
+        var path = Store().PathOf(Level);
+        var v2 = File.ReadAllBytes(path);
+        var at = 4 + 4 + 32 + 12 + 3 * 28;
+        var v1 = v2[..at].Concat(v2[(at + 32)..^32]).ToArray();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(v1.AsSpan(4), 1);
+        File.WriteAllBytes(path, [.. v1, .. System.Security.Cryptography.SHA256.HashData(v1)]);
+        var old = Store().Get(Level, LevelHash)!;
+        Assert.Equal((500, 1f, (FinishPose?)null), (old.Steps, MarkerOf(old), old.Finish));
+    }
+
+    [Fact]
     public void A_changed_level_drops_its_best()
     {
         Store().Submit(Level, LevelHash, 300, Run(marker: 1));

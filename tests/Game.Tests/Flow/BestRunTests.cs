@@ -148,7 +148,7 @@ public sealed class BestRunTests
                 Assert.Equal(bestSteps, outcome.PreviousBest);
                 Assert.Equal(bestFile, File.ReadAllBytes(Path.Combine(second, "bests", "Test1.best")));
                 // The same climb gave the same poses, step for step: the ghost touched nothing.
-                Assert.Equal(bestFile, BestRunFile.Write(new BestRun(outcome.Steps, Recorder.LevelBest!.Recording), LevelHashes.For("Test1"), 0.02f));
+                Assert.Equal(Recorder.LevelBest!.Recording.Bytes.ToArray(), Recorder.Recording!.Bytes.ToArray());
                 Preferences.Instance.Change(static p => p.ShowGhost = false);
                 host.Step();
                 Assert.False(ghosts.Ghost!.Visible);
@@ -185,6 +185,12 @@ public sealed class BestRunTests
         Assert.True(watcher.Watching);
         host.Step();
         Assert.All(characterRenderers, r => Assert.False(r.Enabled));
+        // The helicopter has flown off: a still copy of it, meshes only, stands where the run grabbed it.
+        var standIn = watcher.FinishStandIn!;
+        var finish = Recorder.LevelBest!.Finish!.Value;
+        Assert.Equal(finish.Position, standIn.Transform.Position);
+        Assert.True(Vector3.Distance(finish.Position, Handhold.Engine.Scenes.SceneLookup.FindObjectOfType<Handhold.Game.Level.Helicopter>()!.Transform.Position) > 3f);
+        Assert.Empty(standIn.GetComponentsInChildren<Collider>());
         var steps = Recorder.LevelBest!.Recording.Count;
         var lastSeen = 0;
         Assert.True(host.Until(() =>
@@ -193,6 +199,7 @@ public sealed class BestRunTests
             return !watcher.Watching;
         }, steps * 0.02f + 3f), "the watching never ended");
         Assert.Equal(steps - 1, lastSeen);
+        Assert.False(standIn.IsAlive);
 
         Assert.True(ui.WinUi.IsShown);
         Assert.Equal(Engine.Ui.UiViewState.Visible, ui.WinUi.GetComponent<Engine.Ui.UiView>()!.State);
