@@ -1,0 +1,30 @@
+namespace Handhold.Desktop.Tests;
+
+public sealed class PauseWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    [WindowFact(needsXdotool: true)]
+    public void Esc_opens_the_pause_panel_and_a_click_on_Restart_restarts_the_level()
+    {
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "5");
+        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        // The first level is up about a second after start.
+        Thread.Sleep(2500);
+        window.Key("Escape");
+        Thread.Sleep(400);
+        // "Restart level", the second button of the panel in the middle of the 540 × 960 window.
+        window.MoveTo(270, 460);
+        Thread.Sleep(80);
+        window.Down();
+        Thread.Sleep(60);
+        window.Up();
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var events = File.ReadAllLines(Path.Combine(game.DataDir, "analytics", "events.jsonl"));
+        Assert.Single(events, e => e.Contains("\"event\":\"level_finish\"", StringComparison.Ordinal) && e.Contains("\"result\":\"restart\"", StringComparison.Ordinal));
+        Assert.Equal(2, events.Count(e => e.Contains("\"event\":\"level_start\"", StringComparison.Ordinal)));
+        // The round goes on: no panel in the middle of the last frame.
+        var c = Png.Read(game.PathOf("shot.png"))[270, 460];
+        Assert.False(c.R > 235 && c.G > 230 && c.B > 215, $"the pause panel is gone, got {c}");
+    }
+}
