@@ -205,7 +205,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         }
         targets.Sort((a, b) => Score(b, centre).CompareTo(Score(a, centre)));
         var list = new List<Candidate>();
-        var minRatio = firstFling ? Game.Flow.GameplayManager.FirstFlingMinimumRatio : 0.05f;
+        var minRatio = firstFling ? Game.Flow.GameplayManager.FirstFlingMinimumRatio : Game.Flow.GameplayManager.DeadZoneRatio + 0.01f;
         foreach (var t in targets.Take(6))
         {
             var dx = t.X - centre.X;

@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Handhold.Desktop;
 
 /// <summary>
-/// The left mouse button as the one touch. raylib measures from the top-left with y down; the engine from the
-/// bottom-left with y up, so y flips here. A press and release between two polls is lost (raylib keeps only the
-/// button state per frame).
+/// The left mouse button as the one touch; the right button, while it is held, takes it back. raylib measures from
+/// the top-left with y down; the engine from the bottom-left with y up, so y flips here. A press and release between
+/// two polls is lost (raylib keeps only the button state per frame).
 /// </summary>
 internal sealed class MouseInput
 {
@@ -24,6 +24,8 @@ internal sealed class MouseInput
             touch.PointerDown(p);
         }
         else if (p != _last) touch.PointerMove(p);
+        // A right-click while the left button is held takes the aim back.
+        if (_down && Raylib.IsMouseButtonPressed(MouseButton.Right)) touch.PointerCancel();
         if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             _down = false;

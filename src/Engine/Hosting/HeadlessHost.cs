@@ -123,6 +123,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Takes the held touch back (a right-click on the desktop) and runs a frame.</summary>
+    public void CancelTouch()
+    {
+        Engine.Touch.PointerCancel();
+        Step();
+    }
+
     /// <summary>A press and a release on consecutive frames.</summary>
     public void Tap(Vector2 point)
     {

@@ -28,6 +28,7 @@ public sealed class TouchDetector
     private Vector2 _releasePosition;
     private bool _inProgress;
     private Touch _touch;
+    private bool _cancelEvent;
 
     /// <summary>The running engine's detector.</summary>
     public static TouchDetector Current => Runtime.Require().Touch;
@@ -47,6 +48,12 @@ public sealed class TouchDetector
     /// <summary>The current touch began over blocking UI.</summary>
     public bool BelongsToUi { get; private set; }
 
+    /// <summary>
+    /// The player took the current touch back (a right-click while the button is held): it goes on until it is
+    /// lifted, but what it aimed must not happen. Cleared when the touch is over.
+    /// </summary>
+    public bool Cancelled { get; private set; }
+
     /// <summary>The pointer's latest raw position (also when no button is held).</summary>
     public Vector2 PointerPosition => _rawPosition;
 
@@ -60,6 +67,12 @@ public sealed class TouchDetector
     }
 
     public void PointerMove(Vector2 position) => _rawPosition = position;
+
+    /// <summary>Takes the touch being made back; without one held it does nothing.</summary>
+    public void PointerCancel()
+    {
+        if (_rawDown || _inProgress) _cancelEvent = true;
+    }
 
     public void PointerUp(Vector2 position)
     {
@@ -76,16 +89,24 @@ public sealed class TouchDetector
         {
             _inProgress = false;
             BelongsToUi = false;
+            Cancelled = false;
         }
         if (!_inProgress)
         {
-            if (!_pressEvent) { _releaseEvent = false; return; }
+            if (!_pressEvent) { _releaseEvent = false; _cancelEvent = false; return; }
             _pressEvent = false;
             _inProgress = true;
+            Cancelled = _cancelEvent;
+            _cancelEvent = false;
             BelongsToUi = IsOverBlockingUi?.Invoke(_pressPosition) ?? false;
             _touch = new Touch(TouchPhase.Began, _pressPosition, _pressPosition, Vector2.Zero);
             // A press released before this frame still shows its Ended on the next one.
             return;
+        }
+        if (_cancelEvent)
+        {
+            _cancelEvent = false;
+            Cancelled = true;
         }
         if (_releaseEvent)
         {
@@ -105,6 +126,8 @@ public sealed class TouchDetector
     {
         _inProgress = false;
         BelongsToUi = false;
+        Cancelled = false;
+        _cancelEvent = false;
         _releaseEvent = false;
         _pressEvent = _rawDown;
         _pressPosition = _rawPosition;

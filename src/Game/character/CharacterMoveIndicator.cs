@@ -75,7 +75,12 @@ public sealed class CharacterMoveIndicator : Behaviour
     }
 
     /// <summary>With <paramref name="force"/> the dots go at once; otherwise they take the outcome's colour and shrink away.</summary>
-    public void Hide(bool force)
+    public void Hide(bool force) => Hide(force, _lastDirection.Y < 0);
+
+    /// <summary>The dots shrink away in the refused colour, whatever the direction: the aim was taken back.</summary>
+    public void HideRefused() => Hide(false, refused: true);
+
+    private void Hide(bool force, bool refused)
     {
         _shown = false;
         for (var i = 0; i < _points.Length; i++)
@@ -88,7 +93,7 @@ public sealed class CharacterMoveIndicator : Behaviour
                 dot.SetActive(false);
                 continue;
             }
-            SetMaterial(i, _lastDirection.Y < 0 ? _disableMaterial : _enableMaterial);
+            SetMaterial(i, refused ? _disableMaterial : _enableMaterial);
             var shrink = dot.Transform.ScaleTo(Vector3.Zero, DisappearTime).OnComplete(_deactivate[i]);
             if (_pointsDissapierCurve is not null) shrink.SetEase(_pointsDissapierCurve);
         }

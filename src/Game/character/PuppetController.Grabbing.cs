@@ -87,12 +87,13 @@ public sealed partial class PuppetController
         if (!IsNotGrabbed(body.Transform)) return true;
         rope?.Grab();
         plank?.Grab();
+        var still = platform is null && windmill is null && rope is null && plank is null;
         if (platform is not null)
         {
             platform.OnceGrabbed = true;
             DisableGrabbing();
-            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation));
-            else Grip(controller, body, null);
+            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation), still);
+            else Grip(controller, body, null, still);
             point.Mass = 10;
             _canGrab = false;
             ReportCatch(body, point);
@@ -101,7 +102,7 @@ public sealed partial class PuppetController
         if (windmill is not null)
         {
             DisableGrabbing();
-            Grip(controller, body, null);
+            Grip(controller, body, null, still);
             point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
@@ -111,7 +112,7 @@ public sealed partial class PuppetController
         if (basePoint is not null)
         {
             DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation));
+            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation), still);
             _canGrab = false;
             _onGrabFeedback?.Play();
             ReportCatch(body, point);
@@ -120,7 +121,7 @@ public sealed partial class PuppetController
         if (freePoint is not null)
         {
             DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, true));
+            Grip(controller, body, AddedJoint(obj, point, true), still);
             point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
@@ -128,7 +129,7 @@ public sealed partial class PuppetController
             GameplayManager.Instance?.WinGame();
             return false;
         }
-        Grip(controller, body, null);
+        Grip(controller, body, null, still);
         point.Mass = 10;
         _onGrabFeedback?.Play();
         ReportCatch(body, point);
@@ -138,8 +139,10 @@ public sealed partial class PuppetController
     /// <summary>Tells the look what was caught and how hard: the limb's speed as it caught.</summary>
     private void ReportCatch(RigidBody hold, RigidBody limb) => Caught?.Invoke(hold.Transform, limb.Transform.Position, limb.Velocity.Length());
 
-    private static void Grip(HandController controller, RigidBody body, ConfigurableJoint? joint)
+    private void Grip(HandController controller, RigidBody body, ConfigurableJoint? joint, bool still)
     {
+        // Special kinds have released every other grip already, so they decide alone; a plain one adds to the rest.
+        _gripsStill = (!IsGrabbing() || _gripsStill) && still;
         controller.target = body.Transform;
         controller.forceWeight = joint is null ? 1 : 0;
         controller.PhysicsTarget = joint;
@@ -176,6 +179,7 @@ public sealed partial class PuppetController
 
     private void DisableGrabbing()
     {
+        _gripsStill = true;
         Release(_rHandController);
         Release(_lHandController);
         Release(_rFootController);

@@ -52,12 +52,18 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     /// <summary>Holds the hips where they stand until the first fling or push (see <see cref="SetStanding"/>).</summary>
     internal bool _standUntilFirstFling = true;
 
+    /// <summary>Linear drag of every body in flight, and while it hangs from still holds (none: left as built).</summary>
+    internal float? _flyingDrag;
+    internal float? _hangingDrag;
+
     private readonly List<ControllerInfo> _controllerInfos = [];
     private readonly RaycastHit[] _pointCheckResults = new RaycastHit[1];
     private float _timerToCheck;
     private bool _firstInputHappened;
     private bool _canGrab;
     private MuscleInfo[] _musclesInfos = [];
+    private bool _gripsStill = true;
+    private float _appliedDrag = float.NaN;
 
     public IReadOnlyList<SkinnedMeshRenderer> Meshes => _meshes;
 
@@ -168,6 +174,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     private void AddForce(Vector3 direction, float force)
     {
         SetStanding(false);
+        ApplyDrag();
         SetMass(_rHand, 1);
         SetMass(_lHand, 1);
         SetMass(_rFoot, 1);
@@ -182,6 +189,20 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
             if (MathF.Abs(direction.X) > MaxSideways) direction.X = direction.X >= 0 ? MaxSideways : -MaxSideways;
             body.AddForceAtPosition(direction * force, body.WorldCenterOfMass, _forceMode);
         }
+    }
+
+    /// <summary>
+    /// Hanging from holds that stand still, the body is damped harder than in flight, so a catch's swing settles
+    /// instead of rocking on; on holds that move the body keeps its flying drag and is carried along undamped.
+    /// </summary>
+    private void ApplyDrag()
+    {
+        var drag = IsGrabbing() && _gripsStill ? _hangingDrag : _flyingDrag;
+        if (drag is not { } d || d == _appliedDrag) return;
+        _appliedDrag = d;
+        var muscles = Puppet?.Muscles ?? [];
+        foreach (var m in muscles)
+            if (m.RigidBody.IsAlive) m.RigidBody.Drag = d;
     }
 
     private static void SetMass(RigidBody? body, float mass)
@@ -200,6 +221,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
 
     protected override void OnPuppetFixedUpdate(float deltaTime)
     {
+        ApplyDrag();
         if (_timerToCheck > 0)
         {
             _timerToCheck -= deltaTime;

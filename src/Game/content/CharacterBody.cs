@@ -25,6 +25,27 @@ public static class CharacterBody
     /// <summary>Angular drag of every body at muscle damper 1.</summary>
     public const float BodyAngularDrag = 1.5f;
 
+    /// <summary>
+    /// Linear drag of every body while the character hangs from still holds: the swing after a catch dies down in
+    /// about a second instead of rocking the hips for several. Flights keep <see cref="BodyDrag"/>.
+    /// </summary>
+    public const float HangingDrag = 2f;
+
+    /// <summary>
+    /// How hard a gripping hand is turned to its hold's rotation. None: the hand turns freely about the hold, so the
+    /// body hangs straight below it; turned fully, the wrist is welded at the hold's rotation, which twists the body
+    /// at every catch, leaves it hanging askew and makes a joint hold's hinge rattle against the turn. Feet keep the
+    /// full turn: a foot on a hold stays planted rather than tipping the body over it at once.
+    /// </summary>
+    public const float HandTurnWeight = 0f;
+
+    /// <summary>
+    /// Degrees the arms of the idle pose are raised from hanging at the sides, up and out over the head: the hands
+    /// lead a flight and reach for the next hold, so a hand that catches is already above the body and it hangs
+    /// from it without dropping the length of an arm. Within the shoulder's 150° swing limit.
+    /// </summary>
+    public const float ArmsRaised = 145f;
+
     // Positions in the character's own space (feet at y = 0, facing +z, its right hand on +x); angles in degrees.
     private static readonly BodyPart[] Parts =
     [
@@ -164,14 +185,39 @@ public static class CharacterBody
             muscles[i] = muscle;
         }
 
+        RaiseArms(targets);
         var puppet = root.AddComponent<Puppet>();
         puppet.TargetRoot = targetRoot.Transform;
         puppet.SetMuscles(muscles);
 
         var controllers = new HandController[4];
         int[] ends = [RightHand, LeftHand, RightFoot, LeftFoot];
-        for (var k = 0; k < 4; k++) controllers[k] = bodies[ends[k]].SceneObject.AddComponent<HandController>();
+        for (var k = 0; k < 4; k++)
+        {
+            controllers[k] = bodies[ends[k]].SceneObject.AddComponent<HandController>();
+            if (k < 2) controllers[k].torqueWeight = HandTurnWeight;
+        }
         return new CharacterRig(root, puppet, bodies, controllers);
+    }
+
+    /// <summary>Turns each arm's target (upper arm and hand, kept straight) about its shoulder into the idle pose.</summary>
+    private static void RaiseArms(Transform[] targets)
+    {
+        RaiseArm(targets, RightUpperArm, RightHand, ArmsRaised);
+        RaiseArm(targets, LeftUpperArm, LeftHand, -ArmsRaised);
+    }
+
+    private static void RaiseArm(Transform[] targets, int upper, int hand, float degrees)
+    {
+        // In the character's own space (facing +z, right hand on +x) the right arm rises through +x: about +z.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+        var shoulder = Parts[upper].JointAnchor;
+        foreach (var i in (ReadOnlySpan<int>)[upper, hand])
+        {
+            var t = targets[i];
+            t.LocalPosition = shoulder + Vector3.Transform(Parts[i].Center - shoulder, turn);
+            t.LocalRotation = turn * t.LocalRotation;
+        }
     }
 
     public const int Pelvis = 0, Chest = 1, Head = 2, RightUpperArm = 3, RightHand = 4, LeftUpperArm = 5, LeftHand = 6,

@@ -63,6 +63,8 @@ public static class CharacterTemplate
             _forceMode = ForceMode.VelocityChange,
             _checkRadius = 0.1f,
             _pointsMask = Layers.ClimbPointsMask,
+            _flyingDrag = CharacterBody.BodyDrag,
+            _hangingDrag = CharacterBody.HangingDrag,
             _onAddForceFeedback = feedback?.Invoke(controllerObject, "fling"),
             _onGrabFeedback = feedback?.Invoke(controllerObject, "grab"),
         });

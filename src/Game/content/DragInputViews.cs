@@ -20,7 +20,7 @@ public static class DragInputViews
     private static readonly Color CircleColor = new(1f, 1f, 1f, 0.35f);
 
     /// <summary>The drag view stretched over a screen canvas, hidden until the round shows it.</summary>
-    public static PlayersInputUi BuildView(SceneObject canvas, bool joystickLike = false, float maxDelta = 500f)
+    public static PlayersInputUi BuildView(SceneObject canvas, bool joystickLike = true, float maxDelta = 500f)
     {
         var obj = UiObject.Create("Players Input", canvas);
         obj.GetRectTransform().Stretch();

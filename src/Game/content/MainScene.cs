@@ -88,7 +88,9 @@ public static class MainScene
         var ground = new SceneObject("Ground") { Layer = Layers.Ground };
         // Deep enough that the bottom of the view is earth, not sky; its top is y = 0.
         ground.Transform.Position = new Vector3(0, -4f, 0.5f);
-        var groundCollider = ground.AddComponent(new BoxCollider { Size = new Vector3(40, 8, 3) });
+        // The collider reaches further towards the viewer than the earth drawn: a body that topples forward off its
+        // feet lies on it instead of dropping past its front edge.
+        var groundCollider = ground.AddComponent(new BoxCollider { Size = new Vector3(40, 8, 6), Center = new Vector3(0, 0, -1.5f) });
         ground.AddComponent(new MeshRenderer { Mesh = MeshFactory.Box(new Vector3(40, 8, 3)), Material = new Material("Ground", GroundColor) });
 
         // The canvas with every screen.
@@ -99,6 +101,7 @@ public static class MainScene
         var managers = new SceneObject("Managers");
         var ui = new SceneObject("UI Manager", managers).AddComponent<UIManager>();
         var playersInput = DragInputViews.BuildView(canvas);
+        playersInput.FollowAimMode(Preferences.Instance);
         ui._playersInputUi = playersInput;
         ui._movingTutorial = PlayLayout.BuildMovingTutorial(canvas);
         ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats);
@@ -136,6 +139,8 @@ public static class MainScene
         juice.AddComponent<Character.CatchJuice>();
         gameplay._winMoment = juice.AddComponent<WinMoment>();
         gameplay._onLoseFeedback = GameFeedback.Create(gameplay.SceneObject, "lose");
+        // The back key's first step: while aiming, it takes the aim back.
+        ui.Router.CancelAim = gameplay.CancelAim;
         // The recorder first: the ghost and the watched run count their steps from the poses it has kept.
         var recorder = gameplay.SceneObject.AddComponent(new RunRecorder());
         var ghosts = gameplay.SceneObject.AddComponent(new GhostRunner { _recorder = recorder });

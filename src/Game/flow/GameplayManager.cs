@@ -43,8 +43,14 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         public int Count;
     }
 
-    /// <summary>The first fling of a level needs at least this much drag; later flings take any.</summary>
+    /// <summary>The first fling of a level needs at least this much drag; later flings take any outside the dead zone.</summary>
     public const float FirstFlingMinimumRatio = 0.3f;
+
+    /// <summary>
+    /// A release with less drag than this never flings (a click is not a throw), and a drag that has been further out
+    /// and comes back under it takes the aim back.
+    /// </summary>
+    public const float DeadZoneRatio = 0.05f;
 
     internal int _levelReward = 50;
     internal FeedbackPlayer? _onWinFeedback;
@@ -80,6 +86,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
     /// <summary>The round's first fling has happened; no screen opening or closing takes that back.</summary>
     private bool _flung;
+    private bool _aimCancelled;
+    private bool _leftDeadZone;
     private Vector3 _lastHips;
     private readonly List<Bounds> _meshBounds = new(8);
 
@@ -210,29 +218,46 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         if (!touch.TouchInProgress)
         {
             _aimingFromRest = false;
+            _aimCancelled = false;
+            _leftDeadZone = false;
             if (inputUi.IsShown)
             {
                 inputUi.HideView(false);
                 _playersInput?.Hide();
-                _moveIndicator?.Hide(false);
+                if (_moveIndicator is { IsShown: true }) _moveIndicator.Hide(false);
             }
             return;
         }
-        var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
+        if (touch.Cancelled) CancelAim();
+        // A taken-back aim stays so until the finger is lifted.
+        if (_aimCancelled) return;
         if (aimingAllowed && !inputUi.IsShown)
         {
             _aimingFromRest = IsRestingWithoutHold && puppet.FirstInputHappened && !puppet.IsGrabbing();
+            // Showing the view measures the drag at once, so nothing below sees the last aim's values.
             inputUi.ShowView(false);
             _playersInput?.Show();
-            _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
-            _moveIndicator?.Show();
         }
         if (!aimingAllowed) return;
+        var ratio = inputUi.LastRatio;
+        var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
+        if (ratio >= DeadZoneRatio && !_leftDeadZone)
+        {
+            // The dots appear once the drag has left the dead zone: a click shows no aim.
+            _leftDeadZone = true;
+            _moveIndicator?.UpdateDirectionAndRatio(direction, ratio);
+            _moveIndicator?.Show();
+        }
+        else if (ratio < DeadZoneRatio && _leftDeadZone)
+        {
+            CancelAim();
+            return;
+        }
         var current = touch.CurrentTouch;
-        if (inputUi.LastRatio < FirstFlingMinimumRatio && !puppet.FirstInputHappened) return;
-        _moveIndicator?.UpdateDirectionAndRatio(direction, inputUi.LastRatio);
-        if (current.Phase != TouchPhase.Ended) return;
-        var flung = puppet.OnInput(direction, inputUi.LastRatio);
+        if (ratio < FirstFlingMinimumRatio && !puppet.FirstInputHappened) return;
+        _moveIndicator?.UpdateDirectionAndRatio(direction, ratio);
+        if (current.Phase != TouchPhase.Ended || ratio < DeadZoneRatio) return;
+        var flung = puppet.OnInput(direction, ratio);
         if (flung)
         {
             _flung = true;
@@ -244,6 +269,26 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             ui.Router.Enter(ScreenState.FirstFling);
             if (_groundCollider is not null) _groundCollider.Enabled = false;
         }
+    }
+
+    /// <summary>True while the player aims: a touch is held, its aim is shown and has not been taken back.</summary>
+    public bool IsAiming =>
+        _enableInput && State == GameState.InProgress && !_aimCancelled && TouchDetector.Current.TouchInProgress &&
+        UIManager.Instance is { PlayersInputUi.IsShown: true };
+
+    /// <summary>
+    /// Takes the aim back (a right-click, the back key, or the drag coming back into the dead zone): nothing is
+    /// flung, the dots shrink away in the refused colour, the drag views hide, and the touch does nothing more until
+    /// it is lifted. False when there was no aim to take back.
+    /// </summary>
+    public bool CancelAim()
+    {
+        if (!IsAiming) return false;
+        _aimCancelled = true;
+        UIManager.Instance?.PlayersInputUi.HideView(false);
+        _playersInput?.Hide();
+        if (_moveIndicator is { IsShown: true }) _moveIndicator.HideRefused();
+        return true;
     }
 
     public void GameOver()

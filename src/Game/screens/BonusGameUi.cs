@@ -59,14 +59,14 @@ public class BonusGameUi : UIViewWrapper
     {
         base.ShowView(force);
         PlayerData.Instance.AddKeys(KeysPerGame);
+        UpdateKeysLabel();
+        Deal();
         if (_claimButton is not null)
         {
             _claimButton.Interactable = true;
-            // Hidden unless there is no chest at all to open.
+            // Hidden unless there is no chest at all to open; asked after the deal has closed the last game's chests.
             _claimButton.SceneObject.SetActive(AllChestsOpened());
         }
-        UpdateKeysLabel();
-        Deal();
     }
 
     private void Deal()

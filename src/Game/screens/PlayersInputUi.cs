@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
+using Handhold.Game.Data;
 
 namespace Handhold.Game.Screens;
 
@@ -24,12 +25,28 @@ public class PlayersInputUi : UIViewWrapper
     private float _lastRatio;
     private float _lastAngle;
 
+    /// <summary>
+    /// Joystick-like (the player's default aim mode): the drag runs from where the touch began, so a press that has
+    /// not moved measures nothing. Otherwise it runs from the character to the finger.
+    /// </summary>
+    public bool JoystickLike => _joystickLike;
+
     public Vector2 LastDirection => _lastDirection;
 
     public float LastRatio => _lastRatio;
 
     /// <summary>Degrees from straight up; positive towards the left.</summary>
     public float LastAngle => _lastAngle;
+
+    /// <summary>Takes the player's aim mode now and whenever it changes (the game's view does; a bare one keeps its field).</summary>
+    public void FollowAimMode(Preferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        ApplyPreferences(preferences);
+        preferences.Changed += ApplyPreferences;
+    }
+
+    private void ApplyPreferences(Preferences preferences) => _joystickLike = preferences.AimMode == AimMode.Anywhere;
 
     /// <summary>The character the anchor marks; the gameplay round sets it when it spawns one.</summary>
     public ICharacterCenter? Character { get; set; }

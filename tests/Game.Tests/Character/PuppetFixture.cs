@@ -38,6 +38,8 @@ public abstract class PuppetFixture : RagdollFixture
         // A free body in the air: not held standing as on the ground before the first fling.
         Puppet._standUntilFirstFling = hover;
         Host.Step();
+        // The body is built with its arms down; the muscles raise them into the idle pose first.
+        if (hover) Host.Seconds(0.6f);
     }
 
     /// <summary>A kinematic hold one unit ahead (+z) of the limb's end body, where the limb's probe finds it.</summary>

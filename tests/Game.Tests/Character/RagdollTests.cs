@@ -30,6 +30,9 @@ public sealed class RagdollTests : RagdollFixture
     {
         Ground();
         var rig = Doll(new Vector3(0, 0.005f, 0));
+        // Built with its arms down, it first raises them into the idle pose.
+        Host.Frames(50);
+        Assert.True(PoseError(rig) < 3f, $"pose error {PoseError(rig)}° after a second");
         var start = rig.Bodies.Select(b => b.Position).ToArray();
         var worst = 0f;
         for (var i = 0; i < 500; i++)

@@ -20,7 +20,7 @@ internal static class TestLevels
         start.Transform.Position = Vector3.Zero;
         foreach (var h in holds) Hold(root, h);
         var top = holds.Length > 0 ? holds.Max(h => h.Y) : 3f;
-        Helicopter(root, new Vector2(0, top + 2.5f));
+        Helicopter(root, new Vector2(0, top + 3.5f));
     });
 
     public static SceneObject Hold(SceneObject parent, Vector2 at, float radius = 0.12f)

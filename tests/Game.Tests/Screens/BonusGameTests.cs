@@ -158,6 +158,10 @@ public sealed class BonusGameTests
         f.Host.Seconds(2.05f);
         Assert.Equal(level + 1, f.Data.LevelNumber);
         Assert.Equal(2, f.Data.KeysCount); // the unspent keys carry over
+
+        f.Bonus.HideView(true);
+        f.Bonus.ShowView(false); // every chest of the last game was open: the new deal still hides the claim
+        Assert.False(f.Bonus.ClaimShown);
     }
 
     [Theory]

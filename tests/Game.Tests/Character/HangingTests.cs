@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Handhold.Engine.Hosting;
+using Handhold.Game.Content;
+using Handhold.Game.Flow;
+using Handhold.Game.Level;
+using Handhold.Game.Tests.Flow;
+
+namespace Handhold.Game.Tests.Character;
+
+/// <summary>
+/// One limb caught on one element by a real fling from the ground, then ten seconds without input: still holds hold
+/// the character where it hangs, moving ones carry it without letting go.
+/// </summary>
+public sealed class HangingTests
+{
+    private const int Step = 50; // physics steps a second
+
+    private static HeadlessHost Level(string element)
+    {
+        var folder = FlowGame.TempFolder("hanging");
+        File.WriteAllText(Path.Combine(folder, "Test1.json"), string.Create(CultureInfo.InvariantCulture,
+            $$"""{"name":"Hanging","elements":[{"kind":"start","position":[0,0]},{{element}},{"kind":"helicopter","position":[0,30]}]}"""));
+        return new HeadlessHost(new HeadlessOptions
+        {
+            FrameDelta = 1f / Step,
+            Setup = e => GameApp.Setup(e, new GameAppOptions
+            {
+                LevelsFolder = folder,
+                MainScene = new MainSceneOptions { Levels = TestLevels.Catalogue(1), LevelsInProgression = 5 },
+            }),
+        });
+    }
+
+    /// <summary>Flings straight up at 0.55 and runs until a limb grips; the names of the limbs that grip.</summary>
+    private static string[] Catch(HeadlessHost host, RoundDriver round)
+    {
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        round.Fling(Vector2.UnitY, 0.55f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "nothing was caught");
+        return [.. round.Puppet.ControllerInfos.Where(i => i.Controller.target is not null).Select(i => i.Point.SceneObject.Name)];
+    }
+
+    [Theory]
+    [InlineData("""{"kind":"hold","position":[0.3,3.6]}""", "Hand.L")]
+    [InlineData("""{"kind":"hold","position":[-0.3,3.6]}""", "Hand.R")]
+    [InlineData("""{"kind":"jointHold","position":[0.3,3.6]}""", "Hand.L")]
+    [InlineData("""{"kind":"jointHold","position":[-0.3,3.6],"axis":"x"}""", "Hand.R")]
+    public void A_lone_still_hold_keeps_the_character_hanging_where_it_settles_without_jitter(string element, string limb)
+    {
+        using var host = Level(element);
+        var round = new RoundDriver(host);
+        Assert.Equal([limb], Catch(host, round));
+        var hips = round.Puppet.Puppet!.Muscles[0].RigidBody;
+        host.Seconds(0.5f);
+        var path = new List<Vector3>();
+        for (var i = 0; i < 10 * Step; i++)
+        {
+            host.Step();
+            Assert.True(round.Puppet.IsGrabbing(), $"let go after {i / (float)Step:F2} s");
+            path.Add(hips.Position);
+        }
+        var rest = path[^1];
+        var worst = path.Max(p => Vector3.Distance(p, rest));
+        Assert.True(worst < 0.3f, $"the hips wandered {worst:F2} from where they hang");
+        // A step-to-step rattle of ±e shows as about 8e in the third difference; a settling swing as almost nothing.
+        var rattle = Math.Sqrt(Enumerable.Range(3, path.Count - 3)
+            .Average(i => (path[i] - 3 * path[i - 1] + 3 * path[i - 2] - path[i - 3]).LengthSquared()));
+        Assert.True(rattle < 0.001, $"the hips rattle: {rattle * 1000:F2} mm");
+    }
+
+    [Theory]
+    [InlineData("""{"kind":"platform","waypoints":[[0.3,3.6],[1.5,3.6]],"speed":0.8,"wait":0.5,"oneWay":false}""")]
+    [InlineData("""{"kind":"windmill","position":[0.3,4.8],"radius":1.2,"arms":3,"speed":8,"phase":-100}""")]
+    [InlineData("""{"kind":"rope","top":[-0.8,5.2],"bottom":[0.3,3.6]}""")]
+    [InlineData("""{"kind":"plank","position":[0.3,3.6],"width":1.2}""")]
+    public void A_moving_element_carries_the_character_without_letting_go_unless_its_own_rule_does(string element)
+    {
+        using var host = Level(element);
+        var round = new RoundDriver(host);
+        Assert.Single(Catch(host, round));
+        var plank = Handhold.Engine.Scenes.SceneLookup.FindObjectOfType<Plank>();
+        for (var i = 0; i < 10 * Step && round.Gameplay.State == GameplayManager.GameState.InProgress; i++)
+        {
+            host.Step();
+            Assert.True(round.Puppet.IsGrabbing(), $"let go after {i / (float)Step:F2} s");
+        }
+        // A plank's rule: the grab frees it, and the character falls holding it until it leaves the view.
+        if (plank is not null) Assert.False(plank.IsFixed);
+        else Assert.Equal(GameplayManager.GameState.InProgress, round.Gameplay.State);
+    }
+}
