@@ -227,4 +227,28 @@ public sealed class BestRunTests
         host.Seconds(1.2f);
         Assert.Equal(coins + round.Gameplay.GetRewardForLevel(), PlayerData.Instance.CoinsCount);
     }
+
+    [Theory]
+    [InlineData("autoplay")]
+    [InlineData("headless replay")]
+    public void The_bots_runs_are_timed_but_never_kept(string how)
+    {
+        var replay = Handhold.Bot.ReplayFile.Load(Path.Combine(GameApp.ContentFolder, "replays", "Level1.json"));
+        using var host = Handhold.Bot.LevelHost.Start("Level1", replay.Seed);
+        if (how == "autoplay")
+        {
+            var attract = new Handhold.Bot.AttractMode(Path.Combine(GameApp.ContentFolder, "replays"));
+            for (var i = 0; i < 60 * 60 && Recorder.LastOutcome is null; i++) Handhold.Bot.HeadlessReplay.Apply(host, attract.Next());
+        }
+        else
+        {
+            Assert.Equal(Handhold.Bot.RoundResult.Win, new Handhold.Bot.HeadlessReplay(host, replay).PlayToEnd(replay.Frames + 60).Result);
+            host.Step();
+        }
+        var outcome = Recorder.LastOutcome!.Value;
+        Assert.True(outcome.Steps > 50);
+        Assert.False(outcome.NewBest);
+        Assert.Null(Recorder.LevelBest);
+        Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "bests")) && Directory.EnumerateFileSystemEntries(Path.Combine(host.DataFolder, "bests")).Any());
+    }
 }
