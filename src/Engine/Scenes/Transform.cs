@@ -185,6 +185,14 @@ public class Transform
         Parent._children.Add(this);
     }
 
+    /// <summary>Moves this among its siblings to <paramref name="index"/> (clamped); later siblings draw on top.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
     public void SetAsFirstSibling()
     {
         if (Parent is null) return;

@@ -146,6 +146,8 @@ public static class MainScene
         var ghosts = gameplay.SceneObject.AddComponent(new GhostRunner { _recorder = recorder });
         var watcher = gameplay.SceneObject.AddComponent(new RunWatcher { _recorder = recorder, _ghosts = ghosts });
         var runTimer = RunTimerLayout.Build(canvas, recorder);
+        // Part of the HUD: under the shop, the dialogs, the result screens and the loading cover.
+        runTimer.Transform.SetSiblingIndex(ui.SkinsShopUi.Transform.GetSiblingIndex());
         ui._winUi._runRecorder = recorder;
         ui._winUi._runWatcher = watcher;
         ui.Router.StopWatching = watcher.StopIfWatching;
