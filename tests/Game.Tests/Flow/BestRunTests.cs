@@ -251,4 +251,43 @@ public sealed class BestRunTests
         Assert.Null(Recorder.LevelBest);
         Assert.False(Directory.Exists(Path.Combine(host.DataFolder, "bests")) && Directory.EnumerateFileSystemEntries(Path.Combine(host.DataFolder, "bests")).Any());
     }
+
+    [Fact]
+    public void A_round_timed_recorded_and_climbed_beside_its_ghost_allocates_nothing_per_frame()
+    {
+        var first = FlowGame.TempFolder("bests-alloc");
+        try
+        {
+            using (var host = Start(first))
+            {
+                Assert.True(Climb(host, new RoundDriver(host)));
+                host.Step();
+            }
+            File.Delete(Path.Combine(first, "save.bin"));
+            using (var host = Start(first))
+            {
+                var round = new RoundDriver(host);
+                Assert.True(round.WaitForLevel());
+                host.Seconds(1f);
+                round.Fling(Vector2.UnitY, 0.75f);
+                host.Frames(30);
+                Assert.True(Recorder.RunStarted);
+                Assert.True(MainScene.Last!.GhostRunner.Ghost!.Visible);
+                Assert.True(MainScene.Last.RunTimer.Shown);
+                // The runtime allocates now and then on its own; a per-frame allocation shows in every pass.
+                var fewest = long.MaxValue;
+                for (var pass = 0; pass < 3 && fewest > 0; pass++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Frames(30);
+                    fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+                }
+                Assert.Equal(0, fewest);
+            }
+        }
+        finally
+        {
+            Directory.Delete(first, recursive: true);
+        }
+    }
 }
