@@ -75,6 +75,16 @@ public static class MainScene
             Damping = new Vector3(0.25f, 0.12f, 0.25f),
             FieldOfView = 55f,
         });
+        // After a loss: a little further back and wider, keeping close to the fall.
+        var fallPoint = new SceneObject("Fall Point");
+        var fallCamera = new SceneObject("Fall Camera").AddComponent(new VirtualCamera
+        {
+            Priority = 0,
+            Follow = fallPoint.Transform,
+            FollowOffset = new Vector3(0, 0.6f, -13f),
+            Damping = new Vector3(0.2f, 0.08f, 0.2f),
+            FieldOfView = 60f,
+        });
         var shopCamera = new SceneObject("Shop Camera").AddComponent(new VirtualCamera
         {
             Priority = 0,
@@ -157,6 +167,8 @@ public static class MainScene
             _cameraBackground = backgroundRenderer,
             _gameplayCamera = gameplayCamera,
             _shopCamera = shopCamera,
+            _fallCamera = fallCamera,
+            _fallPoint = fallPoint.Transform,
             _cameraPoint = cameraPoint.Transform,
         });
 

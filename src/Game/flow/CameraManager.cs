@@ -24,6 +24,18 @@ public sealed class CameraManager : Singleton<CameraManager>
     internal VirtualCamera? _shopCamera;
     internal Transform? _cameraPoint;
 
+    /// <summary>Its own camera for the fall after a loss, following <see cref="_fallPoint"/>; the rig's stays as it is.</summary>
+    internal VirtualCamera? _fallCamera;
+    internal Transform? _fallPoint;
+
+    /// <summary>The fall camera stops going down this high, at the ground (it has no hole to look into).</summary>
+    public const float FallFloorY = 1.6f;
+
+    private bool _falling;
+
+    /// <summary>True from a loss until the next level is set up: the fall camera frames the falling character.</summary>
+    public bool IsFollowingFall => _falling;
+
     private float _minimumCameraY = NoFloor;
     private Camera? _camera;
     private readonly Plane[] _planes = new Plane[6];
@@ -39,6 +51,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void SetCameraPosition(Vector3 position)
     {
+        StopFollowingFall();
         if (_gameplayCamera is not null) _gameplayCamera.Follow = _cameraPoint;
         if (_cameraPoint is not null) _cameraPoint.Position = position;
         _gameplayCamera?.SnapToTarget();
@@ -49,9 +62,29 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void ResetMinimumCameraY() => _minimumCameraY = NoFloor;
 
+    /// <summary>The loss is decided: the fall camera takes over and keeps the falling character in frame.</summary>
+    public void FollowFall()
+    {
+        if (_fallCamera is null) return;
+        _falling = true;
+        _fallCamera.Priority = 3;
+    }
+
+    private void StopFollowingFall()
+    {
+        _falling = false;
+        if (_fallCamera is not null) _fallCamera.Priority = 0;
+    }
+
     protected override void LateUpdate()
     {
         var gameplay = GameplayManager.Instance;
+        // The fall point keeps with the character all along, so the fall camera starts where the character is.
+        if (_fallPoint is not null && gameplay?.GetPuppetController() is { IsAlive: true } falling)
+        {
+            var at = falling.GetCenter();
+            _fallPoint.Position = new Vector3(at.X, MathF.Max(at.Y, FallFloorY), at.Z);
+        }
         if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || _cameraPoint is null) return;
         var puppet = gameplay.GetPuppetController();
         if (puppet is not { IsAlive: true }) return;
@@ -84,6 +117,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void ShowShopCamera()
     {
+        StopFollowingFall();
         if (_gameplayCamera is not null) _gameplayCamera.Priority = 0;
         if (_shopCamera is not null) _shopCamera.Priority = 2;
     }

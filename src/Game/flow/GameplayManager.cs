@@ -295,6 +295,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         State = GameState.GameOver;
         _puppetBehavior?.EnableAbilityOfGrabbing(false);
+        CameraManager.Instance?.FollowFall();
         StartCoroutine(ShowView());
     }
 
