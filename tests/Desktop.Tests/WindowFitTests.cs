@@ -44,6 +44,15 @@ public sealed class WindowFitTests
         Assert.Equal(((1280 - 489) / 2, (1024 - 870) / 2), (window.GetProperty("x").GetInt32(), window.GetProperty("y").GetInt32()));
     }
 
+    [WindowFact]
+    public void Fullscreen_on_the_command_line_fills_the_screen_for_this_run()
+    {
+        using var game = GameProcess.StartOn("800x600", seedWindow: false, "--fullscreen", "--screenshot", "shot.png", "--after", "1");
+        Assert.Equal(0, game.WaitForExit(Patience));
+        var px = Png.Read(game.PathOf("shot.png"));
+        Assert.Equal((800, 600), (px.Width, px.Height));
+    }
+
     [WindowFact(needsXdotool: true)]
     public void Alt_Enter_turns_full_screen_on_and_the_choice_is_kept_while_the_windowed_place_stays()
     {

@@ -104,6 +104,25 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Settings_open_over_the_pause_panel_without_resuming_and_Quit_asks_the_host_to_close()
+    {
+        using var host = new FlowGame().Start();
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        var ui = MainScene.Last!.UIManager;
+        Assert.True(Manager.PauseGame());
+        round.TapButton(ui.PauseUi, "Settings");
+        Assert.True(ui.SettingsUi.IsShown && host.Engine.GamePaused);
+        // Answering a dialog does not unpause: the settings close back onto the panel.
+        round.TapButton(ui.SettingsUi, "Close");
+        Assert.False(ui.SettingsUi.IsShown);
+        Assert.True(host.Engine.GamePaused && PanelShown);
+        Assert.False(host.Engine.Services.QuitRequested);
+        round.TapButton(ui.PauseUi, "Quit");
+        Assert.True(host.Engine.Services.QuitRequested);
+    }
+
+    [Fact]
     public void A_replay_paused_and_resumed_mid_climb_still_wins_on_the_same_frame()
     {
         const string Scene = "Level1";
