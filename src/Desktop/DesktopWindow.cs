@@ -22,6 +22,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RenderTargets _targets = new();
     private readonly MouseInput _mouse = new();
     private readonly FramePacer _pacer = new();
+    private bool _firstFrameTold;
     private readonly DebugRenderer _debug = new(new Game.Overlay.DebugOverlay());
     private readonly RaylibAudio? _audio;
     private readonly Bot.AttractMode? _autoplay;
@@ -111,6 +112,13 @@ internal sealed class DesktopWindow : IDisposable
         else if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
         _engine.Tick(dt);
         _audio?.Update();
+        if (!_firstFrameTold)
+        {
+            // How long a start took, in the log a player can send: the first frame is up.
+            _firstFrameTold = true;
+            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Engine.Log.Info(FormattableString.Invariant($"First frame drawn {ms:0} ms after the process started."));
+        }
         _pacer.EndFrame(rate);
         return !_shotTaken;
     }

@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using Handhold.Desktop;
+using Handhold.Engine;
+using Handhold.Engine.Services;
+using static Raylib_cs.Raylib;
+
+namespace Handhold.Bench;
+
+/// <summary>
+/// Process start to the first drawn frame: the game's window (the same set-up as the executable, its first frame
+/// presented) against a bare Raylib-cs window that clears and presents once, each in a fresh process, five times.
+/// The game's run also says where its time went. Run: dotnet run -c Release --project bench -- window-startup; or,
+/// for a published game (ReadyToRun), "-- window-startup published FOLDER".
+/// </summary>
+internal static class WindowStartupBench
+{
+    private static double Since() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "game") return GameWindow();
+        if (args.Length > 0 && args[0] == "raylib") return Bare();
+        if (args.Length > 1 && args[0] == "published") return Published(args[1]);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("window-startup", args);
+        var game = new List<double>();
+        var bare = new List<double>();
+        string? parts = null;
+        for (var i = 0; i < 5; i++)
+        {
+            var (g, line) = Child("game");
+            game.Add(g);
+            parts = line;
+            bare.Add(Child("raylib").Ms);
+        }
+        game.Sort();
+        bare.Sort();
+        Console.WriteLine($"first drawn frame since process start (median of 5): game {game[2]:0} ms, bare raylib {bare[2]:0} ms: {game[2] / bare[2]:0.00}× (goal ≤ 1.5×)");
+        Console.WriteLine($"game, last run: {parts}");
+        return 0;
+    }
+
+    /// <summary>A published game (its folder), started fresh five times: the time its log gives for its first frame.</summary>
+    private static int Published(string folder)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("window-startup", ["published", folder]);
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (var i = 0; i < 5; i++)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "handhold-published-" + Guid.NewGuid().ToString("N"));
+            var info = new ProcessStartInfo(Path.Combine(folder, "Handhold.Desktop")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(data);
+            using (var p = Process.Start(info)!)
+            {
+                // The game says when its first frame is up; then it is stopped (a screenshot would add its own cost).
+                string? line;
+                var told = -1.0;
+                while ((line = p.StandardError.ReadLine()) is not null)
+                {
+                    var at = line.IndexOf("First frame drawn ", StringComparison.Ordinal);
+                    if (at < 0) continue;
+                    var rest = line[(at + 18)..];
+                    told = double.Parse(rest[..rest.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                }
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                if (told < 0) throw new InvalidOperationException("The game told no first frame.");
+                game.Add(told);
+            }
+            try { Directory.Delete(data, true); } catch (IOException) { }
+            bare.Add(Child("raylib").Ms);
+        }
+        game.Sort();
+        bare.Sort();
+        Console.WriteLine($"published game's first drawn frame (median of 5): {game[2]:0} ms, bare raylib {bare[2]:0} ms: {game[2] / bare[2]:0.00}× (goal ≤ 1.5×)");
+        return 0;
+    }
+
+    private static (double Ms, string Line) Child(string mode)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(WindowStartupBench).Assembly.Location);
+        info.ArgumentList.Add("window-startup");
+        info.ArgumentList.Add(mode);
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').LastOrDefault(l => l.StartsWith("first-frame ", StringComparison.Ordinal))
+                   ?? throw new InvalidOperationException($"{mode} printed no time: {output}");
+        var parts = line.Split(' ', 3);
+        return (double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), parts.Length > 2 ? parts[2] : "");
+    }
+
+    private static int Bare()
+    {
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        InitWindow(540, 960, "bare");
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.SkyBlue);
+        EndDrawing();
+        var ms = Since();
+        CloseWindow();
+        Console.WriteLine(FormattableString.Invariant($"first-frame {ms:0.0}"));
+        return 0;
+    }
+
+    private static int GameWindow()
+    {
+        var main = Since();
+        var folder = Path.Combine(Path.GetTempPath(), "handhold-startup-bench-" + Guid.NewGuid().ToString("N"));
+        using var log = new LogSink();
+        var services = new AppServices(folder, new RecordingUrlOpener());
+        services.EnsureDataFolder();
+        Runtime.ResetStatics();
+        var engine = new Runtime(services, log);
+        try
+        {
+            using var window = new DesktopWindow(engine, new DesktopOptions());
+            var opened = Since();
+            Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
+            var setUp = Since();
+            window.RunFrame();
+            var ms = Since();
+            Console.WriteLine(FormattableString.Invariant(
+                $"first-frame {ms:0.0} Main at {main:0}, window open {opened:0}, main scene built {setUp:0}, first frame drawn {ms:0} ms"));
+            return 0;
+        }
+        finally
+        {
+            engine.Dispose();
+            Runtime.ResetStatics();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
