@@ -186,7 +186,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             if (m.Props.Group != 0) continue;
-            if (MathF.Abs(direction.X) > MaxSideways) direction.X = direction.X >= 0 ? MaxSideways : -MaxSideways;
+            direction = AppliedDirection(direction);
             body.AddForceAtPosition(direction * force, body.WorldCenterOfMass, _forceMode);
         }
     }
@@ -203,6 +203,16 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         var muscles = Puppet?.Muscles ?? [];
         foreach (var m in muscles)
             if (m.RigidBody.IsAlive) m.RigidBody.Drag = d;
+    }
+
+    /// <summary>
+    /// The direction a fling or push really applies: its sideways share limited to <see cref="MaxSideways"/> (x = 0
+    /// counts as positive), not normalised again. The aim dots show this, not the drag's own direction.
+    /// </summary>
+    public static Vector3 AppliedDirection(Vector3 direction)
+    {
+        if (MathF.Abs(direction.X) > MaxSideways) direction.X = direction.X >= 0 ? MaxSideways : -MaxSideways;
+        return direction;
     }
 
     private static void SetMass(RigidBody? body, float mass)

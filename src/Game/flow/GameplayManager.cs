@@ -241,11 +241,13 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         if (!aimingAllowed) return;
         var ratio = inputUi.LastRatio;
         var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
+        // The dots show where the fling really goes: its sideways share limited as the fling limits it.
+        var shown = PuppetController.AppliedDirection(direction);
         if (ratio >= DeadZoneRatio && !_leftDeadZone)
         {
             // The dots appear once the drag has left the dead zone: a click shows no aim.
             _leftDeadZone = true;
-            _moveIndicator?.UpdateDirectionAndRatio(direction, ratio);
+            _moveIndicator?.UpdateDirectionAndRatio(shown, ratio);
             _moveIndicator?.Show();
         }
         else if (ratio < DeadZoneRatio && _leftDeadZone)
@@ -255,7 +257,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         }
         var current = touch.CurrentTouch;
         if (ratio < FirstFlingMinimumRatio && !puppet.FirstInputHappened) return;
-        _moveIndicator?.UpdateDirectionAndRatio(direction, ratio);
+        _moveIndicator?.UpdateDirectionAndRatio(shown, ratio);
         if (current.Phase != TouchPhase.Ended || ratio < DeadZoneRatio) return;
         var flung = puppet.OnInput(direction, ratio);
         if (flung)

@@ -11,10 +11,13 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class Key : CollectableItem
 {
+    /// <summary>How far the key rocks either way about z, in degrees.</summary>
+    public const float RockDegrees = 10f;
+
     protected override void StartIdleTween()
     {
-        Look.Rotation = Euler.FromEuler(0, 0, -10);
-        Look.RotateTo(new Vector3(0, 0, 10), _rotateTime).SetLoops(-1, LoopType.Yoyo);
+        Look.Rotation = Euler.FromEuler(0, 0, -RockDegrees);
+        Look.RotateTo(new Vector3(0, 0, RockDegrees), _rotateTime).SetLoops(-1, LoopType.Yoyo);
     }
 
     public override void Collect()

@@ -38,7 +38,7 @@ public sealed class CatchJuiceTests
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
         var scene = MainScene.Last!.GameManager.LoadedScene!;
-        var hold = scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<SphereCollider>()).Single(c => c.SceneObject.Name == "Hold");
+        var hold = scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<CapsuleCollider>()).Single(c => c.SceneObject.Name == "Hold");
         var knob = CatchJuice.DrawnLook(hold.Transform)!;
         Assert.Equal("Knob", knob.Name);
         var knobScale = knob.LocalScale;

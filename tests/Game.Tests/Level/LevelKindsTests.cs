@@ -58,14 +58,14 @@ public sealed class LevelKindsTests
         var start = Assert.Single(SceneLookup.FindAllWithTag(LevelTags.CharacterPosition));
         Assert.Equal(Vector3.Zero, start.Transform.Position);
 
-        // Every grabbable collider is on a climb-point layer, with a body on its own object, 0.2 behind the character.
+        // Every grabbable collider is on a climb-point layer, with a body on its own object, its front behind the
+        // reach of a probe (radius 0.1) from the character's plane.
         var grabbable = All<Collider>(scene).Where(c => (Layers.ClimbPointsMask & (1 << c.Layer)) != 0).ToList();
         Assert.NotEmpty(grabbable);
         foreach (var c in grabbable)
         {
             Assert.NotNull(c.SceneObject.GetComponent<RigidBody>());
-            Assert.Equal(LevelParts.HoldZ, c.Bounds.Center.Z, 3);
-            Assert.True(c.Bounds.Extents.Z < 0.1f, $"{c.SceneObject.Name} is deep enough to hold a probe from the character's plane");
+            Assert.True(c.Bounds.Min.Z > 0.1f, $"{c.SceneObject.Name}'s front at {c.Bounds.Min.Z:F3} would hold a probe from the character's plane");
         }
         var hold = grabbable.Single(c => c.SceneObject.Name == "Hold");
         Assert.Equal(Layers.ClimbPoint, hold.Layer);

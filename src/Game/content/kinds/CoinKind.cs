@@ -21,12 +21,13 @@ public sealed class CoinKind : ILevelElementKind
         {
             var o = new SceneObject("Coin", ctx.Root) { Layer = Layers.Collectable };
             o.Transform.Position = new Vector3(at, 0);
-            o.AddComponent(new SphereCollider { Radius = TriggerRadius, IsTrigger = true });
             var gold = LevelParts.Paint("Coin", LevelParts.Gold);
             var rim = LevelParts.Paint("Coin Rim", LevelParts.GoldRim);
             var look = new SceneObject("Look", o) { Layer = Layers.Scenery };
             LevelParts.Visual("Disc", look, LevelParts.Disc, rim, Vector3.Zero, new Vector3(0.5f, 0.08f, 0.5f), new Vector3(90, 0, 0));
             LevelParts.Visual("Face", look, LevelParts.Disc, gold, Vector3.Zero, new Vector3(0.38f, 0.1f, 0.38f), new Vector3(90, 0, 0));
+            // Any part of the character that visibly touches the disc collects it (the look spins; the area stays).
+            LevelParts.CollectArea(o, round: true);
             var feedback = o.AddComponent(new FeedbackPlayer());
             feedback.Add(new SoundFeedback(GameSounds.CoinChime) { MinPitch = 0.95f, MaxPitch = 1.1f });
             o.AddComponent(new Coin { _onCollectFeedback = feedback, _look = look.Transform, _collectLayers = Layers.CharacterMask });

@@ -41,7 +41,6 @@ public sealed class HelicopterKind : ILevelElementKind
         // The finish bar, hanging from the cabin by two cables.
         var finish = new SceneObject("Finish", heli) { Layer = Layers.MovingClimbPoint };
         LevelParts.Kinematic(finish);
-        finish.AddComponent(new BoxCollider { Size = new Vector3(1.1f, 0.12f, 0.12f), Center = new Vector3(0, 0, LevelParts.HoldZ) });
         finish.AddComponent(new FreeGrabbingPoint());
         LevelParts.Visual("Bar", finish, LevelParts.Rod, bar, new Vector3(0, 0, LevelParts.HoldZ), new Vector3(0.14f, 1.1f, 0.14f), new Vector3(0, 0, 90));
         foreach (var side in new[] { -1f, 1f })
@@ -49,6 +48,14 @@ public sealed class HelicopterKind : ILevelElementKind
             LevelParts.Visual("Bar End", finish, LevelParts.Rod, barEnds, new Vector3(side * 0.6f, 0, LevelParts.HoldZ), new Vector3(0.17f, 0.12f, 0.17f), new Vector3(0, 0, 90));
             LevelParts.RodBetween("Cable", heli, new Vector3(side * 0.5f, 0, LevelParts.HoldZ), new Vector3(side * 0.25f, CabinHeight - 0.4f, LevelParts.HoldZ), 0.03f, dark);
         }
+
+        // The grab area is the bar and its ends as drawn; its front stays behind the probe's reach at the start.
+        var barHalf = LevelParts.DrawnHalfSize(finish);
+        finish.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(barHalf.X * 2f, barHalf.Y * 2f, 0.12f),
+            Center = new Vector3(0, 0, LevelParts.GrabFront + 0.06f),
+        });
 
         // Cabin, tail, skids and the main rotor.
         var cabin = new Vector3(0, CabinHeight, LevelParts.HoldZ);

@@ -18,8 +18,8 @@ public sealed class HoldKind : ILevelElementKind
             var tint = LevelParts.Tint(ctx);
             var o = new SceneObject("Hold", ctx.Root);
             o.Transform.Position = new Vector3(at, LevelParts.HoldZ);
-            LevelParts.GrabCollider(o, Layers.ClimbPoint, Vector3.Zero);
             LevelParts.KnobLook(o, tint.Hold, size, LevelParts.HoldZ);
+            LevelParts.GrabDisc(o, Layers.ClimbPoint, LevelParts.HoldZ);
             ctx.Include(at);
         };
     }

@@ -23,9 +23,9 @@ public sealed class JointHoldKind : ILevelElementKind
             var tint = LevelParts.Tint(ctx);
             var o = new SceneObject("Joint Hold", ctx.Root);
             o.Transform.Position = new Vector3(at, 0);
-            LevelParts.GrabCollider(o, Layers.ClimbPoint, new Vector3(0, 0, LevelParts.HoldZ));
-            o.AddComponent(new PhysicsBasePoint { _useZAxisForRotation = axis == "z" });
             LevelParts.RingLook(o, tint.Hold, tint.Fitting, size, 0);
+            LevelParts.GrabDisc(o, Layers.ClimbPoint, 0);
+            o.AddComponent(new PhysicsBasePoint { _useZAxisForRotation = axis == "z" });
             ctx.Include(at);
         };
     }

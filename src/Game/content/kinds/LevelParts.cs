@@ -16,7 +16,7 @@ public static class LevelParts
     /// <summary>Depth of every grabbable collider's centre.</summary>
     public const float HoldZ = 0.2f;
 
-    /// <summary>Radius of a hold's collider: small enough that a probe (radius 0.1) from the character's plane never starts inside it.</summary>
+    /// <summary>Radius of a rope segment's collider: it covers the strand drawn, and a probe (radius 0.1) from the character's plane never starts inside it.</summary>
     public const float HoldRadius = 0.09f;
 
     /// <summary>Depth of the wall's face.</summary>
@@ -96,12 +96,112 @@ public static class LevelParts
 
     public static RigidBody Kinematic(SceneObject o) => o.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
 
-    /// <summary>A grabbable part: its layer, a kinematic body and a small sphere collider at the given local centre.</summary>
-    public static SphereCollider GrabCollider(SceneObject o, int layer, Vector3 centre, float radius = HoldRadius)
+    /// <summary>
+    /// Depth of every grab area's front: more than a limb's probe radius (0.1) behind the character's plane, so a
+    /// sweep that starts there never starts inside one (it would not be reported), and in front of the wall.
+    /// </summary>
+    public const float GrabFront = 0.12f;
+
+    /// <summary>
+    /// How far the character's drawn parts reach past its colliders (hand and boot tips, head, torso): a
+    /// collectable's area is widened by this much, so a part that visibly touches it collects it.
+    /// </summary>
+    public const float BodyLookMargin = 0.06f;
+
+    /// <summary>Depth of a collectable's area either side of the character's plane: the body swings this far out of it.</summary>
+    public const float CollectDepth = 0.6f;
+
+    /// <summary>
+    /// The grab area of a round part (a knob, a ring) as drawn: a disc facing the viewer (a capsule along z) that
+    /// covers everything drawn on the part in x and y, its front at <see cref="GrabFront"/>, reaching back into the
+    /// wall. Call it after the look is built; objectZ is the world depth of the part's object.
+    /// </summary>
+    public static CapsuleCollider GrabDisc(SceneObject part, int layer, float objectZ)
     {
-        o.Layer = layer;
-        if (o.GetComponent<RigidBody>() is null) Kinematic(o);
-        return o.AddComponent(new SphereCollider { Radius = radius, Center = centre });
+        part.Layer = layer;
+        if (part.GetComponent<RigidBody>() is null) Kinematic(part);
+        var half = DrawnHalfSize(part);
+        var radius = MathF.Max(half.X, half.Y);
+        var front = GrabFront - objectZ;
+        var height = MathF.Max(WallFront - objectZ - front, 2f * radius);
+        return part.AddComponent(new CapsuleCollider
+        {
+            Radius = radius,
+            Height = height,
+            Direction = CapsuleDirection.Z,
+            Center = new Vector3(0, 0, front + height * 0.5f),
+        });
+    }
+
+    /// <summary>
+    /// The area that collects a coin or key: everything drawn on it in x and y, widened by
+    /// <see cref="BodyLookMargin"/>, and <see cref="CollectDepth"/> deep either side of the character's plane; a disc
+    /// (a capsule along z) for a round item, else a box. A look that rocks about z (the key's) is measured at the
+    /// middle and both ends of its swing of <paramref name="rockDegrees"/>. Call it after the look is built.
+    /// </summary>
+    public static Collider CollectArea(SceneObject item, bool round, Transform? rockingLook = null, float rockDegrees = 0f)
+    {
+        var (min, max) = DrawnBox(item);
+        if (rockingLook is not null)
+        {
+            var rest = rockingLook.LocalRotation;
+            foreach (var degrees in (ReadOnlySpan<float>)[-rockDegrees, rockDegrees])
+            {
+                rockingLook.LocalRotation = Euler.FromEuler(0, 0, degrees) * rest;
+                var (a, b) = DrawnBox(item);
+                min = Vector2.Min(min, a);
+                max = Vector2.Max(max, b);
+            }
+            rockingLook.LocalRotation = rest;
+        }
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f + new Vector2(BodyLookMargin);
+        var z = -item.Transform.Position.Z;
+        if (round)
+            return item.AddComponent(new CapsuleCollider
+            {
+                Radius = MathF.Max(half.X, half.Y),
+                Height = 2f * CollectDepth,
+                Direction = CapsuleDirection.Z,
+                Center = new Vector3(centre, z),
+                IsTrigger = true,
+            });
+        return item.AddComponent(new BoxCollider { Size = new Vector3(half * 2f, 2f * CollectDepth), Center = new Vector3(centre, z), IsTrigger = true });
+    }
+
+    private static (Vector2 Min, Vector2 Max) DrawnBox(SceneObject part)
+    {
+        var half = DrawnHalfSize(part, out var centre);
+        return (centre - half, centre + half);
+    }
+
+    /// <summary>Half the x–y size of what is drawn on a part (its renderers and its children's, shadows on the wall left out), about its origin.</summary>
+    public static Vector2 DrawnHalfSize(SceneObject part)
+    {
+        var half = DrawnHalfSize(part, out var centre);
+        return half + new Vector2(MathF.Abs(centre.X), MathF.Abs(centre.Y));
+    }
+
+    /// <summary>Half the x–y size of what is drawn on a part, and the middle of it, both in the part's own axes at its origin (the part unturned).</summary>
+    public static Vector2 DrawnHalfSize(SceneObject part, out Vector2 centre)
+    {
+        var origin = part.Transform.Position;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (renderer.SceneObject.Name == ContactShadowName) continue;
+            var b = renderer.Bounds;
+            min = Vector2.Min(min, new Vector2(b.Min.X - origin.X, b.Min.Y - origin.Y));
+            max = Vector2.Max(max, new Vector2(b.Max.X - origin.X, b.Max.Y - origin.Y));
+        }
+        if (min.X > max.X)
+        {
+            centre = Vector2.Zero;
+            return Vector2.Zero;
+        }
+        centre = (min + max) * 0.5f;
+        return (max - min) * 0.5f;
     }
 
     /// <summary>

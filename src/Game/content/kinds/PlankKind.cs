@@ -11,6 +11,8 @@ public sealed class PlankKind : ILevelElementKind
 {
     public string Kind => "plank";
 
+    private const float BoardHeight = 0.18f;
+
     public Action<LevelBuildContext> Read(LevelElement element)
     {
         var at = element.Point("position");
@@ -23,10 +25,11 @@ public sealed class PlankKind : ILevelElementKind
             var board = new SceneObject("Plank", ctx.Root) { Layer = Layers.MovingClimbPoint };
             board.Transform.SetPositionAndRotation(new Vector3(at, LevelParts.HoldZ), Euler.FromEuler(0, 0, angle));
             board.AddComponent(new RigidBody { Mass = 1.5f, UseGravity = true });
-            board.AddComponent(new BoxCollider { Size = new Vector3(width, 0.14f, 0.14f) });
+            // The grab area is the board as drawn in x and y; its front stays behind the probe's reach at the start.
+            board.AddComponent(new BoxCollider { Size = new Vector3(width, BoardHeight, 0.14f), Center = new Vector3(0, 0, LevelParts.GrabFront + 0.07f - LevelParts.HoldZ) });
             var joint = board.AddComponent(new FixedJoint());
             board.AddComponent(new Plank { _fixedJoint = joint });
-            LevelParts.Visual("Board", board, LevelParts.Box, wood, Vector3.Zero, new Vector3(width, 0.18f, 0.12f));
+            LevelParts.Visual("Board", board, LevelParts.Box, wood, Vector3.Zero, new Vector3(width, BoardHeight, 0.12f));
             LevelParts.Visual("Grain", board, LevelParts.Box, LevelParts.Paint("Plank Grain", Color(0.62f)), new Vector3(0, 0.02f, -0.061f), new Vector3(width * 0.9f, 0.02f, 0.005f));
             foreach (var side in new[] { -1f, 1f })
             {

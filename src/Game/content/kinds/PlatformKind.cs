@@ -69,7 +69,6 @@ public sealed class PlatformKind : ILevelElementKind
         var grab = new SceneObject("Platform Hold", root);
         grab.Transform.Position = new Vector3(points[0], z);
         var body = LevelParts.Kinematic(grab);
-        LevelParts.GrabCollider(grab, Layers.MovingClimbPoint, new Vector3(0, 0, LevelParts.HoldZ - z));
         if (joint)
         {
             grab.AddComponent(new PhysicsBasePoint { _useZAxisForRotation = true });
@@ -79,6 +78,7 @@ public sealed class PlatformKind : ILevelElementKind
         {
             LevelParts.KnobLook(grab, tint.Hold, 0.16f, z);
         }
+        LevelParts.GrabDisc(grab, Layers.MovingClimbPoint, z);
         // The carriage that rides the rail behind the hold.
         LevelParts.Visual("Carriage", grab, LevelParts.Box, tint.Fitting, new Vector3(0, 0, railZ - 0.04f), new Vector3(0.26f, 0.26f, 0.06f));
 

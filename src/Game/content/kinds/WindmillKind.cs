@@ -31,8 +31,8 @@ public sealed class WindmillKind : ILevelElementKind
                 LevelParts.RodBetween($"Blade {k}", hub, new Vector3(0, 0, bladeZ), tip + new Vector3(0, 0, bladeZ), 0.12f, tint.Fitting, LevelParts.Box);
                 var hold = new SceneObject($"Blade Hold {k}", hub);
                 hold.Transform.LocalPosition = tip;
-                LevelParts.GrabCollider(hold, Layers.MovingClimbPoint, Vector3.Zero);
                 LevelParts.KnobLook(hold, tint.Hold, 0.16f, LevelParts.HoldZ);
+                LevelParts.GrabDisc(hold, Layers.MovingClimbPoint, LevelParts.HoldZ);
             }
             hub.AddComponent(new Windmill { _rotationSpeed = speed });
             ctx.Include(at + new Vector2(radius));
