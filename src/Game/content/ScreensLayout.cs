@@ -230,7 +230,9 @@ public static partial class ScreensLayout
             var fill = Place(star, "Fill", new Vector2(140, 140), Vector2.Zero);
             fill.AddComponent(new Image { Sprite = StarSprite.Filled, Color = Highlight, RaycastTarget = false });
             fill.SetActive(false);
-            stars[i] = star.AddComponent(new RateStar { _ratingOnClick = i + 1, _fillImage = fill });
+            var rateStar = stars[i] = star.AddComponent(new RateStar { _ratingOnClick = i + 1, _fillImage = fill });
+            // The keyboard's and the pad's way to a star; a tap still reaches the star itself first.
+            star.AddComponent<UiButton>().OnClick += rateStar.Tap;
         }
         Button(panel, "Later Button", new Vector2(360, 150), new Vector2(-200, -230), Grey, "Later", () => screen?.OnClickLater(), 54, Ink);
         var (rate, rateBackground, _) = Button(panel, "Rate Button", new Vector2(360, 150), new Vector2(200, -230), Accent, "Rate", () => screen?.OnClickRate(), 54);

@@ -63,6 +63,25 @@ public sealed class RateDialogTests
         Assert.Empty(f.Host.Urls.Opened);
     }
 
+    [Fact]
+    public void The_keyboard_reaches_the_stars_and_chooses_one()
+    {
+        using var f = Fixture(attempts: 1, minutesSinceLast: 1440);
+        var rate = f.Ui.RateController;
+        rate.TryShowRateView();
+        var controls = f.Host.Engine.Controls;
+        foreach (var key in new[] { Engine.Ui.ControlCommand.Next, Engine.Ui.ControlCommand.Right, Engine.Ui.ControlCommand.Right })
+        {
+            controls.Press(key);
+            f.Host.Step();
+        }
+        Assert.Equal("Star 3", f.Host.Engine.Ui.Focus.Focused?.SceneObject.Name);
+        controls.Press(Engine.Ui.ControlCommand.Confirm);
+        f.Host.Step();
+        Assert.True(rate._thirdStar!.IsFilled);
+        Assert.False(rate._forthStar!.IsFilled);
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
