@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Handhold.Game.Data;
 
 /// <summary>
@@ -15,7 +13,3 @@ public sealed class BestRun(int steps, RunRecording recording, FinishPose? finis
 
     public FinishPose? Finish { get; } = finish;
 }
-
-/// <summary>The helicopter's world pose at the winning grab.</summary>
-public readonly record struct FinishPose(Vector3 Position, Quaternion Rotation)
-{}
