@@ -33,6 +33,8 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
     {
         get
         {
+            // The common case, asked several times a frame: no lock, no name.
+            if (!Quitting && _instance is { IsAlive: true } current) return current;
             var typeName = typeof(T).FullName;
             if (Quitting)
             {
