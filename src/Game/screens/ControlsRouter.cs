@@ -29,8 +29,9 @@ public sealed class ControlsRouter : Behaviour
         var focus = runtime.Ui.Focus;
         if (controls.WasPressed(ControlCommand.Back))
         {
-            runtime.PressBack();
-            _finger.Release(runtime.Touch);
+            // The back key's first duty: an aim the keys or the pad are making is taken back.
+            if (_finger.IsDown) _finger.Cancel(runtime.Touch, untilCentred: true);
+            else runtime.PressBack();
         }
         if (controls.WasPressed(ControlCommand.Pause) && GameManager.Instance is { } game)
         {
@@ -48,7 +49,7 @@ public sealed class ControlsRouter : Behaviour
             Aim(runtime, controls, gameplay);
             return;
         }
-        _finger.Release(runtime.Touch);
+        _finger.Cancel(runtime.Touch);
         if (moves && controls.WasPressed(ControlCommand.Up)) focus.Move(Vector2.UnitY);
         if (moves && controls.WasPressed(ControlCommand.Down)) focus.Move(-Vector2.UnitY);
         if (moves && controls.WasPressed(ControlCommand.Left)) focus.Move(-Vector2.UnitX);

@@ -80,7 +80,7 @@ public sealed class FocusTests
     }
 
     [Fact]
-    public void In_play_the_stick_aims_through_the_same_touch_the_mouse_drives_and_A_flings()
+    public void In_play_the_stick_aims_through_the_same_touch_the_mouse_drives_letting_go_or_B_takes_it_back_and_A_flings()
     {
         using var host = new FlowGame().Start();
         var round = new RoundDriver(host);
@@ -99,6 +99,29 @@ public sealed class FocusTests
         Assert.True(MainScene.Last!.UIManager.PlayersInputUi.IsShown);
         Assert.Equal(1f, MainScene.Last.UIManager.PlayersInputUi.LastRatio, 2);
         Assert.False(round.Puppet.FirstInputHappened);
+
+        // Let go of the stick, or press B: the aim is taken back and nothing flies.
+        pad.LeftStick = Vector2.Zero;
+        host.Frames(3);
+        Assert.False(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        pad.LeftStick = new Vector2(0, 1);
+        host.Frames(3);
+        Assert.True(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        pad.Hold(Engine.Ui.GamepadButton.B);
+        host.Frames(3);
+        pad.Let(Engine.Ui.GamepadButton.B);
+        host.Frames(5);
+        Assert.False(host.Engine.Touch.TouchInProgress, "the stick still pushed does not aim again until it comes back");
+        Assert.False(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        Assert.False(host.Engine.GamePaused);
+        Assert.False(round.Puppet.FirstInputHappened);
+
+        // The stick still held aims again once B is let go; A flings.
+        pad.LeftStick = Vector2.Zero;
+        host.Step();
+        pad.LeftStick = new Vector2(0, 1);
+        host.Frames(3);
+        Assert.True(MainScene.Last.UIManager.PlayersInputUi.IsShown);
         pad.Hold(Engine.Ui.GamepadButton.A);
         host.Frames(3);
         Assert.True(round.Puppet.FirstInputHappened);
