@@ -73,7 +73,7 @@ public sealed class HangingTests
     [Theory]
     [InlineData("""{"kind":"platform","waypoints":[[0.3,3.6],[1.5,3.6]],"speed":0.8,"wait":0.5,"oneWay":false}""")]
     [InlineData("""{"kind":"windmill","position":[0.3,4.8],"radius":1.2,"arms":3,"speed":8,"phase":-100}""")]
-    [InlineData("""{"kind":"rope","top":[-0.8,5.2],"bottom":[0.3,3.6]}""")]
+    [InlineData("""{"kind":"rope","top":[0.3,5.2],"bottom":[0.3,3.6]}""")]
     [InlineData("""{"kind":"plank","position":[0.3,3.6],"width":1.2}""")]
     public void A_moving_element_carries_the_character_without_letting_go_unless_its_own_rule_does(string element)
     {

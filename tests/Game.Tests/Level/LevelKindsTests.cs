@@ -120,6 +120,8 @@ public sealed class LevelKindsTests
         host.Seconds(1f);
         for (var i = 0; i < segments.Count; i++)
             Assert.True(Vector3.Distance(before[i], segments[i].Position) < 0.1f, $"rope segment {i} moved to {segments[i].Position}");
+        // It hangs plumb from its top (3, 9), whichever side its file's bottom point lies on.
+        Assert.All(segments, s => Assert.InRange(s.Position.X, 2.95f, 3.05f));
         Assert.True(Vector3.Distance(plankAt, plank.Transform.Position) < 0.02f, "the plank sagged before it was grabbed");
         // 90 degrees a second: the first blade's hold, at +x, has gone a quarter turn round to the top.
         var hub = windmill.Transform.Position;
@@ -136,7 +138,6 @@ public sealed class LevelKindsTests
         Assert.Empty(Named(scene, "Rope Peg"));
         var pin = new Vector3(3, 9, LevelParts.HoldZ);
         Assert.InRange(Vector3.Distance(pin, segments[0].Position), Vector3.Distance(pin, before[0]) - 0.05f, Vector3.Distance(pin, before[0]) + 0.05f);
-        Assert.True(Vector3.Distance(before[^1], segments[^1].Position) > 0.5f, "the freed rope did not swing");
         Assert.True(segments.All(s => float.IsFinite(s.Position.X) && s.Velocity.Length() < 30f));
         Assert.True(plank.Transform.Position.Y < plankAt.Y - 3f, "the loosened plank did not fall");
         Assert.Equal(ladderAt, ladder.Position);

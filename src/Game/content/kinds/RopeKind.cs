@@ -9,8 +9,8 @@ using Handhold.Game.Level;
 namespace Handhold.Game.Content;
 
 /// <summary>
-/// "rope": a chain of jointed segments hung from "top" and held at "bottom" by a peg. The first grab pulls the rope
-/// off its peg, so it swings from the top with the character on it.
+/// "rope": a chain of jointed segments hung from "top", as long as "top" is from "bottom". It hangs straight down,
+/// held still by an unseen steady at its end until the character takes it; then it swings from the top with the character on it.
 /// </summary>
 public sealed class RopeKind : ILevelElementKind
 {
@@ -38,11 +38,11 @@ public sealed class RopeKind : ILevelElementKind
         LevelParts.Visual("Top Bolt", root, LevelParts.Ball, metal, new Vector3(0, 0, LevelParts.WallFront - z - 0.05f), new Vector3(0.2f, 0.2f, 0.3f));
         LevelParts.RodBetween("Top Stay", root, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront - z), 0.05f, metal);
 
-        var d = bottom - top;
-        var length = d.Length();
+        // A rope hangs: whatever side "bottom" lies on, the rope falls plumb from its top.
+        var length = Vector2.Distance(top, bottom);
         var count = Math.Max(2, (int)MathF.Ceiling(length / SegmentLength));
         var segment = length / count;
-        var direction = d / length;
+        var direction = -Vector2.UnitY;
         // Each segment's local +y points up the rope, towards the top.
         var rotation = Euler.FromEuler(0, 0, MathF.Atan2(-direction.Y, -direction.X) * Euler.Rad2Deg - 90f);
         RigidBody? previous = null;
@@ -61,20 +61,19 @@ public sealed class RopeKind : ILevelElementKind
             previous = body;
         }
 
-        // The peg that holds the lower end; it goes with the end connector on the first grab.
-        var peg = new SceneObject("Rope Peg", ctx.Root) { Layer = Layers.Scenery };
-        peg.Transform.Position = new Vector3(bottom, z);
-        LevelParts.Kinematic(peg);
-        var connector = peg.AddComponent<ConfigurableJoint>();
+        // An unseen steady at the rope's lower end, right below the top where it hangs anyway, keeps it still until
+        // the first grab frees it (and plays the rope's sound).
+        var steady = new SceneObject("Rope Peg", ctx.Root) { Layer = Layers.Scenery };
+        steady.Transform.Position = new Vector3(top + direction * length, z);
+        LevelParts.Kinematic(steady);
+        var connector = steady.AddComponent<ConfigurableJoint>();
         connector.ConnectedBody = previous;
         connector.XMotion = connector.YMotion = connector.ZMotion = JointMotion.Locked;
-        LevelParts.Visual("Peg Bolt", peg, LevelParts.Ball, metal, new Vector3(0, 0, LevelParts.WallFront - z - 0.05f), new Vector3(0.16f, 0.16f, 0.3f));
-        LevelParts.RodBetween("Peg Stay", peg, Vector3.Zero, new Vector3(0, 0, LevelParts.WallFront - z), 0.05f, metal);
 
         var feedback = root.AddComponent(new FeedbackPlayer());
         feedback.Add(new SoundFeedback(GameSounds.FlingWhoosh) { Volume = 0.5f, MinPitch = 1.2f, MaxPitch = 1.4f });
         root.AddComponent(new Rope { _endConnector = connector, _destroyEndConnectorGo = true, _onFirstGrabFeedback = feedback });
         ctx.Include(top);
-        ctx.Include(bottom);
+        ctx.Include(top + direction * length);
     }
 }
