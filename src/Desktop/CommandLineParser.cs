@@ -11,7 +11,7 @@ namespace Handhold.Desktop;
 internal static class CommandLineParser
 {
     public const int UsageExit = 64;
-    public const string DataDirVariable = "HANDHOLD_DATA_DIR";
+    public const string DataDirVariable = Game.Data.GameDataFolder.EnvironmentVariable;
 
     /// <summary>
     /// Parses <paramref name="args"/>. On --help, --version or an error it prints what it should, sets
