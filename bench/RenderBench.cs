@@ -32,6 +32,13 @@ internal static class RenderBench
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return RunUnderXvfb(args);
+        var code = Synthetic();
+        // Then the busiest shipped level with every effect running.
+        return code != 0 ? code : LevelRenderBench.Run();
+    }
+
+    private static int Synthetic()
+    {
         var folder = Path.Combine(Path.GetTempPath(), "handhold-bench-" + Guid.NewGuid().ToString("N"));
         using var log = new LogSink();
         var services = new AppServices(folder, new RecordingUrlOpener()) { TargetFrameRate = 0 };

@@ -75,6 +75,15 @@ internal sealed class DesktopWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>Takes the window's drawing out of the engine's frame (a benchmark draws on its own), and puts it back.</summary>
+    internal void Detach() => _engine.Draw -= DrawFrame;
+
+    internal void Attach()
+    {
+        _engine.Draw -= DrawFrame;
+        _engine.Draw += DrawFrame;
+    }
+
     public CanvasRenderer Canvas => _canvas;
 
     /// <summary>The level author's overlay, toggled by F3.</summary>

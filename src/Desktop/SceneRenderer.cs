@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material _unlitMaterial;
     private readonly List<SpriteRenderer> _sprites = new(64);
     private readonly BackToFront _backToFront = new();
+    // Made once: sorting by the comparer object itself would make a new delegate every frame.
+    private readonly Comparison<SpriteRenderer> _byDepth;
     private readonly Plane[] _planes = new Plane[6];
     private readonly List<Renderer> _visible = new(512);
 
@@ -36,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _engine = engine;
         _textures = textures;
+        _byDepth = _backToFront.Compare;
         _lit = LitShader.Load(LightDirection, LightColor, AmbientColor);
         _unlitMaterial = Raylib.LoadMaterialDefault();
         _litMaterial = Raylib.LoadMaterialDefault();
@@ -92,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_sprites.Count > 0)
         {
-            _sprites.Sort(_backToFront);
+            _sprites.Sort(_byDepth);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             foreach (var sr in _sprites)
