@@ -80,6 +80,19 @@ public sealed class PhysicsStillBodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_move_asked_for_before_the_body_joins_the_world_is_made()
+    {
+        var o = new SceneObject("platform");
+        o.SetActive(false);
+        o.AddComponent<BoxCollider>().Size = Vector3.One;
+        var rb = o.AddComponent(new RigidBody { IsKinematic = true });
+        rb.MovePosition(new Vector3(0, 3, 0));
+        o.SetActive(true);
+        Host.Step();
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 0), rb.Position) < 1e-4f, $"at {rb.Position}");
+    }
+
+    [Fact]
     public void A_body_resting_on_a_still_platform_is_held_up_and_both_sides_hear_the_contact()
     {
         var plate = new SceneObject("plate");

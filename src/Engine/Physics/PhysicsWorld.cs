@@ -257,6 +257,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private void MakeStill(RigidBody rb)
     {
         var body = rb.Body!;
+        if (rb.HasPendingMove) return;
         // A constraint between two bodies that are not dynamic is dropped by the library when a motion type changes.
         foreach (var c in body.Constraints)
             if ((ReferenceEquals(c.Body1, body) ? c.Body2 : c.Body1).MotionType != MotionType.Dynamic) return;

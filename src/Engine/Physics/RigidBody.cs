@@ -353,6 +353,9 @@ public sealed class RigidBody : Component, IPoseWatcher
         PreviousRotation = Transform.Rotation;
     }
 
+    /// <summary>A move asked for but not yet made (a body must not go still with one).</summary>
+    internal bool HasPendingMove => _hasMovePosition || _hasMoveRotation;
+
     void IPoseWatcher.PoseChanged()
     {
         if (Still) World?.Wake(this);
