@@ -77,6 +77,15 @@ public class RateController : UIViewWrapper
         RefreshRateButton();
     }
 
+    /// <summary>However the dialog goes (its buttons, the back key, a direct hide), the game's time runs again.</summary>
+    public override void HideView(bool force)
+    {
+        if (!_shown) return;
+        base.HideView(force);
+        _answerIn = 0f;
+        Time.TimeScale = 1f;
+    }
+
     /// <summary>Real seconds between a tap on a star and the answer it gives, so the player sees the stars fill (and may change them).</summary>
     public const float AnswerDelay = 0.6f;
 
@@ -114,7 +123,6 @@ public class RateController : UIViewWrapper
         _answerIn = 0f;
         if (_rated) return;
         GameManager.Instance?.HideRateView();
-        Time.TimeScale = 1f;
         AnalyticsEvents.SendRateUs(0);
     }
 

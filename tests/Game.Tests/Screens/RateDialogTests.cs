@@ -82,6 +82,22 @@ public sealed class RateDialogTests
         Assert.False(rate._forthStar!.IsFilled);
     }
 
+    [Fact]
+    public void Hiding_the_dialog_directly_lets_the_game_run_again()
+    {
+        using var f = Fixture();
+        f.Ui.RateController.TryShowRateView();
+        Assert.Equal(0f, Time.TimeScale);
+
+        f.Game.HideRateView();
+        Assert.False(f.Ui.RateController.IsShown);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(f.Gameplay.GameInProgress);
+        var gameTime = Time.GameTime;
+        f.Host.Seconds(0.5f);
+        Assert.True(Time.GameTime > gameTime);
+    }
+
     [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
