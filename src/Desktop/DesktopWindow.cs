@@ -45,6 +45,8 @@ internal sealed class DesktopWindow : IDisposable
         SetTraceLogLevel(TraceLogLevel.Info);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(540, 960, "Handhold");
+        // Below this the buttons and the text are too small to use; the window manager holds it.
+        SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
         // Esc belongs to the game (it closes dialogs), not to raylib.
         SetExitKey(KeyboardKey.Null);
         _prefs = Game.Data.Preferences.Instance;

@@ -54,6 +54,16 @@ public sealed class WindowFitTests
     }
 
     [WindowFact(needsXdotool: true)]
+    public void The_window_cannot_be_made_smaller_than_the_game_can_be_played_in()
+    {
+        using var game = GameProcess.StartOn("1280x1024", seedWindow: false, "--screenshot", "shot.png", "--after", "2");
+        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        Thread.Sleep(500);
+        Assert.Equal((WindowFit.MinimumWidth, WindowFit.MinimumHeight), window.MinimumSize());
+        Assert.Equal(0, game.WaitForExit(Patience));
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void Alt_Enter_turns_full_screen_on_and_the_choice_is_kept_while_the_windowed_place_stays()
     {
         using var game = GameProcess.StartOn("1024x768", seedWindow: false, "--screenshot", "shot.png", "--after", "3");

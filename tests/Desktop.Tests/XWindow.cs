@@ -50,7 +50,33 @@ internal sealed partial class XWindow(string display, string authority, string i
     }
 
     /// <summary>Sends WM_DELETE_WINDOW, which is what a window manager's close button does.</summary>
-    public void RequestClose()
+    public void RequestClose() => WithDisplay(d =>
+    {
+        var e = new ClientMessage
+        {
+            Type = 33,
+            Window = Handle,
+            MessageType = XInternAtom(d, "WM_PROTOCOLS", 0),
+            Format = 32,
+            Data0 = XInternAtom(d, "WM_DELETE_WINDOW", 0),
+        };
+        if (XSendEvent(d, e.Window, 0, IntPtr.Zero, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
+        XFlush(d);
+        return true;
+    });
+
+    /// <summary>The smallest size the window asks the window manager to keep it at, or null when it asks for none.</summary>
+    public (int Width, int Height)? MinimumSize() => WithDisplay<(int, int)?>(d =>
+    {
+        const long minimumSizeGiven = 1 << 4;
+        var hints = new SizeHints();
+        if (XGetWMNormalHints(d, Handle, ref hints, out _) == 0 || (hints.Flags & minimumSizeGiven) == 0) return null;
+        return (hints.MinWidth, hints.MinHeight);
+    });
+
+    private IntPtr Handle => new(long.Parse(Id, System.Globalization.CultureInfo.InvariantCulture));
+
+    private T WithDisplay<T>(Func<IntPtr, T> use)
     {
         // libX11 reads the authority file from the native environment (which .NET's own copy does not reach);
         // the tests run one at a time.
@@ -59,21 +85,24 @@ internal sealed partial class XWindow(string display, string authority, string i
         if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {display}");
         try
         {
-            var e = new ClientMessage
-            {
-                Type = 33,
-                Window = new IntPtr(long.Parse(Id, System.Globalization.CultureInfo.InvariantCulture)),
-                MessageType = XInternAtom(d, "WM_PROTOCOLS", 0),
-                Format = 32,
-                Data0 = XInternAtom(d, "WM_DELETE_WINDOW", 0),
-            };
-            if (XSendEvent(d, e.Window, 0, IntPtr.Zero, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
-            XFlush(d);
+            return use(d);
         }
         finally
         {
             XCloseDisplay(d);
         }
+    }
+
+    /// <summary>XSizeHints (WM_NORMAL_HINTS).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SizeHints
+    {
+        public long Flags;
+        public int X, Y, Width, Height;
+        public int MinWidth, MinHeight, MaxWidth, MaxHeight;
+        public int WidthStep, HeightStep;
+        public int MinAspectX, MinAspectY, MaxAspectX, MaxAspectY;
+        public int BaseWidth, BaseHeight, Gravity;
     }
 
     /// <summary>XClientMessageEvent, padded to the size of an XEvent.</summary>
@@ -108,6 +137,9 @@ internal sealed partial class XWindow(string display, string authority, string i
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XGetWMNormalHints(IntPtr display, IntPtr window, ref SizeHints hints, out long supplied);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
