@@ -101,8 +101,9 @@ public sealed class CatchJuice : Behaviour
         if (look is not null) StartSquash(look, hard ? 1f : 0.6f);
         var tint = hold.SceneObject.GetComponentInParent<LevelTint>();
         var dust = Color.Lerp(tint?.Colours.Wall ?? new Color(0.6f, 0.55f, 0.5f), Color.White, 0.6f);
-        var wall = new Vector3(hold.Position.X, hold.Position.Y, Content.LevelParts.WallFront - 0.02f);
-        WorldParticles.Current?.Dust(wall, dust, hard ? 9 : 5, hard ? 1.6f : 0.9f);
+        // Just in front of the hold, where the dust shows round the hand.
+        var puff = new Vector3(hold.Position.X, hold.Position.Y, Content.LevelParts.HoldZ - 0.12f);
+        WorldParticles.Current?.Dust(puff, dust, hard ? 10 : 6, hard ? 2.2f : 1.5f);
         if (!hard) return;
         HardCatches++;
         _face?.Wince();

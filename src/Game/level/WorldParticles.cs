@@ -101,14 +101,15 @@ public sealed class WorldParticles : Behaviour
         Place(i);
     }
 
-    /// <summary>A ring of dust round a point on the wall, pushed out sideways and a little towards the viewer.</summary>
+    /// <summary>A ring of dust round a point, pushed out sideways and a little towards the viewer.</summary>
     public void Dust(Vector3 at, Color colour, int count, float speed)
     {
         for (var k = 0; k < count; k++)
         {
             var a = MathF.Tau * (k + Range(0f, 0.6f)) / count;
-            var v = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.7f + 0.2f, -0.3f) * speed * Range(0.7f, 1.2f);
-            Emit(at + new Vector3(0, 0, -0.05f), v, Range(0.4f, 0.65f), Range(0.16f, 0.26f), colour, Style.Puff, gravity: -0.5f, drag: 4f);
+            var out_ = new Vector3(MathF.Cos(a), MathF.Sin(a) * 0.8f, 0f);
+            var v = (out_ + new Vector3(0, 0.25f, -0.2f)) * speed * Range(0.8f, 1.25f);
+            Emit(at + out_ * 0.14f, v, Range(0.45f, 0.7f), Range(0.16f, 0.26f), colour, Style.Puff, gravity: -0.5f, drag: 3f);
         }
     }
 
