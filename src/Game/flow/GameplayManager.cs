@@ -243,22 +243,23 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         var direction = new Vector3(-inputUi.LastDirection.X, -inputUi.LastDirection.Y, 0);
         // The dots show where the fling really goes: its sideways share limited as the fling limits it.
         var shown = PuppetController.AppliedDirection(direction);
-        if (ratio >= DeadZoneRatio && !_leftDeadZone)
-        {
-            // The dots appear once the drag has left the dead zone: a click shows no aim.
-            _leftDeadZone = true;
-            _moveIndicator?.UpdateDirectionAndRatio(shown, ratio);
-            _moveIndicator?.Show();
-        }
-        else if (ratio < DeadZoneRatio && _leftDeadZone)
+        if (ratio < DeadZoneRatio && _leftDeadZone)
         {
             CancelAim();
             return;
         }
-        var current = touch.CurrentTouch;
-        if (ratio < FirstFlingMinimumRatio && !puppet.FirstInputHappened) return;
+        if (ratio >= DeadZoneRatio) _leftDeadZone = true;
+        // The dots appear once the drag is strong enough to fling: a click shows no aim, and before the round's
+        // first fling, which needs a firmer drag, a weaker one shows none either (they go in the refused colour).
+        var needed = puppet.FirstInputHappened ? DeadZoneRatio : FirstFlingMinimumRatio;
+        if (ratio < needed)
+        {
+            if (_moveIndicator is { IsShown: true }) _moveIndicator.HideRefused();
+            return;
+        }
         _moveIndicator?.UpdateDirectionAndRatio(shown, ratio);
-        if (current.Phase != TouchPhase.Ended || ratio < DeadZoneRatio) return;
+        if (_moveIndicator is { IsShown: false }) _moveIndicator.Show();
+        if (touch.CurrentTouch.Phase != TouchPhase.Ended) return;
         var flung = puppet.OnInput(direction, ratio);
         if (flung)
         {

@@ -84,6 +84,36 @@ public sealed class AimTakeBackTests
         Assert.False(round.Puppet.IsGrabbing()); // just outside it, a weak fling
     }
 
+    [Fact]
+    public void Before_the_first_fling_a_drag_too_weak_to_fling_shows_no_dots()
+    {
+        var (host, round) = Start(onHold: false);
+        using var _ = host;
+        var indicator = Dots(round);
+        var at = round.CharacterOnScreen();
+        var unit = round.PixelsPerCanvasUnit * 500f;
+        var weak = at + new Vector2(0, -0.2f * unit);
+        host.Press(at);
+        host.DragOver(weak, 3);
+        Assert.False(indicator.IsShown);
+        host.Release();
+        host.Seconds(0.6f);
+        Assert.False(round.Puppet.FirstInputHappened);
+
+        // Strong enough, the dots show; eased back under it they go in the refused colour, the aim kept; out again, it flings.
+        host.Press(at);
+        host.DragOver(at + new Vector2(0, -0.5f * unit), 3);
+        Assert.True(indicator.IsShown);
+        host.DragOver(weak, 3);
+        Assert.False(indicator.IsShown);
+        Assert.All(indicator._points, dot => Assert.Same(AimDots.Disable, dot.GetComponent<MeshRenderer>()!.Material));
+        Assert.True(round.Gameplay.IsAiming);
+        host.DragOver(at + new Vector2(0, -0.5f * unit), 3);
+        Assert.True(indicator.IsShown);
+        host.Release();
+        Assert.True(round.Puppet.FirstInputHappened);
+    }
+
     public enum TakeBack { RightClick, BackKey, IntoTheDeadZone }
 
     [Theory]
@@ -156,16 +186,18 @@ public sealed class AimTakeBackTests
         var indicator = Dots(round);
         var at = round.CharacterOnScreen();
         var unit = round.PixelsPerCanvasUnit * 500f;
-        // A first drag too short to fling, pulled to the right (aiming left), then one pulled to the left: before
-        // the first fling a drag under 0.3 never lays the dots out again, so they keep what they were shown with.
-        var first = at + new Vector2(0.25f * unit, 0);
+        // A first aim pulled to the right (aiming left) and taken back, then one pulled to the left.
+        var first = at + new Vector2(0.4f * unit, 0);
         host.Press(joystickLike ? at : first);
         host.Drag(first);
+        Assert.True(indicator.IsShown);
+        host.CancelTouch();
         host.Release();
         host.Frames(2);
-        var second = at + new Vector2(-0.2f * unit, 0);
+        var second = at + new Vector2(-0.4f * unit, 0);
+        // Checked on the first frame that shows them: measured from the character, the press itself.
         host.Press(joystickLike ? at : second);
-        host.Drag(second);
+        if (joystickLike) host.Drag(second);
         Assert.True(indicator.IsShown);
         var centre = round.Puppet.GetCenter();
         Assert.All(indicator._points, dot => Assert.True(dot.Transform.Position.X > centre.X, "a dot points the last aim's way"));
