@@ -80,7 +80,8 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
             DrawText(item, center, rotation, color);
             return;
         }
-        if (item.ShadowColor.A > 0f && (item.ShadowSize > 0f || item.ShadowOffset != Vector2.Zero))
+        // A picture has its own outline (a star, a tick, a figure): a box of shadow under it would show as a grey tile.
+        if (item.Sprite is null && item.ShadowColor.A > 0f && (item.ShadowSize > 0f || item.ShadowOffset != Vector2.Zero))
         {
             var shadowCenter = center + new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
             var alpha = item.ShadowColor.A * item.Color.A;
