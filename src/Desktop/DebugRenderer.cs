@@ -12,7 +12,7 @@ namespace Handhold.Desktop;
 /// </summary>
 internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
 {
-    private const int ButtonX = 8, ButtonWidth = 230, ButtonHeight = 26, ButtonGap = 4, FontSize = 16, StatsHeight = 48;
+    private const int ButtonX = 8, ButtonWidth = 230, StatsWidth = 310, ButtonHeight = 26, ButtonGap = 4, FontSize = 16, StatsHeight = 48;
 
     /// <summary>The panel starts below the HUD's buttons (menu, timer, coins, progress, shop), which fill the top quarter.</summary>
     private const float TopShare = 0.29f;
@@ -86,7 +86,7 @@ internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
     private void DrawStats()
     {
         var top = PanelTop();
-        Raylib.DrawRectangle(ButtonX, top, ButtonWidth, StatsHeight - ButtonGap, new Raylib_cs.Color(20, 20, 28, 200));
+        Raylib.DrawRectangle(ButtonX, top, StatsWidth, StatsHeight - ButtonGap, new Raylib_cs.Color(20, 20, 28, 200));
         fixed (byte* line = _stats.Line1) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4, FontSize, Raylib_cs.Color.White);
         fixed (byte* line = _stats.Line2) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4 + FontSize + 2, FontSize, new Raylib_cs.Color(200, 230, 255, 255));
     }
