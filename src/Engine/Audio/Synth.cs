@@ -17,7 +17,9 @@ public sealed class Synth
     private readonly float[] _buffer;
     private uint _noise = 0x9E3779B9u;
 
-    public Synth(float seconds, int sampleRate = 22050)
+    public const int DefaultSampleRate = 22050;
+
+    public Synth(float seconds, int sampleRate = DefaultSampleRate)
     {
         SampleRate = sampleRate;
         _buffer = new float[Math.Max(1, (int)(seconds * sampleRate))];
@@ -57,7 +59,10 @@ public sealed class Synth
     }
 
     /// <summary>Normalises the peak to <paramref name="peak"/> and returns the clip.</summary>
-    public AudioClip Build(string name, float peak = 0.8f)
+    public AudioClip Build(string name, float peak = 0.8f) => new(name, SampleRate, BuildSamples(peak));
+
+    /// <summary>The mix so far, scaled so its loudest sample is <paramref name="peak"/> (a copy).</summary>
+    public float[] BuildSamples(float peak = 0.8f)
     {
         var max = 0f;
         foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
@@ -66,7 +71,7 @@ public sealed class Synth
             var k = peak / max;
             for (var i = 0; i < _buffer.Length; i++) _buffer[i] *= k;
         }
-        return new AudioClip(name, SampleRate, (float[])_buffer.Clone());
+        return (float[])_buffer.Clone();
     }
 
     /// <summary>Semitones from A4 (440 Hz) to a frequency.</summary>

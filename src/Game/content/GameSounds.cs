@@ -11,58 +11,54 @@ public static class GameSounds
 {
     private static SoundBank Bank => Runtime.Require().Sounds;
 
-    public static AudioClip FlingWhoosh => Bank.Get("Fling Whoosh", static () => new Synth(0.35f)
+    public static AudioClip FlingWhoosh => Bank.Get("Fling Whoosh", static () => InBackground("Fling Whoosh", 0.6f, static () => new Synth(0.35f)
         .Voice(0f, 0.35f, 900f, 250f, 0.5f, Waveform.Noise, 0.06f, 7f)
-        .Voice(0f, 0.3f, 320f, 140f, 0.25f, Waveform.Sine, 0.05f, 8f)
-        .Build("Fling Whoosh", 0.6f));
+        .Voice(0f, 0.3f, 320f, 140f, 0.25f, Waveform.Sine, 0.05f, 8f)));
 
     /// <summary>A low knock; give it a little random pitch when played.</summary>
-    public static AudioClip GrabThud => Bank.Get("Grab Thud", static () => new Synth(0.18f)
+    public static AudioClip GrabThud => Bank.Get("Grab Thud", static () => InBackground("Grab Thud", 0.75f, static () => new Synth(0.18f)
         .Voice(0f, 0.18f, 180f, 70f, 0.8f, Waveform.Sine, 0.002f, 22f)
-        .Voice(0f, 0.05f, 1200f, 400f, 0.25f, Waveform.Noise, 0.001f, 60f)
-        .Build("Grab Thud", 0.75f));
+        .Voice(0f, 0.05f, 1200f, 400f, 0.25f, Waveform.Noise, 0.001f, 60f)));
 
-    public static AudioClip CoinChime => Bank.Get("Coin Chime", static () => new Synth(0.45f)
+    public static AudioClip CoinChime => Bank.Get("Coin Chime", static () => InBackground("Coin Chime", 0.6f, static () => new Synth(0.45f)
         .Note(0f, 0.2f, Synth.Pitch(14), 0.6f, 9f)
-        .Note(0.07f, 0.38f, Synth.Pitch(19), 0.7f, 6f)
-        .Build("Coin Chime", 0.6f));
+        .Note(0.07f, 0.38f, Synth.Pitch(19), 0.7f, 6f)));
 
-    public static AudioClip KeyJingle => Bank.Get("Key Jingle", static () => new Synth(0.5f)
+    public static AudioClip KeyJingle => Bank.Get("Key Jingle", static () => InBackground("Key Jingle", 0.5f, static () => new Synth(0.5f)
         .Voice(0f, 0.12f, 2600f, 2500f, 0.4f, Waveform.Triangle, 0.001f, 25f)
         .Voice(0.09f, 0.12f, 3100f, 3000f, 0.35f, Waveform.Triangle, 0.001f, 25f)
-        .Voice(0.18f, 0.3f, 2800f, 2750f, 0.4f, Waveform.Triangle, 0.001f, 14f)
-        .Build("Key Jingle", 0.5f));
+        .Voice(0.18f, 0.3f, 2800f, 2750f, 0.4f, Waveform.Triangle, 0.001f, 14f)));
 
-    public static AudioClip ChestPop => Bank.Get("Chest Pop", static () => new Synth(0.4f)
+    public static AudioClip ChestPop => Bank.Get("Chest Pop", static () => InBackground("Chest Pop", 0.7f, static () => new Synth(0.4f)
         .Voice(0f, 0.08f, 300f, 900f, 0.7f, Waveform.Sine, 0.001f, 20f)
         .Voice(0.02f, 0.12f, 2000f, 800f, 0.3f, Waveform.Noise, 0.001f, 30f)
-        .Note(0.08f, 0.3f, Synth.Pitch(7), 0.5f, 7f)
-        .Build("Chest Pop", 0.7f));
+        .Note(0.08f, 0.3f, Synth.Pitch(7), 0.5f, 7f)));
 
-    public static AudioClip WinFanfare => Bank.Get("Win Fanfare", static () => new Synth(1.4f)
+    public static AudioClip WinFanfare => Bank.Get("Win Fanfare", static () => InBackground("Win Fanfare", 0.7f, static () => new Synth(1.4f)
         .Note(0f, 0.2f, Synth.Pitch(3), 0.5f, 5f)
         .Note(0.15f, 0.2f, Synth.Pitch(7), 0.5f, 5f)
         .Note(0.3f, 0.2f, Synth.Pitch(10), 0.5f, 5f)
         .Note(0.45f, 0.9f, Synth.Pitch(15), 0.7f, 2.5f)
         .Note(0.45f, 0.9f, Synth.Pitch(10), 0.4f, 2.5f)
-        .Note(0.45f, 0.9f, Synth.Pitch(3), 0.35f, 2.5f)
-        .Build("Win Fanfare", 0.7f));
+        .Note(0.45f, 0.9f, Synth.Pitch(3), 0.35f, 2.5f)));
 
-    public static AudioClip LoseSting => Bank.Get("Lose Sting", static () => new Synth(0.9f)
+    public static AudioClip LoseSting => Bank.Get("Lose Sting", static () => InBackground("Lose Sting", 0.65f, static () => new Synth(0.9f)
         .Note(0f, 0.3f, Synth.Pitch(-2), 0.6f, 4f)
         .Note(0.22f, 0.3f, Synth.Pitch(-5), 0.6f, 4f)
-        .Voice(0.44f, 0.45f, Synth.Pitch(-8), Synth.Pitch(-10), 0.6f, Waveform.Triangle, 0.01f, 3.5f)
-        .Build("Lose Sting", 0.65f));
+        .Voice(0.44f, 0.45f, Synth.Pitch(-8), Synth.Pitch(-10), 0.6f, Waveform.Triangle, 0.01f, 3.5f)));
 
-    public static AudioClip ButtonClick => Bank.Get("Button Click", static () => new Synth(0.06f)
+    public static AudioClip ButtonClick => Bank.Get("Button Click", static () => InBackground("Button Click", 0.5f, static () => new Synth(0.06f)
         .Voice(0f, 0.06f, 1400f, 900f, 0.6f, Waveform.Sine, 0.001f, 60f)
-        .Voice(0f, 0.015f, 4000f, 3000f, 0.2f, Waveform.Noise, 0.0005f, 200f)
-        .Build("Button Click", 0.5f));
+        .Voice(0f, 0.015f, 4000f, 3000f, 0.2f, Waveform.Noise, 0.0005f, 200f)));
 
     /// <summary>Four bars of a bright I–V–vi–IV in C, one bar a second: the loop joins seamlessly.</summary>
-    public static AudioClip Music => Bank.Get("Music", BuildMusic);
+    public static AudioClip Music => Bank.Get("Music", static () => InBackground("Music", 0.5f, BuildMusic));
 
-    private static AudioClip BuildMusic()
+    /// <summary>Made on a worker thread while the game starts; the first play waits for it if it must.</summary>
+    private static AudioClip InBackground(string name, float peak, Func<Synth> voices) =>
+        AudioClip.MadeInBackground(name, Synth.DefaultSampleRate, () => voices().BuildSamples(peak));
+
+    private static Synth BuildMusic()
     {
         const float bar = 1f;
         var synth = new Synth(4 * bar);
@@ -82,6 +78,6 @@ public static class GameSounds
             synth.Note(t0, bar * 0.45f, Synth.Pitch(-9 + 12 + melody[b * 2]), 0.22f, 3f);
             synth.Note(t0 + bar * 0.5f, bar * 0.45f, Synth.Pitch(-9 + 12 + melody[b * 2 + 1]), 0.22f, 3f);
         }
-        return synth.Build("Music", 0.5f);
+        return synth;
     }
 }

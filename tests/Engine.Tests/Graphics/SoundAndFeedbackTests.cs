@@ -94,4 +94,15 @@ public sealed class SoundAndFeedbackTests : IDisposable
         haptics.Selection();
         Assert.Equal([HapticType.Selection], _host.Haptics.Played);
     }
+
+    [Fact]
+    public void A_clip_made_in_the_background_holds_the_samples_it_would_have_held_made_at_once()
+    {
+        static Synth Voices() => new Synth(0.3f).Voice(0f, 0.3f, 900f, 250f, 0.5f, Waveform.Noise).Note(0.1f, 0.2f, 440f, 0.5f);
+        var now = Voices().Build("Now", 0.6f);
+        var later = AudioClip.MadeInBackground("Later", Synth.DefaultSampleRate, () => Voices().BuildSamples(0.6f));
+        Assert.Equal(now.SampleRate, later.SampleRate);
+        Assert.Equal(now.Samples, later.Samples);
+        Assert.Equal(now.Length, later.Length);
+    }
 }
