@@ -13,6 +13,8 @@ internal static class DesktopHost
 {
     public static int Run(string[] args)
     {
+        // Off the main thread while the command line is read and the window opens.
+        _ = StartupWarmup.Begin();
         var options = CommandLineParser.Parse(args, Console.Out, Console.Error, out var exit);
         if (options is null) return exit;
         if (options.ScreenshotPath is { } shot && ScreenshotFile.CannotWrite(shot) is { } why)
