@@ -38,6 +38,10 @@ public sealed class ControlsRouter : Behaviour
             if (runtime.GamePaused) game.ResumeGame();
             else game.PauseGame();
         }
+        // A watched run covers everything: a key that presses ends it, as a tap does, and presses nothing under it.
+        if ((controls.WasPressed(ControlCommand.Press) || controls.WasPressed(ControlCommand.Confirm))
+            && UIManager.Instance?.Router.StopWatching?.Invoke() == true)
+            return;
         // The first key after the mouse only shows where the focus is.
         var moves = _ringShown;
         _ringShown = controls.FocusVisible;

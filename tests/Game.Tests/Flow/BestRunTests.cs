@@ -229,6 +229,35 @@ public sealed class BestRunTests
     }
 
     [Theory]
+    [InlineData(Engine.Ui.ControlCommand.Press)] // Enter
+    [InlineData(Engine.Ui.ControlCommand.Confirm)] // Space or the pad's A
+    public void A_key_that_presses_ends_a_watched_run_as_a_tap_does_and_presses_nothing_under_it(Engine.Ui.ControlCommand key)
+    {
+        using var host = Start();
+        var round = new RoundDriver(host);
+        Assert.True(Climb(host, round));
+        var parts = MainScene.Last!;
+        var ui = parts.UIManager;
+        Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
+        host.Seconds(2.5f);
+        round.TapButton(ui.WinUi, "Watch");
+        host.Seconds(0.5f);
+        var watcher = parts.RunWatcher;
+        Assert.True(watcher.Watching);
+        // The settings button is all the keyboard can reach while the run plays.
+        var settings = ui.SettingsButton!.GetComponentInChildren<Engine.Ui.UiButton>()!;
+        host.Engine.Ui.Focus.Focus(settings);
+        Assert.Same(settings, host.Engine.Ui.Focus.Focused);
+
+        host.Engine.Controls.Press(key);
+        host.Step();
+        Assert.False(watcher.Watching);
+        Assert.False(ui.SettingsUi.IsShown);
+        host.Step();
+        Assert.True(ui.WinUi.IsShown);
+    }
+
+    [Theory]
     [InlineData("autoplay")]
     [InlineData("headless replay")]
     public void The_bots_runs_are_timed_but_never_kept(string how)
