@@ -225,9 +225,10 @@ public class Transform
 
     internal void SetParentInternal(Transform? parent, bool keepWorld)
     {
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
+        // Only a move that keeps the world pose needs it (a new object joins its parent without one).
+        var worldPos = keepWorld ? Position : default;
+        var worldRot = keepWorld ? Rotation : Quaternion.Identity;
+        var worldScale = keepWorld ? LossyScale : Vector3.One;
         if (Parent is not null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
