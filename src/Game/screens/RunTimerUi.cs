@@ -37,7 +37,9 @@ public sealed class RunTimerUi : Behaviour
     {
         var recorder = _recorder;
         var inRound = recorder?.Puppet is not null && GameplayManager.Instance is { State: GameplayManager.GameState.InProgress };
-        if (_pill is not null && _pill.ActiveSelf != inRound) _pill.SetActive(inRound);
+        // The shop's close-up of the character fills the top of the screen: the time would sit on its face.
+        var shown = inRound && UIManager.Instance is not { _skinsShopUi.IsShown: true };
+        if (_pill is not null && _pill.ActiveSelf != shown) _pill.SetActive(shown);
         if (!inRound || recorder is null) return;
         var hundredths = RunTime.Hundredths(recorder.RoundSteps, recorder.StepSeconds);
         if (hundredths == _shownHundredths) return;

@@ -282,6 +282,27 @@ public sealed class BestRunTests
     }
 
     [Fact]
+    public void The_time_shows_through_the_round_but_not_over_the_shops_close_up()
+    {
+        using var host = Start();
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        var timer = MainScene.Last!.RunTimer;
+        var game = MainScene.Last.GameManager;
+        host.Step();
+        Assert.True(timer.Shown);
+        game.ShowSkinShop();
+        host.Step();
+        Assert.False(timer.Shown);
+        game.HideSkinShop();
+        host.Step();
+        Assert.True(timer.Shown);
+        round.Fling(Vector2.UnitY, 0.75f);
+        host.Seconds(0.5f);
+        Assert.True(timer.Shown);
+    }
+
+    [Fact]
     public void A_round_timed_recorded_and_climbed_beside_its_ghost_allocates_nothing_per_frame()
     {
         var first = FlowGame.TempFolder("bests-alloc");
