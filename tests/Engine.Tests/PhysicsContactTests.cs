@@ -23,6 +23,42 @@ public sealed class PhysicsContactTests : PhysicsFixture
         Assert.Equal(["enter box"], groundLog.Events);
     }
 
+    [Theory]
+    [InlineData(0.1f, 5f)]     // grazing under a ledge as it flies past: touching within a single step
+    [InlineData(0.05f, 10f)]
+    public void A_bump_that_ends_within_its_step_is_reported_with_its_point_and_normal_then_ended(float ledge, float speed)
+    {
+        // The ledge's underside is 9 mm below the top of the ball's path.
+        var ceiling = StaticBox(new Vector3(0, 0.09f + 0.5f, 0), new Vector3(ledge, 1, 1), name: "ledge");
+        var ceilingLog = ceiling.AddComponent<ContactLog>();
+        var ball = DynamicSphere(new Vector3(-1, 0, 0), 0.1f, name: "ball");
+        ball.UseGravity = false;
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+        Host.Frames(1);
+        ball.Velocity = new Vector3(speed, 0, 0);
+        var enteredAt = -1;
+        var exitedAt = -1;
+        for (var frame = 0; frame < 60 && exitedAt < 0; frame++)
+        {
+            Host.Frames(1);
+            if (log.Enters > 0 && enteredAt < 0)
+            {
+                enteredAt = frame;
+                Assert.True(Vector3.Dot(log.LastNormal, Vector3.UnitY) > 0.9f, $"ball sees {log.LastNormal}");
+                Assert.True(Vector3.Dot(ceilingLog.LastNormal, -Vector3.UnitY) > 0.9f, $"ledge sees {ceilingLog.LastNormal}");
+                Assert.InRange(log.LastPoint.Y, 0.07f, 0.11f);
+                Assert.InRange(log.LastPoint.X, -0.2f, 0.3f);
+            }
+            if (log.Exits > 0) exitedAt = frame;
+        }
+        Assert.True(enteredAt >= 0, "the bump was never reported");
+        // Gone by the next step's end, and ended then.
+        Assert.Equal(enteredAt + 1, exitedAt);
+        Assert.Equal(0, log.Stays);
+        Assert.Equal(["enter ball", "exit ball"], ceilingLog.Events);
+        Assert.Equal(["enter ledge", "exit ledge"], log.Events);
+    }
+
     [Fact]
     public void Disabling_a_collider_drops_its_contacts_and_ends_the_contact()
     {

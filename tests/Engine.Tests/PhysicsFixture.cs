@@ -51,19 +51,20 @@ public abstract class PhysicsFixture : IDisposable
     {
         public readonly List<string> Events = [];
         public Vector3 LastNormal;
+        public Vector3 LastPoint;
         public int Enters, Stays, Exits, TriggerEnters, TriggerExits;
 
         protected internal override void OnCollisionEnter(Collision collision)
         {
             Enters++;
             Events.Add("enter " + collision.SceneObject?.Name);
-            if (collision.ContactCount > 0) LastNormal = collision.GetContact(0).Normal;
+            if (collision.ContactCount > 0) (LastNormal, LastPoint) = (collision.GetContact(0).Normal, collision.GetContact(0).Point);
         }
 
         protected internal override void OnCollisionStay(Collision collision)
         {
             Stays++;
-            if (collision.ContactCount > 0) LastNormal = collision.GetContact(0).Normal;
+            if (collision.ContactCount > 0) (LastNormal, LastPoint) = (collision.GetContact(0).Normal, collision.GetContact(0).Point);
         }
 
         protected internal override void OnCollisionExit(Collision collision)

@@ -76,7 +76,8 @@ public sealed partial class PhysicsWorld
     private void Gather(Arbiter arb, int stamp)
     {
         ref var cd = ref arb.Handle.Data;
-        if ((cd.UsageMask & ContactData.MaskContactAll) == 0) return;
+        var mask = LiveDuringStep(cd.UsageMask);
+        if (mask == 0) return;
         var b1 = arb.Body1;
         var b2 = arb.Body2;
         var id1 = b1.RigidBodyId;
@@ -101,11 +102,23 @@ public sealed partial class PhysicsWorld
             pair.ColliderB = ColliderOf(ReferenceEquals(pair.BodyA, b1) ? cd.Key.Key2 : cd.Key.Key1);
         }
         var flip = !ReferenceEquals(pair.BodyA, b1);
-        var mask = cd.UsageMask;
         if ((mask & ContactData.MaskContact0) != 0) AddPoint(pair, b1, b2, ref cd.Contact0, flip);
         if ((mask & ContactData.MaskContact1) != 0) AddPoint(pair, b1, b2, ref cd.Contact1, flip);
         if ((mask & ContactData.MaskContact2) != 0) AddPoint(pair, b1, b2, ref cd.Contact2, flip);
         if ((mask & ContactData.MaskContact3) != 0) AddPoint(pair, b1, b2, ref cd.Contact3, flip);
+    }
+
+    /// <summary>
+    /// The contact slots that touched during the last step. At the step's end the library drops every slot whose points
+    /// have come apart (by separating, or sliding more than 2 cm) and keeps the slots that were live until then in the upper
+    /// four bits of the mask: a bump that begins and ends within one step (all four substeps) shows only there, and still
+    /// counts as a touch in that step. A dropped slot keeps its point and normal until its arbiter goes in the next step,
+    /// which then reports the end.
+    /// </summary>
+    private static uint LiveDuringStep(uint usageMask)
+    {
+        var live = usageMask & ContactData.MaskContactAll;
+        return live != 0 ? live : (usageMask >> 4) & ContactData.MaskContactAll;
     }
 
     private static void AddPoint(ContactPair pair, JBody b1, JBody b2, ref ContactData.Contact c, bool flip)

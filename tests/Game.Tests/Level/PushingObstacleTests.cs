@@ -141,7 +141,7 @@ public sealed class PushingObstacleTests
         var centre = round.Puppet.GetCenter();
         var body = obstacle.GetComponent<RigidBody>()!;
         body.Position = new Vector3(centre.X - 1.2f, centre.Y, 0);
-        obstacle.SceneObject.AddComponent<Slide>();
+        var slide = obstacle.SceneObject.AddComponent<Slide>();
         var model = obstacle._modelTransform!;
         if (spareHolders)
         {
@@ -154,10 +154,13 @@ public sealed class PushingObstacleTests
             return;
         }
         Assert.True(host.Until(() => Pushes(obstacle) > 0, 1.5f), "no push");
+        // It stops where it is, so that it does not chase the character and push again as the squash ends.
+        slide.Speed = 0;
         Assert.False(round.Puppet.IsGrabbing());
         Assert.InRange(obstacle.CooldownLeft, 0.15f, 0.2f);
-        // The contact normal points from the obstacle towards the character: away to the right.
-        Assert.True(obstacle.LastPush.Direction.X > 0.7f, $"pushed along {obstacle.LastPush.Direction}");
+        // The contact normal points from the obstacle towards the character: away to the right (the first touch may be a
+        // foot on its top corner, so up and right).
+        Assert.True(obstacle.LastPush.Direction.X > 0.5f, $"pushed along {obstacle.LastPush.Direction}");
         var smallest = 1f;
         for (var i = 0; i < 15; i++)
         {
@@ -166,5 +169,32 @@ public sealed class PushingObstacleTests
         }
         Assert.InRange(smallest, 0.8f, 0.82f);
         Assert.Equal(Vector3.One, model.LocalScale);
+        Assert.Equal(1, Pushes(obstacle));
+    }
+
+    [Theory]
+    [InlineData(0f, 2.4f, 2f, 0.2f, 0f, 1f, 0f, -1f)]      // flung straight up into its underside: pushed back down
+    [InlineData(0.9f, 1.8f, 0.3f, 1f, 0.3f, 1f, -1f, 0f)]  // flung up past it, grazing its side: pushed away left
+    public void A_still_obstacle_that_the_character_only_bumps_pushes_it_along_the_contact_normal(
+        float x, float y, float width, float height, float flingX, float flingY, float pushX, float pushY)
+    {
+        PushingObstacle obstacle = null!;
+        using var host = TestLevels.StartGame(level: _ => new CodeSceneSource(scene =>
+        {
+            TestLevels.Ladder(new Vector2(8, 30)).Build(scene);
+            obstacle = Obstacle(new Vector3(x, y, 0), new Vector3(width, height, 1), kinematic: false);
+        }));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        round.Fling(new Vector2(flingX, flingY), 0.75f);
+        Assert.True(host.Until(() => Pushes(obstacle) > 0, 1.5f), "the bump did not push");
+        var push = obstacle.LastPush.Direction;
+        Assert.True(Vector3.Dot(push, new Vector3(pushX, pushY, 0)) > 0.9f, $"pushed along {push}");
+        // The push really moves the character that way, away from the obstacle.
+        var before = round.Puppet.GetCenter();
+        host.Seconds(0.1f);
+        var moved = round.Puppet.GetCenter() - before;
+        Assert.True(Vector3.Dot(moved, push) > 0.05f, $"moved {moved} after a push along {push}");
     }
 }
