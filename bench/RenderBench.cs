@@ -31,7 +31,7 @@ internal static class RenderBench
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return RunUnderXvfb(args);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("render", args, "540x960x24");
         var code = Synthetic();
         // Then the busiest shipped level with every effect running.
         return code != 0 ? code : LevelRenderBench.Run();
@@ -69,28 +69,6 @@ internal static class RenderBench
             engine.Dispose();
             Handhold.Engine.Runtime.ResetStatics();
             try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
-    }
-
-    private static int RunUnderXvfb(string[] args)
-    {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", self }) info.ArgumentList.Add(a);
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        info.ArgumentList.Add("render");
-        foreach (var a in args) info.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(info);
-            if (p is null) return 2;
-            p.WaitForExit();
-            return p.ExitCode;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            Console.Error.WriteLine("no display and no xvfb-run: install xvfb and xauth, or set DISPLAY");
-            return 2;
         }
     }
 
