@@ -193,7 +193,7 @@ internal static class LevelRenderBench
             {
                 if (index.TryGetValue(m, out var i)) return i;
                 index[m] = _meshes.Count;
-                _meshes.Add(Upload(m));
+                _meshes.Add(RaylibMesh.Upload(m));
                 return _meshes.Count - 1;
             }
             var vertices = 0;
@@ -293,34 +293,6 @@ internal static class LevelRenderBench
             var submitted = Stopwatch.GetTimestamp();
             EndDrawing();
             return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
-        }
-
-        private static Raylib_cs.Mesh Upload(Mesh mesh)
-        {
-            var n = mesh.VertexCount;
-            var rl = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
-            rl.Vertices = (float*)MemAlloc((uint)(n * 12));
-            rl.Normals = (float*)MemAlloc((uint)(n * 12));
-            rl.Indices = (ushort*)MemAlloc((uint)(mesh.Indices.Length * 2));
-            for (var i = 0; i < n; i++)
-            {
-                rl.Vertices[i * 3] = mesh.Positions[i].X; rl.Vertices[i * 3 + 1] = mesh.Positions[i].Y; rl.Vertices[i * 3 + 2] = -mesh.Positions[i].Z;
-                rl.Normals[i * 3] = mesh.Normals[i].X; rl.Normals[i * 3 + 1] = mesh.Normals[i].Y; rl.Normals[i * 3 + 2] = -mesh.Normals[i].Z;
-            }
-            if (mesh.Colors is { } colours)
-            {
-                rl.Colors = (byte*)MemAlloc((uint)(n * 4));
-                for (var i = 0; i < n; i++)
-                {
-                    rl.Colors[i * 4] = colours[i].R8; rl.Colors[i * 4 + 1] = colours[i].G8; rl.Colors[i * 4 + 2] = colours[i].B8; rl.Colors[i * 4 + 3] = colours[i].A8;
-                }
-            }
-            for (var i = 0; i < mesh.Indices.Length; i += 3)
-            {
-                rl.Indices[i] = mesh.Indices[i]; rl.Indices[i + 1] = mesh.Indices[i + 2]; rl.Indices[i + 2] = mesh.Indices[i + 1];
-            }
-            UploadMesh(ref rl, false);
-            return rl;
         }
 
         public void Dispose()

@@ -30,7 +30,7 @@ internal sealed unsafe class RawRaylib : IDisposable
         _background = background;
         _font = font;
         var distinct = bodies.Select(b => b.Mesh).Distinct().ToList();
-        _meshes = [.. distinct.Select(Upload)];
+        _meshes = [.. distinct.Select(RaylibMesh.Upload)];
         _meshOf = [.. bodies.Select(b => distinct.IndexOf(b.Mesh))];
         _colors = [.. bodies.Select(b => new Raylib_cs.Color(b.Material.Color.R8, b.Material.Color.G8, b.Material.Color.B8, (byte)255))];
         _material = LoadMaterialDefault();
@@ -78,26 +78,6 @@ internal sealed unsafe class RawRaylib : IDisposable
         var submitted = Stopwatch.GetTimestamp();
         EndDrawing();
         return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
-    }
-
-    private static Raylib_cs.Mesh Upload(Handhold.Engine.Rendering.Mesh mesh)
-    {
-        var n = mesh.VertexCount;
-        var rl = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = mesh.TriangleCount };
-        rl.Vertices = (float*)MemAlloc((uint)(n * 12));
-        rl.Normals = (float*)MemAlloc((uint)(n * 12));
-        rl.Indices = (ushort*)MemAlloc((uint)(mesh.Indices.Length * 2));
-        for (var i = 0; i < n; i++)
-        {
-            rl.Vertices[i * 3] = mesh.Positions[i].X; rl.Vertices[i * 3 + 1] = mesh.Positions[i].Y; rl.Vertices[i * 3 + 2] = -mesh.Positions[i].Z;
-            rl.Normals[i * 3] = mesh.Normals[i].X; rl.Normals[i * 3 + 1] = mesh.Normals[i].Y; rl.Normals[i * 3 + 2] = -mesh.Normals[i].Z;
-        }
-        for (var i = 0; i < mesh.Indices.Length; i += 3)
-        {
-            rl.Indices[i] = mesh.Indices[i]; rl.Indices[i + 1] = mesh.Indices[i + 2]; rl.Indices[i + 2] = mesh.Indices[i + 1];
-        }
-        UploadMesh(ref rl, false);
-        return rl;
     }
 
     public void Dispose()
