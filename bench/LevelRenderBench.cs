@@ -67,9 +67,7 @@ internal static class LevelRenderBench
             raw.Dispose();
             Console.WriteLine();
             Console.WriteLine($"busiest shipped level: {scene} ({elements} elements), dust, trail and confetti running; {raw.Count} meshes ({raw.Vertices} vertices) and {raw.Sprites} sprites drawn");
-            Console.WriteLine($"{"",-30} {"fps",8} {"frame ms",9} {"submit ms",10} {"present ms",11} {"bytes/frame",12}");
-            foreach (var (name, r) in new[] { ("game frame (all of it)", game), ("our world drawing", world), ("raylib, same meshes alone", baseline) })
-                Console.WriteLine($"{name,-30} {r.Fps,8:0.0} {r.FrameMs,9:0.00} {r.SubmitMs,10:0.00} {r.PresentMs,11:0.00} {r.BytesPerFrame,12:0}");
+            FrameFigures.Print(30, ("game frame (all of it)", game), ("our world drawing", world), ("raylib, same meshes alone", baseline));
             Console.WriteLine($"our world / raylib: frame {world.FrameMs / baseline.FrameMs:0.00}×, submit {world.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
             return 0;
         }
@@ -81,34 +79,17 @@ internal static class LevelRenderBench
         }
     }
 
-    private sealed record Result(double Fps, double FrameMs, double SubmitMs, double PresentMs, double BytesPerFrame);
-
-    private static Result Measure(Func<(double Submit, double Present)> frame, DesktopWindow? drawInTick = null)
+    private static FrameFigures Measure(Func<(double Submit, double Present)> frame, DesktopWindow? drawInTick = null)
     {
         // While the world is timed alone, the engine's own drawing step is left out of its ticks.
-        var engine = Handhold.Engine.Runtime.Current;
         drawInTick?.Detach();
         try
         {
-            for (var i = 0; i < Warmup; i++) frame();
-            GC.Collect();
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            double submit = 0, present = 0;
-            var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < Frames; i++)
-            {
-                var (s, p) = frame();
-                submit += s;
-                present += p;
-            }
-            var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            return new Result(Frames / seconds, seconds * 1000 / Frames, submit * 1000 / Frames, present * 1000 / Frames, allocated / (double)Frames);
+            return FrameFigures.Measure(Warmup, Frames, frame);
         }
         finally
         {
             drawInTick?.Attach();
-            _ = engine;
         }
     }
 

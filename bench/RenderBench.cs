@@ -48,19 +48,17 @@ internal static class RenderBench
         {
             using var window = new DesktopWindow(engine, DesktopOptions.Default);
             var bodies = BuildScene(engine);
-            var ours = Measure("ours (engine + renderer)", () =>
+            var ours = FrameFigures.Measure(Warmup, Frames, () =>
             {
                 Animate(bodies, engine.Clock.FrameCount);
                 window.RunFrame();
                 return (window.SubmitSeconds, window.PresentSeconds);
             });
             var raw = RawRaylib.Create(engine, bodies);
-            var baseline = Measure("raylib alone", () => raw.Frame());
+            var baseline = FrameFigures.Measure(Warmup, Frames, raw.Frame);
             raw.Dispose();
             Console.WriteLine();
-            Console.WriteLine($"{"",-26} {"fps",8} {"frame ms",9} {"submit ms",10} {"present ms",11} {"bytes/frame",12}");
-            foreach (var r in new[] { ours, baseline })
-                Console.WriteLine($"{r.Name,-26} {r.Fps,8:0.0} {r.FrameMs,9:0.00} {r.SubmitMs,10:0.00} {r.PresentMs,11:0.00} {r.BytesPerFrame,12:0}");
+            FrameFigures.Print(26, ("ours (engine + renderer)", ours), ("raylib alone", baseline));
             Console.WriteLine($"ours / raylib: frame {ours.FrameMs / baseline.FrameMs:0.00}×, submit {ours.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
             return 0;
         }
@@ -70,26 +68,6 @@ internal static class RenderBench
             Handhold.Engine.Runtime.ResetStatics();
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
-    }
-
-    private sealed record Result(string Name, double Fps, double FrameMs, double SubmitMs, double PresentMs, double BytesPerFrame);
-
-    private static Result Measure(string name, Func<(double Submit, double Present)> frame)
-    {
-        for (var i = 0; i < Warmup; i++) frame();
-        GC.Collect();
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        double submit = 0, present = 0;
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < Frames; i++)
-        {
-            var (s, p) = frame();
-            submit += s;
-            present += p;
-        }
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return new Result(name, Frames / seconds, seconds * 1000 / Frames, submit * 1000 / Frames, present * 1000 / Frames, allocated / (double)Frames);
     }
 
     internal sealed record Body(Transform Transform, Mesh Mesh, Material Material, Vector3 Home, float Phase);
