@@ -27,56 +27,47 @@ internal static class LevelRenderBench
     public static int Run()
     {
         var (scene, id, elements) = Busiest();
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-level-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        WriteSave(folder, id);
-        using var log = new LogSink();
-        var services = new AppServices(folder, new RecordingUrlOpener()) { TargetFrameRate = 0 };
-        Handhold.Engine.Runtime.ResetStatics();
-        var engine = new Handhold.Engine.Runtime(services, log);
-        try
+        using var bench = new BenchEngine("handhold-level-bench", s =>
         {
-            using var window = new DesktopWindow(engine, DesktopOptions.Default);
-            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 4 && !(Game.Content.MainScene.Last?.GameManager.LevelInitialized ?? false)) window.RunFrame();
+            s.TargetFrameRate = 0;
+            Directory.CreateDirectory(s.DataFolder);
+            WriteSave(s.DataFolder, id);
+        });
+        var (services, engine) = (bench.Services, bench.Engine);
+        using var window = new DesktopWindow(engine, DesktopOptions.Default);
+        Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 4 && !(Game.Content.MainScene.Last?.GameManager.LevelInitialized ?? false)) window.RunFrame();
+        services.TargetFrameRate = 0;
+        for (var i = 0; i < 30; i++) window.RunFrame();
+        var effects = new Effects();
+        var game = Measure(() =>
+        {
             services.TargetFrameRate = 0;
-            for (var i = 0; i < 30; i++) window.RunFrame();
-            var effects = new Effects();
-            var game = Measure(() =>
-            {
-                services.TargetFrameRate = 0;
-                effects.Step();
-                window.RunFrame();
-                return (window.SubmitSeconds, window.PresentSeconds);
-            });
-            var main = engine.Rendering.MainCamera!;
-            var world = Measure(() =>
-            {
-                effects.Step();
-                engine.Tick(1f / 60f);
-                var start = Stopwatch.GetTimestamp();
-                BeginDrawing();
-                window.Scene.Draw(main, Vector3.Zero);
-                var submitted = Stopwatch.GetTimestamp();
-                EndDrawing();
-                return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
-            }, drawInTick: window);
-            var raw = new RawFrame(engine, main, window.Scene.DrawnLastFrame);
-            var baseline = Measure(raw.Frame);
-            raw.Dispose();
-            Console.WriteLine();
-            Console.WriteLine($"busiest shipped level: {scene} ({elements} elements), dust, trail and confetti running; {raw.Count} meshes ({raw.Vertices} vertices) and {raw.Sprites} sprites drawn");
-            FrameFigures.Print(30, ("game frame (all of it)", game), ("our world drawing", world), ("raylib, same meshes alone", baseline));
-            Console.WriteLine($"our world / raylib: frame {world.FrameMs / baseline.FrameMs:0.00}×, submit {world.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
-            return 0;
-        }
-        finally
+            effects.Step();
+            window.RunFrame();
+            return (window.SubmitSeconds, window.PresentSeconds);
+        });
+        var main = engine.Rendering.MainCamera!;
+        var world = Measure(() =>
         {
-            engine.Dispose();
-            Handhold.Engine.Runtime.ResetStatics();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+            effects.Step();
+            engine.Tick(1f / 60f);
+            var start = Stopwatch.GetTimestamp();
+            BeginDrawing();
+            window.Scene.Draw(main, Vector3.Zero);
+            var submitted = Stopwatch.GetTimestamp();
+            EndDrawing();
+            return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+        }, drawInTick: window);
+        var raw = new RawFrame(engine, main, window.Scene.DrawnLastFrame);
+        var baseline = Measure(raw.Frame);
+        raw.Dispose();
+        Console.WriteLine();
+        Console.WriteLine($"busiest shipped level: {scene} ({elements} elements), dust, trail and confetti running; {raw.Count} meshes ({raw.Vertices} vertices) and {raw.Sprites} sprites drawn");
+        FrameFigures.Print(30, ("game frame (all of it)", game), ("our world drawing", world), ("raylib, same meshes alone", baseline));
+        Console.WriteLine($"our world / raylib: frame {world.FrameMs / baseline.FrameMs:0.00}×, submit {world.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
+        return 0;
     }
 
     private static FrameFigures Measure(Func<(double Submit, double Present)> frame, DesktopWindow? drawInTick = null)

@@ -39,35 +39,23 @@ internal static class RenderBench
 
     private static int Synthetic()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-bench-" + Guid.NewGuid().ToString("N"));
-        using var log = new LogSink();
-        var services = new AppServices(folder, new RecordingUrlOpener()) { TargetFrameRate = 0 };
-        Handhold.Engine.Runtime.ResetStatics();
-        var engine = new Handhold.Engine.Runtime(services, log);
-        try
+        using var bench = new BenchEngine("handhold-bench", s => s.TargetFrameRate = 0);
+        var engine = bench.Engine;
+        using var window = new DesktopWindow(engine, DesktopOptions.Default);
+        var bodies = BuildScene(engine);
+        var ours = FrameFigures.Measure(Warmup, Frames, () =>
         {
-            using var window = new DesktopWindow(engine, DesktopOptions.Default);
-            var bodies = BuildScene(engine);
-            var ours = FrameFigures.Measure(Warmup, Frames, () =>
-            {
-                Animate(bodies, engine.Clock.FrameCount);
-                window.RunFrame();
-                return (window.SubmitSeconds, window.PresentSeconds);
-            });
-            var raw = RawRaylib.Create(engine, bodies);
-            var baseline = FrameFigures.Measure(Warmup, Frames, raw.Frame);
-            raw.Dispose();
-            Console.WriteLine();
-            FrameFigures.Print(26, ("ours (engine + renderer)", ours), ("raylib alone", baseline));
-            Console.WriteLine($"ours / raylib: frame {ours.FrameMs / baseline.FrameMs:0.00}×, submit {ours.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
-            return 0;
-        }
-        finally
-        {
-            engine.Dispose();
-            Handhold.Engine.Runtime.ResetStatics();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+            Animate(bodies, engine.Clock.FrameCount);
+            window.RunFrame();
+            return (window.SubmitSeconds, window.PresentSeconds);
+        });
+        var raw = RawRaylib.Create(engine, bodies);
+        var baseline = FrameFigures.Measure(Warmup, Frames, raw.Frame);
+        raw.Dispose();
+        Console.WriteLine();
+        FrameFigures.Print(26, ("ours (engine + renderer)", ours), ("raylib alone", baseline));
+        Console.WriteLine($"ours / raylib: frame {ours.FrameMs / baseline.FrameMs:0.00}×, submit {ours.SubmitMs / baseline.SubmitMs:0.00}× (goal ≤ 1.25×, 0 bytes per frame)");
+        return 0;
     }
 
     internal sealed record Body(Transform Transform, Mesh Mesh, Material Material, Vector3 Home, float Phase);

@@ -29,53 +29,40 @@ internal static class WindowBench
 
     private static Result Play(int rate, int seconds)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-window-bench-" + Guid.NewGuid().ToString("N"));
-        using var log = new LogSink();
-        var services = new AppServices(folder, new RecordingUrlOpener());
-        services.EnsureDataFolder();
-        Runtime.ResetStatics();
-        var engine = new Runtime(services, log);
-        try
+        using var bench = new BenchEngine("handhold-window-bench", s => s.EnsureDataFolder());
+        var (services, engine) = (bench.Services, bench.Engine);
+        using var window = new DesktopWindow(engine, new DesktopOptions { Autoplay = true });
+        Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
+        // Past start-up: the first level is in play.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 3)
         {
-            using var window = new DesktopWindow(engine, new DesktopOptions { Autoplay = true });
-            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
-            // Past start-up: the first level is in play.
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 3)
-            {
-                services.TargetFrameRate = rate;
-                window.RunFrame();
-            }
-            var perSecond = new List<int>();
-            var times = new List<double>();
-            clock.Restart();
-            var second = 0;
-            var count = 0;
-            var last = clock.Elapsed.TotalMilliseconds;
-            while (second < seconds)
-            {
-                services.TargetFrameRate = rate;
-                if (!window.RunFrame()) break;
-                var now = clock.Elapsed.TotalMilliseconds;
-                times.Add(now - last);
-                last = now;
-                count++;
-                if (now >= (second + 1) * 1000.0)
-                {
-                    perSecond.Add(count);
-                    count = 0;
-                    second++;
-                }
-            }
-            perSecond.Sort();
-            times.Sort();
-            return new Result(perSecond[perSecond.Count / 2], perSecond[0], times[times.Count / 2], times[(int)(times.Count * 0.99)], times[^1]);
+            services.TargetFrameRate = rate;
+            window.RunFrame();
         }
-        finally
+        var perSecond = new List<int>();
+        var times = new List<double>();
+        clock.Restart();
+        var second = 0;
+        var count = 0;
+        var last = clock.Elapsed.TotalMilliseconds;
+        while (second < seconds)
         {
-            engine.Dispose();
-            Runtime.ResetStatics();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
+            services.TargetFrameRate = rate;
+            if (!window.RunFrame()) break;
+            var now = clock.Elapsed.TotalMilliseconds;
+            times.Add(now - last);
+            last = now;
+            count++;
+            if (now >= (second + 1) * 1000.0)
+            {
+                perSecond.Add(count);
+                count = 0;
+                second++;
+            }
         }
+        perSecond.Sort();
+        times.Sort();
+        return new Result(perSecond[perSecond.Count / 2], perSecond[0], times[times.Count / 2], times[(int)(times.Count * 0.99)], times[^1]);
     }
 }

@@ -111,29 +111,16 @@ internal static class WindowStartupBench
     private static int GameWindow()
     {
         var main = Since();
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-startup-bench-" + Guid.NewGuid().ToString("N"));
-        using var log = new LogSink();
-        var services = new AppServices(folder, new RecordingUrlOpener());
-        services.EnsureDataFolder();
-        Runtime.ResetStatics();
-        var engine = new Runtime(services, log);
-        try
-        {
-            using var window = new DesktopWindow(engine, new DesktopOptions());
-            var opened = Since();
-            Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
-            var setUp = Since();
-            window.RunFrame();
-            var ms = Since();
-            Console.WriteLine(FormattableString.Invariant(
-                $"first-frame {ms:0.0} Main at {main:0}, window open {opened:0}, main scene built {setUp:0}, first frame drawn {ms:0} ms"));
-            return 0;
-        }
-        finally
-        {
-            engine.Dispose();
-            Runtime.ResetStatics();
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
+        using var bench = new BenchEngine("handhold-startup-bench", s => s.EnsureDataFolder());
+        var engine = bench.Engine;
+        using var window = new DesktopWindow(engine, new DesktopOptions());
+        var opened = Since();
+        Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
+        var setUp = Since();
+        window.RunFrame();
+        var ms = Since();
+        Console.WriteLine(FormattableString.Invariant(
+            $"first-frame {ms:0.0} Main at {main:0}, window open {opened:0}, main scene built {setUp:0}, first frame drawn {ms:0} ms"));
+        return 0;
     }
 }
