@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Maths;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
@@ -44,6 +45,21 @@ public sealed class AttractMode
     public int LevelsWon { get; private set; }
 
     public int LevelsSkipped { get; private set; }
+
+    /// <summary>Seconds of game time per frame: the fixed clock the replays were recorded at, never the wall's.</summary>
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>
+    /// One frame of the attract mode in any host (the window's, a test's): the game's screen is the one the replays
+    /// were recorded at, whatever the window measures, the finger's move reaches the touch detector the mouse feeds,
+    /// and the frame advances the fixed clock. So each fling is the recorded one to the last bit.
+    /// </summary>
+    public void RunFrame(Runtime engine)
+    {
+        engine.Screen.SetSize(LevelHost.RecordedWidth, LevelHost.RecordedHeight);
+        ReplayDriver.Apply(Next(), engine.Touch);
+        engine.Tick(FrameDelta);
+    }
 
     /// <summary>The finger's move before the next frame; call once per frame, just before it runs.</summary>
     public FrameInput Next()

@@ -8,6 +8,15 @@ namespace Handhold.Bot;
 /// <summary>Headless hosts that start the game straight into one level of the catalogue.</summary>
 public static class LevelHost
 {
+    /// <summary>
+    /// The screen the bot records at, in pixels. A replay is exact only at this size: the drag reaches the game as
+    /// screen pixels, and at another size its canvas units round differently in the last bits, which a few flings
+    /// later is another climb.
+    /// </summary>
+    public const int RecordedWidth = 540;
+
+    public const int RecordedHeight = 960;
+
     /// <summary>The catalogue's levels, in order.</summary>
     public static IReadOnlyList<LevelInfo> Catalogue(string? cataloguesFolder = null) => Catalogues.LoadLevels(cataloguesFolder).Levels;
 
@@ -15,7 +24,7 @@ public static class LevelHost
     /// A host whose game begins with the level played in scene <paramref name="sceneName"/> (a catalogue of that level
     /// alone), at a window size, with the shared random generator seeded.
     /// </summary>
-    public static HeadlessHost Start(string sceneName, int seed, int width = 540, int height = 960, string? contentFolder = null)
+    public static HeadlessHost Start(string sceneName, int seed, int width = RecordedWidth, int height = RecordedHeight, string? contentFolder = null)
     {
         var content = contentFolder ?? GameApp.ContentFolder;
         var catalogues = Path.Combine(content, "catalogues");

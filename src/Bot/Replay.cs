@@ -5,7 +5,8 @@ namespace Handhold.Bot;
 /// <summary>
 /// A round as input: flings and taps at frame indices of the fixed frame clock, counted from the first frame after
 /// the level is set up (frames while the game stands still for a dialog are not counted). Drags are measured from
-/// the character's centre and taps from the canvas centre, both in canvas units, so any window size replays it.
+/// the character's centre and taps from the canvas centre, both in canvas units, so any window size plays it
+/// roughly; only at the size it was recorded at (<see cref="LevelHost.RecordedWidth"/>) is each fling exact.
 /// </summary>
 public sealed class Replay
 {

@@ -97,7 +97,7 @@ public sealed class ReplayDriver(Replay replay)
             // The round's draws do not depend on what ran before it (start-up, an earlier level in the window).
             GameRandom.Reseed(Replay.Seed);
         }
-        if (!FingerDown && engine.Clock.TimeScale <= 0f) return default;
+        if (!FingerDown && (engine.Clock.TimeScale <= 0f || engine.GamePaused)) return default;
 
         var frame = RoundFrame++;
         if (_flingIndex < Replay.Flings.Count)

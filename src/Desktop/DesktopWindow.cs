@@ -41,10 +41,12 @@ internal sealed class DesktopWindow : IDisposable
     {
         _engine = engine;
         _options = options;
+        var autoplay = options.Autoplay && !options.Demo;
         RaylibLog.Install();
         SetTraceLogLevel(TraceLogLevel.Info);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(540, 960, "Handhold");
+        // The attract mode's window keeps the size its replays were recorded at (see RunFrame).
+        if (!autoplay) SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(Bot.LevelHost.RecordedWidth, Bot.LevelHost.RecordedHeight, "Handhold");
         // Below this the buttons and the text are too small to use; the window manager holds it.
         SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
         // Esc belongs to the game (it closes dialogs), not to raylib.
@@ -52,10 +54,13 @@ internal sealed class DesktopWindow : IDisposable
         _prefs = Game.Data.Preferences.Instance;
         // --fullscreen or --windowed is this run's choice, as if made in the preferences.
         if (options.FullScreen is { } full) _prefs.FullScreen = full;
-        PlaceWindow();
         _onPreferences = ApplyFullScreen;
-        _prefs.Changed += _onPreferences;
-        ApplyFullScreen(_prefs);
+        if (!autoplay)
+        {
+            PlaceWindow();
+            _prefs.Changed += _onPreferences;
+            ApplyFullScreen(_prefs);
+        }
         // The pacer holds the frame rate; raylib's own wait oversleeps.
         SetTargetFPS(0);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -65,13 +70,14 @@ internal sealed class DesktopWindow : IDisposable
         engine.Rendering.Readback = _targets;
         engine.Rendering.DrawPoses = new Engine.Rendering.InterpolatedDrawPoses(engine);
         var pad = new RaylibGamepad();
-        engine.Controls.Gamepad = pad;
+        // A gamepad steers the player's game, not the bot's.
+        if (!autoplay) engine.Controls.Gamepad = pad;
         engine.Haptics.Backend = new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad);
         _audio = RaylibAudio.TryOpen();
         if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
-        if (options.Autoplay && !options.Demo)
+        if (autoplay)
             _autoplay = new Bot.AttractMode(Path.Combine(Game.Flow.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }
 
@@ -113,15 +119,20 @@ internal sealed class DesktopWindow : IDisposable
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;
-        PollWindow();
         if (_autoplay is not null)
         {
-            // The bot's replays were recorded at this fixed clock; its moves reach the same touch detector the mouse feeds.
-            Bot.ReplayDriver.Apply(_autoplay.Next(), _engine.Touch);
-            dt = 1f / 60f;
+            // The bot plays as it played headless: its screen, its fixed clock, its finger only. The window's own
+            // events (focus, minimise, keys, the mouse, a resize) do not reach the game; the pacer only spaces
+            // the frames, so a loaded machine plays slower, never differently.
+            if (IsKeyPressed(KeyboardKey.F3)) _debug.Overlay.Toggle();
+            _autoplay.RunFrame(_engine);
         }
-        else if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
-        _engine.Tick(dt);
+        else
+        {
+            PollWindow();
+            if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
+            _engine.Tick(dt);
+        }
         _audio?.Update();
         if (!_firstFrameTold)
         {

@@ -35,8 +35,17 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
         Engine.Audio.Backend = Audio;
         Engine.Haptics.Backend = Haptics;
-        if (options.CreateDataFolder) services.EnsureDataFolder();
-        options.Setup?.Invoke(Engine);
+        try
+        {
+            if (options.CreateDataFolder) services.EnsureDataFolder();
+            options.Setup?.Invoke(Engine);
+        }
+        catch
+        {
+            // A host that failed to set up is nobody's to dispose: it must not leave its engine running for the next.
+            Dispose();
+            throw;
+        }
     }
 
     public Runtime Engine { get; }
@@ -143,8 +152,9 @@ public sealed class HeadlessHost : IDisposable
         _disposed = true;
         try
         {
-            Engine.Quit();
-            Engine.Dispose();
+            // A quit hook that throws (a failing test's broken game) must not leave the engine running.
+            try { Engine.Quit(); }
+            finally { Engine.Dispose(); }
         }
         finally
         {
