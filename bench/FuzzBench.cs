@@ -89,8 +89,7 @@ internal static class FuzzBench
     {
         var cases = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100_000;
         var random = new Random(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 12);
-        var shipped = Directory.GetFiles(LevelKinds.DefaultFolder, "Level*.json").Order(StringComparer.Ordinal)
-            .Select(p => (Name: Path.GetFileName(p), Text: File.ReadAllText(p))).ToArray();
+        var shipped = LevelFuzz.Shipped();
         using var host = new HeadlessHost();
         Layers.ConfigureCollisions(host.Engine.Physics);
         var loader = LevelKinds.CreateLoader();
@@ -121,11 +120,11 @@ internal static class FuzzBench
                 var json = text;
                 host.Engine.Scenes.Register("Fuzz", scene => loader.Build(scene, name, json));
                 var scene = host.Engine.Scenes.Load("Fuzz");
-                var objects = Count(scene);
+                var objects = LevelFuzz.CountObjects(scene);
                 host.Engine.Scenes.UnloadAsync(scene);
                 host.Frames(1);
                 built++;
-                if (objects > 400 + 80 * file.Elements.Count) losses++;
+                if (objects > LevelFuzz.ObjectBudget(file.Elements.Count)) losses++;
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
@@ -140,19 +139,6 @@ internal static class FuzzBench
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine($"fuzz-levels: {cases} files in {seconds:F1} s = {cases / seconds:F0} cases/s; built {built}, refused with a message {refused}; escapes {escapes}, hangs {hangs}, losses (over the object budget) {losses}");
         return escapes + hangs + losses == 0 ? 0 : 1;
-    }
-
-    private static int Count(Scene scene)
-    {
-        var n = 0;
-        var stack = new Stack<Transform>(scene.RootObjects.Select(r => r.Transform));
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            n++;
-            foreach (var c in t.Children) stack.Push(c);
-        }
-        return n;
     }
 
     public static int RandomInput(string[] args)

@@ -1,4 +1,5 @@
 using CsCheck;
+using Handhold.Bot;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
@@ -8,24 +9,7 @@ namespace Handhold.Game.Tests.Fuzz;
 
 public sealed class LevelLoaderFuzzTests
 {
-    private static readonly (string Name, string Text)[] Shipped =
-        [.. Directory.GetFiles(LevelKinds.DefaultFolder, "Level*.json").Order(StringComparer.Ordinal).Select(p => (Path.GetFileName(p), File.ReadAllText(p)))];
-
-    /// <summary>Objects a level may build: the wall's fixed part, then a bounded number per element.</summary>
-    public static int ObjectBudget(int elements) => 400 + 80 * elements;
-
-    private static int CountObjects(Scene scene)
-    {
-        var n = 0;
-        var stack = new Stack<Transform>(scene.RootObjects.Select(r => r.Transform));
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            n++;
-            foreach (var c in t.Children) stack.Push(c);
-        }
-        return n;
-    }
+    private static readonly (string Name, string Text)[] Shipped = LevelFuzz.Shipped();
 
     [Fact]
     public void A_mutated_shipped_level_builds_within_its_object_budget_or_is_refused_naming_the_file_element_and_field()
@@ -54,11 +38,11 @@ public sealed class LevelLoaderFuzzTests
             }
             host.Engine.Scenes.Register("Fuzz", scene => loader.Build(scene, name, json));
             var scene = host.Engine.Scenes.Load("Fuzz");
-            var objects = CountObjects(scene);
+            var objects = LevelFuzz.CountObjects(scene);
             host.Engine.Scenes.UnloadAsync(scene);
             host.Frames(1);
             built++;
-            if (objects > ObjectBudget(file.Elements.Count))
+            if (objects > LevelFuzz.ObjectBudget(file.Elements.Count))
                 throw new InvalidOperationException($"{file.Elements.Count} elements built {objects} objects");
         }, iter: 1500, threads: 1, seed: null);
         Assert.True(built > 50, $"only {built} mutated levels were valid enough to build");
@@ -73,10 +57,10 @@ public sealed class LevelLoaderFuzzTests
         {
             var json = $$"""{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "hold", "position": [1024, {{y}}] }, { "kind": "helicopter", "position": [-1024, {{y}}] } ] }""";
             host.Engine.Scenes.Register("Far" + y, scene => loader.Build(scene, "Far.json", json));
-            return CountObjects(host.Engine.Scenes.Load("Far" + y));
+            return LevelFuzz.CountObjects(host.Engine.Scenes.Load("Far" + y));
         }
         var near = Build("20");
         var far = Build("16384");
-        Assert.InRange(far, 1, Math.Max(near, ObjectBudget(3)));
+        Assert.InRange(far, 1, Math.Max(near, LevelFuzz.ObjectBudget(3)));
     }
 }
