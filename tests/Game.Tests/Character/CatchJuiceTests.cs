@@ -89,10 +89,7 @@ public sealed class CatchJuiceTests
         }));
         Preferences.Instance.Change(p => p.ReduceMotion = reduceMotion);
         var round = new RoundDriver(host);
-        Assert.True(round.WaitForLevel());
-        host.Seconds(1f);
-        round.Fling(Vector2.UnitY, 0.75f);
-        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
+        round.CatchTheFirstHold();
         host.Seconds(1.5f);
         var centre = round.Puppet.GetCenter();
         obstacle.GetComponent<RigidBody>()!.Position = new Vector3(centre.X - 1.2f, centre.Y, 0);
@@ -121,10 +118,7 @@ public sealed class CatchJuiceTests
         using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)));
         Preferences.Instance.Change(p => p.ReduceMotion = reduceMotion);
         var round = new RoundDriver(host);
-        Assert.True(round.WaitForLevel());
-        host.Seconds(1f);
-        round.Fling(Vector2.UnitY, 0.75f);
-        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
+        round.CatchTheFirstHold();
         host.Seconds(1.5f);
         round.Fling(Vector2.UnitY, 1f);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");

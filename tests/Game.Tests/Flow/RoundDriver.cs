@@ -39,6 +39,18 @@ internal sealed class RoundDriver(HeadlessHost host)
         host.Tap(new Vector2(mid.X, mid.Y));
     }
 
+    /// <summary>
+    /// The usual opening: the level ready, a second standing, then a fling straight up at three quarters of the
+    /// longest drag that a limb must catch within three seconds (<paramref name="what"/> names the catch for the failure).
+    /// </summary>
+    public void CatchTheFirstHold(string what = "hold")
+    {
+        Assert.True(WaitForLevel());
+        host.Seconds(1f);
+        Fling(Vector2.UnitY, 0.75f);
+        Assert.True(host.Until(() => Puppet.IsGrabbing(), 3f), $"no limb caught the {what}");
+    }
+
     /// <summary>Flings the character towards <paramref name="direction"/> with a drag of <paramref name="ratio"/> of the longest.</summary>
     public void Fling(Vector2 direction, float ratio, int dragFrames = 6)
     {

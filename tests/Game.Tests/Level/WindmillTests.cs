@@ -64,10 +64,7 @@ public sealed class WindmillTests
             (windmill, blade) = Build(hub, 0f, Quaternion.Identity);
         }));
         var round = new RoundDriver(host);
-        Assert.True(round.WaitForLevel());
-        host.Seconds(1f);
-        round.Fling(Vector2.UnitY, 0.75f);
-        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the blade");
+        round.CatchTheFirstHold("blade");
         var grip = round.Puppet.SceneObject.Transform.Root.SceneObject.GetComponentsInChildren<HandController>()
             .Single(h => h.target is not null);
         Assert.Same(blade.Transform, grip.target);
