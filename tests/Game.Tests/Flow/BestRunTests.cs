@@ -59,6 +59,16 @@ public sealed class BestRunTests
         return round.Gameplay.State == GameplayManager.GameState.Win;
     }
 
+    /// <summary>The level climbed and won, the win screen up, and whatever the round had to write written.</summary>
+    private static MainScene.Parts WinAndSettle(HeadlessHost host, RoundDriver round)
+    {
+        Assert.True(Climb(host, round));
+        var parts = MainScene.Last!;
+        Assert.True(host.Until(() => parts.UIManager.WinUi.IsShown, 4f));
+        host.Seconds(2.5f);
+        return parts;
+    }
+
     private static float Angle(Quaternion a, Quaternion b) =>
         2 * MathF.Acos(MathF.Min(1, MathF.Abs(Quaternion.Dot(a, b)))) * 180 / MathF.PI;
 
@@ -166,12 +176,8 @@ public sealed class BestRunTests
     {
         using var host = Start();
         var round = new RoundDriver(host);
-        Assert.True(Climb(host, round));
-        var parts = MainScene.Last!;
+        var parts = WinAndSettle(host, round);
         var ui = parts.UIManager;
-        Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
-        // Whatever the round had to write is written before the watching begins.
-        host.Seconds(2.5f);
         host.Analytics.Flush();
         var save = File.ReadAllBytes(Path.Combine(host.DataFolder, "save.bin"));
         var analytics = File.ReadAllBytes(host.Analytics.FilePath);
@@ -235,11 +241,8 @@ public sealed class BestRunTests
     {
         using var host = Start();
         var round = new RoundDriver(host);
-        Assert.True(Climb(host, round));
-        var parts = MainScene.Last!;
+        var parts = WinAndSettle(host, round);
         var ui = parts.UIManager;
-        Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
-        host.Seconds(2.5f);
         round.TapButton(ui.WinUi, "Watch");
         host.Seconds(0.5f);
         var watcher = parts.RunWatcher;
