@@ -177,14 +177,51 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         }
     }
 
-    /// <summary>Out of the view, or so far below the ground that nothing can be reached (whatever the camera does).</summary>
+    /// <summary>
+    /// Out of the view, or so far below the ground that nothing can be reached (whatever the camera does), or fallen
+    /// back to the ground the first fling switched off: sinking into the drawn earth, it could only drop out of view.
+    /// </summary>
     private bool IsLost(PuppetController puppet)
     {
         if (puppet.GetCenter().Y < LostBelowY) return true;
         _meshBounds.Clear();
         var meshes = puppet.Meshes;
         for (var i = 0; i < meshes.Count; i++) _meshBounds.Add(meshes[i].Bounds);
+        if (_groundCollider is { Enabled: false } && LowestPoint() < GroundTop - SinkDepth) return true;
         return CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true;
+    }
+
+    /// <summary>How far a part may dip into the switched-off ground before the fall counts as landed.</summary>
+    private const float SinkDepth = 0.05f;
+
+    /// <summary>The top of the ground under the start point, level with the drawn earth.</summary>
+    private float GroundTop => _groundCollider is BoxCollider box
+        ? box.Transform.Position.Y + (box.Center.Y + box.Size.Y * 0.5f) * box.Transform.LossyScale.Y
+        : float.NegativeInfinity;
+
+    /// <summary>
+    /// A lost fall ends on the drawn earth, not through it: the ground comes back under the body, which is lifted
+    /// out of it first if the last step took it in (a body deep under it stays lost from view).
+    /// </summary>
+    private void LandOnTheGround()
+    {
+        if (_groundCollider is not { Enabled: false } ground || _meshBounds.Count == 0 || _puppetBehavior?.Puppet is not { } body) return;
+        var depth = GroundTop - LowestPoint();
+        if (depth > 1f) return;
+        if (depth > 0f)
+        {
+            var lift = new Vector3(0, depth + SinkDepth, 0);
+            foreach (var muscle in body.Muscles) muscle.RigidBody.Position += lift;
+        }
+        ground.Enabled = true;
+    }
+
+    /// <summary>The lowest point of the character's meshes as last measured for the loss check.</summary>
+    private float LowestPoint()
+    {
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < _meshBounds.Count; i++) lowest = MathF.Min(lowest, _meshBounds[i].Min.Y);
+        return lowest;
     }
 
     /// <summary>No level reaches this far below its ground.</summary>
@@ -298,6 +335,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         State = GameState.GameOver;
         _puppetBehavior?.EnableAbilityOfGrabbing(false);
+        LandOnTheGround();
         CameraManager.Instance?.FollowFall();
         StartCoroutine(ShowView());
     }

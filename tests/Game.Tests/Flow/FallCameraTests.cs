@@ -39,4 +39,21 @@ public sealed class FallCameraTests
         Assert.True(host.Until(() => MainScene.Last.GameManager.LevelInitialized && round.Gameplay.State == GameplayManager.GameState.InProgress, 5f));
         Assert.False(cameras.IsFollowingFall);
     }
+
+    [Fact]
+    public void A_fall_back_to_the_ground_loses_as_it_lands_and_the_body_lies_on_the_earth_instead_of_sinking_through_it()
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(6, 60)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        // A first fling with nothing to catch: the ground it stood on is switched off, and it comes back down.
+        round.Fling(Vector2.UnitY, 0.5f);
+        Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 5f), "the fall never lost");
+        var lowestAtLoss = round.Puppet.Meshes.Min(m => m.Bounds.Min.Y);
+        Assert.True(lowestAtLoss > -0.3f, $"the loss came only once the body had sunk to {lowestAtLoss:F2}");
+        host.Seconds(2f);
+        Assert.All(round.Puppet.Meshes, m => Assert.True(m.Bounds.Min.Y > -0.3f, $"{m.SceneObject.Name} sank to {m.Bounds.Min.Y:F2}"));
+        Assert.All(round.Puppet.Meshes, m => Assert.True(MainScene.Last!.CameraManager.IsMeshInCameraView(m.Bounds), $"{m.SceneObject.Name} is out of view"));
+    }
 }

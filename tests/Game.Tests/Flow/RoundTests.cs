@@ -36,7 +36,8 @@ public sealed class RoundTests(ITestOutputHelper output)
         output.WriteLine($"ratio {ratio}: rise {rise:F2}");
         Assert.InRange(rise, min, max);
         Assert.True(round.Puppet.FirstInputHappened);
-        Assert.False(MainScene.Last!.Ground.Enabled);
+        // The first fling switched the ground off; it comes back only under a round lost by falling back onto it.
+        Assert.Equal(round.Gameplay.State == GameplayManager.GameState.GameOver, MainScene.Last!.Ground.Enabled);
     }
 
     [Fact]
