@@ -58,9 +58,6 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
     /// <summary>True once the file must not be written this run.</summary>
     public bool Blocked { get; private set; }
 
-    /// <summary>True while writes fail (and until one succeeds).</summary>
-    public bool WriteFailing => _writeFailing;
-
     /// <summary>Reads the whole file, up to <paramref name="maximumLength"/> bytes; a longer file is rejected as content.</summary>
     public GuardedRead Read(long maximumLength, out byte[] data)
     {

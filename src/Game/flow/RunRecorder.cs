@@ -43,8 +43,6 @@ public sealed class RunRecorder : Behaviour
 
     public float StepSeconds => Runtime.Clock.FixedDeltaTime;
 
-    public static float ToSeconds(int steps, float stepSeconds) => steps * stepSeconds;
-
     public BestRuns Bests
     {
         get

@@ -26,9 +26,6 @@ public sealed class WinMoment : Behaviour
 
     private float _slow;
 
-    /// <summary>True while the game runs slowed for the win.</summary>
-    public bool IsSlowed => _slow > 0f;
-
     /// <summary>Confetti over <paramref name="at"/>, and the slow motion unless motion is reduced.</summary>
     public void Play(Vector3 at)
     {
