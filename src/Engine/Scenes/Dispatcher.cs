@@ -298,6 +298,8 @@ internal sealed class Dispatcher
     private static void CollectAll(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectAll(child.SceneObject, into);
+        // By index: a foreach over the read-only list would box an enumerator per object destroyed.
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectAll(t.GetChild(i).SceneObject, into);
     }
 }

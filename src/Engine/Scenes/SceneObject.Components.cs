@@ -48,12 +48,22 @@ public sealed partial class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
+        return FindInChildren<T>(includeInactive);
+    }
+
+    // Below the first object, a child is active in the hierarchy exactly when it is alive and active itself, so the
+    // walk up to the root is not repeated at every object (a level has tens of thousands); children by index, as a
+    // foreach over the read-only list would box an enumerator per object.
+    private T? FindInChildren<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            if (!includeInactive && !child.SceneObject.ActiveSelf) continue;
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var child = t.GetChild(i).SceneObject;
+            if (!includeInactive && !(child.IsAlive && child.ActiveSelf)) continue;
+            var found = child.FindInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -69,12 +79,19 @@ public sealed partial class SceneObject
     internal void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
+        CollectBelow(into, includeInactive);
+    }
+
+    private void CollectBelow<T>(List<T> into, bool includeInactive) where T : class
+    {
         foreach (var c in _components)
             if (c is T t && c.IsAlive) into.Add(t);
-        foreach (var child in Transform.Children)
+        var tr = Transform;
+        for (var i = 0; i < tr.ChildCount; i++)
         {
-            if (!includeInactive && !child.SceneObject.ActiveSelf) continue;
-            child.SceneObject.CollectInChildren(into, includeInactive);
+            var child = tr.GetChild(i).SceneObject;
+            if (!includeInactive && !(child.IsAlive && child.ActiveSelf)) continue;
+            child.CollectBelow(into, includeInactive);
         }
     }
 

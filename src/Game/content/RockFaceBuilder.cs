@@ -39,33 +39,38 @@ public static class RockFaceBuilder
     public readonly record struct FlatArea(float X0, float Y0, float X1, float Y1);
 
     /// <summary>Builds the chunks' meshes, bottom first; vertices in the level root's space.</summary>
-    public static List<Mesh> Build(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats, BiomBackground colours)
-    {
-        var face = new Face(seed, left, right, bottom, top, flats, colours);
-        return face.Meshes();
-    }
+    public static List<Mesh> Build(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats, BiomBackground colours) =>
+        Lay(seed, left, right, bottom, top, flats).Meshes(colours);
 
-    /// <summary>One build: the vertex grid, its ledges, then the chunks' triangles.</summary>
-    private sealed class Face
+    /// <summary>
+    /// The face's shape without its colours (the vertex grid and its ledges), kept so that a new biome's colours
+    /// rebuild only the triangles.
+    /// </summary>
+    public static Face Lay(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats) =>
+        new(seed, left, right, bottom, top, flats);
+
+    /// <summary>One face: the vertex grid and its ledges; then, for given colours, the chunks' triangles.</summary>
+    public sealed class Face
     {
         private readonly RockNoise _noise;
         private readonly int _nx, _ny;
         private readonly Vector3[] _grid;
         private readonly float[] _flat;
         private readonly bool[] _ledgeTop;
-        private readonly BiomBackground _colours;
-        private readonly IReadOnlyList<FlatArea> _flats;
-        private readonly Color _decor;
+        private readonly FlatArea[] _flats;
+        private readonly int _seed;
+        private readonly float _left, _right, _bottom, _top;
+        private BiomBackground _colours = BiomBackground.Plain;
+        private Color _decor;
         private readonly Dictionary<(int, int), List<int>> _nearby;
         private readonly float _front = LevelParts.WallFront;
 
-        public Face(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats, BiomBackground colours)
+        internal Face(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats)
         {
             _noise = new RockNoise(seed);
-            _colours = colours;
-            _flats = flats;
+            (_seed, _left, _right, _bottom, _top) = (seed, left, right, bottom, top);
+            _flats = [.. flats];
             _nearby = Buckets();
-            _decor = colours.DecorColour.A > 0f ? colours.DecorColour : colours.Decor == WallDecor.Snow ? SnowWhite : FernGreen;
             // A far point (allowed, though odd) widens the cells rather than multiplying them.
             _nx = Math.Clamp((int)MathF.Ceiling((right - left) / Cell) + 1, 4, MaxColumns);
             _ny = Math.Clamp((int)MathF.Ceiling((top - bottom) / Cell) + 1, 4, MaxRows);
@@ -95,6 +100,11 @@ public static class RockFaceBuilder
             Ledges();
         }
 
+        /// <summary>Whether this face was laid out from exactly these inputs.</summary>
+        public bool LaidFrom(int seed, float left, float right, float bottom, float top, List<FlatArea> flats) =>
+            seed == _seed && left.Equals(_left) && right.Equals(_right) && bottom.Equals(_bottom) && top.Equals(_top) &&
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(flats).SequenceEqual(_flats);
+
         private ref Vector3 At(int i, int j) => ref _grid[i + j * _nx];
 
         /// <summary>1 inside a flat area (with a margin), falling to 0 some way beyond it.</summary>
@@ -118,7 +128,7 @@ public static class RockFaceBuilder
         private Dictionary<(int, int), List<int>> Buckets()
         {
             var buckets = new Dictionary<(int, int), List<int>>();
-            for (var k = 0; k < _flats.Count; k++)
+            for (var k = 0; k < _flats.Length; k++)
             {
                 var f = _flats[k];
                 var reach = FlatReach + 0.15f;
@@ -183,8 +193,11 @@ public static class RockFaceBuilder
             }
         }
 
-        public List<Mesh> Meshes()
+        /// <summary>The chunks' meshes in these colours, bottom first; vertices in the level root's space.</summary>
+        public List<Mesh> Meshes(BiomBackground colours)
         {
+            _colours = colours;
+            _decor = colours.DecorColour.A > 0f ? colours.DecorColour : colours.Decor == WallDecor.Snow ? SnowWhite : FernGreen;
             var meshes = new List<Mesh>();
             var cellRows = _ny - 1;
             for (var c = 0; c * RowsPerChunk < cellRows; c++)

@@ -26,6 +26,9 @@ public sealed class LevelTint : Behaviour
     /// <summary>The colours of the biome applied so far.</summary>
     public BiomBackground Colours { get; private set; } = BiomBackground.Plain;
 
+    /// <summary>The level's rock face, rebuilt in each new biome's colours (set by the level's wall when it is made).</summary>
+    public RockWall? Rock { get; set; }
+
     protected override void Awake() => SetColours(BiomBackground.Plain);
 
     public void SetColours(BiomBackground colours)
@@ -36,7 +39,8 @@ public sealed class LevelTint : Behaviour
         Hold.Color = colours.Hold;
         Fitting.Color = Color.Lerp(colours.Hold, colours.Wall, 0.55f);
         Shadow.Color = Color.Lerp(colours.Wall, Color.Black, 0.45f);
-        SceneObject.GetComponentInChildren<RockWall>()?.Build(colours);
+        // Kept rather than searched for: the search walks every object of the level, twice a swap.
+        if (Rock is { IsAlive: true } rock) rock.Build(colours);
     }
 
     /// <summary>Tints every level root of the scene with the biome's wall and hold colours.</summary>

@@ -14,6 +14,7 @@ public sealed class RockWall : Behaviour
     private readonly List<MeshRenderer> _chunks = [];
     private List<Mesh> _meshes = [];
     private readonly Material _rock = new("Rock Face", Color.White);
+    private RockFaceBuilder.Face? _face;
 
     public int Seed { get; set; }
 
@@ -38,7 +39,9 @@ public sealed class RockWall : Behaviour
     {
         if (Colours == colours) return;
         Colours = colours;
-        var meshes = RockFaceBuilder.Build(Seed, Left, Right, Bottom, Top, Flats, colours);
+        if (_face is null || !_face.LaidFrom(Seed, Left, Right, Bottom, Top, Flats))
+            _face = RockFaceBuilder.Lay(Seed, Left, Right, Bottom, Top, Flats);
+        var meshes = _face.Meshes(colours);
         Release();
         _meshes = meshes;
         for (var c = 0; c < meshes.Count; c++)

@@ -40,6 +40,7 @@ public static class LevelKinds
         if (top < 2f) top = ctx.Top;
         var wall = new SceneObject("Wall", ctx.Root) { Layer = Level.Layers.Scenery };
         var rock = wall.AddComponent(new RockWall { Seed = StableHash(ctx.File.File), Left = left, Right = right, Bottom = bottom, Top = top });
+        tint.Rock = rock;
         FlatWhereFixed(ctx.Root, wall, rock.Flats);
         rock.Build(tint.Colours);
     }
