@@ -14,11 +14,7 @@ public sealed class PauseWindowTests
         window.Key("Escape");
         Thread.Sleep(400);
         // "Restart level", the second button of the panel in the middle of the 540 × 960 window.
-        window.MoveTo(270, 460);
-        Thread.Sleep(80);
-        window.Down();
-        Thread.Sleep(60);
-        window.Up();
+        window.Click(270, 460);
         Assert.Equal(0, game.WaitForExit(Patience));
         var events = File.ReadAllLines(Path.Combine(game.DataDir, "analytics", "events.jsonl"));
         Assert.Single(events, e => e.Contains("\"event\":\"level_finish\"", StringComparison.Ordinal) && e.Contains("\"result\":\"restart\"", StringComparison.Ordinal));

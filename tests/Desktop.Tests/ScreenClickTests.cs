@@ -11,11 +11,7 @@ public sealed class ScreenClickTests
         var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
         // The first level is up about a second after start; the settings button sits in the top-left corner.
         Thread.Sleep(3000);
-        window.MoveTo(55, 58);
-        Thread.Sleep(80);
-        window.Down();
-        Thread.Sleep(60);
-        window.Up();
+        window.Click(55, 58);
         Assert.Equal(0, game.WaitForExit(Patience));
         var px = Png.Read(game.PathOf("shot.png"));
         // The settings panel: a cream panel in the middle with its green switches on it.

@@ -31,6 +31,16 @@ internal sealed partial class XWindow(string display, string authority, string i
 
     public void Up() => Run("mouseup", "1");
 
+    /// <summary>A player's click at a window point: the pointer rests there a moment, then the button goes down and up a frame or so apart.</summary>
+    public void Click(int x, int y)
+    {
+        MoveTo(x, y);
+        Thread.Sleep(80);
+        Down();
+        Thread.Sleep(60);
+        Up();
+    }
+
     private void Run(params string[] args)
     {
         var (code, output) = Xdotool(display, authority, args);
