@@ -34,7 +34,14 @@ internal static class DesktopHost
         var dataFolder = autoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
-        if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
+        var haveFolder = services.EnsureDataFolder();
+        using var folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
+        if (haveFolder && folderLock is null)
+        {
+            Console.Error.WriteLine($"handhold: the game is already running with the data folder {dataFolder}; close it first.");
+            return DataFolderLock.AlreadyRunningExit;
+        }
+        if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
         Runtime.ResetStatics();
         var engine = new Runtime(services, log);
         CrashHandler.InstallForProcess();

@@ -37,6 +37,30 @@ public sealed class HardToBreakTests
         Assert.DoesNotContain("raylib", game.Output, StringComparison.OrdinalIgnoreCase);
     }
 
+    [WindowFact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_leaves_the_folder_to_the_first()
+    {
+        var folder = GameProcess.NewFolder();
+        var data = Path.Combine(folder, "data");
+        GameProcess.SeedWindow(data);
+        // Held as a running game holds it.
+        var held = new FileStream(Path.Combine(data, DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using (var second = GameProcess.StartIn(folder, "--screenshot", "refused.png", "--after", "1"))
+        {
+            Assert.Equal(DataFolderLock.AlreadyRunningExit, second.WaitForExit(Patience));
+            Assert.Contains("already running with the data folder", second.Error, StringComparison.Ordinal);
+            Assert.False(File.Exists(second.PathOf("refused.png")));
+            Assert.False(File.Exists(Path.Combine(data, "save.bin")));
+            held.Dispose();
+        }
+        Directory.CreateDirectory(data);
+        GameProcess.SeedWindow(data);
+        // Once the first has let go, a game starts on it as usual.
+        using var next = GameProcess.StartIn(folder, "--screenshot", "shot.png", "--after", "1");
+        Assert.Equal(0, next.WaitForExit(Patience));
+        Assert.True(File.Exists(next.PathOf("shot.png")));
+    }
+
     [RootWindowFact]
     public void On_a_full_disk_the_game_runs_keeps_the_old_save_whole_and_writes_the_progress_once_space_returns()
     {
