@@ -171,7 +171,7 @@ public static class Catalogues
         {
             return File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (GuardedFile.IsDiskFault(e))
         {
             Log.Warning($"{path}: cannot be read ({e.Message}).");
             return null;

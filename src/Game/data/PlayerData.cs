@@ -170,7 +170,7 @@ public sealed partial class PlayerData
         {
             return Runtime.Require().Services.Files.Length(SaveFile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (GuardedFile.IsDiskFault(e))
         {
             return 0;
         }
