@@ -91,7 +91,12 @@ public sealed class AttractMode
                 }
                 return _driver.Next();
             }
-            if (gameplay.State == GameplayManager.GameState.Win) LevelsWon++;
+            if (gameplay.State == GameplayManager.GameState.Win)
+            {
+                LevelsWon++;
+                // The round frame tells a replay played as recorded (its own frame count) from one that drifted.
+                _log?.Invoke(FormattableString.Invariant($"Autoplay: {_lastLevel} won on round frame {_driver.RoundFrame}."));
+            }
             else _log?.Invoke($"Autoplay: {_lastLevel} was lost.");
             var fingerWasDown = _driver.FingerDown;
             _driver = null;

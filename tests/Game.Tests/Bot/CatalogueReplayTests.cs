@@ -53,6 +53,6 @@ public sealed class CatalogueReplayTests(ITestOutputHelper output)
         Assert.Equal(Enumerable.Range(1, levels).Select(n => "Level" + n), played.Take(levels));
         Assert.Equal(levels, attract.LevelsWon);
         Assert.Equal(0, attract.LevelsSkipped);
-        Assert.Empty(said);
+        Assert.DoesNotContain(said, line => !line.Contains(" won on round frame ", StringComparison.Ordinal));
     }
 }
