@@ -48,7 +48,9 @@ public static class LevelKinds
     /// <summary>Every drawn part that reaches back to the wall's face keeps the rock flat around it.</summary>
     private static void FlatWhereFixed(SceneObject root, SceneObject wall, List<RockFaceBuilder.FlatArea> flats)
     {
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        flats.Capacity = Math.Max(flats.Capacity, renderers.Count);
+        foreach (var r in renderers)
         {
             if (r.SceneObject == wall || r.Mesh is null) continue;
             var b = r.Bounds;

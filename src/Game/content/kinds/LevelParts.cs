@@ -22,6 +22,10 @@ public static class LevelParts
     /// <summary>Depth of the wall's face.</summary>
     public const float WallFront = 0.42f;
 
+    [ThreadStatic] private static List<MeshRenderer>? _measuredList;
+
+    private static List<MeshRenderer> Measured => _measuredList ??= [];
+
     private static Mesh? _knob, _ring, _ringOutline, _box, _rod, _disc, _spike, _ball, _capsule, _wallStone;
 
     public static Mesh Knob => _knob ??= MeshFactory.Sphere(0.5f, 4, 7);
@@ -188,13 +192,17 @@ public static class LevelParts
         var origin = part.Transform.Position;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var renderer in part.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        // One list for every part measured: a level measures each of its holds.
+        var renderers = Measured;
+        part.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var renderer in renderers)
         {
             if (renderer.SceneObject.Name == ContactShadowName) continue;
             var b = renderer.Bounds;
             min = Vector2.Min(min, new Vector2(b.Min.X - origin.X, b.Min.Y - origin.Y));
             max = Vector2.Max(max, new Vector2(b.Max.X - origin.X, b.Max.Y - origin.Y));
         }
+        renderers.Clear();
         if (min.X > max.X)
         {
             centre = Vector2.Zero;
