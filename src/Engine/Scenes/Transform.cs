@@ -19,6 +19,9 @@ public class Transform
     private bool _dirty = true;
     private bool _inverseDirty = true;
 
+    /// <summary>The delegates its tweens read and write it through, kept once made.</summary>
+    internal Tweening.TransformTweenAccess? TweenAccess;
+
     protected internal Transform(SceneObject sceneObject) => SceneObject = sceneObject;
 
     public SceneObject SceneObject { get; }

@@ -11,31 +11,31 @@ namespace Handhold.Engine.Tweening;
 public static class TransformTweens
 {
     public static Tweener<Vector3> MoveTo(this Transform t, Vector3 position, float duration) =>
-        Tween.To(() => t.Position, v => t.Position = v, position, duration).SetTarget(t);
+        Tween.To(TransformTweenAccess.Of(t).GetPosition, TransformTweenAccess.Of(t).SetPosition, position, duration).SetTarget(t);
 
     public static Tweener<Vector3> LocalMoveTo(this Transform t, Vector3 localPosition, float duration) =>
-        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, localPosition, duration).SetTarget(t);
+        Tween.To(TransformTweenAccess.Of(t).GetLocalPosition, TransformTweenAccess.Of(t).SetLocalPosition, localPosition, duration).SetTarget(t);
 
     /// <summary>World rotation to Euler angles: the shortest way, or with <see cref="RotateMode.FullTurn"/> through the angles.</summary>
     public static Tween RotateTo(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Tween.Rotation(() => t.Rotation, q => t.Rotation = q, euler, duration, mode).SetTarget(t);
+        Tween.Rotation(TransformTweenAccess.Of(t).GetRotation, TransformTweenAccess.Of(t).SetRotation, euler, duration, mode).SetTarget(t);
 
     public static Tween LocalRotateTo(this Transform t, Vector3 localEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Tween.Rotation(() => t.LocalRotation, q => t.LocalRotation = q, localEuler, duration, mode).SetTarget(t);
+        Tween.Rotation(TransformTweenAccess.Of(t).GetLocalRotation, TransformTweenAccess.Of(t).SetLocalRotation, localEuler, duration, mode).SetTarget(t);
 
     /// <summary>World rotation to an orientation, the shortest way.</summary>
     public static Tweener<Quaternion> RotateTo(this Transform t, Quaternion rotation, float duration) =>
-        Tween.To(() => t.Rotation, q => t.Rotation = q, rotation, duration).SetTarget(t);
+        Tween.To(TransformTweenAccess.Of(t).GetRotation, TransformTweenAccess.Of(t).SetRotation, rotation, duration).SetTarget(t);
 
     public static Tweener<Quaternion> LocalRotateTo(this Transform t, Quaternion localRotation, float duration) =>
-        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, localRotation, duration).SetTarget(t);
+        Tween.To(TransformTweenAccess.Of(t).GetLocalRotation, TransformTweenAccess.Of(t).SetLocalRotation, localRotation, duration).SetTarget(t);
 
     /// <summary>Turns the local rotation by Euler angles through the angles themselves (720 about z is two turns).</summary>
     public static Tweener<Vector3> LocalRotateBy(this Transform t, Vector3 eulerChange, float duration) =>
-        Tween.RotationBy(() => t.LocalRotation, q => t.LocalRotation = q, eulerChange, duration).SetTarget(t);
+        Tween.RotationBy(TransformTweenAccess.Of(t).GetLocalRotation, TransformTweenAccess.Of(t).SetLocalRotation, eulerChange, duration).SetTarget(t);
 
     public static Tweener<Vector3> RotateBy(this Transform t, Vector3 eulerChange, float duration) =>
-        Tween.RotationBy(() => t.Rotation, q => t.Rotation = q, eulerChange, duration).SetTarget(t);
+        Tween.RotationBy(TransformTweenAccess.Of(t).GetRotation, TransformTweenAccess.Of(t).SetRotation, eulerChange, duration).SetTarget(t);
 
     /// <summary>Local Euler angles as plain numbers (0 to 360 is a whole turn); the same as a full-turn local rotation.</summary>
     public static Tweener<Vector3> LocalEulerTo(this Transform t, Vector3 localEuler, float duration) =>
@@ -45,21 +45,21 @@ public static class TransformTweens
         Tween.To(() => t.EulerAngles, v => t.EulerAngles = v, euler, duration).SetTarget(t);
 
     public static Tweener<Vector3> ScaleTo(this Transform t, Vector3 localScale, float duration) =>
-        Tween.To(() => t.LocalScale, v => t.LocalScale = v, localScale, duration).SetTarget(t);
+        Tween.To(TransformTweenAccess.Of(t).GetLocalScale, TransformTweenAccess.Of(t).SetLocalScale, localScale, duration).SetTarget(t);
 
     public static Tweener<Vector3> ScaleTo(this Transform t, float uniformScale, float duration) =>
         t.ScaleTo(new Vector3(uniformScale), duration);
 
     /// <summary>Kicks the local scale by <paramref name="punch"/> and springs back to it.</summary>
     public static Tween PunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Punch(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
+        Tween.Punch(TransformTweenAccess.Of(t).GetLocalScale, TransformTweenAccess.Of(t).SetLocalScale, punch, duration, vibrato, elasticity).SetTarget(t);
 
     public static Tween PunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Punch(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
+        Tween.Punch(TransformTweenAccess.Of(t).GetLocalPosition, TransformTweenAccess.Of(t).SetLocalPosition, punch, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>Shakes the local position around where it is (a camera shake), back in place at the end.</summary>
     public static Tween ShakePosition(this Transform t, Vector3 strength, float duration, float vibrato = 20f, bool fadeOut = true) =>
-        Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, strength, duration, vibrato, fadeOut).SetTarget(t);
+        Tween.Shake(TransformTweenAccess.Of(t).GetLocalPosition, TransformTweenAccess.Of(t).SetLocalPosition, strength, duration, vibrato, fadeOut).SetTarget(t);
 
     public static Tween ShakeRotation(this Transform t, Vector3 eulerStrength, float duration, float vibrato = 20f, bool fadeOut = true)
     {
