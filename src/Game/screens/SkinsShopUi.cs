@@ -60,11 +60,15 @@ public class SkinsShopUi : UIViewWrapper
         if (GameManager.Instance?.GetSkin(skinUi.SkinId) is not { } skin) return;
         var data = PlayerData.Instance;
         if (data.CoinsCount < skin.Cost) return;
+        var focus = Runtime.Ui.Focus;
+        var focused = ReferenceEquals(focus.Focused, skinUi._buyButton);
         data.AddCoins(-skin.Cost);
         data.UnlockSkin(skinUi.SkinId);
         AnalyticsEvents.SkinUnlock(skinUi.SkinId);
         skinUi.OnChooseButton();
         UpdateTiles();
+        // The buy button has gone: the keyboard's place stays on the tile, not back at the first button.
+        if (focused && skinUi._chooseButton is { } choose) focus.Focus(choose);
     }
 
     public void OnChooseSkin(SkinUi skinUi, bool force)

@@ -20,6 +20,21 @@ public sealed class SkinsShopTests
     }
 
     [Fact]
+    public void A_skin_bought_with_the_keyboard_keeps_the_focus_on_its_tile()
+    {
+        using var f = Shop(1000);
+        Open(f);
+        var climber = f.Ui.SkinsShopUi.SkinUis[1];
+        var focus = f.Host.Engine.Ui.Focus;
+        focus.Focus(climber._buyButton!);
+        Assert.Same(climber._buyButton, focus.Focused);
+        f.Host.Engine.Controls.Press(Engine.Ui.ControlCommand.Press);
+        f.Host.Step();
+        Assert.Contains("climber", ScreensFixture.Data.UnlockedSkins);
+        Assert.Same(climber._chooseButton, focus.Refresh());
+    }
+
+    [Fact]
     public void Buying_a_skin_that_costs_the_whole_balance_takes_the_coins_owns_and_chooses_it_and_clears_the_badge()
     {
         using var f = Shop(100);
