@@ -12,6 +12,14 @@ internal sealed class Counter : Behaviour
     protected internal override void FixedUpdate() => Fixed++;
 }
 
+/// <summary>Turns another object on and off with its own: a hook that changes the hierarchy while it is walked.</summary>
+internal sealed class ActiveFollower : Behaviour
+{
+    public SceneObject? Other;
+    protected internal override void OnEnable() => Other?.SetActive(true);
+    protected internal override void OnDisable() => Other?.SetActive(false);
+}
+
 internal sealed class RoutineOwner : Behaviour
 {
     public readonly List<string> Log = [];
@@ -212,6 +220,32 @@ public sealed class SceneAndRoutineTests : IDisposable
         _host.Step();
         parent.SetActive(true);
         Assert.Equal(["1:c.OnDisable", "2:c.OnEnable"], Recorder.Log);
+    }
+
+    [Fact]
+    public void Turning_a_subtree_off_and_on_allocates_nothing_even_when_a_hook_turns_another_object()
+    {
+        var parent = new SceneObject("p");
+        var child = new SceneObject("c", parent);
+        var counted = new SceneObject("g", child).AddComponent(new Counter());
+        var other = new SceneObject("other");
+        var otherCounted = other.AddComponent(new Counter());
+        parent.AddComponent(new ActiveFollower { Other = other });
+        _host.Step();
+        // The runtime allocates now and then on its own (first use, tier-up); an allocation of the toggle shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            parent.SetActive(false);
+            Assert.False(counted.IsActiveAndEnabled);
+            Assert.False(otherCounted.IsActiveAndEnabled);
+            parent.SetActive(true);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(counted.IsActiveAndEnabled);
+            Assert.True(otherCounted.IsActiveAndEnabled);
+        }
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

@@ -17,7 +17,6 @@ internal sealed class Dispatcher
     private readonly List<Component> _batched = [];
     private readonly List<SceneObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
-    private readonly List<SceneObject> _subtree = [];
     private int _batchDepth;
 
     public Dispatcher(Runtime engine) => _engine = engine;
@@ -96,34 +95,54 @@ internal sealed class Dispatcher
 
     public void ActiveChanged(SceneObject root, bool active)
     {
-        _subtree.Clear();
-        _subtree.Add(root);
-        foreach (var child in root.Transform.Children) CollectSubtree(child.SceneObject);
-        // Copy: hooks may change the hierarchy.
-        var objects = _subtree.ToArray();
-        foreach (var obj in objects)
+        // Copies (hooks may change the hierarchy) in pooled lists, one pair per nesting level: a hook that turns
+        // another object on or off comes back here. Children by index: a foreach would box an enumerator each.
+        var objects = _subtreeLists.Count > 0 ? _subtreeLists.Pop() : new List<SceneObject>();
+        var components = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        try
         {
-            if (!obj.IsAlive) continue;
-            var components = obj.Components.ToArray();
-            foreach (var c in components)
+            objects.Add(root);
+            var t = root.Transform;
+            for (var i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).SceneObject, objects);
+            for (var o = 0; o < objects.Count; o++)
             {
-                if (!c.IsAlive) continue;
-                if (c is Behaviour b)
+                var obj = objects[o];
+                if (!obj.IsAlive) continue;
+                components.Clear();
+                var list = obj.Components;
+                for (var i = 0; i < list.Count; i++) components.Add(list[i]);
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (active) { if (_batchDepth == 0 || !_batched.Contains(b)) Activate(b); }
-                    else Deactivate(b);
+                    var c = components[i];
+                    if (!c.IsAlive) continue;
+                    if (c is Behaviour b)
+                    {
+                        if (active) { if (_batchDepth == 0 || !_batched.Contains(b)) Activate(b); }
+                        else Deactivate(b);
+                    }
+                    else c.OnActiveInHierarchyChanged(active);
                 }
-                else c.OnActiveInHierarchyChanged(active);
             }
+        }
+        finally
+        {
+            objects.Clear();
+            components.Clear();
+            _subtreeLists.Push(objects);
+            _componentLists.Push(components);
         }
     }
 
-    private void CollectSubtree(SceneObject obj)
+    private readonly Stack<List<SceneObject>> _subtreeLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
     {
         // Children inactive themselves were not running and do not start: their state does not change.
         if (!obj.ActiveSelf) return;
-        _subtree.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectSubtree(child.SceneObject);
+        into.Add(obj);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectSubtree(t.GetChild(i).SceneObject, into);
     }
 
     public void RunStarts()

@@ -201,4 +201,28 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
         Assert.Equal(AimDots.DefaultCount, m._points.Length);
         Assert.All(m._points, p => Assert.True(p.ActiveSelf));
     }
+
+    [Fact]
+    public void Showing_the_dots_again_and_their_shrink_finishing_allocate_nothing()
+    {
+        var m = AimDots.Build(new SceneObject("character"), _center);
+        m.UpdateDirectionAndRatio(new Vector3(-0.3f, 0.95f, 0), 0.8f);
+        // The runtime allocates now and then on its own (first use, tier-up); an allocation of these shows in every pass.
+        long fewestShow = long.MaxValue, fewestShrink = long.MaxValue;
+        for (var pass = 0; pass < 3 && (fewestShow > 0 || fewestShrink > 0); pass++)
+        {
+            m.Hide(false);
+            // The shrink runs out and turns each dot off.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++) _host.Step();
+            fewestShrink = Math.Min(fewestShrink, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(m._points, p => Assert.False(p.ActiveSelf));
+            before = GC.GetAllocatedBytesForCurrentThread();
+            m.Show();
+            fewestShow = Math.Min(fewestShow, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(m._points, p => Assert.True(p.ActiveSelf));
+        }
+        Assert.Equal(0, fewestShrink);
+        Assert.Equal(0, fewestShow);
+    }
 }
