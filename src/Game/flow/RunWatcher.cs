@@ -69,6 +69,8 @@ public sealed class RunWatcher : Behaviour
         _endTimer = 0;
         _touchWasDown = TouchDetector.Current.AnyTouchInProgress;
         CameraManager.Instance?.FollowWatched(_figure.Bones[0]);
+        // The run covers everything: no focus ring over it until a key asks where the focus is.
+        Runtime.Controls.FocusVisible = false;
         return true;
     }
 

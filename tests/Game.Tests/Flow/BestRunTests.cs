@@ -243,11 +243,13 @@ public sealed class BestRunTests
         var round = new RoundDriver(host);
         var parts = WinAndSettle(host, round);
         var ui = parts.UIManager;
+        host.Engine.Controls.FocusVisible = true;
         round.TapButton(ui.WinUi, "Watch");
         host.Seconds(0.5f);
         var watcher = parts.RunWatcher;
         Assert.True(watcher.Watching);
-        // The settings button is all the keyboard can reach while the run plays.
+        // No focus ring over the run; the settings button is all the keyboard can reach while it plays.
+        Assert.False(host.Engine.Controls.FocusVisible);
         var settings = ui.SettingsButton!.GetComponentInChildren<Engine.Ui.UiButton>()!;
         host.Engine.Ui.Focus.Focus(settings);
         Assert.Same(settings, host.Engine.Ui.Focus.Focused);
