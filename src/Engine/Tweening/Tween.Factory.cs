@@ -46,12 +46,13 @@ public abstract partial class Tween
         new Vector3Tweener(Manager, () => Euler.ToEuler(getter()), v => setter(Euler.FromEuler(v)), endEuler, duration);
 
     /// <summary>A virtual float: <paramref name="onValue"/> receives the value at each update.</summary>
+    // The start is given, so the getter is never read: one shared one rather than a closure over the start per tween.
     public static Tweener<float> Float(float from, float to, float duration, Action<float> onValue) =>
-        To(() => from, onValue, to, duration).From(from, applyNow: false);
+        To(static () => 0f, onValue, to, duration).From(from, applyNow: false);
 
     /// <summary>A virtual integer: <paramref name="onValue"/> receives the rounded value at each update (e.g. a coin counter).</summary>
     public static Tweener<int> Int(int from, int to, float duration, Action<int> onValue) =>
-        To(() => from, onValue, to, duration).From(from, applyNow: false);
+        To(static () => 0, onValue, to, duration).From(from, applyNow: false);
 
     /// <summary>Kicks a vector by <paramref name="punch"/> and springs it back to where it was.</summary>
     public static Tween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>

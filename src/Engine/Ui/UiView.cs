@@ -115,23 +115,33 @@ public sealed class UiView : Behaviour
         Animate(0f, HiddenScale, HideDuration, HideEase, false);
     }
 
+    // What the running animation goes from and to, in fields read by delegates made once: a view shown and hidden
+    // at every press and release made a closure and two delegates each time. Show and Hide stop the last animation
+    // before starting one, so one set of fields serves.
+    private float _alphaFrom, _alphaTo;
+    private Vector3 _scaleFrom, _scaleTo;
+    private bool _fade, _scale, _showing;
+    private Ease _ease;
+    private Action<float>? _step;
+    private Action? _finish;
+
     private void Animate(float alphaTo, Vector3 scaleTo, float duration, Ease ease, bool showing)
     {
         var group = CanvasGroup;
-        var alphaFrom = group.Alpha;
-        var scaleFrom = Transform.LocalScale;
-        var fade = AnimateFade;
-        var scale = AnimateScale;
-        if (!fade) group.Alpha = showing ? 1f : alphaFrom;
-        _tween = Tween.Float(0f, 1f, duration, p =>
-            {
-                if (fade) group.Alpha = alphaFrom + (alphaTo - alphaFrom) * Math.Clamp(p, 0f, 1f);
-                if (scale) Transform.LocalScale = scaleFrom + (scaleTo - scaleFrom) * Easing.Evaluate(ease, p);
-            })
+        (_alphaFrom, _alphaTo, _scaleFrom, _scaleTo) = (group.Alpha, alphaTo, Transform.LocalScale, scaleTo);
+        (_fade, _scale, _ease, _showing) = (AnimateFade, AnimateScale, ease, showing);
+        if (!_fade) group.Alpha = showing ? 1f : _alphaFrom;
+        _tween = Tween.Float(0f, 1f, duration, _step ??= Step)
             .SetEase(Ease.Linear)
             .SetRealTime()
             .SetTarget(this)
-            .OnComplete(() => Finish(showing));
+            .OnComplete(_finish ??= () => Finish(_showing));
+    }
+
+    private void Step(float p)
+    {
+        if (_fade) CanvasGroup.Alpha = _alphaFrom + (_alphaTo - _alphaFrom) * Math.Clamp(p, 0f, 1f);
+        if (_scale) Transform.LocalScale = _scaleFrom + (_scaleTo - _scaleFrom) * Easing.Evaluate(_ease, p);
     }
 
     private void Finish(bool visible)
