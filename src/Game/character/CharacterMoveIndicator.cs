@@ -33,20 +33,25 @@ public sealed class CharacterMoveIndicator : Behaviour
     private float _lastRatio;
     private readonly List<Vector3> _initialScales = [];
     private Renderer?[] _renderers = [];
-    private Action[] _deactivate = [];
+
+    // One shrink for all the dots (nine new tweens a release were most of what a move allocated), from the scales
+    // they had when it began, through delegates made once.
+    private Vector3[] _shrinkFrom = [];
+    private Tween? _shrink;
+    private Action<float>? _shrinkStep;
+    private Action? _shrinkDone;
 
     public bool IsShown => _shown;
 
     protected override void Awake()
     {
         _renderers = new Renderer?[_points.Length];
-        _deactivate = new Action[_points.Length];
+        _shrinkFrom = new Vector3[_points.Length];
         for (var i = 0; i < _points.Length; i++)
         {
             var dot = _points[i];
             _initialScales.Add(dot.Transform.LocalScale);
             _renderers[i] = dot.GetComponent<Renderer>();
-            _deactivate[i] = () => dot.SetActive(false);
         }
         Hide(true);
     }
@@ -60,6 +65,7 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     public void Show()
     {
+        StopShrink();
         for (var i = 0; i < _points.Length; i++)
         {
             var dot = _points[i];
@@ -83,6 +89,7 @@ public sealed class CharacterMoveIndicator : Behaviour
     private void Hide(bool force, bool refused)
     {
         _shown = false;
+        StopShrink();
         for (var i = 0; i < _points.Length; i++)
         {
             var dot = _points[i];
@@ -94,9 +101,31 @@ public sealed class CharacterMoveIndicator : Behaviour
                 continue;
             }
             SetMaterial(i, refused ? _disableMaterial : _enableMaterial);
-            var shrink = dot.Transform.ScaleTo(Vector3.Zero, DisappearTime).OnComplete(_deactivate[i]);
-            if (_pointsDissapierCurve is not null) shrink.SetEase(_pointsDissapierCurve);
+            _shrinkFrom[i] = dot.Transform.LocalScale;
         }
+        if (force || _points.Length == 0) return;
+        var shrink = Tween.Float(0f, 1f, DisappearTime, _shrinkStep ??= ShrinkStep).SetTarget(this).OnComplete(_shrinkDone ??= ShrinkDone);
+        if (_pointsDissapierCurve is not null) shrink.SetEase(_pointsDissapierCurve);
+        _shrink = shrink;
+    }
+
+    private void ShrinkStep(float p)
+    {
+        for (var i = 0; i < _points.Length; i++)
+            if (_points[i].IsAlive) _points[i].Transform.LocalScale = _shrinkFrom[i] + (Vector3.Zero - _shrinkFrom[i]) * p;
+    }
+
+    private void ShrinkDone()
+    {
+        _shrink = null;
+        foreach (var dot in _points)
+            if (dot.IsAlive) dot.SetActive(false);
+    }
+
+    private void StopShrink()
+    {
+        _shrink?.Kill();
+        _shrink = null;
     }
 
     protected override void LateUpdate()
