@@ -25,6 +25,9 @@ public sealed class HandController : Behaviour
 
     public bool useTargetVelocity = true;
 
+    /// <summary>The limb's turn on top of the target's rotation: a foot planted as it stands, not as the hold is turned.</summary>
+    public Quaternion restRotation = Quaternion.Identity;
+
     private RigidBody? r;
     private Vector3 lastTargetPos;
     private Quaternion lastTargetRot = Quaternion.Identity;
@@ -64,7 +67,7 @@ public sealed class HandController : Behaviour
 
         var dt = Time.FixedDeltaTime;
         var point = GetTargetPosition(target);
-        var rotation = target.Rotation;
+        var rotation = target.Rotation * restRotation;
         Vector3 targetVelocity = Vector3.Zero, targetSpin = Vector3.Zero;
         if (useTargetVelocity)
         {

@@ -113,6 +113,8 @@ public sealed partial class PuppetController
         {
             DisableGrabbing();
             Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation), still);
+            // A foot's turn must outweigh the body it holds up, as the pull does on a plain hold.
+            if (IsFoot(point)) point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
             ReportCatch(body, point);
@@ -163,9 +165,11 @@ public sealed partial class PuppetController
         return joint;
     }
 
+    private bool IsFoot(RigidBody point) => ReferenceEquals(point, _lFoot) || ReferenceEquals(point, _rFoot);
+
     private Vector3 GetAnchorForPoint(RigidBody point)
     {
-        if (ReferenceEquals(point, _lFoot) || ReferenceEquals(point, _rFoot)) return new Vector3(0, 0, AnchorOffset);
+        if (IsFoot(point)) return new Vector3(0, 0, AnchorOffset);
         if (ReferenceEquals(point, _rHand)) return new Vector3(-AnchorOffset, 0, 0);
         return new Vector3(AnchorOffset, 0, 0);
     }

@@ -56,12 +56,17 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     internal float? _flyingDrag;
     internal float? _hangingDrag;
 
+    /// <summary>Muscle weight and torque cap multipliers of the spine and legs while only feet grip (1: as in flight).</summary>
+    internal float _footStanceStiffness = 1f;
+    internal float _footStanceForce = 1f;
+
     private readonly List<ControllerInfo> _controllerInfos = [];
     private readonly RaycastHit[] _pointCheckResults = new RaycastHit[1];
     private float _timerToCheck;
     private bool _firstInputHappened;
     private bool _canGrab;
     private MuscleInfo[] _musclesInfos = [];
+    private bool _standingOnFeet;
     private bool _gripsStill = true;
     private float _appliedDrag = float.NaN;
 
@@ -175,6 +180,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     {
         SetStanding(false);
         ApplyDrag();
+        ApplyFootStance();
         SetMass(_rHand, 1);
         SetMass(_lHand, 1);
         SetMass(_rFoot, 1);
@@ -229,9 +235,32 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         return root.Position + Vector3.Transform(new Vector3(0, 0.2f, 0), root.Rotation);
     }
 
+    /// <summary>
+    /// A foot on a hold is planted, but the loose flying muscles let the body tip over it to hang head down; while
+    /// only feet grip, the spine and legs are stiffened so the body stands on the foot, and loosened again at the
+    /// fling in the same step, so flights are unchanged.
+    /// </summary>
+    private void ApplyFootStance()
+    {
+        var feetOnly = _firstInputHappened && _lHandController?.target is null && _rHandController?.target is null &&
+            (_lFootController?.target is not null || _rFootController?.target is not null);
+        if (feetOnly == _standingOnFeet) return;
+        _standingOnFeet = feetOnly;
+        var muscles = Puppet?.Muscles;
+        if (muscles is null) return;
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var m = muscles[i];
+            if (m.Props.Group is not (1 or 2 or 5 or 6)) continue;
+            m.State.MuscleWeightMlp = feetOnly ? _footStanceStiffness : 1f;
+            m.State.MaxForceMlp = feetOnly ? _footStanceForce : 1f;
+        }
+    }
+
     protected override void OnPuppetFixedUpdate(float deltaTime)
     {
         ApplyDrag();
+        ApplyFootStance();
         if (_timerToCheck > 0)
         {
             _timerToCheck -= deltaTime;

@@ -32,6 +32,15 @@ public static class CharacterBody
     public const float HangingDrag = 2f;
 
     /// <summary>
+    /// How many times stiffer (muscle weight, to full) and stronger (torque cap) the spine and legs are while only
+    /// feet grip: the planted foot then holds the body upright over it instead of letting it tip over to hang head
+    /// down. At the flying weights the knee's cap (30) is less than the body's lean over the foot asks.
+    /// </summary>
+    public const float FootStanceStiffness = 4f;
+
+    public const float FootStanceForce = 4f;
+
+    /// <summary>
     /// How hard a gripping hand is turned to its hold's rotation. None: the hand turns freely about the hold, so the
     /// body hangs straight below it; turned fully, the wrist is welded at the hold's rotation, which twists the body
     /// at every catch, leaves it hanging askew and makes a joint hold's hinge rattle against the turn. Feet keep the
@@ -196,6 +205,7 @@ public static class CharacterBody
         {
             controllers[k] = bodies[ends[k]].SceneObject.AddComponent<HandController>();
             if (k < 2) controllers[k].torqueWeight = HandTurnWeight;
+            else controllers[k].restRotation = bodies[ends[k]].Transform.Rotation; // a planted foot keeps its standing turn
         }
         return new CharacterRig(root, puppet, bodies, controllers);
     }

@@ -65,6 +65,8 @@ public static class CharacterTemplate
             _pointsMask = Layers.ClimbPointsMask,
             _flyingDrag = CharacterBody.BodyDrag,
             _hangingDrag = CharacterBody.HangingDrag,
+            _footStanceStiffness = CharacterBody.FootStanceStiffness,
+            _footStanceForce = CharacterBody.FootStanceForce,
             _onAddForceFeedback = feedback?.Invoke(controllerObject, "fling"),
             _onGrabFeedback = feedback?.Invoke(controllerObject, "grab"),
         });

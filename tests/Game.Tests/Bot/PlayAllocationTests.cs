@@ -35,6 +35,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             var picked = gameplay.CurrentLevelCoins + gameplay.CurrentLevelKeys;
             long quiet = 0, busy = 0;
             int frames = 0, quietFrames = 0, lastEvent = 0;
+            long lastQuiet = -1;
             while (HeadlessReplay.CurrentResult == RoundResult.Unfinished && frames++ < replay.Frames + 60)
             {
                 var input = play.Driver.Next();
@@ -43,13 +44,25 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 var nowGrabbing = puppet.IsGrabbing();
                 var nowPicked = gameplay.CurrentLevelCoins + gameplay.CurrentLevelKeys;
-                if (input.Action is PointerAction.Down or PointerAction.Up || nowGrabbing != grabbing || nowPicked != picked) lastEvent = frames;
+                if (input.Action is PointerAction.Down or PointerAction.Up || nowGrabbing != grabbing || nowPicked != picked)
+                {
+                    lastEvent = frames;
+                    // A pickup's trigger fires (and starts allocating) a frame before its count shows: that frame is the move's.
+                    if (nowPicked != picked && lastQuiet >= 0)
+                    {
+                        quiet -= lastQuiet;
+                        busy += lastQuiet;
+                        quietFrames--;
+                    }
+                }
                 (grabbing, picked) = (nowGrabbing, nowPicked);
+                lastQuiet = -1;
                 // The round's first frames hide the start screen's parts: they count as a move.
                 if (frames > Aftermath && frames - lastEvent > Aftermath)
                 {
                     quiet += bytes;
                     quietFrames++;
+                    lastQuiet = bytes;
                 }
                 else busy += bytes;
             }

@@ -10,7 +10,7 @@ namespace Handhold.Game.Tests.Character;
 
 /// <summary>
 /// One limb caught on one element by a real fling from the ground, then ten seconds without input: still holds hold
-/// the character where it hangs, moving ones carry it without letting go.
+/// the character upright where it hangs or stands, moving ones carry it without letting go.
 /// </summary>
 public sealed class HangingTests
 {
@@ -42,12 +42,16 @@ public sealed class HangingTests
         return [.. round.Puppet.ControllerInfos.Where(i => i.Controller.target is not null).Select(i => i.Point.SceneObject.Name)];
     }
 
+    // A hand hangs the hips under it (pelvis up ~0.8); a foot stands them over it. A joint hold's free hinge lets the
+    // body sway about it, so its foot rows allow 0.4 of wander, still far under the 1.1-1.4 of tipping over.
     [Theory]
-    [InlineData("""{"kind":"hold","position":[0.3,3.6]}""", "Hand.L")]
-    [InlineData("""{"kind":"hold","position":[-0.3,3.6]}""", "Hand.R")]
-    [InlineData("""{"kind":"jointHold","position":[0.3,3.6]}""", "Hand.L")]
-    [InlineData("""{"kind":"jointHold","position":[-0.3,3.6],"axis":"x"}""", "Hand.R")]
-    public void A_lone_still_hold_keeps_the_character_hanging_where_it_settles_without_jitter(string element, string limb)
+    [InlineData("""{"kind":"hold","position":[0.3,3.6]}""", "Hand.L", 0.3f)]
+    [InlineData("""{"kind":"hold","position":[-0.3,3.6]}""", "Hand.R", 0.3f)]
+    [InlineData("""{"kind":"jointHold","position":[0.3,3.6]}""", "Hand.L", 0.3f)]
+    [InlineData("""{"kind":"jointHold","position":[-0.3,3.6],"axis":"x"}""", "Hand.R", 0.3f)]
+    [InlineData("""{"kind":"hold","position":[0.3,2.6]}""", "Foot.L", 0.3f)]
+    [InlineData("""{"kind":"jointHold","position":[-0.3,2.6]}""", "Foot.R", 0.4f)]
+    public void A_lone_still_hold_keeps_the_character_upright_where_it_settles_without_jitter(string element, string limb, float wander)
     {
         using var host = Level(element);
         var round = new RoundDriver(host);
@@ -60,10 +64,12 @@ public sealed class HangingTests
             host.Step();
             Assert.True(round.Puppet.IsGrabbing(), $"let go after {i / (float)Step:F2} s");
             path.Add(hips.Position);
+            var up = Vector3.Transform(Vector3.UnitY, hips.Rotation).Y;
+            Assert.True(up > 0.5f, $"the body tipped over after {i / (float)Step:F2} s: pelvis up {up:F2}");
         }
         var rest = path[^1];
         var worst = path.Max(p => Vector3.Distance(p, rest));
-        Assert.True(worst < 0.3f, $"the hips wandered {worst:F2} from where they hang");
+        Assert.True(worst < wander, $"the hips wandered {worst:F2} from where they hang");
         // A step-to-step rattle of ±e shows as about 8e in the third difference; a settling swing as almost nothing.
         var rattle = Math.Sqrt(Enumerable.Range(3, path.Count - 3)
             .Average(i => (path[i] - 3 * path[i - 1] + 3 * path[i - 2] - path[i - 3]).LengthSquared()));
