@@ -86,7 +86,7 @@ public sealed class LevelLoader
             {
                 json = ReadBounded(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (Data.GuardedFile.IsDiskFault(e))
             {
                 throw new LevelFormatException($"level {name}.json cannot be read: {e.Message}", e);
             }
