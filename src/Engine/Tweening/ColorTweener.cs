@@ -5,6 +5,8 @@ namespace Handhold.Engine.Tweening;
 internal sealed class ColorTweener(TweenManager manager, Func<Color> getter, Action<Color> setter, Color end, float duration)
     : Tweener<Color>(manager, getter, setter, end, duration)
 {
+    private protected override bool Pool(TweenManager manager) => manager.Colors.Put(this);
+
     private protected override Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 

@@ -4,6 +4,8 @@ namespace Handhold.Engine.Tweening;
 internal sealed class IntTweener(TweenManager manager, Func<int> getter, Action<int> setter, int end, float duration)
     : Tweener<int>(manager, getter, setter, end, duration)
 {
+    private protected override bool Pool(TweenManager manager) => manager.Ints.Put(this);
+
     private protected override int Lerp(int a, int b, float t) =>
         (int)Math.Round(a + ((double)b - a) * t, MidpointRounding.AwayFromZero);
 

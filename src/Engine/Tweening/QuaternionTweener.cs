@@ -7,6 +7,8 @@ namespace Handhold.Engine.Tweening;
 internal sealed class QuaternionTweener(TweenManager manager, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
     : Tweener<Quaternion>(manager, getter, setter, end, duration)
 {
+    private protected override bool Pool(TweenManager manager) => manager.Quaternions.Put(this);
+
     private protected override Quaternion Lerp(Quaternion a, Quaternion b, float t)
     {
         if (Quaternion.Dot(a, b) < 0) b = -b;

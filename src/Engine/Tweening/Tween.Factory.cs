@@ -9,24 +9,44 @@ public abstract partial class Tween
 {
     private static TweenManager Manager => Runtime.Require().Tweens;
 
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        new FloatTweener(Manager, getter, setter, end, duration);
+    // The value tweens below come from their kind's pool of dead ones when it has one (see Handle).
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
-        new Vector2Tweener(Manager, getter, setter, end, duration);
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        var m = Manager;
+        return m.Floats.Take()?.Rearm(getter, setter, end, duration) ?? new FloatTweener(m, getter, setter, end, duration);
+    }
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
-        new Vector3Tweener(Manager, getter, setter, end, duration);
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
+    {
+        var m = Manager;
+        return m.Vector2s.Take()?.Rearm(getter, setter, end, duration) ?? new Vector2Tweener(m, getter, setter, end, duration);
+    }
 
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) =>
-        new ColorTweener(Manager, getter, setter, end, duration);
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
+    {
+        var m = Manager;
+        return m.Vector3s.Take()?.Rearm(getter, setter, end, duration) ?? new Vector3Tweener(m, getter, setter, end, duration);
+    }
 
-    public static Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration) =>
-        new IntTweener(Manager, getter, setter, end, duration);
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration)
+    {
+        var m = Manager;
+        return m.Colors.Take()?.Rearm(getter, setter, end, duration) ?? new ColorTweener(m, getter, setter, end, duration);
+    }
+
+    public static Tweener<int> To(Func<int> getter, Action<int> setter, int end, float duration)
+    {
+        var m = Manager;
+        return m.Ints.Take()?.Rearm(getter, setter, end, duration) ?? new IntTweener(m, getter, setter, end, duration);
+    }
 
     /// <summary>The shortest way to <paramref name="end"/>.</summary>
-    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) =>
-        new QuaternionTweener(Manager, getter, setter, end, duration);
+    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
+    {
+        var m = Manager;
+        return m.Quaternions.Take()?.Rearm(getter, setter, end, duration) ?? new QuaternionTweener(m, getter, setter, end, duration);
+    }
 
     /// <summary>
     /// A rotation to Euler angles in degrees: the shortest way, or with <see cref="RotateMode.FullTurn"/> through
@@ -43,7 +63,7 @@ public abstract partial class Tween
         EulerTween(getter, setter, eulerChange, duration).SetRelative();
 
     private static Tweener<Vector3> EulerTween(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 endEuler, float duration) =>
-        new Vector3Tweener(Manager, () => Euler.ToEuler(getter()), v => setter(Euler.FromEuler(v)), endEuler, duration);
+        To(() => Euler.ToEuler(getter()), v => setter(Euler.FromEuler(v)), endEuler, duration);
 
     /// <summary>A virtual float: <paramref name="onValue"/> receives the value at each update.</summary>
     // The start is given, so the getter is never read: one shared one rather than a closure over the start per tween.

@@ -37,12 +37,62 @@ public abstract partial class Tween
 
     private protected Tween(TweenManager manager, float duration)
     {
-        if (!(duration >= 0) || float.IsInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds.");
+        RequireDuration(duration);
         _manager = manager;
         _duration = duration;
         manager.Add(this);
     }
+
+    private static void RequireDuration(float duration)
+    {
+        if (!(duration >= 0) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be 0 or more seconds.");
+    }
+
+    /// <summary>
+    /// Counts the lives of this object: a dead tween of a pooled kind is handed out again as a new one, so a caller
+    /// that keeps a tween past its end keeps a <see cref="TweenHandle"/> (which knows the life it was given in) instead.
+    /// </summary>
+    internal int Version { get; private set; }
+
+    /// <summary>This tween as a handle that stops answering for it once it is over and its object serves another tween.</summary>
+    public TweenHandle Handle => new(this);
+
+    /// <summary>Starts a pooled tween's new life: as a new one, playing from the next tween update.</summary>
+    private protected void Rearm(float duration)
+    {
+        RequireDuration(duration);
+        _delay = _delayLeft = 0f;
+        _duration = duration;
+        _speed = 0f;
+        _loops = 1;
+        _lastLoop = 0;
+        _elapsed = 0;
+        _started = _paused = _killed = _completed = _atEnd = false;
+        LoopType = LoopType.Restart;
+        Ease = Ease.OutQuad;
+        Overshoot = Easing.DefaultOvershoot;
+        IsRealTime = false;
+        AutoKill = true;
+        _manager.Add(this);
+    }
+
+    /// <summary>
+    /// Called by the manager when it drops a dead top-level tween: a pooled kind lets go of what it referred to and
+    /// goes back to its pool. False for kinds that are not pooled.
+    /// </summary>
+    internal bool Recycle()
+    {
+        if (!ReturnTo(_manager)) return false;
+        Version++;
+        Target = null;
+        _curve = null;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        return true;
+    }
+
+    /// <summary>Puts this dead tween in its kind's pool; false when the kind has none.</summary>
+    private protected virtual bool ReturnTo(TweenManager manager) => false;
 
     /// <summary>What the tween animates; it dies with it, and <see cref="TweenManager.Kill"/> finds it by it.</summary>
     public object? Target { get; internal set; }

@@ -3,7 +3,8 @@ namespace Handhold.Engine.Tweening;
 /// <summary>
 /// The running engine's tweens and delayed calls. Updated once a frame after the routines: game-time tweens by the
 /// frame's game delta, then real-time ones by the real delta. A tween made during the update starts with the next
-/// frame's. Dead tweens are dropped at the end of the update; nothing is allocated per frame.
+/// frame's. Dead tweens are dropped at the end of the update, and those of a pooled kind (a value through a getter
+/// and a setter) go back to its pool to serve as new tweens; nothing is allocated per frame.
 /// </summary>
 public sealed class TweenManager
 {
@@ -13,6 +14,14 @@ public sealed class TweenManager
     private bool _updating;
 
     internal TweenManager(Runtime engine) => _engine = engine;
+
+    // Dead tweens of each pooled kind, handed out again by the factories.
+    internal TweenPool<FloatTweener> Floats { get; } = new();
+    internal TweenPool<Vector2Tweener> Vector2s { get; } = new();
+    internal TweenPool<Vector3Tweener> Vector3s { get; } = new();
+    internal TweenPool<ColorTweener> Colors { get; } = new();
+    internal TweenPool<IntTweener> Ints { get; } = new();
+    internal TweenPool<QuaternionTweener> Quaternions { get; } = new();
 
     internal bool RethrowCallbackExceptions => _engine.RethrowHookExceptions;
 
@@ -105,7 +114,13 @@ public sealed class TweenManager
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.IsActive || t.Parent is not null) continue;
+            if (t.Parent is not null) continue;
+            if (!t.IsActive)
+            {
+                // A tween placed in a sequence stays the sequence's; only a dead top-level one is reused.
+                t.Recycle();
+                continue;
+            }
             _tweens[w++] = t;
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);

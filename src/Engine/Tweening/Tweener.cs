@@ -7,8 +7,8 @@ namespace Handhold.Engine.Tweening;
 /// </summary>
 public abstract class Tweener<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private Func<T> _getter;
+    private Action<T> _setter;
     private T _start;
     private T _end;
     private bool _hasFrom;
@@ -21,6 +21,29 @@ public abstract class Tweener<T> : Tween where T : struct
         _setter = setter;
         _end = end;
     }
+
+    /// <summary>A dead tween of this kind, handed out again as a new one (see <see cref="Tween.Handle"/>).</summary>
+    internal Tweener<T> Rearm(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        Rearm(duration);
+        _getter = getter;
+        _setter = setter;
+        _start = default;
+        _end = end;
+        _hasFrom = false;
+        _relative = false;
+        return this;
+    }
+
+    private protected override bool ReturnTo(TweenManager manager)
+    {
+        _getter = null!;
+        _setter = null!;
+        return Pool(manager);
+    }
+
+    /// <summary>Puts this dead tween in its kind's pool.</summary>
+    private protected abstract bool Pool(TweenManager manager);
 
     /// <summary>The start value (as read or as given to <see cref="From"/>).</summary>
     public T StartValue => _start;

@@ -23,7 +23,7 @@ public sealed class UiView : Behaviour
     private CanvasGroup? _group;
     private bool _startVisible;
     private bool _everAsked;
-    private Tween? _tween;
+    private TweenHandle _tween;
 
     public UiViewState State { get; private set; } = UiViewState.NotVisible;
 
@@ -72,7 +72,7 @@ public sealed class UiView : Behaviour
         if (!_everAsked) ApplyInstant(_startVisible);
     }
 
-    protected internal override void OnDestroy() => _tween?.Kill();
+    protected internal override void OnDestroy() => _tween.Kill();
 
     /// <summary>Shows the view; <paramref name="instant"/> skips the animation. Showing a visible view does nothing.</summary>
     public void Show(bool instant = false)
@@ -135,7 +135,8 @@ public sealed class UiView : Behaviour
             .SetEase(Ease.Linear)
             .SetRealTime()
             .SetTarget(this)
-            .OnComplete(_finish ??= () => Finish(_showing));
+            .OnComplete(_finish ??= () => Finish(_showing))
+            .Handle;
     }
 
     private void Step(float p)
@@ -146,7 +147,7 @@ public sealed class UiView : Behaviour
 
     private void Finish(bool visible)
     {
-        _tween = null;
+        _tween = default;
         ApplyInstant(visible);
         if (visible) Shown?.Invoke();
         else Hidden?.Invoke();
@@ -164,7 +165,7 @@ public sealed class UiView : Behaviour
 
     private void StopTween()
     {
-        _tween?.Kill();
-        _tween = null;
+        _tween.Kill();
+        _tween = default;
     }
 }

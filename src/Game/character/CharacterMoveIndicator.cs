@@ -37,7 +37,7 @@ public sealed class CharacterMoveIndicator : Behaviour
     // One shrink for all the dots (nine new tweens a release were most of what a move allocated), from the scales
     // they had when it began, through delegates made once.
     private Vector3[] _shrinkFrom = [];
-    private Tween? _shrink;
+    private TweenHandle _shrink;
     private Action<float>? _shrinkStep;
     private Action? _shrinkDone;
 
@@ -106,7 +106,7 @@ public sealed class CharacterMoveIndicator : Behaviour
         if (force || _points.Length == 0) return;
         var shrink = Tween.Float(0f, 1f, DisappearTime, _shrinkStep ??= ShrinkStep).SetTarget(this).OnComplete(_shrinkDone ??= ShrinkDone);
         if (_pointsDissapierCurve is not null) shrink.SetEase(_pointsDissapierCurve);
-        _shrink = shrink;
+        _shrink = shrink.Handle;
     }
 
     private void ShrinkStep(float p)
@@ -117,15 +117,15 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     private void ShrinkDone()
     {
-        _shrink = null;
+        _shrink = default;
         foreach (var dot in _points)
             if (dot.IsAlive) dot.SetActive(false);
     }
 
     private void StopShrink()
     {
-        _shrink?.Kill();
-        _shrink = null;
+        _shrink.Kill();
+        _shrink = default;
     }
 
     protected override void LateUpdate()

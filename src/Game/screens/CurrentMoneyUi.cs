@@ -18,7 +18,7 @@ public class CurrentMoneyUi : UIViewWrapper
     /// <summary>The coin picture beside the number: where reward coins fly to.</summary>
     internal RectTransform? _coinIcon;
     private int _currentCoins;
-    private Tween? _coinsTween;
+    private TweenHandle _coinsTween;
 
     public RectTransform? CoinIcon => _coinIcon;
 
@@ -45,13 +45,13 @@ public class CurrentMoneyUi : UIViewWrapper
         var target = PlayerData.Instance.CoinsCount;
         var from = _currentCoins;
         if (target == from) return;
-        if (_coinsTween is { IsActive: true }) _coinsTween.Kill(false);
+        _coinsTween.Kill(false);
         _coinsTween = Tween.Int(from, target, 1f, x =>
             {
                 _currentCoins = x;
                 SetLabel(x);
             })
-            .SetTarget(this);
+            .SetTarget(this).Handle;
     }
 
     private void SetLabel(int value)
