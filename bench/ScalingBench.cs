@@ -91,11 +91,18 @@ internal static class ScalingBench
         // Swaps back and forth between the two levels of this size; the first two are warm-up.
         var swaps = new List<double>();
         int g0 = 0, g1 = 0, g2 = 0;
+        var paused = TimeSpan.Zero;
         long allocated = 0;
+        using var types = Environment.GetEnvironmentVariable("SCALING_SWAP_ALLOC") is null ? null : new AllocationTypes();
         for (var i = 0; i < 8; i++)
         {
             var next = levels[first + (i + 1) % 2].LevelId;
-            if (i == 2) (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            if (i == 2)
+            {
+                (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+                paused = GC.GetTotalPauseDuration();
+                if (types is not null) types.On = true;
+            }
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             gm.LoadLevelScene(next);
@@ -107,8 +114,15 @@ internal static class ScalingBench
             if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         }
 
+        if (types is not null)
+        {
+            types.On = false;
+            Console.WriteLine($"allocated during 6 swaps of {holds} holds, by type:");
+            types.Print();
+        }
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null)
-            Console.WriteLine($"collections during 6 swaps: gen0 {GC.CollectionCount(0) - g0}, gen1 {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}; {allocated / 6 / 1024} KiB allocated a swap");
+            Console.WriteLine($"collections during 6 swaps: all {GC.CollectionCount(0) - g0} (gen1+ {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}), " +
+                $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / 6:0.0} ms a swap; {allocated / 6 / 1024} KiB allocated a swap");
         var (frame, bare, bytes) = FlyingFrame(host, throwIfGrabbing: true);
         return (holds, Median(swaps), frame, bare, bytes);
     }

@@ -16,6 +16,16 @@ public sealed partial class Runtime
         if (_physics is { AutoSimulation: true }) _physics.Simulate(dt);
     }
 
+    /// <summary>
+    /// After a scene's unload: the physics lists let go of its bodies and colliders now rather than at the next step,
+    /// and with <paramref name="collect"/> the garbage collector frees the whole scene while little else is alive.
+    /// </summary>
+    internal void ReleaseUnloaded(bool collect)
+    {
+        _physics?.ForgetRemoved();
+        if (collect) GC.Collect();
+    }
+
     partial void DisposePhysics()
     {
         _physics?.Dispose();

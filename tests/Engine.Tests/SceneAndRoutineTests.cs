@@ -181,6 +181,51 @@ public sealed class SceneAndRoutineTests : IDisposable
     }
 
     [Fact]
+    public void An_unloaded_scene_is_freed_though_one_of_its_objects_is_still_held()
+    {
+        var scenes = _host.Engine.Scenes;
+        // No step runs after the unload, so only the unload itself can let the physics lists go of its bodies.
+        _host.Engine.Physics.AutoSimulation = false;
+        scenes.Register("Level", _ =>
+        {
+            var root = new SceneObject("root");
+            for (var i = 0; i < 6; i++)
+            {
+                var part = new SceneObject("part", root);
+                part.AddComponent(new Physics.BoxCollider());
+                if (i % 2 == 0) part.AddComponent(new Physics.RigidBody { IsKinematic = true });
+                new SceneObject("look", part);
+            }
+        });
+        var load = scenes.LoadAdditiveAsync("Level");
+        _host.Frames(2);
+        var (held, others) = HoldOnePart(load.Scene!);
+        scenes.UnloadAsync(load.Scene!);
+        _host.Step();
+        Assert.False(held.IsAlive);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(0, others.Count(w => w.IsAlive));
+        GC.KeepAlive(held);
+    }
+
+    /// <summary>The first part, and weak references to every other part and look (not its ancestors).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (SceneObject Held, List<WeakReference> Others) HoldOnePart(Scene scene)
+    {
+        var root = scene.RootObjects[0].Transform;
+        var others = new List<WeakReference>();
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var part = root.GetChild(i);
+            if (i > 0) others.Add(new WeakReference(part.SceneObject));
+            others.Add(new WeakReference(part.GetChild(0).SceneObject));
+        }
+        return (root.GetChild(0).SceneObject, others);
+    }
+
+    [Fact]
     public void Objects_kept_across_loads_survive_their_scene()
     {
         SceneObject? kept = null;

@@ -316,6 +316,14 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Drops removed bodies and colliders from the lists now (an unloaded level is garbage at once, not after the next step).</summary>
+    internal void ForgetRemoved()
+    {
+        if (_disposed) return;
+        CompactLists();
+        RefreshStepped();
+    }
+
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.Body is null || _disposed) return;

@@ -279,8 +279,8 @@ internal sealed class Dispatcher
         c.SceneObject.RemoveComponentInternal(c);
     }
 
-    /// <summary>Destroys an object and its subtree now: OnDisable for all, then OnDestroy for all.</summary>
-    public void DestroyNow(SceneObject root)
+    /// <summary>Destroys an object and its subtree now: OnDisable for all, then OnDestroy for all. Returns how many objects went.</summary>
+    public int DestroyNow(SceneObject root)
     {
         // Lists are pooled and components walked by index: a level's unload destroys tens of thousands of objects,
         // and copying each one's component list made the garbage collector run through the whole unload.
@@ -305,11 +305,17 @@ internal sealed class Dispatcher
                 c.IsAlive = false;
             }
         }
-        foreach (var obj in all) obj.IsAlive = false;
+        foreach (var obj in all)
+        {
+            obj.IsAlive = false;
+            obj.Transform.ForgetChildrenForDestroy();
+        }
         if (root.Transform.Parent is not null) root.Transform.DetachFromParentForDestroy();
         else root.Scene.RemoveRoot(root);
+        var count = all.Count;
         all.Clear();
         _destroyLists.Push(all);
+        return count;
     }
 
     private readonly Stack<List<SceneObject>> _destroyLists = new();

@@ -34,6 +34,14 @@ public sealed class SceneManager
 
     public int UnloadFramesToComplete { get; set; } = 1;
 
+    /// <summary>
+    /// An unload that destroys at least this many objects (0: never) is followed by a full garbage collection at once.
+    /// The unloaded level has grown old in the collector's eyes, so only a full collection frees it; made now, while
+    /// the next level is not yet built, it marks only what stays (the main scene), instead of running in the middle of
+    /// the next build over both levels. Small levels leave too little to be worth one.
+    /// </summary>
+    public int CollectAfterUnloadOf { get; set; } = 5000;
+
     /// <summary>Loaded scenes in scene order (the persistent scene last). A snapshot is not taken: do not load inside an enumeration.</summary>
     public IEnumerable<Scene> LoadedScenes
     {
@@ -155,14 +163,16 @@ public sealed class SceneManager
         return scene;
     }
 
-    private void DestroyScene(Scene scene)
+    private int DestroyScene(Scene scene)
     {
+        var destroyed = 0;
         foreach (var root in scene.RootObjects.ToArray())
-            if (root.IsAlive) _engine.Dispatcher.DestroyNow(root);
+            if (root.IsAlive) destroyed += _engine.Dispatcher.DestroyNow(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ReferenceEquals(ActiveScene, scene))
             ActiveScene = _loaded.Count > 0 ? _loaded[0] : Load0();
+        return destroyed;
     }
 
     private Scene Load0()
@@ -204,7 +214,11 @@ public sealed class SceneManager
     {
         if (!op.IsLoad)
         {
-            if (op.Scene is { IsLoaded: true } s) DestroyScene(s);
+            if (op.Scene is { IsLoaded: true } s)
+            {
+                var destroyed = DestroyScene(s);
+                _engine.ReleaseUnloaded(CollectAfterUnloadOf > 0 && destroyed >= CollectAfterUnloadOf);
+            }
             return;
         }
         var source = Resolve(op.Name);

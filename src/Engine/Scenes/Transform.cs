@@ -259,6 +259,12 @@ public class Transform
     /// <summary>Called after the parent changed; <paramref name="keptWorld"/> tells whether the world pose was kept (UI layout listens).</summary>
     protected virtual void OnParentChanged(bool keptWorld) { }
 
+    /// <summary>
+    /// A destroyed object lets go of its children: anything still holding one dead object (a list not yet compacted,
+    /// a game field) then keeps only it and its ancestors alive, not the whole unloaded level through the tree.
+    /// </summary>
+    internal void ForgetChildrenForDestroy() => _children.Clear();
+
     internal void DetachFromParentForDestroy()
     {
         if (Parent is not null) Parent._children.Remove(this);
