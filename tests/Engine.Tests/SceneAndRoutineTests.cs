@@ -316,4 +316,26 @@ public sealed class SceneAndRoutineTests : IDisposable
         NamedEvents.Raise("E");
         Assert.Equal(["first", "second", "second"], calls);
     }
+
+    [Fact]
+    public void Raising_with_unchanged_handlers_allocates_nothing_and_a_handler_added_while_raising_hears_the_next_raise()
+    {
+        var calls = new List<string>(64);
+        Action late = () => calls.Add("late");
+        Action? adder = null;
+        adder = () => { calls.Add("adder"); NamedEvents.Unsubscribe("E", adder!); NamedEvents.Subscribe("E", late); };
+        NamedEvents.Subscribe("E", adder);
+        NamedEvents.Raise("E");
+        NamedEvents.Raise("E");
+        Assert.Equal(["adder", "late"], calls);
+        // The runtime allocates now and then on its own (first use, tier-up); a copy of the handlers shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++) NamedEvents.Raise("E");
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
+    }
 }

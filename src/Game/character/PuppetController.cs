@@ -186,8 +186,9 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         SetMass(_rFoot, 1);
         SetMass(_lFoot, 1);
         var muscles = Puppet?.Muscles ?? [];
-        foreach (var m in muscles)
+        for (var i = 0; i < muscles.Count; i++)
         {
+            var m = muscles[i];
             var body = m.RigidBody;
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
@@ -207,8 +208,9 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         if (drag is not { } d || d == _appliedDrag) return;
         _appliedDrag = d;
         var muscles = Puppet?.Muscles ?? [];
-        foreach (var m in muscles)
-            if (m.RigidBody.IsAlive) m.RigidBody.Drag = d;
+        // By index, here and in the fling: a foreach over the read-only list boxes an enumerator at every move.
+        for (var i = 0; i < muscles.Count; i++)
+            if (muscles[i].RigidBody.IsAlive) muscles[i].RigidBody.Drag = d;
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
     /// <summary>What the file is, for log lines ("save file", "preferences file").</summary>
     public string Description { get; } = description;
 
-    public string TemporaryPath => Path + ".tmp";
+    public string TemporaryPath { get; } = path + ".tmp";
 
     public string UnreadablePath => Path + ".unreadable";
 

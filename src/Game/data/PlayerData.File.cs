@@ -69,12 +69,33 @@ public sealed partial class PlayerData
     public byte[] GetBinaryData()
     {
         using var stream = new MemoryStream(128);
-        using (var w = new BinaryWriter(stream, Utf8NoMark, leaveOpen: true))
-        {
-            w.Write(_version);
-            foreach (var field in Fields) field.Write(w, this);
-        }
+        using (var w = new BinaryWriter(stream, Utf8NoMark, leaveOpen: true)) WriteImage(w);
         return stream.ToArray();
+    }
+
+    private void WriteImage(BinaryWriter w)
+    {
+        w.Write(_version);
+        foreach (var field in Fields) field.Write(w, this);
+        w.Flush();
+    }
+
+    // The image a save writes, made in kept buffers: a pickup saves, and its save makes no garbage of its own.
+    private MemoryStream? _imageStream;
+    private BinaryWriter? _imageWriter;
+    private byte[] _image = [];
+
+    /// <summary>The same bytes as <see cref="GetBinaryData"/>, in an array this record keeps and writes over at the next save.</summary>
+    private byte[] KeptBinaryData()
+    {
+        _imageStream ??= new MemoryStream(256);
+        _imageWriter ??= new BinaryWriter(_imageStream, Utf8NoMark, leaveOpen: true);
+        _imageStream.SetLength(0);
+        WriteImage(_imageWriter);
+        var length = (int)_imageStream.Length;
+        if (_image.Length != length) _image = new byte[length];
+        _imageStream.GetBuffer().AsSpan(0, length).CopyTo(_image);
+        return _image;
     }
 
     /// <summary>UTC ticks with the UTC kind bit, as DateTime.ToBinary gives for a UTC date.</summary>

@@ -1,7 +1,5 @@
-using System.Collections;
 using Handhold.Engine;
 using Handhold.Engine.Services;
-using Handhold.Engine.Timing;
 
 namespace Handhold.Game.Data;
 
@@ -13,55 +11,45 @@ public sealed partial class PlayerData
     /// <summary>Seconds of game time after a write beyond which a request is written at once.</summary>
     public const float MaximumSaveInterval = 2f;
 
-    private Coroutine? _savingRoutine;
-
     /// <summary>
-    /// Requests a write. Forced: written now (or by the running saving routine). Otherwise written once
+    /// Requests a write. Forced: written now (or by the save already waiting). Otherwise written once
     /// <see cref="SaveDelay"/> seconds of game time pass without another request, and at least every
     /// <see cref="MaximumSaveInterval"/> seconds under a steady stream of requests.
     /// </summary>
     public void Save(bool force)
     {
         _timeToSave = GameTime() + SaveDelay;
-        if (_savingInProgress)
-        {
-            // The running routine picks the new deadline up. A routine stopped from outside would leave the flag
-            // set for good; then start afresh.
-            if (_savingRoutine is null || _savingRoutine.IsRunning) return;
-            _savingInProgress = false;
-        }
-        var routine = RoutineRunner.StartStaticRoutine(SavingRoutine(force));
-        _savingRoutine = routine.IsRunning ? routine : null;
+        // A save already waits: it picks the new deadline up.
+        if (_savingInProgress && SaveTicker.IsRunning) return;
+        _savingInProgress = true;
+        PumpSave(force);
+        // The ticker looks again every frame; it is kept across loads and made once, so a pickup's save starts
+        // nothing new (a routine made an iterator and its bookkeeping at every request).
+        if (_savingInProgress) SaveTicker.Ensure();
     }
 
-    /// <summary>True while a saving routine waits for its deadline (for tests and the quit path).</summary>
-    internal bool SavePending => _savingInProgress && _savingRoutine is { IsRunning: true };
+    /// <summary>True while a save waits for its deadline (for tests and the quit path).</summary>
+    internal bool SavePending => _savingInProgress;
 
-    private IEnumerator SavingRoutine(bool force)
+    /// <summary>Writes the waiting save when its deadline has come (forced: now); a write the disk turns down is retried later.</summary>
+    internal void PumpSave(bool force = false)
     {
-        _savingInProgress = true;
+        if (!_savingInProgress) return;
         while (true)
         {
-            if (!force)
-            {
-                while (_timeToSave > GameTime() && GameTime() - _lastSaveTime < MaximumSaveInterval)
-                    yield return null;
-            }
+            if (!force && _timeToSave > GameTime() && GameTime() - _lastSaveTime < MaximumSaveInterval) return;
             if (WriteFile() != WriteResult.RetryLater) break;
             // The old file is still whole; try again 0.3 s later, for as long as the failure lasts.
             _timeToSave = GameTime() + SaveDelay;
             force = false;
         }
         _savingInProgress = false;
-        _savingRoutine = null;
     }
 
     /// <summary>Writes a save still waiting in the throttle at once (the app quits or goes to the background).</summary>
     private void WritePendingSave()
     {
         if (!SavePending) return;
-        _savingRoutine!.Owner.StopCoroutine(_savingRoutine);
-        _savingRoutine = null;
         _savingInProgress = false;
         // Going to the background, a failure retries as usual; at quit the old file simply stays.
         if (WriteFile() == WriteResult.RetryLater && !Runtime.Require().Services.IsQuitting) Save(false);
@@ -85,7 +73,7 @@ public sealed partial class PlayerData
         byte[] image;
         try
         {
-            image = GetBinaryData();
+            image = KeptBinaryData();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

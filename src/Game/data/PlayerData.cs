@@ -97,6 +97,9 @@ public sealed partial class PlayerData
         }
     }
 
+    /// <summary>True once the record is made (it is not made by asking this).</summary>
+    internal static bool HasInstance => _instance is not null;
+
     /// <summary>Makes the record if needed, points it at the data folder's save file, and loads it or makes a new save.</summary>
     public static void Create()
     {

@@ -20,8 +20,10 @@ public sealed partial class GameManager
     public bool HasSkinToBuy()
     {
         var data = PlayerData.Instance;
-        foreach (var s in Skins.SkinsList)
-            if (!data.UnlockedSkins.Contains(s.SkinId) && s.Cost <= data.CoinsCount) return true;
+        // By index: asked at every coin picked up, and a foreach over the list's interface boxes an enumerator.
+        var skins = Skins.SkinsList;
+        for (var i = 0; i < skins.Count; i++)
+            if (!data.UnlockedSkins.Contains(skins[i].SkinId) && skins[i].Cost <= data.CoinsCount) return true;
         return false;
     }
 }

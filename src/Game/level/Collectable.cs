@@ -1,7 +1,7 @@
-using System.Collections;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Timing;
 using Handhold.Engine.Tweening;
 
 namespace Handhold.Game.Level;
@@ -42,11 +42,15 @@ public abstract class CollectableItem : Behaviour
 
     protected abstract void StartIdleTween();
 
-    protected void RemoveNextFrame() => StartCoroutine(RemoveRoutine());
+    // The frame of the collection, until the object goes in the next one (a routine for it made garbage at every pickup).
+    private int _collectedInFrame = -1;
 
-    private IEnumerator RemoveRoutine()
+    protected void RemoveNextFrame() => _collectedInFrame = Time.FrameCount;
+
+    protected override void Update()
     {
-        yield return null;
+        if (_collectedInFrame < 0 || Time.FrameCount <= _collectedInFrame) return;
+        _collectedInFrame = -1;
         Destroy(SceneObject);
     }
 }

@@ -46,12 +46,16 @@ public class CurrentMoneyUi : UIViewWrapper
         var from = _currentCoins;
         if (target == from) return;
         _coinsTween.Kill(false);
-        _coinsTween = Tween.Int(from, target, 1f, x =>
-            {
-                _currentCoins = x;
-                SetLabel(x);
-            })
-            .SetTarget(this).Handle;
+        _coinsTween = Tween.Int(from, target, 1f, _showCount ??= ShowCount).SetTarget(this).Handle;
+    }
+
+    // Made once: the count runs at every coin picked up.
+    private Action<int>? _showCount;
+
+    private void ShowCount(int value)
+    {
+        _currentCoins = value;
+        SetLabel(value);
     }
 
     private void SetLabel(int value)
