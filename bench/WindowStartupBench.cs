@@ -111,16 +111,31 @@ internal static class WindowStartupBench
     private static int GameWindow()
     {
         var main = Since();
-        using var bench = new BenchEngine("handhold-startup-bench", s => s.EnsureDataFolder());
-        var engine = bench.Engine;
-        using var window = new DesktopWindow(engine, new DesktopOptions());
-        var opened = Since();
-        Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
-        var setUp = Since();
-        window.RunFrame();
-        var ms = Since();
-        Console.WriteLine(FormattableString.Invariant(
-            $"first-frame {ms:0.0} Main at {main:0}, window open {opened:0}, main scene built {setUp:0}, first frame drawn {ms:0} ms"));
+        // As the executable starts: the engine and the game made on a worker while this thread opens the window.
+        BenchEngine? bench = null;
+        var built = 0.0;
+        RaylibLog.Install(null);
+        var build = GameBuild.Begin(
+            () => (bench = new BenchEngine("handhold-startup-bench", s => s.EnsureDataFolder())).Engine,
+            engine =>
+            {
+                Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
+                built = Since();
+            });
+        try
+        {
+            using var window = DesktopWindow.Open(new DesktopOptions(), build);
+            var opened = Since();
+            window.RunFrame();
+            var ms = Since();
+            Console.WriteLine(FormattableString.Invariant(
+                $"first-frame {ms:0.0} Main at {main:0}, main scene built (worker) {built:0}, window open and the game in it {opened:0}, first frame drawn {ms:0} ms"));
+        }
+        finally
+        {
+            build.End();
+            bench?.Dispose();
+        }
         return 0;
     }
 }

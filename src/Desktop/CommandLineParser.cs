@@ -15,24 +15,26 @@ internal static class CommandLineParser
 
     /// <summary>
     /// Parses <paramref name="args"/>. On --help, --version or an error it prints what it should, sets
-    /// <paramref name="exit"/> and returns null; otherwise it returns the options with exit 0.
+    /// <paramref name="exit"/> and returns null; otherwise it returns the options with exit 0. The writers are asked
+    /// for only when there is something to print.
     /// </summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error, out int exit)
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, Func<TextWriter> output, Func<TextWriter> error, out int exit)
     {
         var syntax = new Syntax();
         var result = syntax.Root.Parse(args);
         exit = 0;
         if (result.Errors.Count > 0)
         {
-            error.WriteLine($"handhold: {result.Errors[0].Message}");
-            new Syntax().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error, Error = error });
+            var to = error();
+            to.WriteLine($"handhold: {result.Errors[0].Message}");
+            new Syntax().Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = to, Error = to });
             exit = UsageExit;
             return null;
         }
         if (result.Action is not null && !ReferenceEquals(result.Action, syntax.Root.Action))
         {
             // --help or --version.
-            exit = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            exit = result.Invoke(new InvocationConfiguration { Output = output(), Error = error() });
             return null;
         }
         return new DesktopOptions

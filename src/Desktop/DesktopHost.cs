@@ -13,9 +13,8 @@ internal static class DesktopHost
 {
     public static int Run(string[] args)
     {
-        // Off the main thread while the command line is read and the window opens.
-        _ = StartupWarmup.Begin();
-        var options = CommandLineParser.Parse(args, Console.Out, Console.Error, out var exit);
+        // The console is made ready only when the command line has something to say: that costs a start milliseconds.
+        var options = CommandLineParser.Parse(args, static () => Console.Out, static () => Console.Error, out var exit);
         if (options is null) return exit;
         if (options.ScreenshotPath is { } shot && ScreenshotFile.CannotWrite(shot) is { } why)
         {
@@ -43,12 +42,16 @@ internal static class DesktopHost
         }
         if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
         Runtime.ResetStatics();
-        var engine = new Runtime(services, log);
         CrashHandler.InstallForProcess();
         using var signals = new QuitSignals();
+        // Before the build begins: it opens the sound device, whose messages go to the log too.
+        RaylibLog.Install(log);
+        // The engine and the game are made on a worker while this thread opens the window.
+        var build = GameBuild.Begin(() => new Runtime(services, log), engine => SetUp(engine, options));
         try
         {
-            return RunWindow(engine, options);
+            using var window = DesktopWindow.Open(options, build);
+            return window.Run();
         }
         catch (DllNotFoundException e)
         {
@@ -61,9 +64,24 @@ internal static class DesktopHost
         }
         finally
         {
-            DisposeQuietly(engine);
+            build.End();
+            if (build.Engine is { } engine) DisposeQuietly(engine);
             Runtime.ResetStatics();
             if (autoplayFolder is not null) DeleteQuietly(autoplayFolder);
+        }
+    }
+
+    /// <summary>What the engine runs: the game, or the renderer's demo scene.</summary>
+    private static void SetUp(Runtime engine, DesktopOptions options)
+    {
+        if (options.Demo)
+        {
+            DemoScene.Register(engine, options.TraceTouchPath);
+            engine.Scenes.Load(DemoScene.Name, makeActive: true);
+        }
+        else
+        {
+            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
         }
     }
 
@@ -88,20 +106,5 @@ internal static class DesktopHost
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-    }
-
-    private static int RunWindow(Runtime engine, DesktopOptions options)
-    {
-        using var window = new DesktopWindow(engine, options);
-        if (options.Demo)
-        {
-            DemoScene.Register(engine, options.TraceTouchPath);
-            engine.Scenes.Load(DemoScene.Name, makeActive: true);
-        }
-        else
-        {
-            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
-        }
-        return window.Run();
     }
 }

@@ -8,6 +8,9 @@ internal sealed class DesktopOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot plays in this window (--autoplay without --demo): its window keeps the size its replays were recorded at.</summary>
+    public bool AttractMode => Autoplay && !Demo;
+
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfter { get; init; } = 1.0;

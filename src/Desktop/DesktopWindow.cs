@@ -25,6 +25,7 @@ internal sealed class DesktopWindow : IDisposable
     private bool _firstFrameTold;
     private readonly DebugRenderer _debug = new(new Game.Overlay.DebugOverlay());
     private readonly RaylibAudio? _audio;
+    private readonly RaylibWindow _native;
     private readonly Bot.AttractMode? _autoplay;
     private RenderTexture2D _scaled;
     private bool _hasScaled;
@@ -37,20 +38,19 @@ internal sealed class DesktopWindow : IDisposable
     private readonly Action<Game.Data.Preferences> _onPreferences;
     private Game.Data.WindowPlacement? _windowed;
 
+    /// <summary>Opens the window and its sound device, for an engine that is already running.</summary>
     public DesktopWindow(Runtime engine, DesktopOptions options)
+        : this(engine, options, OpenNative(options), RaylibAudio.TryOpen())
+    {
+    }
+
+    /// <summary>Puts the engine into a window already open; the window and the sound device are this window's to close.</summary>
+    private DesktopWindow(Runtime engine, DesktopOptions options, RaylibWindow native, RaylibAudio? audio)
     {
         _engine = engine;
         _options = options;
-        var autoplay = options.Autoplay && !options.Demo;
-        RaylibLog.Install();
-        SetTraceLogLevel(TraceLogLevel.Info);
-        // The attract mode's window keeps the size its replays were recorded at (see RunFrame).
-        if (!autoplay) SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(Bot.LevelHost.RecordedWidth, Bot.LevelHost.RecordedHeight, "Handhold");
-        // Below this the buttons and the text are too small to use; the window manager holds it.
-        SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
-        // Esc belongs to the game (it closes dialogs), not to raylib.
-        SetExitKey(KeyboardKey.Null);
+        _native = native;
+        var autoplay = options.AttractMode;
         _prefs = Game.Data.Preferences.Instance;
         // --fullscreen or --windowed is this run's choice, as if made in the preferences.
         if (options.FullScreen is { } full) _prefs.FullScreen = full;
@@ -61,8 +61,6 @@ internal sealed class DesktopWindow : IDisposable
             _prefs.Changed += _onPreferences;
             ApplyFullScreen(_prefs);
         }
-        // The pacer holds the frame rate; raylib's own wait oversleeps.
-        SetTargetFPS(0);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         _fonts = new FontCache();
         _scene = new SceneRenderer(engine, _textures);
@@ -73,12 +71,39 @@ internal sealed class DesktopWindow : IDisposable
         // A gamepad steers the player's game, not the bot's.
         if (!autoplay) engine.Controls.Gamepad = pad;
         engine.Haptics.Backend = new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad);
-        _audio = RaylibAudio.TryOpen();
+        _audio = audio;
         if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
         if (autoplay)
             _autoplay = new Bot.AttractMode(Path.Combine(Game.Flow.GameApp.ContentFolder, "replays"), Engine.Log.Info);
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="build"/> makes the engine and the game on its worker, then puts them
+    /// into it. A failed build is thrown here, once the window is closed again. Route raylib's messages
+    /// (<see cref="RaylibLog.Install"/>) before the build begins: it opens the sound device.
+    /// </summary>
+    public static DesktopWindow Open(DesktopOptions options, GameBuild build)
+    {
+        var native = RaylibWindow.Open(resizable: !options.AttractMode);
+        Runtime engine;
+        try
+        {
+            engine = build.Finish();
+        }
+        catch
+        {
+            native.Dispose();
+            throw;
+        }
+        return new DesktopWindow(engine, options, native, build.TakeAudio());
+    }
+
+    private static RaylibWindow OpenNative(DesktopOptions options)
+    {
+        RaylibLog.Install(null);
+        return RaylibWindow.Open(resizable: !options.AttractMode);
     }
 
     public SceneRenderer Scene => _scene;
@@ -293,6 +318,6 @@ internal sealed class DesktopWindow : IDisposable
         _scene.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
-        CloseWindow();
+        _native.Dispose();
     }
 }

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var options = CommandLineParser.Parse(args, output, error, out var exit);
+        var options = CommandLineParser.Parse(args, () => output, () => error, out var exit);
         return (options, exit, output.ToString(), error.ToString());
     }
 

@@ -1,0 +1,83 @@
+using System.Runtime.ExceptionServices;
+using Handhold.Engine;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// The engine and the game (settings, services, the main scene and its first Awake pass), made on a worker thread
+/// while the main thread opens the window, which is most of a start's wait and needs neither. Nothing made here
+/// touches the window or GL; the sound device is opened here too, as it does not need the window either. The main
+/// thread takes the engine over with <see cref="Finish"/> before its first frame, and from then on everything runs
+/// on the main thread as it would have.
+/// </summary>
+internal sealed class GameBuild
+{
+    private readonly Thread _thread;
+    private readonly Func<Runtime> _makeEngine;
+    private readonly Action<Runtime> _setUp;
+    private ExceptionDispatchInfo? _failure;
+    private RaylibAudio? _audio;
+    private bool _ended;
+
+    private GameBuild(Func<Runtime> makeEngine, Action<Runtime> setUp)
+    {
+        _makeEngine = makeEngine;
+        _setUp = setUp;
+        _thread = new Thread(Build) { Name = "Game build", IsBackground = true };
+    }
+
+    /// <summary>Starts the build: <paramref name="makeEngine"/>, then <paramref name="setUp"/> on the engine it made.</summary>
+    public static GameBuild Begin(Func<Runtime> makeEngine, Action<Runtime> setUp)
+    {
+        var build = new GameBuild(makeEngine, setUp);
+        build._thread.Start();
+        return build;
+    }
+
+    /// <summary>The engine once made (also when the set-up after it failed, so that it can be disposed); read it after the build is over.</summary>
+    public Runtime? Engine { get; private set; }
+
+    /// <summary>Waits for the build and returns its engine; a failure of the build is thrown here, with its own stack.</summary>
+    public Runtime Finish()
+    {
+        _thread.Join();
+        _failure?.Throw();
+        return Engine!;
+    }
+
+    /// <summary>The sound device opened by the build (null when there is none); whoever takes it closes it.</summary>
+    public RaylibAudio? TakeAudio()
+    {
+        _thread.Join();
+        var audio = _audio;
+        _audio = null;
+        return audio;
+    }
+
+    /// <summary>Waits for the build (whatever became of it) and closes the sound device if no window took it.</summary>
+    public void End()
+    {
+        if (_ended) return;
+        _ended = true;
+        _thread.Join();
+        _audio?.Dispose();
+        _audio = null;
+    }
+
+    private void Build()
+    {
+        try
+        {
+            // Started from here, so the main thread does not pay for starting the thread pool.
+            _ = StartupWarmup.Begin();
+            Engine = _makeEngine();
+            _setUp(Engine);
+            _audio = RaylibAudio.TryOpen();
+
+        }
+        catch (Exception e)
+        {
+            _failure = ExceptionDispatchInfo.Capture(e);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// The native window alone, opened before the engine exists (so that the engine and the game can be made on a
+/// worker meanwhile): the size the replays were recorded at, the smallest size the
+/// layout is usable at, Esc left to the game, raylib's own frame wait off. Disposing it closes the window.
+/// </summary>
+internal sealed class RaylibWindow : IDisposable
+{
+    private bool _closed;
+
+    private RaylibWindow() { }
+
+    /// <param name="resizable">False for the attract mode, whose window keeps the size its replays were recorded at.</param>
+    public static RaylibWindow Open(bool resizable)
+    {
+        if (resizable) SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(Bot.LevelHost.RecordedWidth, Bot.LevelHost.RecordedHeight, "Handhold");
+        // Below this the buttons and the text are too small to use; the window manager holds it.
+        SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
+        // Esc belongs to the game (it closes dialogs), not to raylib.
+        SetExitKey(KeyboardKey.Null);
+        // The pacer holds the frame rate; raylib's own wait oversleeps.
+        SetTargetFPS(0);
+        return new RaylibWindow();
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        CloseWindow();
+    }
+}
