@@ -9,6 +9,9 @@ public sealed class LevelBuildContext(Scene scene, LevelFile file, SceneObject r
 
     public LevelFile File { get; } = file;
 
+    /// <summary>The colours the level will be shown in (its biome's, when the game knows it): its wall is made in them once.</summary>
+    public Data.BiomBackground Colours { get; init; } = Data.BiomBackground.Plain;
+
     /// <summary>The level's root object; elements go under it.</summary>
     public SceneObject Root { get; } = root;
 

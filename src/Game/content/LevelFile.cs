@@ -57,7 +57,8 @@ public sealed class LevelFile
             var kind = k.GetString()!;
             if (!knownKinds.Contains(kind))
                 throw new LevelFormatException($"level {file}: element {index}: field 'kind' names an unknown kind '{kind}' (known: {string.Join(", ", knownKinds.Order())})");
-            list.Add(new LevelElement(file, index, kind, e.Clone()));
+            // Each element reads from the parsed document, which stays with them (a clone per element was a new document each).
+            list.Add(new LevelElement(file, index, kind, e));
             index++;
         }
         RequireExactlyOne(file, list, "start");

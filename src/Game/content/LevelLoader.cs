@@ -22,6 +22,9 @@ public sealed class LevelLoader
 
     public void AddKind(ILevelElementKind kind) => _kinds[kind.Kind] = kind;
 
+    /// <summary>The colours of the biome the next level is built for (plain when not set).</summary>
+    public Func<Data.BiomBackground>? Colours { get; set; }
+
     /// <summary>Scene resolver: a source for a plain name whose file exists, else null.</summary>
     public ISceneSource? Resolve(string sceneName)
     {
@@ -51,7 +54,7 @@ public sealed class LevelLoader
         // A best run is kept for this version of the level only.
         Data.LevelHashes.Remember(scene.Name, Data.LevelHashes.Of(json));
         var root = new SceneObject("Level " + file.Name);
-        var context = new LevelBuildContext(scene, file, root);
+        var context = new LevelBuildContext(scene, file, root) { Colours = Colours?.Invoke() ?? Data.BiomBackground.Plain };
         foreach (var plan in plans) plan(context);
         Built?.Invoke(context);
     }

@@ -30,6 +30,8 @@ public static class GameApp
         PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);
         var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
+        // The biome of the batch is chosen before its level loads: the level is built in its colours at once.
+        loader.Colours = static () => GameManager.Instance is { } gm ? gm.GetBiom().BiomSprite : BiomBackground.Plain;
         loader.Built += LevelKinds.BuildWall;
         loader.Built += static context => LevelBuilt?.Invoke(context.Scene.Name);
         engine.Scenes.AddResolver(loader.Resolve);

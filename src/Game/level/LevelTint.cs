@@ -29,7 +29,10 @@ public sealed class LevelTint : Behaviour
     /// <summary>The level's rock face, rebuilt in each new biome's colours (set by the level's wall when it is made).</summary>
     public RockWall? Rock { get; set; }
 
-    protected override void Awake() => SetColours(BiomBackground.Plain);
+    /// <summary>The colours the level starts in: its biome's when known at its build, so the wall is not made twice.</summary>
+    public BiomBackground StartColours { get; init; } = BiomBackground.Plain;
+
+    protected override void Awake() => SetColours(StartColours);
 
     public void SetColours(BiomBackground colours)
     {

@@ -42,7 +42,7 @@ public static class LevelKinds
         var rock = wall.AddComponent(new RockWall { Seed = StableHash(ctx.File.File), Left = left, Right = right, Bottom = bottom, Top = top });
         tint.Rock = rock;
         FlatWhereFixed(ctx.Root, wall, rock.Flats);
-        rock.Build(tint.Colours);
+        rock.Build(ctx.Colours);
     }
 
     /// <summary>Every drawn part that reaches back to the wall's face keeps the rock flat around it.</summary>

@@ -73,7 +73,7 @@ public static class LevelParts
     public static readonly System.Numerics.Vector2 ShadowOffset = new(0.07f, -0.09f);
 
     /// <summary>The level's tint (its materials), made on the level root the first time an element asks.</summary>
-    public static LevelTint Tint(LevelBuildContext ctx) => ctx.Root.GetComponent<LevelTint>() ?? ctx.Root.AddComponent<LevelTint>();
+    public static LevelTint Tint(LevelBuildContext ctx) => ctx.Root.GetComponent<LevelTint>() ?? ctx.Root.AddComponent(new LevelTint { StartColours = ctx.Colours });
 
     public static Material Paint(string name, Color colour) => new(name, colour);
 
