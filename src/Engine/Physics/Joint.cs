@@ -78,10 +78,30 @@ public abstract class Joint : Scenes.Component
         set => _breakTorque = value;
     }
 
-    /// <summary>The force and torque the joint carried in the last step.</summary>
-    public float CurrentForce { get; private set; }
+    private float _currentForce;
+    private float _currentTorque;
 
-    public float CurrentTorque { get; private set; }
+    /// <summary>Substep length of the last step whose forces are not worked out yet (0 when they are).</summary>
+    private float _forcesOwed;
+
+    /// <summary>The force and torque the joint carried in the last step.</summary>
+    public float CurrentForce
+    {
+        get
+        {
+            SettleForces();
+            return _currentForce;
+        }
+    }
+
+    public float CurrentTorque
+    {
+        get
+        {
+            SettleForces();
+            return _currentTorque;
+        }
+    }
 
     public bool IsBroken { get; private set; }
 
@@ -155,6 +175,7 @@ public abstract class Joint : Scenes.Component
 
     internal void Teardown()
     {
+        SettleForces();
         var w = World?.World;
         foreach (var c in Linear)
             if (c.IsValid) w?.Remove(c);
@@ -170,17 +191,37 @@ public abstract class Joint : Scenes.Component
 
     internal void AfterStep(float substepDt)
     {
+        // A joint that cannot break (every rag-doll joint) works its forces out only when they are read.
+        if (float.IsPositiveInfinity(_breakForce) && float.IsPositiveInfinity(_breakTorque))
+        {
+            _forcesOwed = substepDt;
+            return;
+        }
+        MeasureForces(substepDt);
+        if (_currentForce > _breakForce || _currentTorque > _breakTorque) Break();
+    }
+
+    private void SettleForces()
+    {
+        if (_forcesOwed == 0) return;
+        var substepDt = _forcesOwed;
+        _forcesOwed = 0;
+        MeasureForces(substepDt);
+    }
+
+    private void MeasureForces(float substepDt)
+    {
+        _forcesOwed = 0;
         if (Linear.Count + Angular.Count == 0)
         {
-            CurrentForce = CurrentTorque = 0;
+            _currentForce = _currentTorque = 0;
             return;
         }
         float force = 0, torque = 0;
         foreach (var c in Linear) force += ImpulseOf(c);
         foreach (var c in Angular) torque += ImpulseOf(c);
-        CurrentForce = force / substepDt;
-        CurrentTorque = torque / substepDt;
-        if (CurrentForce > _breakForce || CurrentTorque > _breakTorque) Break();
+        _currentForce = force / substepDt;
+        _currentTorque = torque / substepDt;
     }
 
     private void Break()

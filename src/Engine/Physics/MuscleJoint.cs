@@ -89,6 +89,25 @@ public sealed class MuscleJoint : Joint
 
     public float PinMaxForce { get => _pinMaxForce; set { _pinMaxForce = MathF.Max(0, value); ApplyPin(); } }
 
+    /// <summary>
+    /// Sets both servos at once, as the eight setters would (<paramref name="targetRotation"/> is normalised; null
+    /// keeps the target), but hands the library each servo's values once rather than once a setter.
+    /// </summary>
+    public void Drive(Quaternion? targetRotation, float strength, float stiffness, float maxTorque,
+        Vector3 pinPosition, float pinStrength, float pinStiffness, float pinMaxForce)
+    {
+        if (targetRotation is { } target) _targetRotation = Quaternion.Normalize(target);
+        _strength = Math.Clamp(strength, 0, 1);
+        _stiffness = MathF.Max(0, stiffness);
+        _maxTorque = MathF.Max(0, maxTorque);
+        ApplyServo();
+        _pinPosition = pinPosition;
+        _pinStrength = Math.Clamp(pinStrength, 0, 1);
+        _pinStiffness = MathF.Max(0, pinStiffness);
+        _pinMaxForce = MathF.Max(0, pinMaxForce);
+        ApplyPin();
+    }
+
     /// <summary>The current swing and twist (or hinge angle) in degrees.</summary>
     public float SwingAngle => _cone is { IsValid: true } ? _cone.Angle.Degree : 0;
 

@@ -109,18 +109,9 @@ public sealed class Puppet : Behaviour
             var j = m.Joint;
             var s = m.State;
             var force = Math.Max(0, s.MaxForceMlp);
-            if (m.ParentIndex >= 0)
-            {
-                var parentTarget = _muscles[m.ParentIndex].Target;
-                j.TargetRotation = Quaternion.Inverse(parentTarget.Rotation) * m.Target.Rotation;
-            }
-            j.Stiffness = m.Stiffness;
-            j.MaxTorque = m.MaxTorque * force;
-            j.Strength = Weight(MuscleWeight * m.Props.MuscleWeight * s.MuscleWeightMlp);
-            j.PinStiffness = m.PinStiffness;
-            j.PinMaxForce = m.PinMaxForce * force;
-            j.PinPosition = m.Target.Position;
-            j.PinStrength = Weight(PinWeight * m.Props.PinWeight * s.PinWeightMlp);
+            Quaternion? target = m.ParentIndex >= 0 ? Quaternion.Inverse(_muscles[m.ParentIndex].Target.Rotation) * m.Target.Rotation : null;
+            j.Drive(target, Weight(MuscleWeight * m.Props.MuscleWeight * s.MuscleWeightMlp), m.Stiffness, m.MaxTorque * force,
+                m.Target.Position, Weight(PinWeight * m.Props.PinWeight * s.PinWeightMlp), m.PinStiffness, m.PinMaxForce * force);
             var drag = m.Damper * Math.Max(0, s.MuscleDamperMlp);
             if (m.RigidBody.AngularDrag != drag) m.RigidBody.AngularDrag = drag;
         }
