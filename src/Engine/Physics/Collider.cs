@@ -103,7 +103,6 @@ public abstract class Collider : Component
     {
         World = Runtime.Require().Physics;
         CachedLayer = SceneObject.Layer;
-        SceneObject.LayerChanged += OnLayerChanged;
         World.Register(this);
     }
 
@@ -111,13 +110,12 @@ public abstract class Collider : Component
 
     internal override void OnDetached()
     {
-        SceneObject.LayerChanged -= OnLayerChanged;
         World?.Unregister(this);
     }
 
-    private void OnLayerChanged(SceneObject obj)
+    internal override void OnLayerChanged()
     {
-        CachedLayer = obj.Layer;
+        CachedLayer = SceneObject.Layer;
         World?.ClearContacts(this);
     }
 

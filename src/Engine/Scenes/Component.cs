@@ -39,6 +39,9 @@ public abstract class Component
     /// <summary>Engine-side notice that the component is being removed for good.</summary>
     internal virtual void OnDetached() { }
 
+    /// <summary>Engine-side notice that the object's layer changed (a collider clears its cached contacts).</summary>
+    internal virtual void OnLayerChanged() { }
+
     /// <summary>Engine-side notice that the object moved to another scene (KeepAcrossLoads).</summary>
     internal virtual void OnSceneChanged() { }
 

@@ -288,14 +288,16 @@ internal sealed class Dispatcher
         CollectAll(root, all);
         foreach (var obj in all)
         {
-            var list = obj.Components;
+            // Most objects of a level carry no behaviour: their components are not read twice.
+            if (obj.BehaviourCount == 0) continue;
+            var list = obj.ComponentList;
             for (var i = 0; i < list.Count; i++)
                 if (list[i] is Behaviour b) Deactivate(b);
         }
         foreach (var obj in all)
         {
             // A hook may add a component to its dying object; it is destroyed with the rest.
-            var list = obj.Components;
+            var list = obj.ComponentList;
             for (var i = 0; i < list.Count; i++)
             {
                 var c = list[i];

@@ -6,6 +6,12 @@ public sealed partial class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The list itself, for the engine's walks over every object (no interface call per read).</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>How many of the components are behaviours: most objects of a level have none, and an unload skips them.</summary>
+    internal int BehaviourCount { get; private set; }
+
     /// <summary>Attaches a new component. Its Awake and OnEnable run at once when the object is active (or when the template or scene being built is finished).</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
@@ -16,12 +22,16 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"{component.GetType().Name} is already attached or destroyed; make a new one.");
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour) BehaviourCount++;
         component.OnAttached();
         Runtime.Require().Dispatcher.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        if (_components.Remove(component) && component is Behaviour) BehaviourCount--;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -60,12 +60,11 @@ public sealed partial class SceneObject
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers run from 0 to 31.");
             if (_layer == value) return;
             _layer = value;
-            LayerChanged?.Invoke(this);
+            // Told through the components themselves: a subscription per collider was a delegate each.
+            for (var i = 0; i < _components.Count; i++)
+                if (_components[i].IsAlive) _components[i].OnLayerChanged();
         }
     }
-
-    /// <summary>Raised when the layer changes (the physics layer clears cached contacts on it).</summary>
-    internal event Action<SceneObject>? LayerChanged;
 
     public Transform Transform { get; }
 

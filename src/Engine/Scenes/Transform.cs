@@ -9,7 +9,8 @@ namespace Handhold.Engine.Scenes;
 /// </summary>
 public class Transform
 {
-    private readonly List<Transform> _children = new(2);
+    // Made at the first child: most objects of a level are leaves, and an unload's walk then reads no list for them.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -30,11 +31,11 @@ public class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Transform Root
     {
@@ -179,12 +180,12 @@ public class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : Parent._children.IndexOf(this);
+    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene.IndexOfRoot(SceneObject) : Parent._children!.IndexOf(this);
 
     public void SetAsLastSibling()
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
+        Parent._children!.Remove(this);
         Parent._children.Add(this);
     }
 
@@ -192,19 +193,20 @@ public class Transform
     public void SetSiblingIndex(int index)
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
+        Parent._children!.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
     public void SetAsFirstSibling()
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
+        Parent._children!.Remove(this);
         Parent._children.Insert(0, this);
     }
 
     public Transform? Find(string name)
     {
+        if (_children is null) return null;
         foreach (var c in _children)
             if (c.Name == name) return c;
         return null;
@@ -232,10 +234,10 @@ public class Transform
         var worldPos = keepWorld ? Position : default;
         var worldRot = keepWorld ? Rotation : Quaternion.Identity;
         var worldScale = keepWorld ? LossyScale : Vector3.One;
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent._children!.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>(2)).Add(this);
         if (keepWorld)
         {
             if (parent is null)
@@ -263,11 +265,11 @@ public class Transform
     /// A destroyed object lets go of its children: anything still holding one dead object (a list not yet compacted,
     /// a game field) then keeps only it and its ancestors alive, not the whole unloaded level through the tree.
     /// </summary>
-    internal void ForgetChildrenForDestroy() => _children.Clear();
+    internal void ForgetChildrenForDestroy() => _children?.Clear();
 
     internal void DetachFromParentForDestroy()
     {
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent._children!.Remove(this);
         Parent = null;
     }
 
@@ -275,6 +277,7 @@ public class Transform
     {
         SceneObject.Scene = scene;
         foreach (var c in SceneObject.Components) c.OnSceneChanged();
+        if (_children is null) return;
         foreach (var child in _children) child.SetSceneRecursive(scene);
     }
 
@@ -288,7 +291,8 @@ public class Transform
         if (_dirty) return;
         _dirty = true;
         _inverseDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        if (_children is not null)
+            foreach (var c in _children) c.MarkDirty();
         OnPoseChanged();
     }
 
