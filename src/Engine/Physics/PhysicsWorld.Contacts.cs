@@ -212,8 +212,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private sealed class TriggerFilter(INarrowPhaseFilter? inner) : INarrowPhaseFilter
     {
-        public HashSet<(Collider Trigger, Collider Other)> Current = [];
-        public HashSet<(Collider Trigger, Collider Other)> Previous = [];
+        // Sized for every body part in a few triggers at once: a set that grew at each pickup was a pickup's garbage.
+        public HashSet<(Collider Trigger, Collider Other)> Current = new(OverlapsKept);
+        public HashSet<(Collider Trigger, Collider Other)> Previous = new(OverlapsKept);
+
+        private const int OverlapsKept = 64;
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal,
             ref float penetration)

@@ -116,6 +116,9 @@ public sealed partial class PlayerData
         }
         _instance.SaveFile = services.PathInDataFolder(SaveFileName);
         _instance.Read();
+        // Made before play, so a pickup's first save makes neither its ticker nor its image's array.
+        SaveTicker.Ensure();
+        _instance.KeptBinaryData();
     }
 
     /// <summary>Resets the registered record to new values and writes it at once (or lets the running saving routine write it).</summary>
