@@ -39,6 +39,13 @@ public sealed class MuscleJoint : Joint
     private AngularServo? _servo;
     private LinearServo? _pin;
 
+    // What the servos were last given (NaN: nothing yet). The library only stores these, so a value it already
+    // holds is not handed over again each step; the target and anchor are (setting them restarts the servo's warm start).
+    private float _givenSoftness = float.NaN;
+    private float _givenTorque = float.NaN;
+    private float _givenPinSoftness = float.NaN;
+    private float _givenPinForce = float.NaN;
+
     /// <summary>The library's pose servo and pin, for benchmarks that drive them bare.</summary>
     internal AngularServo? Servo => _servo;
 
@@ -138,6 +145,7 @@ public sealed class MuscleJoint : Joint
         // The servo's first body is the parent, so its target is the child's rotation relative to the parent.
         _servo = Create<AngularServo>(body2, body1, false);
         _servo.Initialize(_targetRotation.ToJ());
+        _givenSoftness = _givenTorque = float.NaN;
         ApplyServo();
         CreatePin(body1);
     }
@@ -152,6 +160,7 @@ public sealed class MuscleJoint : Joint
         var world = World ?? throw new InvalidOperationException($"{this} is not attached to an object.");
         _pin = Create<LinearServo>(world.World.NullBody, body, true);
         _pin.Initialize(_pinPosition.ToJ(), body.Position);
+        _givenPinSoftness = _givenPinForce = float.NaN;
         ApplyPin();
     }
 
@@ -174,8 +183,10 @@ public sealed class MuscleJoint : Joint
         if (servo.IsEnabled != on) servo.IsEnabled = on;
         if (!on) return;
         // Graded: the weight sets the stiffness through the softness; the maximum torque is only a cap.
-        servo.Softness = servo.Bias / (2f * _strength * _stiffness * StepTime);
-        servo.MaximumTorque = _strength * _maxTorque;
+        var softness = servo.Bias / (2f * _strength * _stiffness * StepTime);
+        var torque = _strength * _maxTorque;
+        if (softness != _givenSoftness) servo.Softness = _givenSoftness = softness;
+        if (torque != _givenTorque) servo.MaximumTorque = _givenTorque = torque;
     }
 
     private void ApplyPin()
@@ -185,7 +196,9 @@ public sealed class MuscleJoint : Joint
         var on = _pinStrength > 0 && _pinStiffness > 0 && _pinMaxForce > 0;
         if (pin.IsEnabled != on) pin.IsEnabled = on;
         if (!on) return;
-        pin.Softness = pin.Bias / (_pinStrength * _pinStiffness * StepTime);
-        pin.MaximumForce = _pinStrength * _pinMaxForce;
+        var softness = pin.Bias / (_pinStrength * _pinStiffness * StepTime);
+        var force = _pinStrength * _pinMaxForce;
+        if (softness != _givenPinSoftness) pin.Softness = _givenPinSoftness = softness;
+        if (force != _givenPinForce) pin.MaximumForce = _givenPinForce = force;
     }
 }

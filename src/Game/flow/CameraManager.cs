@@ -102,8 +102,13 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public bool IsAnyMeshesOutOfCameraCameraView(List<Bounds> bounds)
     {
+        if (bounds.Count == 0) return false;
+        _camera ??= Camera.Main;
+        if (_camera is null) return false;
+        // One view for every box: the planes are worked out once, not once a box.
+        _camera.CalculateFrustumPlanes(_planes);
         foreach (var b in bounds)
-            if (!IsMeshInCameraView(b)) return true;
+            if (!GeometryUtility.TestPlanesAABB(_planes, b)) return true;
         return false;
     }
 

@@ -42,6 +42,9 @@ public sealed class WorldParticles : Behaviour
     private readonly Random _random = new(4711);
     private int _next;
 
+    /// <summary>Bits alive now, kept as they start and end so that a frame without any skips the pool.</summary>
+    private int _live;
+
     /// <summary>The pool of the running game, or null before it is made.</summary>
     public static WorldParticles? Current { get; private set; }
 
@@ -82,6 +85,7 @@ public sealed class WorldParticles : Behaviour
     {
         var i = _next;
         _next = (_next + 1) % Capacity;
+        if (_bits[i].Life <= 0f) _live++;
         _bits[i] = new Bit
         {
             Position = position,
@@ -138,7 +142,7 @@ public sealed class WorldParticles : Behaviour
     protected override void LateUpdate()
     {
         var dt = Time.DeltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f || _live == 0) return;
         for (var i = 0; i < Capacity; i++)
         {
             ref var b = ref _bits[i];
@@ -147,6 +151,7 @@ public sealed class WorldParticles : Behaviour
             if (b.Age >= b.Life)
             {
                 b.Life = 0f;
+                _live--;
                 _renderers[i].Enabled = false;
                 continue;
             }
