@@ -164,6 +164,7 @@ internal sealed class DesktopWindow : IDisposable
             // How long a start took, in the log a player can send: the first frame is up.
             _firstFrameTold = true;
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            RaylibLog.Release();
             Engine.Log.Info(FormattableString.Invariant($"First frame drawn {ms:0} ms after the process started."));
         }
         _pacer.EndFrame(rate);

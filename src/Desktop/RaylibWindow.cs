@@ -18,6 +18,8 @@ internal sealed class RaylibWindow : IDisposable
     public static RaylibWindow Open(bool resizable)
     {
         if (resizable) SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Its many start-up lines are written once the first frame is up (see RaylibLog).
+        RaylibLog.Hold();
         InitWindow(Bot.LevelHost.RecordedWidth, Bot.LevelHost.RecordedHeight, "Handhold");
         // Below this the buttons and the text are too small to use; the window manager holds it.
         SetWindowMinSize(WindowFit.MinimumWidth, WindowFit.MinimumHeight);
@@ -32,6 +34,7 @@ internal sealed class RaylibWindow : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        RaylibLog.Release();
         CloseWindow();
     }
 }

@@ -72,6 +72,16 @@ public sealed class LogSink : IDisposable
             if (_path is not null) ToFile($"{DateTime.UtcNow:O} {text}\n");
     }
 
+    /// <summary>Lines for the file alone, each with the time it was taken, in one write (lines held while a start was busy).</summary>
+    public void WriteFileOnly(IReadOnlyList<(DateTime At, string Text)> lines)
+    {
+        if (lines.Count == 0) return;
+        var text = new System.Text.StringBuilder();
+        foreach (var (at, line) in lines) text.Append(at.ToString("O", System.Globalization.CultureInfo.InvariantCulture)).Append(' ').Append(line).Append('\n');
+        lock (_gate)
+            if (_path is not null) ToFile(text.ToString());
+    }
+
     private void ToFile(string text)
     {
         try
