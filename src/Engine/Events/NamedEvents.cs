@@ -2,8 +2,8 @@ namespace Handhold.Engine.Events;
 
 /// <summary>
 /// The global bus of events without arguments. Raising calls a snapshot of the handlers, so a handler may
-/// unsubscribe itself (or others) while the event is being raised. The snapshot is kept until the handlers change:
-/// a coin's pickup raises an event, and a new copy of its handlers at each raise was garbage.
+/// unsubscribe itself (or others) while the event is being raised. The snapshot is made when the handlers change, not
+/// at a raise: a coin's pickup raises an event, and a new copy of its handlers at each raise was garbage.
 /// </summary>
 public static class NamedEvents
 {
@@ -12,7 +12,7 @@ public static class NamedEvents
     private sealed class HandlerList
     {
         public readonly List<Action> Items = [];
-        public Action[]? Snapshot;
+        public Action[] Snapshot = [];
     }
 
     static NamedEvents() => Runtime.RegisterStaticReset(Reset);
@@ -21,12 +21,12 @@ public static class NamedEvents
     {
         if (!Handlers.TryGetValue(name, out var list)) Handlers[name] = list = new HandlerList();
         list.Items.Add(handler);
-        list.Snapshot = null;
+        list.Snapshot = [.. list.Items];
     }
 
     public static void Unsubscribe(string name, Action handler)
     {
-        if (Handlers.TryGetValue(name, out var list) && list.Items.Remove(handler)) list.Snapshot = null;
+        if (Handlers.TryGetValue(name, out var list) && list.Items.Remove(handler)) list.Snapshot = [.. list.Items];
     }
 
     public static int HandlerCount(string name) => Handlers.TryGetValue(name, out var list) ? list.Items.Count : 0;
@@ -34,9 +34,8 @@ public static class NamedEvents
     public static void Raise(string name)
     {
         if (!Handlers.TryGetValue(name, out var list) || list.Items.Count == 0) return;
-        // A handler that changes the handlers makes the next raise take a new snapshot; this one runs on unchanged.
-        var snapshot = list.Snapshot ??= list.Items.ToArray();
-        foreach (var h in snapshot) h();
+        // A handler that changes the handlers gives the next raise a new snapshot; this one runs on unchanged.
+        foreach (var h in list.Snapshot) h();
     }
 
     public static void Reset() => Handlers.Clear();

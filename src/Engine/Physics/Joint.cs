@@ -45,6 +45,14 @@ public abstract class Joint : Scenes.Component
         }
     }
 
+    /// <summary>Holds nothing until a body is connected again: a joint kept on its object between uses.</summary>
+    public void Disconnect()
+    {
+        _connectedBody = null;
+        _connectedCleared = true;
+        MarkDirty();
+    }
+
     /// <summary>The anchor in this body's own space (default: its origin).</summary>
     public Vector3 Anchor
     {
@@ -177,10 +185,12 @@ public abstract class Joint : Scenes.Component
     {
         SettleForces();
         var w = World?.World;
+        var from = GC.GetAllocatedBytesForCurrentThread();
         foreach (var c in Linear)
             if (c.IsValid) w?.Remove(c);
         foreach (var c in Angular)
             if (c.IsValid) w?.Remove(c);
+        World?.CountLibrary(from);
         Linear.Clear();
         Angular.Clear();
         TeardownExtras();
@@ -253,7 +263,9 @@ public abstract class Joint : Scenes.Component
     private protected T Create<T>(JBody body1, JBody body2, bool linear) where T : Constraint, new()
     {
         var world = World ?? throw new InvalidOperationException($"{this} is not attached to an object.");
+        var from = GC.GetAllocatedBytesForCurrentThread();
         var c = world.World.CreateConstraint<T>(body1, body2);
+        world.CountLibrary(from);
         (linear ? Linear : Angular).Add(c);
         return c;
     }

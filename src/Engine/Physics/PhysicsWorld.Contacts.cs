@@ -16,9 +16,11 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collider> TriggerEnterHook = static (b, c) => b.OnTriggerEnter(c);
     private static readonly Action<Behaviour, Collider> TriggerExitHook = static (b, c) => b.OnTriggerExit(c);
 
-    private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = [];
-    private readonly List<ContactPair> _activePairs = [];
-    private readonly Stack<ContactPair> _pairPool = new();
+    // Sized for the character touching many things at once, so a level's first touches grow nothing.
+    private const int PairsKept = 32;
+    private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new(PairsKept);
+    private readonly List<ContactPair> _activePairs = new(PairsKept);
+    private readonly Stack<ContactPair> _pairPool = new(PairsKept);
     private readonly Collision _collision = new();
     private int _contactStamp;
 

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<RigidBody> _bodies = [];
     private readonly List<RigidBody> _stepped = [];
-    private readonly List<RigidBody> _woken = [];
+    private readonly List<RigidBody> _woken = new(16);
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Collider> _staticColliders = [];
@@ -153,7 +153,9 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncStaticColliders();
         // After the game's teleports, so new joints anchor where the bodies really are.
         RebuildJoints();
+        var libraryFrom = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, multiThread: false);
+        CountLibrary(libraryFrom);
         for (var i = 0; i < _stepped.Count; i++)
         {
             var b = _stepped[i];
@@ -172,6 +174,16 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // --- registration ---
+
+    /// <summary>
+    /// Bytes the physics library has allocated on this thread inside its own calls (its step, and making and removing a
+    /// joint's constraints) since the world was made. A body's contact and constraint sets there start empty and grow at
+    /// its first touch in a level, and a joint's constraints are new objects: allocation checks tell these from the game's.
+    /// </summary>
+    internal long LibraryAllocatedBytes { get; private set; }
+
+    /// <summary>Adds what the thread allocated since <paramref name="from"/> (a reading taken just before a library call).</summary>
+    internal void CountLibrary(long from) => LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - from;
 
     internal void Register(RigidBody body)
     {
@@ -335,7 +347,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var body = rb.Body;
         rb.ForgetBody();
+        var from = GC.GetAllocatedBytesForCurrentThread();
         World.Remove(body);
+        CountLibrary(from);
         _structureDirty = true;
         _steppedDirty = true;
         MarkAllJointsDirty();
@@ -463,7 +477,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.OwnsHost)
         {
             RemoveStatic(c);
-            if (c.Host is not null) World.Remove(c.Host);
+            if (c.Host is not null)
+            {
+                var from = GC.GetAllocatedBytesForCurrentThread();
+                World.Remove(c.Host);
+                CountLibrary(from);
+            }
         }
         else if (c.Host is not null && c.Owner?.Body is not null && ReferenceEquals(c.Host, c.Owner.Body))
         {

@@ -13,10 +13,11 @@ internal sealed class Dispatcher
     private readonly HookList _fixed = new(FixedSlot);
     private readonly HookList _late = new(LateSlot);
     private readonly HookList _app = new(AppSlot);
-    private readonly List<Behaviour> _pendingStart = [];
+    // A move starts, toggles and removes a few things at once: room for them from the start, so play grows no list.
+    private readonly List<Behaviour> _pendingStart = new(16);
     private readonly List<Component> _batched = [];
-    private readonly List<SceneObject> _destroyObjects = [];
-    private readonly List<Component> _destroyComponents = [];
+    private readonly List<SceneObject> _destroyObjects = new(16);
+    private readonly List<Component> _destroyComponents = new(16);
     private int _batchDepth;
 
     public Dispatcher(Runtime engine) => _engine = engine;

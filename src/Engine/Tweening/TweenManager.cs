@@ -13,7 +13,25 @@ public sealed class TweenManager
     private uint _seed = 0x9E3779B9u;
     private bool _updating;
 
-    internal TweenManager(Runtime engine) => _engine = engine;
+    internal TweenManager(Runtime engine)
+    {
+        _engine = engine;
+        Prefill();
+    }
+
+    // Dead tweens of the kinds a move makes (a view's fade, a pop by scale, a counter), ready before the first one.
+    private const int PrefilledPerKind = 8;
+
+    private void Prefill()
+    {
+        for (var i = 0; i < PrefilledPerKind; i++)
+        {
+            new FloatTweener(this, static () => 0f, static _ => { }, 0f, 0f).KillInternal(quiet: true);
+            new Vector3Tweener(this, static () => default, static _ => { }, default, 0f).KillInternal(quiet: true);
+            new IntTweener(this, static () => 0, static _ => { }, 0, 0f).KillInternal(quiet: true);
+        }
+        Compact();
+    }
 
     // Dead tweens of each pooled kind, handed out again by the factories.
     internal TweenPool<FloatTweener> Floats { get; } = new();

@@ -35,7 +35,7 @@ public sealed class CharacterMoveIndicator : Behaviour
     private Renderer?[] _renderers = [];
 
     // One shrink for all the dots (nine new tweens a release were most of what a move allocated), from the scales
-    // they had when it began, through delegates made once.
+    // they had when it began, through delegates made at wake-up (not at the level's first release).
     private Vector3[] _shrinkFrom = [];
     private TweenHandle _shrink;
     private Action<float>? _shrinkStep;
@@ -45,6 +45,8 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     protected override void Awake()
     {
+        _shrinkStep = ShrinkStep;
+        _shrinkDone = ShrinkDone;
         _renderers = new Renderer?[_points.Length];
         _shrinkFrom = new Vector3[_points.Length];
         for (var i = 0; i < _points.Length; i++)
@@ -104,7 +106,7 @@ public sealed class CharacterMoveIndicator : Behaviour
             _shrinkFrom[i] = dot.Transform.LocalScale;
         }
         if (force || _points.Length == 0) return;
-        var shrink = Tween.Float(0f, 1f, DisappearTime, _shrinkStep ??= ShrinkStep).SetTarget(this).OnComplete(_shrinkDone ??= ShrinkDone);
+        var shrink = Tween.Float(0f, 1f, DisappearTime, _shrinkStep!).SetTarget(this).OnComplete(_shrinkDone);
         if (_pointsDissapierCurve is not null) shrink.SetEase(_pointsDissapierCurve);
         _shrink = shrink.Handle;
     }

@@ -92,7 +92,7 @@ public sealed partial class PuppetController
         {
             platform.OnceGrabbed = true;
             DisableGrabbing();
-            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation), still);
+            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation, basePoint.Grip), still);
             else Grip(controller, body, null, still);
             point.Mass = 10;
             _canGrab = false;
@@ -112,7 +112,7 @@ public sealed partial class PuppetController
         if (basePoint is not null)
         {
             DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation), still);
+            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation, basePoint.Grip), still);
             // A foot's turn must outweigh the body it holds up, as the pull does on a plain hold.
             if (IsFoot(point)) point.Mass = 10;
             _canGrab = false;
@@ -123,7 +123,7 @@ public sealed partial class PuppetController
         if (freePoint is not null)
         {
             DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, true), still);
+            Grip(controller, body, AddedJoint(obj, point, true, freePoint.Grip), still);
             point.Mass = 10;
             _canGrab = false;
             _onGrabFeedback?.Play();
@@ -150,9 +150,9 @@ public sealed partial class PuppetController
         controller.PhysicsTarget = joint;
     }
 
-    private ConfigurableJoint AddedJoint(SceneObject physicsPoint, RigidBody point, bool zAngularMotion)
+    private ConfigurableJoint AddedJoint(SceneObject physicsPoint, RigidBody point, bool zAngularMotion, ConfigurableJoint? kept)
     {
-        var joint = physicsPoint.AddComponent<ConfigurableJoint>();
+        var joint = kept is { IsAlive: true, PendingDestroyed: false } ? kept : physicsPoint.AddComponent<ConfigurableJoint>();
         joint.AutoConfigureConnectedAnchor = false;
         joint.ConnectedBody = point;
         joint.ConnectedAnchor = GetAnchorForPoint(point);
@@ -163,6 +163,12 @@ public sealed partial class PuppetController
         joint.AngularYMotion = JointMotion.Limited;
         joint.AngularZMotion = zAngularMotion ? JointMotion.Free : JointMotion.Limited;
         return joint;
+    }
+
+    private static bool IsKeptGrip(ConfigurableJoint joint)
+    {
+        var obj = joint.SceneObject;
+        return ReferenceEquals(obj.GetComponent<PhysicsBasePoint>()?.Grip, joint) || ReferenceEquals(obj.GetComponent<FreeGrabbingPoint>()?.Grip, joint);
     }
 
     private bool IsFoot(RigidBody point) => ReferenceEquals(point, _lFoot) || ReferenceEquals(point, _rFoot);
@@ -200,7 +206,8 @@ public sealed partial class PuppetController
             if (joint.IsAlive)
             {
                 joint.ConnectedBody = null;
-                if (!joint.PendingDestroyed) Destroy(joint);
+                // A point's own grip stays for the next catch, holding nothing meanwhile.
+                if (!joint.PendingDestroyed && !IsKeptGrip(joint)) Destroy(joint);
             }
         }
         controller.PhysicsTarget = null;

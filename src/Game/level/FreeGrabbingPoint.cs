@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 
 namespace Handhold.Game.Level;
@@ -7,6 +8,15 @@ namespace Handhold.Game.Level;
 public sealed class FreeGrabbingPoint : Behaviour
 {
     internal Vector3 _offset;
+
+    /// <summary>The joint a grabbing limb is tied by, kept on the point between grabs rather than made at each catch.</summary>
+    internal ConfigurableJoint? Grip { get; private set; }
+
+    protected override void Awake()
+    {
+        Grip = SceneObject.AddComponent<ConfigurableJoint>();
+        Grip.Disconnect();
+    }
 
     /// <summary>The grab position kept where it is horizontally, at the point's height.</summary>
     public Vector3 GetNearestPosition(Vector3 grabPosition)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 
 namespace Handhold.Game.Level;
@@ -13,4 +14,13 @@ public sealed class PhysicsBasePoint : Behaviour
     public bool UseZAxisForRotation => _useZAxisForRotation;
 
     public Vector3 Offset => _offset;
+
+    /// <summary>The joint a grabbing limb is tied by, kept on the point between grabs rather than made at each catch.</summary>
+    internal ConfigurableJoint? Grip { get; private set; }
+
+    protected override void Awake()
+    {
+        Grip = SceneObject.AddComponent<ConfigurableJoint>();
+        Grip.Disconnect();
+    }
 }

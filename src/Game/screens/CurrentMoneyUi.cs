@@ -46,11 +46,13 @@ public class CurrentMoneyUi : UIViewWrapper
         var from = _currentCoins;
         if (target == from) return;
         _coinsTween.Kill(false);
-        _coinsTween = Tween.Int(from, target, 1f, _showCount ??= ShowCount).SetTarget(this).Handle;
+        _coinsTween = Tween.Int(from, target, 1f, _showCount).SetTarget(this).Handle;
     }
 
-    // Made once: the count runs at every coin picked up.
-    private Action<int>? _showCount;
+    // Made with the counter: the count runs at every coin picked up.
+    private readonly Action<int> _showCount;
+
+    public CurrentMoneyUi() => _showCount = ShowCount;
 
     private void ShowCount(int value)
     {

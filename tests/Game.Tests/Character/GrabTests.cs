@@ -114,7 +114,11 @@ public sealed class GrabTests : PuppetFixture
         Assert.Null(Rig.RightFootController.target);
         Assert.True(Puppet.OnInput(Vector3.UnitY, 0f));
         Host.Step();
-        Assert.False(joint.IsAlive);
+        // The point keeps its grip for the next catch, holding nothing until then.
+        Assert.Same(basePoint.GetComponent<PhysicsBasePoint>()!.Grip, joint);
+        Assert.True(joint.IsAlive);
+        Assert.False(joint.IsHolding);
+        Assert.Null(joint.ConnectedBody);
         Assert.True(Puppet.CanGrab);
         Assert.False(Puppet.IsGrabbing());
     }
