@@ -31,6 +31,7 @@ public static class RockFaceBuilder
     private const float FlatDepth = 0.03f;
     private const float FlatReach = 0.5f;
     private const float EdgeFold = 0.9f;
+    private const int MaxFlatSquares = 1 << 16;
 
     private static readonly Color SnowWhite = new(0.95f, 0.97f, 0.99f);
     private static readonly Color FernGreen = new(0.37f, 0.62f, 0.27f);
@@ -62,7 +63,11 @@ public static class RockFaceBuilder
         private readonly float _left, _right, _bottom, _top;
         private BiomBackground _colours = BiomBackground.Plain;
         private Color _decor;
-        private readonly Dictionary<(int, int), List<int>> _nearby;
+        // The flat areas filed by coarse square over the face: square c's areas are _nearby[_nearbyStart[c].._nearbyStart[c + 1]].
+        // A face of absurd size files them by blocks of _bs × _bs squares (more areas a vertex checks, the same result).
+        private int _bx0, _by0, _bnx, _bny, _bs = 1;
+        private int[] _nearbyStart = [];
+        private int[] _nearby = [];
         private readonly float _front = LevelParts.WallFront;
 
         internal Face(int seed, float left, float right, float bottom, float top, IReadOnlyList<FlatArea> flats)
@@ -70,7 +75,7 @@ public static class RockFaceBuilder
             _noise = new RockNoise(seed);
             (_seed, _left, _right, _bottom, _top) = (seed, left, right, bottom, top);
             _flats = [.. flats];
-            _nearby = Buckets();
+            Buckets();
             // A far point (allowed, though odd) widens the cells rather than multiplying them.
             _nx = Math.Clamp((int)MathF.Ceiling((right - left) / Cell) + 1, 4, MaxColumns);
             _ny = Math.Clamp((int)MathF.Ceiling((top - bottom) / Cell) + 1, 4, MaxRows);
@@ -110,11 +115,15 @@ public static class RockFaceBuilder
         /// <summary>1 inside a flat area (with a margin), falling to 0 some way beyond it.</summary>
         private float FlatWeight(float x, float y)
         {
-            if (!_nearby.TryGetValue(Bucket(x, y), out var list)) return 0f;
+            var (bx, by) = Bucket(x, y);
+            bx = (bx - _bx0) / _bs;
+            by = (by - _by0) / _bs;
+            if ((uint)bx >= (uint)_bnx || (uint)by >= (uint)_bny) return 0f;
+            var cell = bx + by * _bnx;
             var w = 0f;
-            foreach (var k in list)
+            for (var n = _nearbyStart[cell]; n < _nearbyStart[cell + 1]; n++)
             {
-                var f = _flats[k];
+                var f = _flats[_nearby[n]];
                 var ox = MathF.Max(MathF.Max(f.X0 - x, x - f.X1), 0f);
                 var oy = MathF.Max(MathF.Max(f.Y0 - y, y - f.Y1), 0f);
                 var d = MathF.Sqrt(ox * ox + oy * oy);
@@ -124,26 +133,51 @@ public static class RockFaceBuilder
             return w;
         }
 
-        /// <summary>Files each flat area under the coarse squares its reach covers, so a vertex checks only its own square's.</summary>
-        private Dictionary<(int, int), List<int>> Buckets()
+        /// <summary>
+        /// Files each flat area under the coarse squares its reach covers, so a vertex checks only its own square's.
+        /// Only the squares the face spans are kept (no vertex looks elsewhere), in two flat arrays: counted, then filled
+        /// (a dictionary of lists was most of the face's layout in a level of thousands of holds).
+        /// </summary>
+        private void Buckets()
         {
-            var buckets = new Dictionary<(int, int), List<int>>();
-            for (var k = 0; k < _flats.Length; k++)
+            // One square spare on every side: a vertex computed at the face's edge may round into the next one.
+            (_bx0, _by0) = Bucket(_left, _bottom);
+            var (bx1, by1) = Bucket(_right, _top);
+            (_bx0, _by0, bx1, by1) = (_bx0 - 1, _by0 - 1, bx1 + 1, by1 + 1);
+            while ((long)((bx1 - _bx0) / _bs + 1) * ((by1 - _by0) / _bs + 1) > MaxFlatSquares) _bs *= 2;
+            _bnx = (bx1 - _bx0) / _bs + 1;
+            _bny = (by1 - _by0) / _bs + 1;
+            var start = new int[_bnx * _bny + 1];
+            var reach = FlatReach + 0.15f;
+            for (var pass = 0; pass < 2; pass++)
             {
-                var f = _flats[k];
-                var reach = FlatReach + 0.15f;
-                var (x0, y0) = Bucket(f.X0 - reach, f.Y0 - reach);
-                var (x1, y1) = Bucket(f.X1 + reach, f.Y1 + reach);
-                // A part too big to be fixed to the wall (or placed absurdly far) flattens nothing.
-                if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 64) continue;
-                for (var by = y0; by <= y1; by++)
-                for (var bx = x0; bx <= x1; bx++)
+                if (pass == 1)
                 {
-                    if (!buckets.TryGetValue((bx, by), out var list)) buckets[(bx, by)] = list = [];
-                    list.Add(k);
+                    // Counts into starts; each square's cursor then runs from its start.
+                    for (var c = 0; c < _bnx * _bny; c++) start[c + 1] += start[c];
+                    _nearby = new int[start[_bnx * _bny]];
+                    _nearbyStart = (int[])start.Clone();
+                }
+                for (var k = 0; k < _flats.Length; k++)
+                {
+                    var f = _flats[k];
+                    var (x0, y0) = Bucket(f.X0 - reach, f.Y0 - reach);
+                    var (x1, y1) = Bucket(f.X1 + reach, f.Y1 + reach);
+                    // A part too big to be fixed to the wall (or placed absurdly far) flattens nothing.
+                    if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > 64) continue;
+                    x0 = (Math.Max(x0, _bx0) - _bx0) / _bs;
+                    x1 = (Math.Min(x1, bx1) - _bx0) / _bs;
+                    y0 = (Math.Max(y0, _by0) - _by0) / _bs;
+                    y1 = (Math.Min(y1, by1) - _by0) / _bs;
+                    for (var by = y0; by <= y1; by++)
+                    for (var bx = x0; bx <= x1; bx++)
+                    {
+                        var cell = bx + by * _bnx;
+                        if (pass == 0) start[cell + 1]++;
+                        else _nearby[start[cell]++] = k;
+                    }
                 }
             }
-            return buckets;
         }
 
         private static (int, int) Bucket(float x, float y) =>
