@@ -46,13 +46,20 @@ public static class LevelKinds
     }
 
     /// <summary>Every drawn part that reaches back to the wall's face keeps the rock flat around it.</summary>
+    /// <remarks>
+    /// Read from the render world's one list, keeping the renderers under the level's root: a walk of the level's
+    /// tree visits every object of a big level and type-tests each component. The areas' order does not matter (the
+    /// face takes the strongest area at each point).
+    /// </remarks>
     private static void FlatWhereFixed(SceneObject root, SceneObject wall, List<RockFaceBuilder.FlatArea> flats)
     {
-        var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        flats.Capacity = Math.Max(flats.Capacity, renderers.Count);
-        foreach (var r in renderers)
+        var level = root.Transform;
+        var renderers = Engine.Runtime.Require().Rendering.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (r.SceneObject == wall || r.Mesh is null) continue;
+            if (renderers[i] is not MeshRenderer r || r.Mesh is null) continue;
+            var o = r.SceneObject;
+            if (o == wall || !ReferenceEquals(o.Transform.Root, level)) continue;
             var b = r.Bounds;
             if (b.Max.Z < LevelParts.WallFront - 0.1f) continue;
             flats.Add(new RockFaceBuilder.FlatArea(b.Min.X, b.Min.Y, b.Max.X, b.Max.Y));
