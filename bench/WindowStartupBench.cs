@@ -124,7 +124,8 @@ internal static class WindowStartupBench
             });
         try
         {
-            using var window = DesktopWindow.Open(new DesktopOptions(), build);
+            using var window = DesktopWindow.Open(build, static () => new DesktopOptions())
+                               ?? throw new InvalidOperationException("The build made no engine.");
             var opened = Since();
             window.RunFrame();
             var ms = Since();

@@ -13,48 +13,32 @@ internal static class DesktopHost
 {
     public static int Run(string[] args)
     {
-        // The console is made ready only when the command line has something to say: that costs a start milliseconds.
-        var options = CommandLineParser.Parse(args, static () => Console.Out, static () => Console.Error, out var exit);
-        if (options is null) return exit;
-        if (options.ScreenshotPath is { } shot && ScreenshotFile.CannotWrite(shot) is { } why)
+        using var display = DisplayProbe.TryOpen();
+        if (display is null)
         {
-            Console.Error.WriteLine($"handhold: the screenshot cannot be written to {shot}: {why}");
-            return ScreenshotFile.CannotWriteExit;
-        }
-        if (!DisplayProbe.CanOpenDisplay())
-        {
+            // Nothing can open: the command line is still answered first (--help needs no display).
+            if (Launch.ReadCommandLine(args, out var exit) is null) return exit;
             Console.Error.WriteLine("no display: run under xvfb-run or set DISPLAY");
             return 2;
         }
-        // The attract mode plays from a fresh save that goes with it, so it never advances a player's own.
-        var autoplayFolder = options.Autoplay && options.DataDir is null
-            ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
-            : null;
-        var dataFolder = autoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
         using var log = new LogSink();
-        var services = new AppServices(dataFolder, new SystemUrlOpener());
-        var haveFolder = services.EnsureDataFolder();
-        using var folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
-        if (haveFolder && folderLock is null)
-        {
-            Console.Error.WriteLine($"handhold: the game is already running with the data folder {dataFolder}; close it first.");
-            return DataFolderLock.AlreadyRunningExit;
-        }
-        if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
-        Runtime.ResetStatics();
-        CrashHandler.InstallForProcess();
-        using var signals = new QuitSignals();
-        // Before the build begins: it opens the sound device, whose messages go to the log too.
-        RaylibLog.Install(log);
-        // The engine and the game are made on a worker while this thread opens the window.
-        var build = GameBuild.Begin(() => new Runtime(services, log), engine => SetUp(engine, options));
+        using var launch = new Launch(args, log);
+        GameBuild? build = null;
         try
         {
-            using var window = DesktopWindow.Open(options, build);
-            return window.Run();
+            // Raylib's messages go to the log from the first: the window's, and the sound device's on the worker.
+            RaylibLog.Install(log);
+            // The command line, the data folder and the game are made on a worker while this thread opens the
+            // window, which stays hidden until they are ready: a start that ends before the game (--help,
+            // --version, a mistake, a data folder another game holds) never shows one.
+            build = GameBuild.Begin(launch.MakeEngine, engine => SetUp(engine, launch.Options!));
+            using var window = DesktopWindow.Open(build, () => launch.Options!);
+            return window is null ? launch.Exit : window.Run();
         }
         catch (DllNotFoundException e)
         {
+            // Without raylib nothing was read yet: the command line is still answered first.
+            if (build is null && Launch.ReadCommandLine(args, out var exit) is null) return exit;
             Console.Error.WriteLine($"the native raylib library is missing for this platform: {e.Message}");
             return 2;
         }
@@ -64,10 +48,10 @@ internal static class DesktopHost
         }
         finally
         {
-            build.End();
-            if (build.Engine is { } engine) DisposeQuietly(engine);
+            build?.End();
+            if (build?.Engine is { } engine) DisposeQuietly(engine);
             Runtime.ResetStatics();
-            if (autoplayFolder is not null) DeleteQuietly(autoplayFolder);
+            if (launch.AutoplayFolder is { } folder) DeleteQuietly(folder);
         }
     }
 

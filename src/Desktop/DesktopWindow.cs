@@ -55,9 +55,11 @@ internal sealed class DesktopWindow : IDisposable
         // --fullscreen or --windowed is this run's choice, as if made in the preferences.
         if (options.FullScreen is { } full) _prefs.FullScreen = full;
         _onPreferences = ApplyFullScreen;
+        if (!autoplay) PlaceWindow();
+        // Shown once in its place (a window opened hidden; see Open).
+        native.Show(resizable: !autoplay);
         if (!autoplay)
         {
-            PlaceWindow();
             _prefs.Changed += _onPreferences;
             ApplyFullScreen(_prefs);
         }
@@ -80,14 +82,16 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>
-    /// Opens the window while <paramref name="build"/> makes the engine and the game on its worker, then puts them
-    /// into it. A failed build is thrown here, once the window is closed again. Route raylib's messages
+    /// Opens the window, hidden, while <paramref name="build"/> makes the engine and the game on its worker, then
+    /// puts them into it and shows it. Null when the build made no engine (the start ends): the window is closed
+    /// unseen. A failed build is thrown here, once the window is closed again. Route raylib's messages
     /// (<see cref="RaylibLog.Install"/>) before the build begins: it opens the sound device.
     /// </summary>
-    public static DesktopWindow Open(DesktopOptions options, GameBuild build)
+    /// <param name="options">The start's options, asked for once the build is over.</param>
+    public static DesktopWindow? Open(GameBuild build, Func<DesktopOptions> options)
     {
-        var native = RaylibWindow.Open(resizable: !options.AttractMode);
-        Runtime engine;
+        var native = RaylibWindow.OpenHidden();
+        Runtime? engine;
         try
         {
             engine = build.Finish();
@@ -97,7 +101,12 @@ internal sealed class DesktopWindow : IDisposable
             native.Dispose();
             throw;
         }
-        return new DesktopWindow(engine, options, native, build.TakeAudio());
+        if (engine is null)
+        {
+            native.Dispose();
+            return null;
+        }
+        return new DesktopWindow(engine, options(), native, build.TakeAudio());
     }
 
     private static RaylibWindow OpenNative(DesktopOptions options)

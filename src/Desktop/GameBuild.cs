@@ -13,21 +13,24 @@ namespace Handhold.Desktop;
 internal sealed class GameBuild
 {
     private readonly Thread _thread;
-    private readonly Func<Runtime> _makeEngine;
+    private readonly Func<Runtime?> _makeEngine;
     private readonly Action<Runtime> _setUp;
     private ExceptionDispatchInfo? _failure;
     private RaylibAudio? _audio;
     private bool _ended;
 
-    private GameBuild(Func<Runtime> makeEngine, Action<Runtime> setUp)
+    private GameBuild(Func<Runtime?> makeEngine, Action<Runtime> setUp)
     {
         _makeEngine = makeEngine;
         _setUp = setUp;
         _thread = new Thread(Build) { Name = "Game build", IsBackground = true };
     }
 
-    /// <summary>Starts the build: <paramref name="makeEngine"/>, then <paramref name="setUp"/> on the engine it made.</summary>
-    public static GameBuild Begin(Func<Runtime> makeEngine, Action<Runtime> setUp)
+    /// <summary>
+    /// Starts the build: <paramref name="makeEngine"/>, then <paramref name="setUp"/> on the engine it made. An
+    /// engine maker that returns null ends the build there (the start is not to go on).
+    /// </summary>
+    public static GameBuild Begin(Func<Runtime?> makeEngine, Action<Runtime> setUp)
     {
         var build = new GameBuild(makeEngine, setUp);
         build._thread.Start();
@@ -37,12 +40,15 @@ internal sealed class GameBuild
     /// <summary>The engine once made (also when the set-up after it failed, so that it can be disposed); read it after the build is over.</summary>
     public Runtime? Engine { get; private set; }
 
-    /// <summary>Waits for the build and returns its engine; a failure of the build is thrown here, with its own stack.</summary>
-    public Runtime Finish()
+    /// <summary>
+    /// Waits for the build and returns its engine (null when none was to be made); a failure of the build is
+    /// thrown here, with its own stack.
+    /// </summary>
+    public Runtime? Finish()
     {
         _thread.Join();
         _failure?.Throw();
-        return Engine!;
+        return Engine;
     }
 
     /// <summary>The sound device opened by the build (null when there is none); whoever takes it closes it.</summary>
@@ -71,6 +77,7 @@ internal sealed class GameBuild
             // Started from here, so the main thread does not pay for starting the thread pool.
             _ = StartupWarmup.Begin();
             Engine = _makeEngine();
+            if (Engine is null) return;
             _setUp(Engine);
             _audio = RaylibAudio.TryOpen();
 

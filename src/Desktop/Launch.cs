@@ -1,0 +1,78 @@
+using Handhold.Engine;
+using Handhold.Engine.Services;
+using Handhold.Game.Data;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// What a start makes before the engine, done on the build's worker while the window opens: the command line read
+/// and checked, the data folder and its lock, the log file, the quit signals, then the engine. When the start is to
+/// end there instead (--help, --version, a mistake, a data folder another game holds), it says so once, keeps the
+/// exit code and makes no engine. Dispose it after the engine.
+/// </summary>
+internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposable
+{
+    private DataFolderLock? _folderLock;
+    private QuitSignals? _signals;
+
+    /// <summary>The accepted command line; null until it is, and when it was not.</summary>
+    public DesktopOptions? Options { get; private set; }
+
+    /// <summary>The exit code when the start ended before the engine.</summary>
+    public int Exit { get; private set; }
+
+    /// <summary>The attract mode's own data folder, which goes with it (null otherwise).</summary>
+    public string? AutoplayFolder { get; private set; }
+
+    /// <summary>Reads the command line and checks what it asks for; null, with <see cref="Exit"/> set, when the start ends here.</summary>
+    public static DesktopOptions? ReadCommandLine(IReadOnlyList<string> args, out int exit)
+    {
+        // The console is made ready only when the command line has something to say: that costs a start milliseconds.
+        var options = CommandLineParser.Parse(args, static () => Console.Out, static () => Console.Error, out exit);
+        if (options is null) return null;
+        if (options.ScreenshotPath is { } shot && ScreenshotFile.CannotWrite(shot) is { } why)
+        {
+            Console.Error.WriteLine($"handhold: the screenshot cannot be written to {shot}: {why}");
+            exit = ScreenshotFile.CannotWriteExit;
+            return null;
+        }
+        return options;
+    }
+
+    /// <summary>Everything up to the engine, and the engine; null when the start ends here.</summary>
+    public Runtime? MakeEngine()
+    {
+        var options = ReadCommandLine(args, out var exit);
+        if (options is null)
+        {
+            Exit = exit;
+            return null;
+        }
+        // The attract mode plays from a fresh save that goes with it, so it never advances a player's own.
+        AutoplayFolder = options.Autoplay && options.DataDir is null
+            ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
+            : null;
+        var dataFolder = AutoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        var services = new AppServices(dataFolder, new SystemUrlOpener());
+        var haveFolder = services.EnsureDataFolder();
+        _folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
+        if (haveFolder && _folderLock is null)
+        {
+            Console.Error.WriteLine($"handhold: the game is already running with the data folder {dataFolder}; close it first.");
+            Exit = DataFolderLock.AlreadyRunningExit;
+            return null;
+        }
+        if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
+        Runtime.ResetStatics();
+        CrashHandler.InstallForProcess();
+        _signals = new QuitSignals();
+        Options = options;
+        return new Runtime(services, log);
+    }
+
+    public void Dispose()
+    {
+        _signals?.Dispose();
+        _folderLock?.Dispose();
+    }
+}
