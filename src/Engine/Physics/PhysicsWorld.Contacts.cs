@@ -16,11 +16,19 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collider> TriggerEnterHook = static (b, c) => b.OnTriggerEnter(c);
     private static readonly Action<Behaviour, Collider> TriggerExitHook = static (b, c) => b.OnTriggerExit(c);
 
-    // Sized for the character touching many things at once, so a level's first touches grow nothing.
+    // Sized, and the pairs made, for the character touching many things at once, so a knock or a level's first touches
+    // make nothing.
     private const int PairsKept = 32;
     private readonly Dictionary<(ulong, ulong), ContactPair> _pairs = new(PairsKept);
     private readonly List<ContactPair> _activePairs = new(PairsKept);
-    private readonly Stack<ContactPair> _pairPool = new(PairsKept);
+    private readonly Stack<ContactPair> _pairPool = FilledPairPool();
+
+    private static Stack<ContactPair> FilledPairPool()
+    {
+        var pool = new Stack<ContactPair>(PairsKept);
+        for (var i = 0; i < PairsKept; i++) pool.Push(new ContactPair());
+        return pool;
+    }
     private readonly Collision _collision = new();
     private int _contactStamp;
 

@@ -71,6 +71,25 @@ public static class TransformTweens
             .SetTarget(t);
     }
 
+    /// <summary>
+    /// Makes the transform's tween delegates now (they are otherwise made at its first tween): for something first
+    /// tweened in play, so that moment makes nothing.
+    /// </summary>
+    public static void PrepareForTweens(this Transform t)
+    {
+        var access = TransformTweenAccess.Of(t);
+        _ = access.GetLocalScale;
+        _ = access.SetLocalScale;
+        _ = access.GetLocalPosition;
+        _ = access.SetLocalPosition;
+        _ = access.GetPosition;
+        _ = access.SetPosition;
+        _ = access.GetRotation;
+        _ = access.SetRotation;
+        _ = access.GetLocalRotation;
+        _ = access.SetLocalRotation;
+    }
+
     /// <summary>Kills the tweens on this transform; with <paramref name="complete"/> they first jump to their ends.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Tween.Kill(t, complete);
 }

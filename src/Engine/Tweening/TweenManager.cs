@@ -19,16 +19,18 @@ public sealed class TweenManager
         Prefill();
     }
 
-    // Dead tweens of the kinds a move makes (a view's fade, a pop by scale, a counter), ready before the first one.
-    private const int PrefilledPerKind = 8;
-
+    // Dead tweens of the kinds a move makes (a view's fade, a pop by scale, a counter), ready before the first one; a
+    // level's idle spins of coins and keys hold scale-and-turn ones for good, so that kind gets the most.
     private void Prefill()
     {
-        for (var i = 0; i < PrefilledPerKind; i++)
+        for (var i = 0; i < 32; i++)
         {
-            new FloatTweener(this, static () => 0f, static _ => { }, 0f, 0f).KillInternal(quiet: true);
             new Vector3Tweener(this, static () => default, static _ => { }, default, 0f).KillInternal(quiet: true);
+            if (i >= 16) continue;
+            new FloatTweener(this, static () => 0f, static _ => { }, 0f, 0f).KillInternal(quiet: true);
+            if (i >= 8) continue;
             new IntTweener(this, static () => 0, static _ => { }, 0, 0f).KillInternal(quiet: true);
+            new QuaternionTweener(this, static () => default, static _ => { }, default, 0f).KillInternal(quiet: true);
         }
         Compact();
     }

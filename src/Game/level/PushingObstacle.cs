@@ -27,7 +27,17 @@ public sealed class PushingObstacle : Behaviour
     /// <summary>The direction and strength of the last push (zero before the first).</summary>
     public (Vector3 Direction, float Force) LastPush { get; private set; }
 
-    protected override void Awake() => _onCollisionFeedback?.Initialize(SceneObject);
+    // The model's spring back after a push, made once: a new closure at every push was the push's garbage.
+    private Action? _springBack;
+
+    protected override void Awake()
+    {
+        _onCollisionFeedback?.Initialize(SceneObject);
+        _springBack = SpringBack;
+        _modelTransform?.PrepareForTweens();
+    }
+
+    private void SpringBack() => _modelTransform?.ScaleTo(1f, 0.1f);
 
     protected override void Update()
     {
@@ -53,9 +63,8 @@ public sealed class PushingObstacle : Behaviour
         _lastCollisionTimer = 0.2f;
         if (_modelTransform is not null)
         {
-            var model = _modelTransform;
-            model.KillTweens();
-            model.ScaleTo(0.8f, 0.1f).OnComplete(() => model.ScaleTo(1f, 0.1f));
+            _modelTransform.KillTweens();
+            _modelTransform.ScaleTo(0.8f, 0.1f).OnComplete(_springBack);
         }
         _onCollisionFeedback?.Play();
     }

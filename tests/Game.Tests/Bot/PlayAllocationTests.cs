@@ -7,26 +7,27 @@ using Xunit.Abstractions;
 namespace Handhold.Game.Tests.Bot;
 
 /// <summary>
-/// A whole round of a busy shipped level (holds, a joint hold, a plank, a windmill, coins, a key), played by its
-/// replay, and the result screen after it. From the first press to the catch of the finish, every frame allocates
-/// nothing of the game's own: presses, releases, catches and pickups with their pops, fades, sounds, joints and saves
-/// included. Counted apart and bounded: the disk's own API when a save is written (I/O, not a frame's work); the
-/// physics library's calls, whose per-body contact and constraint sets start empty and grow at a body's first touch
-/// in a level and whose joints are new objects; and the win itself, once a round.
+/// A whole round of a busy shipped level (holds, a joint hold, a plank, a windmill, coins, a key; another with a
+/// pushing obstacle), played by its replay, and the result screen after it. From the first press to the catch of the
+/// finish, every frame allocates nothing of the game's own: presses, releases, catches, knocks and pickups with their
+/// pops, fades, sounds, joints and saves included. Counted apart and bounded: the disk's own API when a save is
+/// written (I/O, not a frame's work); the physics library's calls, whose per-body contact and constraint sets start
+/// empty and grow at a body's first touch in a level and whose joints are new objects; and the win itself, once a round.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
-    private const string Level = "Level30";
-
-    [Fact]
-    public void A_whole_round_from_the_first_press_allocates_nothing_of_its_own_and_its_result_screen_nothing_once_up()
+    [Theory]
+    [InlineData("Level30")]
+    // A pushing obstacle knocks the climber off: a push, its model's squash and its contacts.
+    [InlineData("Level14")]
+    public void A_whole_round_from_the_first_press_allocates_nothing_of_its_own_and_its_result_screen_nothing_once_up(string level)
     {
         // The runtime allocates now and then on its own (first use, tier-up); an allocation of the game's shows in every pass.
         long fewestRound = long.MaxValue, fewestScreen = long.MaxValue, fewestPhysics = long.MaxValue, fewestDisk = long.MaxValue, fewestMoment = long.MaxValue;
-        for (var pass = 0; pass < 3; pass++)
+        for (var pass = 0; pass < 3 && (fewestRound > 0 || fewestScreen > 0); pass++)
         {
-            var replay = ReplayFile.Load(Path.Combine(GameApp.ContentFolder, "replays", Level + ".json"));
-            using var host = LevelHost.Start(Level, replay.Seed);
+            var replay = ReplayFile.Load(Path.Combine(GameApp.ContentFolder, "replays", level + ".json"));
+            using var host = LevelHost.Start(level, replay.Seed);
             var play = new HeadlessReplay(host, replay);
             // The headless host records every sound and buzz in growing lists; the game's own devices play them as they come.
             host.Engine.Audio.Backend = new SilentAudioBackend();
