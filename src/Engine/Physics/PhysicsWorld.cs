@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Collider> _staticColliders = [];
+    private readonly List<JBody> _removedBodies = [];
     private readonly Dictionary<ulong, Collider> _shapeColliders = [];
     private readonly LayerFilter _layerFilter;
     private readonly TriggerFilter _triggerFilter;
@@ -332,6 +333,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void ForgetRemoved()
     {
         if (_disposed) return;
+        FlushRemovedBodies();
         CompactLists();
         RefreshStepped();
     }
@@ -347,12 +349,24 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         var body = rb.Body;
         rb.ForgetBody();
-        var from = GC.GetAllocatedBytesForCurrentThread();
-        World.Remove(body);
-        CountLibrary(from);
+        _removedBodies.Add(body);
         _structureDirty = true;
         _steppedDirty = true;
         MarkAllJointsDirty();
+    }
+
+    /// <summary>
+    /// Takes the bodies removed since the last step out of the library, the last removed first: an unload removes a
+    /// level's bodies in the order they were made, and the library's sets swap their last entry into each hole, so
+    /// newest first leaves nothing to swap.
+    /// </summary>
+    private void FlushRemovedBodies()
+    {
+        if (_removedBodies.Count == 0) return;
+        var from = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = _removedBodies.Count - 1; i >= 0; i--) World.Remove(_removedBodies[i]);
+        CountLibrary(from);
+        _removedBodies.Clear();
     }
 
     private void MarkAllJointsDirty()
@@ -364,6 +378,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Applies structural changes: colliders join, leave or change bodies; mass and friction follow.</summary>
     internal void SyncStructure()
     {
+        FlushRemovedBodies();
         CompactLists();
         if (!_structureDirty) return;
         _structureDirty = false;
