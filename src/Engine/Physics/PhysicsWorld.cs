@@ -308,6 +308,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _steppedDirty = false;
         _woken.Clear();
         _stepped.Clear();
+        // Room for every body, taken when bodies come (a level loads), not when more of them start moving in play.
+        _stepped.EnsureCapacity(_bodies.Count);
         for (var i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
