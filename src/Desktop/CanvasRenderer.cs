@@ -44,6 +44,19 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         ItemsLastFrame = count + _items.Count;
     }
 
+    /// <summary>
+    /// Starts making, on a worker, the fonts the screen canvases' texts are drawn in now and that are not made yet
+    /// (at start-up: the loading view's, while the first frame draws the world).
+    /// </summary>
+    public void PrefetchFonts()
+    {
+        _items.Clear();
+        engine.Ui.CollectScreenDrawItems(_items);
+        foreach (var item in _items)
+            if (item.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize >= 1f) fonts.Prefetch(item.FontSize, item.Bold);
+        _items.Clear();
+    }
+
     /// <summary>Projects a world canvas item's corners onto the screen; false when it is behind the camera.</summary>
     private static bool ToScreen(ref UiDrawItem item, Camera camera)
     {

@@ -77,6 +77,7 @@ internal sealed class DesktopWindow : IDisposable
         if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
+        _canvas.PrefetchFonts();
         if (autoplay)
             _autoplay = new Bot.AttractMode(Path.Combine(Game.Flow.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }

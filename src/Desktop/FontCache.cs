@@ -23,7 +23,11 @@ internal sealed unsafe class FontCache : IDisposable
     // Printable ASCII, Latin-1, and the few signs the game's texts use.
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), '€', '—', '–', '…', '✓', '→', '×', '•'];
 
+    // Raylib's own padding round each glyph in a TTF font's atlas (what LoadFontEx uses).
+    private const int GlyphPadding = 4;
+
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Dictionary<int, Task<Rasterized?>> _coming = [];
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly string? _regular;
     private readonly string? _bold;
@@ -38,16 +42,91 @@ internal sealed unsafe class FontCache : IDisposable
     /// <summary>The font file in use, or null for raylib's built-in one.</summary>
     public string? RegularPath => _regular;
 
+    /// <summary>
+    /// Starts making the font of that size on a worker: its glyphs and atlas are drawn off the window's thread (the
+    /// first frame draws the world meanwhile), and <see cref="Get"/> only uploads the atlas. Nothing for a size
+    /// already made or coming, or without a TTF.
+    /// </summary>
+    public void Prefetch(float pixelSize, bool bold)
+    {
+        var (size, key) = SizeAndKey(pixelSize, bold);
+        if (_fonts.ContainsKey(key) || _coming.ContainsKey(key)) return;
+        if ((bold ? _bold : _regular) is not { } path) return;
+        _coming[key] = Task.Run(() => Rasterize(path, size));
+    }
+
     public Font Get(float pixelSize, bool bold)
     {
-        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
-        var key = size * 2 + (bold ? 1 : 0);
+        var (size, key) = SizeAndKey(pixelSize, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
         var path = bold ? _bold : _regular;
-        font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (_coming.Remove(key, out var coming) && coming.Result is { } made) font = Upload(made);
+        else font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else if (path is not null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
+        return font;
+    }
+
+    private static (int Size, int Key) SizeAndKey(float pixelSize, bool bold)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize), 6, 256);
+        return (size, size * 2 + (bold ? 1 : 0));
+    }
+
+    /// <summary>A font's glyphs and atlas, made as raylib's LoadFontEx makes them, without the upload.</summary>
+    private sealed class Rasterized(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size)
+    {
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+        public int Size { get; } = size;
+
+        /// <summary>Frees what no font took over.</summary>
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+            Raylib.MemFree(Recs);
+        }
+    }
+
+    /// <summary>Worker side: no GL here. Null when the file cannot be read or holds no font (Get then loads as usual).</summary>
+    private static Rasterized? Rasterize(string path, int size)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            return new Rasterized(glyphs, recs, atlas, size);
+        }
+    }
+
+    /// <summary>The window's side: the atlas becomes a texture; the glyphs and their rectangles belong to the font from here.</summary>
+    private static Font Upload(Rasterized made)
+    {
+        var font = new Font
+        {
+            BaseSize = made.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = Raylib.LoadTextureFromImage(made.Atlas),
+        };
+        Raylib.UnloadImage(made.Atlas);
         return font;
     }
 
@@ -96,6 +175,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     public void Dispose()
     {
+        foreach (var coming in _coming.Values)
+            if (coming.Result is { } made) made.Free();
+        _coming.Clear();
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         foreach (var font in _fonts.Values)
             if (font.Texture.Id != defaultId) Raylib.UnloadFont(font);
