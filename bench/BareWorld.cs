@@ -43,7 +43,12 @@ internal sealed class BareWorld
         return $"{st} static, {k} kinematic, {d} dynamic, {_world.RigidBodies.ActiveCount} active";
     }
 
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, timed: false);
+
+    /// <summary>A step whose library part alone is timed: returns its stopwatch ticks.</summary>
+    public long StepTimed(float dt) => Step(dt, timed: true);
+
+    private long Step(float dt, bool timed)
     {
         // The servos' targets from the target skeleton, as any rag-doll game must set them each step.
         var muscles = _puppet.Muscles;
@@ -62,8 +67,11 @@ internal sealed class BareWorld
                 pin.Anchor1 = new JVector(p.X, p.Y, p.Z);
             }
         }
+        var start = timed ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         _world.Step(dt, multiThread: false);
+        var ticks = timed ? System.Diagnostics.Stopwatch.GetTimestamp() - start : 0;
         foreach (var limb in _limbs)
             _world.DynamicTree.SweepCastSphere(0.1f, limb.Position, JVector.UnitZ, 10f, _pre, null, out _, out _, out _, out _, out _);
+        return ticks;
     }
 }

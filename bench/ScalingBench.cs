@@ -15,7 +15,9 @@ namespace Handhold.Bench;
 /// by the real level loader; the swap between two levels of a size (unload + load + set-up), a headless frame with
 /// the character flying, and then bare Jitter2 stepping that same world without our layer. Gravity is off after the fling, as in
 /// the round-frame benchmark, so the character stays in the air. Run: dotnet run -c Release --project bench -- scaling
-/// (or "-- scaling shipped" for the same frame and bare step on every catalogue level).
+/// (or "-- scaling shipped [Level7 ...]" for the same frame and bare step on every catalogue level, or on those named).
+/// Beside each pair, one more run of each times Jitter2's own step alone: the frame's share and the bare one's (they
+/// differ where the game's world drifts from the bare copy's, e.g. a limb held to a hold by the game's pull).
 /// </summary>
 internal static class ScalingBench
 {
@@ -25,7 +27,7 @@ internal static class ScalingBench
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "shipped") return RunShipped();
+        if (args.Length > 0 && args[0] == "shipped") return RunShipped(args[1..]);
         var sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : [100, 1000, 10000];
         var folder = Path.Combine(Path.GetTempPath(), "handhold-scaling-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -123,20 +125,21 @@ internal static class ScalingBench
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null)
             Console.WriteLine($"collections during 6 swaps: all {GC.CollectionCount(0) - g0} (gen1+ {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}), " +
                 $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / 6:0.0} ms a swap; {allocated / 6 / 1024} KiB allocated a swap");
-        var (frame, bare, bytes) = FlyingFrame(host, throwIfGrabbing: true);
-        return (holds, Median(swaps), frame, bare, bytes);
+        var r = FlyingFrame(host, throwIfGrabbing: true);
+        return (holds, Median(swaps), r.Frame, r.Bare, r.Bytes);
     }
 
-    /// <summary>Every catalogue level: the flying frame beside bare Jitter2 stepping a copy of its world.</summary>
-    public static int RunShipped()
+    /// <summary>Every catalogue level (or those named): the flying frame beside bare Jitter2 stepping a copy of its world.</summary>
+    public static int RunShipped(string[] names)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine) });
         if (!host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
         var gm = MainScene.Last!.GameManager;
-        Console.WriteLine($"{"level",-10} {"frame µs",9} {"bare µs",9} {"ratio",6}");
+        Console.WriteLine($"{"level",-10} {"frame µs",9} {"bare µs",9} {"ratio",6} {"J2 in frame",12} {"J2 in bare",11}");
         var worst = 0.0;
         // The first pass over the catalogue only warms the code up (the runtime recompiles hot code after a while).
-        var levels = gm.LevelsList.Levels;
+        var levels = gm.LevelsList.Levels.Where(l => names.Length == 0 || names.Contains(l.SceneName)).ToList();
+        if (levels.Count == 0) throw new ArgumentException($"No catalogue level is called {string.Join(" or ", names)}.");
         for (var pass = 0; pass < 2 * levels.Count; pass++)
         {
             var level = levels[pass % levels.Count];
@@ -145,18 +148,18 @@ internal static class ScalingBench
             var steps = 0;
             while (!gm.LevelInitialized && steps++ < 60) host.Step();
             host.Engine.Physics.Gravity = new Vector3(0, -9.81f, 0);
-            var (frame, bare, _) = FlyingFrame(host, throwIfGrabbing: false);
+            var (frame, bare, _, libraryInFrame, libraryInBare) = FlyingFrame(host, throwIfGrabbing: false);
             if (warming) continue;
             worst = Math.Max(worst, frame / bare);
             var pc = MainScene.Last!.GameplayManager.GetPuppetController();
-            Console.WriteLine($"{level.SceneName,-10} {frame,9:0} {bare,9:0} {frame / bare,6:0.00}  {MainScene.Last.GameplayManager.State} grabbing {pc?.IsGrabbing()} at {pc?.GetCenter()}");
+            Console.WriteLine($"{level.SceneName,-10} {frame,9:0} {bare,9:0} {frame / bare,6:0.00} {libraryInFrame,12:0.0} {libraryInBare,11:0.0}  {MainScene.Last.GameplayManager.State} grabbing {pc?.IsGrabbing()} at {pc?.GetCenter()}");
         }
         Console.WriteLine($"worst frame / bare: {worst:0.00} (goal ≤ 1.1)");
         return 0;
     }
 
     /// <summary>Flings the character straight up, turns gravity off, and times frames and then the bare copy's steps.</summary>
-    private static (double Frame, double Bare, double Bytes) FlyingFrame(HeadlessHost host, bool throwIfGrabbing)
+    private static (double Frame, double Bare, double Bytes, double LibraryInFrame, double LibraryInBare) FlyingFrame(HeadlessHost host, bool throwIfGrabbing)
     {
         var gameplay = MainScene.Last!.GameplayManager;
         if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
@@ -189,6 +192,14 @@ internal static class ScalingBench
             types.On = false;
             types.Print();
         }
+        // Not in the timed runs above: the library's share of a frame, from one more run with its step timed.
+        var physics = host.Engine.Physics;
+        physics.LibraryStepTicks = 0;
+        physics.TimeLibrarySteps = true;
+        var stepsBefore = physics.StepCount;
+        host.Frames(frames);
+        physics.TimeLibrarySteps = false;
+        var libraryInFrame = Stopwatch.GetElapsedTime(0, physics.LibraryStepTicks).TotalMicroseconds / Math.Max(1, physics.StepCount - stepsBefore);
         var bare = new BareWorld(host.Engine.Physics, puppetController.Puppet!);
         if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null) Console.WriteLine(bare.Census() + $" centre {puppetController.GetCenter()}");
         var bareTimes = new List<double>();
@@ -200,7 +211,10 @@ internal static class ScalingBench
             sw.Stop();
             bareTimes.Add(sw.Elapsed.TotalMicroseconds / frames);
         }
-        return (Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames));
+        long libraryTicks = 0;
+        for (var i = 0; i < frames; i++) libraryTicks += bare.StepTimed(Dt);
+        var libraryInBare = Stopwatch.GetElapsedTime(0, libraryTicks).TotalMicroseconds / frames;
+        return (Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames), libraryInFrame, libraryInBare);
     }
 
     private static double Median(List<double> values)

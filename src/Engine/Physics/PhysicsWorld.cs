@@ -92,6 +92,12 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>When true, the library's own step is timed into <see cref="LibraryStepTicks"/> (benchmarks: how much of a frame is Jitter2's).</summary>
+    internal bool TimeLibrarySteps { get; set; }
+
+    /// <summary>Stopwatch ticks spent inside the library's step while <see cref="TimeLibrarySteps"/> was on.</summary>
+    internal long LibraryStepTicks { get; set; }
+
     /// <summary>When false, the engine does not step the world; <see cref="Simulate"/> steps it by hand.</summary>
     public bool AutoSimulation { get; set; } = true;
 
@@ -155,7 +161,9 @@ public sealed partial class PhysicsWorld : IDisposable
         // After the game's teleports, so new joints anchor where the bodies really are.
         RebuildJoints();
         var libraryFrom = GC.GetAllocatedBytesForCurrentThread();
+        var libraryStart = TimeLibrarySteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         World.Step(dt, multiThread: false);
+        if (TimeLibrarySteps) LibraryStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - libraryStart;
         CountLibrary(libraryFrom);
         for (var i = 0; i < _stepped.Count; i++)
         {
