@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Base;
 using Handhold.Engine.Feedback;
@@ -176,6 +175,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
     protected override void Update()
     {
+        AdvanceEnding();
         if (State is GameState.GameOver or GameState.Win || _puppetBehavior is not { IsAlive: true } puppet) return;
         if (State == GameState.InProgress && puppet.FirstInputHappened) GameTimer += Time.DeltaTime;
         if (_enableInput)
@@ -355,33 +355,65 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _puppetBehavior?.EnableAbilityOfGrabbing(false);
         LandOnTheGround();
         CameraManager.Instance?.FollowFall();
-        StartCoroutine(ShowView());
-    }
-
-    private IEnumerator ShowView()
-    {
         _onLoseFeedback?.Play();
-        yield return Wait.Seconds(_timeBeforeReload);
-        UIManager.Instance?.Router.Enter(ScreenState.Lost);
+        WaitThen(Ending.ShowLost, realTime: false, _timeBeforeReload);
     }
 
     public void WinGame()
     {
         State = GameState.Win;
         if (_winMoment is { IsAlive: true } moment && _puppetBehavior is { IsAlive: true } puppet) moment.Play(puppet.GetCenter());
-        StartCoroutine(StartHelicopter());
+        // Real seconds: the win's slow motion must not hold the helicopter back.
+        WaitThen(Ending.LiftOff, realTime: true, 0.5f);
     }
 
-    private IEnumerator StartHelicopter()
+    // What a round's end does after its moment, step by step, timed here: a routine for it was a round's garbage.
+    // Each step waits at least until the next frame, then for its seconds of game or real time, as a routine's wait.
+    private enum Ending
     {
-        // Real seconds: the win's slow motion must not hold the helicopter back.
-        yield return Wait.RealSeconds(0.5f);
-        CameraManager.Instance?.CameraOnGameOver();
-        // The helicopter lifts off with the fanfare.
-        if (_helicopter is { IsAlive: true }) _helicopter.GoAway();
-        _onWinFeedback?.Play();
-        yield return Wait.Seconds(2f);
-        UIManager.Instance?.Router.Enter(ScreenState.Won);
+        None,
+        LiftOff,
+        ShowWon,
+        ShowLost,
+    }
+
+    private Ending _ending;
+    private bool _endingInRealTime;
+    private double _endingAt;
+    private int _endingFrame;
+
+    private void WaitThen(Ending next, bool realTime, float seconds)
+    {
+        var clock = Runtime.Clock;
+        _ending = next;
+        _endingInRealTime = realTime;
+        _endingAt = (realTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) + seconds;
+        _endingFrame = clock.FrameCount;
+    }
+
+    private void AdvanceEnding()
+    {
+        if (_ending == Ending.None) return;
+        var clock = Runtime.Clock;
+        if (clock.FrameCount <= _endingFrame || (_endingInRealTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) < _endingAt - 1e-9) return;
+        var step = _ending;
+        _ending = Ending.None;
+        switch (step)
+        {
+            case Ending.LiftOff:
+                CameraManager.Instance?.CameraOnGameOver();
+                // The helicopter lifts off with the fanfare.
+                if (_helicopter is { IsAlive: true }) _helicopter.GoAway();
+                _onWinFeedback?.Play();
+                WaitThen(Ending.ShowWon, realTime: false, 2f);
+                break;
+            case Ending.ShowWon:
+                UIManager.Instance?.Router.Enter(ScreenState.Won);
+                break;
+            case Ending.ShowLost:
+                UIManager.Instance?.Router.Enter(ScreenState.Lost);
+                break;
+        }
     }
 
     public void AddCoinsForLevelReward() => _currentLevelCoins++;

@@ -26,6 +26,10 @@ public sealed class Helicopter : Behaviour
     private Vector3 _initialPosition;
     private Vector3 _targetPosition;
     private bool _goAway;
+    private Func<Vector3>? _bodyPosition;
+    private Action<Vector3>? _moveBody;
+    private Func<Vector3>? _bodyAngles;
+    private Action<Vector3>? _turnBody;
 
     public bool IsGoingAway => _goAway;
 
@@ -37,6 +41,14 @@ public sealed class Helicopter : Behaviour
     {
         _onWinFeedback?.Initialize(SceneObject);
         _rigidbody = GetComponent<RigidBody>();
+        if (_rigidbody is { } body)
+        {
+            // The lift-off's tween delegates, made here rather than at the win.
+            _bodyPosition = () => body.Position;
+            _moveBody = body.MovePosition;
+            _bodyAngles = () => Euler.ToEuler(body.Rotation);
+            _turnBody = v => body.MoveRotation(Euler.FromEuler(v));
+        }
         _ladder?.SetParent(null, keepWorld: true);
         if (_mainRotor is not null)
             _mainRotor.RotateTo(new Vector3(0, -360, 0), 0.5f, RotateMode.FullTurn).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
@@ -73,17 +85,17 @@ public sealed class Helicopter : Behaviour
     {
         _goAway = true;
         var body = _rigidbody;
-        if (body is null)
+        if (body is null || _bodyPosition is null || _moveBody is null || _bodyAngles is null || _turnBody is null)
         {
             Transform.MoveTo(Transform.Position + new Vector3(100, 100, 0), _speed).SetSpeedBased();
         }
         else
         {
             Tween.Kill(body);
-            Tween.To(() => body.Position, body.MovePosition, Transform.Position + new Vector3(100, 100, 0), _speed)
+            Tween.To(_bodyPosition, _moveBody, Transform.Position + new Vector3(100, 100, 0), _speed)
                 .SetSpeedBased().SetTarget(body);
-            Tween.Rotation(() => body.Rotation, body.MoveRotation, new Vector3(0, 0, _angleToGo), 0.5f, RotateMode.FullTurn)
-                .SetTarget(body);
+            // A full turn through the angles, as a full-turn rotation tween does.
+            Tween.To(_bodyAngles, _turnBody, new Vector3(0, 0, _angleToGo), 0.5f).SetTarget(body);
         }
         _onWinFeedback?.Play();
     }

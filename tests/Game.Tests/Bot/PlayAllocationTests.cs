@@ -86,6 +86,6 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
         // What is counted apart stays small: a regression there (a constraint, a file or a screen built a frame) shows.
         Assert.InRange(fewestPhysics, 0, 16 * 1024);
         Assert.InRange(fewestDisk, 0, 16 * 1024);
-        Assert.InRange(fewestMoment, 0, 2 * 1024);
+        Assert.InRange(fewestMoment, 0, 1024);
     }
 }
