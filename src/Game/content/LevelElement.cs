@@ -123,10 +123,11 @@ public sealed class LevelElement
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Error(field, "must be a point [x, y]");
         var x = v[0];
         var y = v[1];
+        // Each number is parsed once: a level of thousands of holds reads thousands of points.
         if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number ||
-            !float.IsFinite(x.GetSingle()) || !float.IsFinite(y.GetSingle()))
+            !x.TryGetSingle(out var px) || !y.TryGetSingle(out var py) || !float.IsFinite(px) || !float.IsFinite(py))
             throw Error(field, "must be a point [x, y] of two numbers");
-        var point = new Vector2(x.GetSingle(), y.GetSingle());
+        var point = new Vector2(px, py);
         if (!LevelLimits.Admits(point))
             throw Error(field, string.Create(CultureInfo.InvariantCulture,
                 $"must lie within x {-LevelLimits.MaxAbsX}..{LevelLimits.MaxAbsX} and y {LevelLimits.MinY}..{LevelLimits.MaxY} (it is [{point.X}, {point.Y}])"));
