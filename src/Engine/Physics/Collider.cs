@@ -106,6 +106,8 @@ public abstract class Collider : Component
         World.Register(this);
     }
 
+    internal override bool HearsActivity => true;
+
     internal override void OnActiveInHierarchyChanged(bool active) => World?.MarkDirty(this);
 
     internal override void OnDetached()

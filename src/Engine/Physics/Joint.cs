@@ -140,6 +140,8 @@ public abstract class Joint : Scenes.Component
         World.Register(this);
     }
 
+    internal override bool HearsActivity => true;
+
     internal override void OnActiveInHierarchyChanged(bool active) => MarkDirty();
 
     internal override void OnDetached() => World?.Unregister(this);

@@ -321,6 +321,8 @@ public sealed class RigidBody : Component, IPoseWatcher
         World.Register(this);
     }
 
+    internal override bool HearsActivity => true;
+
     internal override void OnActiveInHierarchyChanged(bool active)
     {
         if (active) World?.CreateBody(this);

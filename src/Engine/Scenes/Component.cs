@@ -36,6 +36,12 @@ public abstract class Component
     /// <summary>Engine-side notice that the object became active or inactive in the hierarchy.</summary>
     internal virtual void OnActiveInHierarchyChanged(bool active) { }
 
+    /// <summary>
+    /// Whether <see cref="OnActiveInHierarchyChanged"/> does anything: a component added that does not listen is not
+    /// queued to be told (a level's renderers are most of its components).
+    /// </summary>
+    internal virtual bool HearsActivity => false;
+
     /// <summary>Engine-side notice that the component is being removed for good.</summary>
     internal virtual void OnDetached() { }
 

@@ -46,6 +46,7 @@ internal sealed class Dispatcher
     public void ComponentAdded(Component c)
     {
         if (c is Behaviour b) b.Hooks = HookTable.For(b.GetType());
+        else if (!c.HearsActivity) return;
         if (_batchDepth > 0) { _batched.Add(c); return; }
         if (!c.SceneObject.ActiveInHierarchy) return;
         if (c is Behaviour behaviour) Activate(behaviour);
