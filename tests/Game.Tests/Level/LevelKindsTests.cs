@@ -226,6 +226,25 @@ public sealed class LevelKindsTests
     }
 
     [Fact]
+    public void A_coin_turns_about_its_up_axis_once_a_rotate_time()
+    {
+        using var host = StartSampler();
+        var coin = All<Coin>(LevelScene(host)).Single();
+        var look = coin.Transform.Find("Look")!;
+        var start = look.LocalRotation;
+        var frames = (int)MathF.Round(coin._rotateTime / host.FrameDelta);
+        var farthest = 0f;
+        for (var i = 0; i < frames; i++)
+        {
+            host.Step();
+            farthest = MathF.Max(farthest, Engine.Maths.Euler.Angle(start, look.LocalRotation));
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitY, look.LocalRotation), Vector3.UnitY) > 0.999f, "turned about up only");
+        }
+        Assert.True(farthest > 170f, $"a whole turn passes the far side (got {farthest:0}°)");
+        Assert.InRange(Engine.Maths.Euler.Angle(start, look.LocalRotation), 0f, 1f);
+    }
+
+    [Fact]
     public void A_key_collected_in_a_lost_level_is_never_saved()
     {
         using var host = StartSampler();
