@@ -51,7 +51,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         var (size, key) = SizeAndKey(pixelSize, bold);
         if (_fonts.ContainsKey(key) || _coming.ContainsKey(key)) return;
-        if ((bold ? _bold : _regular) is not { } path) return;
+        if ((bold ? _bold : _regular) is not { } path || !LoadsAsTtf(path)) return;
         _coming[key] = Task.Run(() => Rasterize(path, size));
     }
 
@@ -67,6 +67,10 @@ internal sealed unsafe class FontCache : IDisposable
         _fonts[key] = font;
         return font;
     }
+
+    // Only what raylib's LoadFontEx reads as a TrueType font (by its extension), so a font looks the same made either way.
+    private static bool LoadsAsTtf(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     private static (int Size, int Key) SizeAndKey(float pixelSize, bool bold)
     {
