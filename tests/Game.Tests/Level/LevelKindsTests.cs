@@ -166,6 +166,48 @@ public sealed class LevelKindsTests
         Assert.Equal(0, LevelTint.Apply(MainScene.Last.GameManager.SceneObject.Scene, biom));
     }
 
+    [Fact]
+    public void A_level_file_is_built_in_the_biomes_colours_so_its_wall_is_made_once()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "handhold-walled-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Walled.json"), Sampler);
+            List<Mesh>? built = null;
+            void Capture(string scene)
+            {
+                var level = Engine.Runtime.Require().Scenes.LoadedScenes.Single(s => s.Name == scene);
+                built = [.. level.RootObjects.Single().GetComponentInChildren<RockWall>()!.Chunks.Select(c => c.Mesh!)];
+            }
+            var options = new GameAppOptions
+            {
+                LevelsFolder = folder,
+                MainScene = new MainSceneOptions { Levels = new LevelsList([new LevelInfo("Walled", 1, "Walled", false)]), LevelsInProgression = 1 },
+            };
+            using var host = new HeadlessHost(new HeadlessOptions { CreateDataFolder = true, Setup = engine =>
+            {
+                GameApp.Setup(engine, options);
+                // After the set-up: a host clears the game's events when it starts.
+                GameApp.LevelBuilt += Capture;
+            } });
+            var scene = LevelScene(host);
+            var biom = MainScene.Last!.GameManager.GetBiom().BiomSprite;
+            Assert.NotEqual(BiomBackground.Plain, biom);
+            var wall = Assert.Single(All<RockWall>(scene));
+            Assert.Equal(biom, wall.Colours);
+            Assert.Equal(biom, Assert.Single(All<LevelTint>(scene)).Colours);
+            // The meshes made at the build are the ones shown: the biome applied afterwards had nothing to redo.
+            Assert.NotNull(built);
+            Assert.Equal(built, wall.Chunks.Select(c => c.Mesh!));
+            Assert.All(built, m => Assert.False(m.IsReleased));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>A stand-in for two of the character's body parts, moved into a coin in the same step.</summary>
     private static SceneObject BodyPart(Vector3 at)
     {
