@@ -19,7 +19,8 @@ public sealed class GameBuildTests
             {
                 setUpOn = Environment.CurrentManagedThreadId;
                 throw new InvalidOperationException("the catalogue is unreadable");
-            });
+            },
+            static () => null);
         try
         {
             var e = Assert.Throws<InvalidOperationException>(() => build.Finish());
@@ -28,7 +29,6 @@ public sealed class GameBuildTests
             Assert.Contains(nameof(The_set_up_runs_off_the_calling_thread_and_its_failure_comes_out_of_Finish_with_the_engine_kept_for_disposal), e.StackTrace);
             Assert.NotEqual(caller, setUpOn);
             Assert.NotNull(build.Engine);
-            Assert.Null(build.TakeAudio());
         }
         finally
         {
