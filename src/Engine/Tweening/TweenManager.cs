@@ -20,7 +20,7 @@ public sealed class TweenManager
     }
 
     // Dead tweens of the kinds a move makes (a view's fade, a pop by scale, a counter), ready before the first one; a
-    // level's idle spins of coins and keys hold scale-and-turn ones for good, so that kind gets the most.
+    // level's endless turns (a key's rock, the rotor) hold some for good, and pops by scale are the most common.
     private void Prefill()
     {
         for (var i = 0; i < 32; i++)
