@@ -109,7 +109,15 @@ public sealed class LevelElement
     public void RejectUnknownFields()
     {
         foreach (var p in _json.EnumerateObject())
-            if (!Knows(p.Name)) throw Error(p.Name, $"is not a parameter of '{Kind}'");
+            if (!Knows(p)) throw Error(p.Name, $"is not a parameter of '{Kind}'");
+    }
+
+    /// <summary>Whether a field of the file was asked for, compared in place: its name is made as a text only for a message.</summary>
+    private bool Knows(JsonProperty p)
+    {
+        foreach (var f in _read)
+            if (p.NameEquals(f)) return true;
+        return false;
     }
 
     private float ToNumber(string field, JsonElement v)
