@@ -58,6 +58,9 @@ public sealed class UiView : Behaviour
 
     public bool IsVisible => State == UiViewState.Visible;
 
+    /// <summary>Raised when a hidden view starts to show (before <see cref="Shown"/>, at once for an instant show).</summary>
+    public event Action? Showing;
+
     /// <summary>Raised when a show has finished (at once for an instant show).</summary>
     public event Action? Shown;
 
@@ -79,6 +82,7 @@ public sealed class UiView : Behaviour
     {
         _everAsked = true;
         if (State == UiViewState.Visible || (State == UiViewState.Showing && !instant)) return;
+        if (State != UiViewState.Showing) Showing?.Invoke();
         StopTween();
         var group = CanvasGroup;
         group.BlocksRaycasts = true;

@@ -19,7 +19,7 @@ public static class PlayLayout
         var obj = UiObject.Create("Loading", canvas);
         obj.GetRectTransform().Stretch();
         obj.AddComponent(new Image { Color = Cover, ExtendsToScreenEdges = true });
-        obj.AddComponent(new UiView { AnimateScale = false, ShowDuration = 0.15f, HideDuration = 0.35f, StartVisible = false });
+        var view = obj.AddComponent(new UiView { AnimateScale = false, ShowDuration = 0.15f, HideDuration = 0.35f, StartVisible = false });
         var title = UiObject.Create("Title", obj);
         var titleRect = title.GetRectTransform();
         titleRect.SetSize(new Vector2(900, 200));
@@ -30,7 +30,8 @@ public static class PlayLayout
         dotRect.SetSize(new Vector2(60, 60));
         dotRect.AnchoredPosition = new Vector2(0, -120);
         dot.AddComponent(new Image { Color = Color.White, CornerRadius = 30, RaycastTarget = false });
-        dotRect.ScaleTo(1.4f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+        var pulse = dotRect.ScaleTo(1.4f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+        PlayOnlyWhileShown(view, pulse);
         return obj.AddComponent<UIViewWrapper>();
     }
 
@@ -45,7 +46,7 @@ public static class PlayLayout
         rect.SetSize(new Vector2(600, 700));
         // Beside the character, never over it: the player must see what it pulls on.
         rect.AnchoredPosition = new Vector2(300, -260);
-        obj.AddComponent(new UiView { ShowDuration = 0.3f });
+        var view = obj.AddComponent(new UiView { ShowDuration = 0.3f });
 
         var text = UiObject.Create("Text", obj);
         var textRect = text.GetRectTransform();
@@ -85,6 +86,19 @@ public static class PlayLayout
         sequence.AppendCallback(() => lineImage.Color = new Color(1, 1, 1, 0.6f));
         sequence.AppendInterval(0.4f);
         sequence.SetLoops(-1, LoopType.Restart);
+        PlayOnlyWhileShown(view, sequence);
         return obj.AddComponent<UIViewWrapper>();
+    }
+
+    /// <summary>
+    /// Runs a view's endless animation only while the view is up: a hidden cover or hint stays in the scene, and its
+    /// tween would otherwise go on every frame of play with nothing to show for it.
+    /// </summary>
+    private static void PlayOnlyWhileShown(UiView view, Tween animation)
+    {
+        var handle = animation.Handle;
+        if (!view.StartVisible) animation.Pause();
+        view.Showing += () => handle.Tween?.Play();
+        view.Hidden += () => handle.Tween?.Pause();
     }
 }
