@@ -4,6 +4,8 @@ using System.Numerics;
 using System.Text;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
+using Handhold.Engine.Rendering;
+using Handhold.Engine.Ui;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
@@ -165,7 +167,15 @@ internal static class ScalingBench
         if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
         host.Seconds(1f);
         var puppetController = gameplay.GetPuppetController()!;
-        if (!puppetController.OnInput(new Vector3(0, 1, 0), 0.6f)) throw new InvalidOperationException("The fling was refused.");
+        // Flung as a player flings, so the round's first fling does all it does in the game (the hint and the shop
+        // button go, the ground goes): press on the character, drag straight down to 0.6 of the longest pull, let go.
+        var centre = Camera.Main!.WorldToScreenPoint(puppetController.GetCenter());
+        var at = new Vector2(centre.X, centre.Y);
+        var pixelsPerUnit = MainScene.Last.Canvas.GetComponent<Canvas>()!.ScaleFactor;
+        host.Press(at + new Vector2(0, 1));
+        host.DragOver(at - new Vector2(0, 0.6f * 500f * pixelsPerUnit), 6);
+        host.Release();
+        if (!puppetController.FirstInputHappened) throw new InvalidOperationException("The fling was refused.");
         host.Frames(2);
         host.Engine.Physics.Gravity = Vector3.Zero;
         host.Frames(600);
