@@ -131,6 +131,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         _lastRestartWasDefeat = false;
         var data = PlayerData.Instance;
         var gameplay = GameplayManager.Instance;
+        gameplay?.DropRoundEnd();
         var keyObtained = _keyObtained || (gameplay?.CurrentLevelKeys ?? 0) > 0;
         AnalyticsEvents.SendLevelEndEvent(data.LevelNumber, data.LevelCount, Level?.LevelName ?? "", data.LevelLoop,
             LevelResult.Win, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), 100, keyObtained);
@@ -148,6 +149,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         _lastRestartWasDefeat = true;
         var data = PlayerData.Instance;
         var gameplay = GameplayManager.Instance;
+        gameplay?.DropRoundEnd();
         AnalyticsEvents.SendLevelEndEvent(data.LevelNumber, data.LevelCount, Level?.LevelName ?? "", data.LevelLoop,
             result, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), gameplay?.GetProgress() ?? 0,
             (gameplay?.CurrentLevelKeys ?? 0) > 0);

@@ -163,6 +163,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     public void DeinitializeLevel()
     {
         State = GameState.WaitForStart;
+        DropRoundEnd();
         UIManager.Instance?.PlayersInputUi.HideView(false);
         var character = Character;
         if (character is { IsAlive: true }) Destroy(character);
@@ -390,6 +391,12 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _endingAt = (realTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) + seconds;
         _endingFrame = clock.FrameCount;
     }
+
+    /// <summary>
+    /// The ended round's waiting steps are given up (its level is left before its result screen opened, e.g. by a
+    /// skip): its lift-off and result screen belong to it, not to the round that comes next.
+    /// </summary>
+    public void DropRoundEnd() => _ending = Ending.None;
 
     private void AdvanceEnding()
     {

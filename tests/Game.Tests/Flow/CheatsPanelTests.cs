@@ -1,5 +1,7 @@
+using System.Numerics;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 using Handhold.Game.Tests.Screens;
 
@@ -43,5 +45,49 @@ public sealed class CheatsPanelTests
         host.Tap(clear);
         Assert.Equal(0, PlayerData.Instance.CoinsCount);
         Assert.False(panel.ConfirmingClear);
+    }
+}
+
+public sealed class SkipDuringRoundEndTests
+{
+    // A skip (or a cleared save) swaps the level while the ended round still waits to open its result screen:
+    // that screen belongs to the round given up and must not open over the next one.
+    [Theory]
+    [InlineData(true, 0.1f)]
+    [InlineData(true, 2.2f)]
+    [InlineData(false, 0.1f)]
+    [InlineData(false, 2.7f)]
+    [InlineData(true, 3.2f)]
+    public void A_level_skipped_before_the_result_screen_opens_leaves_the_next_round_without_it(bool won, float after)
+    {
+        using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(won ? new Vector2(0.15f, 2.6f) : new Vector2(6, 40)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        if (won)
+        {
+            round.Fling(Vector2.UnitY, 0.75f);
+            Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
+            host.Seconds(1.5f);
+            round.Fling(Vector2.UnitY, 1f);
+            Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");
+        }
+        else
+        {
+            round.Fling(new Vector2(0.3f, 1f), 1f);
+            Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
+        }
+        host.Seconds(after);
+        var ui = MainScene.Last!.UIManager;
+        var gm = MainScene.Last.GameManager;
+        var levelBefore = PlayerData.Instance.LevelNumber;
+        gm.SkipLevel();
+        Assert.True(host.Until(() => gm.LevelInitialized && round.Gameplay.State == GameplayManager.GameState.InProgress, 5f), "the next level did not load");
+        host.Seconds(4f);
+        Assert.False(ui.WinUi.IsShown, "the won screen opened over the next round");
+        Assert.False(ui.FailedUi.IsShown, "the fail screen opened over the next round");
+        Assert.Equal(GameplayManager.GameState.InProgress, round.Gameplay.State);
+        Assert.Equal(levelBefore + 1, PlayerData.Instance.LevelNumber);
+        Assert.True(gm.CanPause);
     }
 }
