@@ -146,6 +146,28 @@ public sealed class SceneAndRoutineTests : IDisposable
         Assert.Single(SceneLookup.FindObjectsOfType<Recorder>());
     }
 
+    [Fact]
+    public void A_source_is_prepared_when_its_load_is_asked_for_and_built_at_the_frames_end()
+    {
+        var calls = new List<string>();
+        _host.Engine.Scenes.AddResolver(name => name == "Prepared" ? new PreparedSource(calls) : null);
+        _host.Engine.Scenes.LoadAdditiveAsync("Prepared");
+        Assert.Equal(["prepare"], calls);
+        _host.Step();
+        Assert.Equal(["prepare", "build"], calls);
+        // A second load has a source of its own, prepared again.
+        _host.Engine.Scenes.LoadAdditiveAsync("Prepared");
+        _host.Step();
+        Assert.Equal(["prepare", "build", "prepare", "build"], calls);
+    }
+
+    private sealed class PreparedSource(List<string> calls) : ISceneSource
+    {
+        public void Prepare() => calls.Add("prepare");
+
+        public void Build(Scene scene) => calls.Add("build");
+    }
+
     [Theory]
     [InlineData(1, 3)]
     [InlineData(3, 1)]

@@ -4,6 +4,12 @@ namespace Handhold.Engine.Scenes;
 public interface ISceneSource
 {
     void Build(Scene scene);
+
+    /// <summary>
+    /// Called when a load of this source is asked for, before the end of the frame builds it (which may never come):
+    /// work that touches no scene, such as reading and checking a file, can start here on another thread.
+    /// </summary>
+    void Prepare() { }
 }
 
 /// <summary>A scene made by code.</summary>

@@ -114,8 +114,10 @@ public sealed class SceneManager
     /// <summary>Loads a scene next to the loaded ones. The objects appear at the end of this frame; Completed runs in a later frame.</summary>
     public SceneOperation LoadAdditiveAsync(string name)
     {
-        var op = new SceneOperation(true, name, null, Math.Max(1, LoadFramesToComplete));
+        var op = new SceneOperation(true, name, null, Math.Max(1, LoadFramesToComplete)) { Source = Resolve(name) };
         _operations.Add(op);
+        // The source may read its file while this frame ends and the scene it replaces is unloaded.
+        op.Source?.Prepare();
         return op;
     }
 
@@ -221,7 +223,8 @@ public sealed class SceneManager
             }
             return;
         }
-        var source = Resolve(op.Name);
+        var source = op.Source ?? Resolve(op.Name);
+        op.Source = null;
         if (source is null)
         {
             op.Error = IsPlainName(op.Name)

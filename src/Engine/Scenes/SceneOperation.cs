@@ -28,6 +28,9 @@ public sealed class SceneOperation
 
     internal bool Executed { get; set; }
 
+    /// <summary>The source found when the load was asked for (null: looked up again when it runs).</summary>
+    internal ISceneSource? Source { get; set; }
+
     internal int FramesLeft { get; set; }
 
     public event Action<SceneOperation>? Completed;

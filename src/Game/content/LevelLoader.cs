@@ -51,8 +51,17 @@ public sealed class LevelLoader
     public void Build(Scene scene, string fileName, string json)
     {
         var (file, plans) = Read(fileName, json);
+        Build(scene, new Checked(file, plans, Data.LevelHashes.Of(json)));
+    }
+
+    /// <summary>A level file read and checked, ready to build (made on any thread: it touches no scene).</summary>
+    private sealed record Checked(LevelFile File, List<Action<LevelBuildContext>> Plans, byte[] Hash);
+
+    private void Build(Scene scene, Checked read)
+    {
+        var (file, plans, hash) = read;
         // A best run is kept for this version of the level only.
-        Data.LevelHashes.Remember(scene.Name, Data.LevelHashes.Of(json));
+        Data.LevelHashes.Remember(scene.Name, hash);
         var root = new SceneObject("Level " + file.Name);
         var context = new LevelBuildContext(scene, file, root) { Colours = Colours?.Invoke() ?? Data.BiomBackground.Plain };
         foreach (var plan in plans) plan(context);
@@ -82,7 +91,24 @@ public sealed class LevelLoader
 
     private sealed class Source(LevelLoader loader, string name, string path) : ISceneSource
     {
+        private Task<Checked>? _reading;
+
+        /// <summary>
+        /// Reads and checks the file on a worker as soon as the load is asked for: a level swap unloads the old level
+        /// first, and a big level's file is read in that time instead of after it.
+        /// </summary>
+        public void Prepare() => _reading ??= Task.Run(ReadAndCheck);
+
         public void Build(Scene scene)
+        {
+            var reading = _reading;
+            _reading = null;
+            // A failure on the worker comes out here as itself, so the load fails with the same message.
+            var read = reading is null ? ReadAndCheck() : reading.GetAwaiter().GetResult();
+            loader.Build(scene, read);
+        }
+
+        private Checked ReadAndCheck()
         {
             string json;
             try
@@ -93,7 +119,8 @@ public sealed class LevelLoader
             {
                 throw new LevelFormatException($"level {name}.json cannot be read: {e.Message}", e);
             }
-            loader.Build(scene, name + ".json", json);
+            var (file, plans) = loader.Read(name + ".json", json);
+            return new Checked(file, plans, Data.LevelHashes.Of(json));
         }
     }
 }
