@@ -9,6 +9,7 @@ using Handhold.Engine.Ui;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Bench;
 
@@ -146,6 +147,8 @@ internal static class ScalingBench
         {
             var level = levels[pass % levels.Count];
             var warming = pass < levels.Count;
+            // As the game goes on to a level: the last one's result screens go and the loading cover comes up.
+            UIManager.Instance!.Router.Enter(ScreenState.NextLevelLoading);
             gm.LoadLevelScene(level.LevelId);
             var steps = 0;
             while (!gm.LevelInitialized && steps++ < 60) host.Step();
