@@ -70,8 +70,15 @@ public sealed class ControlsRouter : Behaviour
             return;
         }
         if (Camera.Main is not { } camera || UIManager.Instance?.PlayersInputUi is not { } input) return;
+        var aim = controls.Aim;
+        if (aim == Vector2.Zero)
+        {
+            // An idle stick only takes back an aim it was making: no reach or point on screen is needed (every frame of play).
+            _finger.Drive(touch, aim, default, 0f, input._joystickLike);
+            return;
+        }
         var scale = input.SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
-        _finger.Drive(touch, controls.Aim, VirtualFinger.OnScreen(camera, gameplay.GetPlayersCenterPosition()), input._maxDelta * scale, input._joystickLike);
+        _finger.Drive(touch, aim, VirtualFinger.OnScreen(camera, gameplay.GetPlayersCenterPosition()), input._maxDelta * scale, input._joystickLike);
     }
 
     /// <summary>A round in progress with its character, and no screen or dialog over it.</summary>
