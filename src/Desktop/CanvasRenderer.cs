@@ -53,7 +53,7 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         _items.Clear();
         engine.Ui.CollectScreenDrawItems(_items);
         foreach (var item in _items)
-            if (item.Kind == UiDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize >= 1f) fonts.Prefetch(item.FontSize, item.Bold);
+            if (item.Kind == UiDrawKind.Text && !item.TextSpan.IsEmpty && item.FontSize >= 1f) fonts.Prefetch(item.FontSize, item.Bold);
         _items.Clear();
     }
 
@@ -130,8 +130,8 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
 
     private void DrawText(in UiDrawItem item, Vector2 center, float rotation, Raylib_cs.Color color)
     {
-        var text = item.Text;
-        if (string.IsNullOrEmpty(text) || item.FontSize < 1f) return;
+        var text = item.TextSpan;
+        if (text.IsEmpty || item.FontSize < 1f) return;
         var font = fonts.Get(item.FontSize, item.Bold);
         var m = fonts.Measure(font, text, item.FontSize);
         var w = item.Size.X;

@@ -7,7 +7,7 @@ namespace Handhold.Desktop;
 /// <summary>
 /// The game's TTF at every pixel size it is drawn at, loaded once per size and weight (an atlas drawn at another size
 /// blurs). The first of DejaVu Sans, Liberation Sans, Noto Sans, Segoe UI, Helvetica found; without any, raylib's
-/// own font and one log line. Texts are turned into UTF-8 once and kept, so drawing a label allocates nothing.
+/// own font and one log line. Texts are turned into UTF-8 in one kept buffer, so drawing a label allocates nothing.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
@@ -28,7 +28,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Dictionary<int, Task<Rasterized?>> _coming = [];
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private byte[] _utf8 = new byte[256];
     private readonly string? _regular;
     private readonly string? _bold;
 
@@ -134,26 +134,25 @@ internal sealed unsafe class FontCache : IDisposable
         return font;
     }
 
-    public Vector2 Measure(Font font, string text, float size)
+    public Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f);
     }
 
-    public void Draw(Font font, string text, Vector2 position, Vector2 origin, float rotation, float size, Raylib_cs.Color color)
+    public void Draw(Font font, ReadOnlySpan<char> text, Vector2 position, Vector2 origin, float rotation, float size, Raylib_cs.Color color)
     {
         fixed (byte* p = Utf8(text)) Raylib.DrawTextPro(font, (sbyte*)p, position, origin, rotation, size, 0f, color);
     }
 
-    private byte[] Utf8(string text)
+    // The text as nul-terminated UTF-8 in the one kept buffer (grown for a longer text, never shrunk): the window
+    // draws on one thread, and a counter's every new value would otherwise make its own bytes.
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        // Counters change every frame while they count: keep the cache from growing without bound.
-        if (_utf8.Count > 2048) _utf8.Clear();
-        var n = Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[n + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        var n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < n) _utf8 = new byte[Math.Max(n, _utf8.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     private static string? Find(string[] names)

@@ -13,6 +13,9 @@ public static class Time
 
     public static float GameTime => C.Time;
 
+    /// <summary>Game time at full precision: what a routine's wait of game seconds is measured against.</summary>
+    public static double GameTimeAsDouble => C.TimeAsDouble;
+
     public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
 
     public static int FrameCount => C.FrameCount;

@@ -88,7 +88,8 @@ public abstract partial class Tween
     /// <summary>Calls <paramref name="call"/> once after <paramref name="seconds"/> of game time, or of real time (which runs while the time scale is 0).</summary>
     public static Tween DelayedCall(float seconds, Action call, bool realTime = false)
     {
-        var t = new DelayedCall(Manager, seconds, call);
+        var m = Manager;
+        var t = m.Calls.Take()?.Rearm(seconds, call) ?? new DelayedCall(m, seconds, call);
         t.SetRealTimeInternal(realTime);
         return t;
     }

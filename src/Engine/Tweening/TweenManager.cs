@@ -4,7 +4,7 @@ namespace Handhold.Engine.Tweening;
 /// The running engine's tweens and delayed calls. Updated once a frame after the routines: game-time tweens by the
 /// frame's game delta, then real-time ones by the real delta. A tween made during the update starts with the next
 /// frame's. Dead tweens are dropped at the end of the update, and those of a pooled kind (a value through a getter
-/// and a setter) go back to its pool to serve as new tweens; nothing is allocated per frame.
+/// and a setter, a delayed call) go back to its pool to serve as new tweens; nothing is allocated per frame.
 /// </summary>
 public sealed class TweenManager
 {
@@ -20,7 +20,8 @@ public sealed class TweenManager
     }
 
     // Dead tweens of the kinds a move makes (a view's fade, a pop by scale, a counter), ready before the first one; a
-    // level's endless turns (a key's rock, the rotor) hold some for good, and pops by scale are the most common.
+    // level's endless turns (a key's rock, the rotor) hold some for good, and pops by scale are the most common; a
+    // result screen's steps are delayed calls.
     private void Prefill()
     {
         for (var i = 0; i < 32; i++)
@@ -29,6 +30,7 @@ public sealed class TweenManager
             if (i >= 16) continue;
             new FloatTweener(this, static () => 0f, static _ => { }, 0f, 0f).KillInternal(quiet: true);
             if (i >= 8) continue;
+            new DelayedCall(this, 0f, static () => { }).KillInternal(quiet: true);
             new IntTweener(this, static () => 0, static _ => { }, 0, 0f).KillInternal(quiet: true);
             new QuaternionTweener(this, static () => default, static _ => { }, default, 0f).KillInternal(quiet: true);
         }
@@ -42,6 +44,7 @@ public sealed class TweenManager
     internal TweenPool<ColorTweener> Colors { get; } = new();
     internal TweenPool<IntTweener> Ints { get; } = new();
     internal TweenPool<QuaternionTweener> Quaternions { get; } = new();
+    internal TweenPool<DelayedCall> Calls { get; } = new();
 
     internal bool RethrowCallbackExceptions => _engine.RethrowHookExceptions;
 

@@ -163,7 +163,7 @@ public sealed class Canvas : Behaviour
         }
         tint *= node.SubtreeTint;
         var graphic = node.Graphic;
-        if (graphic is { Enabled: true, IsAlive: true } && graphic is not Label { Text.Length: 0 })
+        if (graphic is { Enabled: true, IsAlive: true } && graphic is not Label { IsEmpty: true })
         {
             var color = graphic.Color * tint;
             color = color with { A = color.A * alpha };

@@ -45,6 +45,12 @@ public struct UiDrawItem
 
     // Labels.
     public string? Text;
+
+    /// <summary>A label's characters when it shows kept ones instead of a string (<see cref="Text"/> is then null).</summary>
+    public ReadOnlyMemory<char> Chars;
+
+    /// <summary>What a label shows, whichever way it holds it.</summary>
+    public readonly ReadOnlySpan<char> TextSpan => Text is { } text ? text.AsSpan() : Chars.Span;
     public float FontSize;
     public TextAlignment Alignment;
     public bool Bold;

@@ -126,8 +126,15 @@ public sealed class UiView : Behaviour
     private Vector3 _scaleFrom, _scaleTo;
     private bool _fade, _scale, _showing;
     private Ease _ease;
-    private Action<float>? _step;
-    private Action? _finish;
+    // Made with the view, not at its first show: a screen first shown in play (a result screen) makes nothing then.
+    private readonly Action<float> _step;
+    private readonly Action _finish;
+
+    public UiView()
+    {
+        _step = Step;
+        _finish = () => Finish(_showing);
+    }
 
     private void Animate(float alphaTo, Vector3 scaleTo, float duration, Ease ease, bool showing)
     {
@@ -135,11 +142,11 @@ public sealed class UiView : Behaviour
         (_alphaFrom, _alphaTo, _scaleFrom, _scaleTo) = (group.Alpha, alphaTo, Transform.LocalScale, scaleTo);
         (_fade, _scale, _ease, _showing) = (AnimateFade, AnimateScale, ease, showing);
         if (!_fade) group.Alpha = showing ? 1f : _alphaFrom;
-        _tween = Tween.Float(0f, 1f, duration, _step ??= Step)
+        _tween = Tween.Float(0f, 1f, duration, _step)
             .SetEase(Ease.Linear)
             .SetRealTime()
             .SetTarget(this)
-            .OnComplete(_finish ??= () => Finish(_showing))
+            .OnComplete(_finish)
             .Handle;
     }
 

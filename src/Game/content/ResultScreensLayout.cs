@@ -85,6 +85,8 @@ public static class ResultScreensLayout
             var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -240), GoButton, "Claim", () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
             var watch = Button(panel, "Watch Button", new Vector2(440, 140), new Vector2(0, -430), Blue, "Watch best", () => screen?.OnWatchButton(), 56, cornerRadius: 70).Button;
             watch.SceneObject.SetActive(false);
+            // Written at each win from the screen's own characters.
+            foreach (var label in (ReadOnlySpan<Label>)[time, best, coins]) label.ReserveCharacters(24);
             screen = root.AddComponent(new WinUi
             {
                 _claimButton = claim,
@@ -113,6 +115,7 @@ public static class ResultScreensLayout
             var coin = Coin(panel, "Coin", 130, new Vector2(-130, 60));
             var reward = Text(panel, "Reward", "+0", 110, Ink, position: new Vector2(80, 60));
             var restart = Button(panel, "Restart Button", new Vector2(520, 170), new Vector2(0, -250), RetryButton, "Try again", () => screen?.Restart(), 72, cornerRadius: 85).Button;
+            reward.ReserveCharacters(12);
             screen = root.AddComponent(new FailedUi
             {
                 _restartButton = restart,

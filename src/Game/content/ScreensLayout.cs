@@ -55,6 +55,8 @@ public static partial class ScreensLayout
         Panel(obj, PanelColor, 60, catchesPointer: false);
         var coin = Coin(obj, "Coin Icon", 86, new Vector2(64, 0), new Vector2(0, 0.5f));
         var label = Text(obj, "Coins", "0", 64, Ink, size: new Vector2(200, 100), position: new Vector2(44, 0), alignment: TextAlignment.Right);
+        // The count writes into the label's own characters.
+        label.ReserveCharacters(11);
         View(obj);
         return obj.AddComponent(new CurrentMoneyUi { _coins = label, _coinIcon = coin.GetRectTransform() });
     });

@@ -17,6 +17,8 @@ public sealed class RunRecorder : Behaviour
     public bool KeepRuns { get; set; } = true;
 
     private BestRuns? _bests;
+    private byte[]? _levelHash;
+    private Helicopter? _helicopter;
     private PuppetController? _puppet;
     private RunRecording? _recording;
     private Vector3[] _positions = [];
@@ -96,6 +98,10 @@ public sealed class RunRecorder : Behaviour
         RoundSteps = 0;
         LastOutcome = null;
         Level = GameManager.Instance?.Level?.SceneName;
+        // The level's best is read, and the finish found, as the round begins: the win only compares and reads.
+        _levelHash = Level is { } level ? LevelHashes.For(level) : null;
+        if (Level is { } named && _levelHash is { } hash) _ = Bests.Get(named, hash);
+        _helicopter = SceneLookup.FindObjectOfType<Helicopter>();
         var muscles = puppet.Puppet?.Muscles;
         var n = muscles?.Count ?? 0;
         if (muscles is null || n == 0)
@@ -148,9 +154,10 @@ public sealed class RunRecorder : Behaviour
             LastOutcome = new BestRunOutcome(RoundSteps, null, false);
             return;
         }
-        var hash = LevelHashes.For(level);
+        var hash = _levelHash ?? LevelHashes.For(level);
         // The finish moves off after the win; a watched run shows it where it was grabbed.
-        FinishPose? finish = SceneLookup.FindObjectOfType<Helicopter>() is { } helicopter
+        var found = _helicopter is { IsAlive: true } kept ? kept : SceneLookup.FindObjectOfType<Helicopter>();
+        FinishPose? finish = found is { } helicopter
             ? new FinishPose(helicopter.Transform.Position, helicopter.Transform.Rotation)
             : null;
         LastOutcome = KeepRuns

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Handhold.Engine.Events;
 using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
@@ -9,7 +8,8 @@ namespace Handhold.Game.Screens;
 
 /// <summary>
 /// The coin counter: counts up or down to the balance in one second whenever it changes, from the value on display,
-/// so a second change mid-count carries on from where the first one stood.
+/// so a second change mid-count carries on from where the first one stood. The label is given the number, not a
+/// string: a count makes no string a frame.
 /// </summary>
 public class CurrentMoneyUi : UIViewWrapper
 {
@@ -62,6 +62,6 @@ public class CurrentMoneyUi : UIViewWrapper
 
     private void SetLabel(int value)
     {
-        if (_coins is not null) _coins.Text = value.ToString(CultureInfo.InvariantCulture);
+        _coins?.SetNumber(value);
     }
 }

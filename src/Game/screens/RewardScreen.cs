@@ -15,6 +15,14 @@ public abstract class RewardScreen : UIViewWrapper
     internal RectTransform? _particlsStartPosition;
     private int _reward;
 
+    // What the press in flight pays, read by a call made with the screen (no closure a press).
+    private int _paying;
+    private readonly Action _pay;
+
+    protected RewardScreen() => _pay = Pay;
+
+    private void Pay() => GameplayManager.Instance?.AddCoinsToData(_paying);
+
     /// <summary>The coins the press pays, fixed when the screen was shown.</summary>
     public int Reward => _reward;
 
@@ -22,15 +30,19 @@ public abstract class RewardScreen : UIViewWrapper
     protected void SetReward(int reward)
     {
         _reward = reward;
-        if (_rewardText is not null) _rewardText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", reward);
+        if (_rewardText is null) return;
+        Span<char> text = stackalloc char[12];
+        text[0] = '+';
+        reward.TryFormat(text[1..], out var n, default, CultureInfo.InvariantCulture);
+        _rewardText.SetText(text[..(n + 1)]);
     }
 
     /// <summary>The steps after the press: the coins fly and are paid, then <paramref name="handOver"/> runs.</summary>
     protected void PayAndHandOver(UIManager ui, Action handOver)
     {
         UiParticleSystem.Instance?.StartCoinParticles(RewardSteps.ScreenPoint(_particlsStartPosition), RewardSteps.ScreenPoint(ui.MoneyEndPoint));
-        var reward = _reward;
-        RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddCoinsToData(reward));
+        _paying = _reward;
+        RewardSteps.Later(this, RewardSteps.PayDelay, _pay);
         PayMore(ui);
         RewardSteps.Later(this, RewardSteps.HandOverDelay, handOver);
     }

@@ -17,4 +17,16 @@ public static class RunTime
         var h = Hundredths(steps, stepSeconds);
         return string.Create(CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}");
     }
+
+    /// <summary>
+    /// <paramref name="prefix"/> and the time as <see cref="Format"/> writes it, into <paramref name="into"/> (room for
+    /// the prefix and 9 more): how many characters were written. Makes no string.
+    /// </summary>
+    public static int Write(Span<char> into, string prefix, int steps, float stepSeconds)
+    {
+        var h = Hundredths(steps, stepSeconds);
+        prefix.CopyTo(into);
+        into[prefix.Length..].TryWrite(CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}", out var n);
+        return prefix.Length + n;
+    }
 }

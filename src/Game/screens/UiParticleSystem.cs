@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Base;
 using Handhold.Engine;
@@ -35,10 +34,22 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
 
     // One flight record per pooled particle, made with the pool, so a launch only fills it in.
     private readonly Dictionary<RectTransform, Flight> _flights = [];
-    private readonly Wait _launchWait = Wait.Seconds(LaunchInterval);
+    // Bursts in flight and done ones kept for the next: a burst is a launch schedule checked in Update, not a routine.
+    private readonly List<Burst> _bursts = [];
 
     /// <summary>The coin pool, in order of creation (three standard bursts' worth).</summary>
     public IReadOnlyList<RectTransform> CoinParticles => _coinParticles;
+
+    /// <summary>Bursts with particles still to launch.</summary>
+    public int BurstsLaunching
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in _bursts) if (b.InUse && b.Launching) n++;
+            return n;
+        }
+    }
 
     /// <summary>The key pool, in order of creation.</summary>
     public IReadOnlyList<RectTransform> KeyParticles => _keyParticles;
@@ -49,6 +60,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     /// </summary>
     protected override void Awake()
     {
+        BecomeInstance();
         var parent = _partentRectTransform ?? Transform as RectTransform;
         if (parent is null)
         {
@@ -57,6 +69,8 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         }
         FillPool(_keyParticles, _keyParticleUIPrefabs, KeyPoolSize, parent, "key");
         FillPool(_coinParticles, _coinParticleUIPrefabs, _particlesCount * 3, parent, "coin");
+        // A claim's coins and key fly at once.
+        for (var i = 0; i < 2; i++) _bursts.Add(new Burst(Math.Max(_coinParticles.Count, _keyParticles.Count)));
     }
 
     private void FillPool(List<RectTransform> pool, Template? template, int size, RectTransform parent, string what)
@@ -72,6 +86,8 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
             var obj = template.Instantiate(parent);
             obj.SetActive(false);
             var rect = obj.GetRectTransform();
+            // Its flights' delegates now, not at its first reward.
+            rect.PrepareForTweens();
             pool.Add(rect);
             _flights.Add(rect, new Flight(this, rect));
         }
@@ -86,7 +102,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     /// <paramref name="onAllArrived"/> once the last launched coin has (at the burst's end when none was free).
     /// </summary>
     public void StartCoinParticles(Vector2 startPoint, Vector2 endPoint, int count, Action? onArrived = null, Action? onAllArrived = null) =>
-        StartCoroutine(StartCoinParticleCorutine(_coinParticles, startPoint, endPoint, count, onArrived, onAllArrived));
+        StartBurst(_coinParticles, startPoint, endPoint, count, onArrived, onAllArrived);
 
     /// <summary>A standard coin burst towards a UI rectangle's current position.</summary>
     public void StartCoinParticles(Vector2 startPoint, RectTransform endPoint, Action? onArrived = null, Action? onAllArrived = null) =>
@@ -94,7 +110,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
 
     /// <summary>One key from one screen point to another, from the key pool.</summary>
     public void StartKeyParticle(Vector2 startPoint, Vector2 endPoint, Action? onArrived = null) =>
-        StartCoroutine(StartCoinParticleCorutine(_keyParticles, startPoint, endPoint, 1, onArrived, null));
+        StartBurst(_keyParticles, startPoint, endPoint, 1, onArrived, null);
 
     /// <summary>One key towards a UI rectangle's current position.</summary>
     public void StartKeyParticle(Vector2 startPoint, RectTransform endPoint, Action? onArrived = null) =>
@@ -106,21 +122,49 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         return new Vector2(p.X, p.Y);
     }
 
-    private IEnumerator StartCoinParticleCorutine(List<RectTransform> pool, Vector2 startPoint, Vector2 endPoint, int count,
-        Action? onArrived, Action? onAllArrived)
+    private void StartBurst(List<RectTransform> pool, Vector2 startPoint, Vector2 endPoint, int count, Action? onArrived, Action? onAllArrived)
     {
+        var burst = FreeBurst();
         // Taken once: particles freed during the burst wait for the next one.
-        var free = new List<RectTransform>(Math.Min(Math.Max(count, 0), pool.Count));
+        var free = burst.Particles;
         for (var i = 0; i < pool.Count && free.Count < count; i++)
             if (!pool[i].SceneObject.ActiveSelf) free.Add(pool[i]);
-        var burst = new Burst(onArrived, onAllArrived, free.Count);
-        if (free.Count == 0) burst.Finish();
-        for (var i = 0; i < count; i++)
+        burst.Begin(startPoint, endPoint, onArrived, onAllArrived);
+        if (free.Count == 0)
         {
-            if (i >= free.Count) continue;
-            StartParticle(free[i], startPoint, endPoint, burst);
-            yield return _launchWait;
+            burst.Finish();
+            return;
         }
+        // The first at once, the rest one a launch interval of game time after another (see Update).
+        Launch(burst);
+    }
+
+    private Burst FreeBurst()
+    {
+        foreach (var b in _bursts)
+            if (!b.InUse) return b;
+        var made = new Burst(Math.Max(_coinParticles.Count, _keyParticles.Count));
+        _bursts.Add(made);
+        return made;
+    }
+
+    protected override void Update()
+    {
+        var frame = Time.FrameCount;
+        var now = Time.GameTimeAsDouble;
+        for (var i = 0; i < _bursts.Count; i++)
+        {
+            var burst = _bursts[i];
+            if (burst.InUse && burst.Launching && frame >= burst.LaunchFrame && now >= burst.LaunchAt - 1e-9) Launch(burst);
+        }
+    }
+
+    private void Launch(Burst burst)
+    {
+        StartParticle(burst.Particles[burst.Launched++], burst.Start, burst.End, burst);
+        // Never the next in the same frame, however short the frame.
+        burst.LaunchFrame = Time.FrameCount + 1;
+        burst.LaunchAt = Time.GameTimeAsDouble + LaunchInterval;
     }
 
     private void StartParticle(RectTransform particle, Vector2 start, Vector2 end, Burst burst)
@@ -135,22 +179,19 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         particle.SceneObject.SetActive(true);
         particle.LocalScale = Vector3.Zero;
         var scatter = new Vector3(start.X + a * width * ScatterShare, start.Y + b * width * ScatterShare, 0);
-        Tween.Sequence()
-            .Append(particle.ScaleTo(1f, PopOutTime).SetEase(Ease.OutBack))
-            .Join(particle.MoveTo(scatter, PopOutTime).SetEase(Ease.InOutCirc))
-            .OnComplete(flight.StartFlight);
+        // Two pooled tweens of one length side by side; the one made last ends last in its frame and moves on.
+        particle.ScaleTo(1f, PopOutTime).SetEase(Ease.OutBack);
+        particle.MoveTo(scatter, PopOutTime).SetEase(Ease.InOutCirc).OnComplete(flight.StartFlight);
     }
 
     private void Fly(Flight flight)
     {
         var particle = flight.Particle;
         var duration = EffectRandom.Range(_moveTime, _moveTime + FlightTimeSpread);
+        var move = particle.MoveTo(new Vector3(flight.End, 0), duration).SetEase(Ease.InBack);
         var shrink = particle.ScaleTo(0f, duration);
         if (_scaleCurve is not null) shrink.SetEase(_scaleCurve);
-        Tween.Sequence()
-            .Append(particle.MoveTo(new Vector3(flight.End, 0), duration).SetEase(Ease.InBack))
-            .Join(shrink)
-            .OnComplete(flight.Land);
+        shrink.OnComplete(flight.Land);
     }
 
     private sealed class Flight
@@ -179,16 +220,50 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         public Burst? Burst { get; set; }
     }
 
-    private sealed class Burst(Action? onArrived, Action? onAllArrived, int launched)
+    /// <summary>A burst on its way: the particles it took, launched one by one, then counted home. Kept for the next burst.</summary>
+    private sealed class Burst(int capacity)
     {
+        private Action? _onArrived;
+        private Action? _onAllArrived;
         private int _arrived;
+
+        public List<RectTransform> Particles { get; } = new(capacity);
+
+        public bool InUse { get; private set; }
+
+        public Vector2 Start { get; private set; }
+
+        public Vector2 End { get; private set; }
+
+        public int Launched { get; set; }
+
+        public bool Launching => Launched < Particles.Count;
+
+        public int LaunchFrame { get; set; }
+
+        public double LaunchAt { get; set; }
+
+        public void Begin(Vector2 start, Vector2 end, Action? onArrived, Action? onAllArrived)
+        {
+            InUse = true;
+            (Start, End, _onArrived, _onAllArrived) = (start, end, onArrived, onAllArrived);
+            Launched = _arrived = 0;
+        }
 
         public void Arrived()
         {
-            onArrived?.Invoke();
-            if (++_arrived == launched) Finish();
+            _onArrived?.Invoke();
+            if (++_arrived == Particles.Count) Finish();
         }
 
-        public void Finish() => onAllArrived?.Invoke();
+        /// <summary>Free for the next burst before the last call, which may start one.</summary>
+        public void Finish()
+        {
+            var done = _onAllArrived;
+            Particles.Clear();
+            _onArrived = _onAllArrived = null;
+            InUse = false;
+            done?.Invoke();
+        }
     }
 }

@@ -44,10 +44,19 @@ public class WinUi : RewardScreen
     {
         var outcome = _runRecorder?.LastOutcome;
         var step = _runRecorder?.StepSeconds ?? 0.02f;
-        if (_timeText is not null) _timeText.Text = outcome is { } o ? "Time " + RunTime.Format(o.Steps, step) : "";
+        // Written into the labels' own buffers: opening the screen makes no string.
+        Span<char> text = stackalloc char[24];
+        if (_timeText is not null)
+        {
+            if (outcome is { } o) _timeText.SetText(text[..RunTime.Write(text, "Time ", o.Steps, step)]);
+            else _timeText.Text = "";
+        }
         _newBestObject?.SetActive(outcome is { NewBest: true });
         if (_bestText is not null)
-            _bestText.Text = outcome is { NewBest: false, Best: { } best } ? "Best " + RunTime.Format(best, step) : "";
+        {
+            if (outcome is { NewBest: false, Best: { } best }) _bestText.SetText(text[..RunTime.Write(text, "Best ", best, step)]);
+            else _bestText.Text = "";
+        }
         _watchButton?.SceneObject.SetActive(_runWatcher?.CanWatch == true);
         if (_watchButton is not null) _watchButton.Interactable = true;
     }

@@ -141,4 +141,42 @@ public sealed class CanvasTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(12_345)]
+    [InlineData(-40)]
+    [InlineData(int.MinValue)]
+    public void A_label_given_a_number_shows_what_its_string_would_draws_it_from_its_own_characters_and_a_string_takes_over_again(int value)
+    {
+        using var ui = new UiFixture();
+        var label = UiObject.Create("count", ui.Canvas.SceneObject).AddComponent<Label>();
+        label.ReserveCharacters(11);
+        var items = new List<UiDrawItem>(8);
+        label.SetNumber(value);
+        ui.Canvas.CollectDrawItems(items);
+        var shown = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(shown, items[0].TextSpan.ToString());
+        Assert.Null(items[0].Text);
+        Assert.Equal(shown, label.Text);
+
+        // Counting on: each new value and its drawing make nothing.
+        items.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var v = 0; v < 50; v++)
+        {
+            label.SetNumber(value / 2 + v);
+            ui.Canvas.CollectDrawItems(items);
+            items.Clear();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        label.Text = "Done";
+        ui.Canvas.CollectDrawItems(items);
+        Assert.Equal("Done", items[0].Text);
+        Assert.Equal("Done", items[0].TextSpan.ToString());
+        label.SetText("Time 1.25");
+        Assert.Equal("Time 1.25", label.Text);
+    }
 }

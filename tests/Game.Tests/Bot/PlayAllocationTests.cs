@@ -1,7 +1,14 @@
+using System.Numerics;
 using Handhold.Bot;
 using Handhold.Engine.Audio;
+using Handhold.Engine.Hosting;
 using Handhold.Engine.Services;
+using Handhold.Engine.Ui;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
+using Handhold.Game.Tests.Flow;
 using Xunit.Abstractions;
 
 namespace Handhold.Game.Tests.Bot;
@@ -10,9 +17,10 @@ namespace Handhold.Game.Tests.Bot;
 /// A whole round of a busy shipped level (holds, a joint hold, a plank, a windmill, coins, a key; another with a
 /// pushing obstacle), played by its replay, and the result screen after it. From the first press to the catch of the
 /// finish, every frame allocates nothing of the game's own: presses, releases, catches, knocks and pickups with their
-/// pops, fades, sounds, joints and saves included. Counted apart and bounded: the disk's own API when a save is
-/// written (I/O, not a frame's work); the physics library's calls, whose per-body contact and constraint sets start
-/// empty and grow at a body's first touch in a level and whose joints are new objects; and the win itself, once a round.
+/// pops, fades, sounds, joints and saves included; nor does the win (the lift-off, the best run, the screen opening),
+/// the screen standing, or its claim with the coins' flight and the counter's count. Counted apart and bounded: the
+/// disk's own API when a save is written (I/O, not a frame's work); the physics library's calls, whose per-body
+/// contact and constraint sets start empty and grow at a body's first touch in a level and whose joints are new objects.
 /// </summary>
 public sealed class PlayAllocationTests(ITestOutputHelper output)
 {
@@ -23,8 +31,9 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     public void A_whole_round_from_the_first_press_allocates_nothing_of_its_own_and_its_result_screen_nothing_once_up(string level)
     {
         // The runtime allocates now and then on its own (first use, tier-up); an allocation of the game's shows in every pass.
-        long fewestRound = long.MaxValue, fewestScreen = long.MaxValue, fewestPhysics = long.MaxValue, fewestDisk = long.MaxValue, fewestMoment = long.MaxValue;
-        for (var pass = 0; pass < 3 && (fewestRound > 0 || fewestScreen > 0); pass++)
+        long fewestRound = long.MaxValue, fewestScreen = long.MaxValue, fewestPhysics = long.MaxValue, fewestDisk = long.MaxValue,
+            fewestMoment = long.MaxValue, fewestClaim = long.MaxValue;
+        for (var pass = 0; pass < 3 && (fewestRound > 0 || fewestScreen > 0 || fewestMoment > 0 || fewestClaim > 0); pass++)
         {
             var replay = ReplayFile.Load(Path.Combine(GameApp.ContentFolder, "replays", level + ".json"));
             using var host = LevelHost.Start(level, replay.Seed);
@@ -32,6 +41,9 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             // The headless host records every sound and buzz in growing lists; the game's own devices play them as they come.
             host.Engine.Audio.Backend = new SilentAudioBackend();
             host.Engine.Haptics.Backend = new NoHaptics();
+            host.Engine.Ui.Sound.Player = new SilentUiSounds();
+            // A balance whose every value is a new number to show while the claim counts up.
+            PlayerData.Instance.AddCoins(12_345);
             var files = new MeteredFileSystem(host.Engine.Services.Files);
             host.Engine.Services.Files = files;
             var physicsWorld = host.Engine.Physics;
@@ -73,8 +85,25 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             var start = GC.GetAllocatedBytesForCurrentThread();
             host.Seconds(4f);
             var screen = GC.GetAllocatedBytesForCurrentThread() - start;
+
+            // The claim: its tap, the coins' burst, the payment (saved) and the counter counting to the new balance,
+            // up to the hand-over to what comes next (a load, not a frame's work).
+            var ui = MainScene.Last!.UIManager;
+            Assert.True(ui.WinUi.IsShown);
+            var claimButton = ButtonOf(ui.WinUi, "Claim");
+            var balance = PlayerData.Instance.CoinsCount;
+            var player = new RoundDriver(host);
+            var claim = OwnBytes(host, files, () =>
+            {
+                player.TapOn(claimButton);
+                host.Seconds(1.9f);
+            });
+            Assert.True(PlayerData.Instance.CoinsCount > balance, "the claim paid nothing");
+            Assert.Equal(PlayerData.Instance.CoinsCount, ui.CurrentMoneyUi.CurrentCoins);
+            Assert.Equal(PlayerData.Instance.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentMoneyUi._coins!.Text);
             output.WriteLine($"pass {pass}: {own} B of the game's own over {counted} frames from the first press; the physics library {physics} B, " +
-                $"the disk's API {disk} B; the win moment {moment} B; result screen {screen} B");
+                $"the disk's API {disk} B; the win moment {moment} B; result screen {screen} B; the claim {claim} B");
+            fewestClaim = Math.Min(fewestClaim, claim);
             fewestRound = Math.Min(fewestRound, own);
             fewestPhysics = Math.Min(fewestPhysics, physics);
             fewestDisk = Math.Min(fewestDisk, disk);
@@ -82,10 +111,67 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             fewestMoment = Math.Min(fewestMoment, moment);
         }
         Assert.Equal(0, fewestRound);
+        Assert.Equal(0, fewestMoment);
         Assert.Equal(0, fewestScreen);
+        Assert.Equal(0, fewestClaim);
         // What is counted apart stays small: a regression there (a constraint, a file or a screen built a frame) shows.
         Assert.InRange(fewestPhysics, 0, 16 * 1024);
         Assert.InRange(fewestDisk, 0, 16 * 1024);
-        Assert.InRange(fewestMoment, 0, 1024);
+    }
+
+    /// <summary>
+    /// A lost round's fail screen: standing, then "Try again" with its coins' burst and payment, up to the reload.
+    /// </summary>
+    [Fact]
+    public void The_fail_screen_standing_and_its_retry_with_the_coins_flight_allocate_nothing_of_their_own()
+    {
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(6, 40)));
+            host.Engine.Audio.Backend = new SilentAudioBackend();
+            host.Engine.Haptics.Backend = new NoHaptics();
+            host.Engine.Ui.Sound.Player = new SilentUiSounds();
+            var files = new MeteredFileSystem(host.Engine.Services.Files);
+            host.Engine.Services.Files = files;
+            PlayerData.Instance.AddCoins(12_345);
+            var round = new RoundDriver(host);
+            Assert.True(round.WaitForLevel());
+            host.Seconds(1f);
+            // A steep fling to the side with no hold near: the fall loses.
+            round.Fling(new Vector2(0.3f, 1f), 1f);
+            var ui = MainScene.Last!.UIManager;
+            Assert.True(host.Until(() => ui.FailedUi.IsShown, 12f), "the fail screen never showed");
+            host.Seconds(1f);
+            var retry = ButtonOf(ui.FailedUi, "Restart");
+            var balance = PlayerData.Instance.CoinsCount;
+            var own = OwnBytes(host, files, () =>
+            {
+                host.Seconds(3f);
+                round.TapOn(retry);
+                host.Seconds(1.9f);
+            });
+            Assert.Equal(balance + FailedUi.ConsolationReward, PlayerData.Instance.CoinsCount);
+            Assert.Equal(PlayerData.Instance.CoinsCount, ui.CurrentMoneyUi.CurrentCoins);
+            output.WriteLine($"pass {pass}: the fail screen and its retry {own} B of the game's own");
+            fewest = Math.Min(fewest, own);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    private static UiButton ButtonOf(Engine.Scenes.Behaviour screen, string name) =>
+        screen.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true).Single(b => b.SceneObject.Name == name + " Button");
+
+    /// <summary>What <paramref name="play"/> allocates, less the disk's API and the physics library's calls.</summary>
+    private static long OwnBytes(HeadlessHost host, MeteredFileSystem files, Action play)
+    {
+        var (before, library, disk) = (GC.GetAllocatedBytesForCurrentThread(), host.Engine.Physics.LibraryAllocatedBytes, files.Bytes);
+        play();
+        return GC.GetAllocatedBytesForCurrentThread() - before - (host.Engine.Physics.LibraryAllocatedBytes - library) - (files.Bytes - disk);
+    }
+
+    private sealed class SilentUiSounds : IUiSoundPlayer
+    {
+        public void Play(string soundName, float volume) { }
     }
 }

@@ -74,28 +74,29 @@ public sealed class UiParticleSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_burst_larger_than_the_free_particles_launches_only_those_and_waits_only_after_each_launch()
+    public void A_burst_larger_than_the_free_particles_launches_only_those_and_waits_only_between_launches()
     {
         var system = Build(count: 10, moveTime: 20f);
         system.StartCoinParticles(Start, End, 27);
-        Assert.True(_host.Until(() => _host.Engine.RoutineCount == 0, 3f));
+        Assert.True(_host.Until(() => system.BurstsLaunching == 0, 3f));
         Assert.Equal(27, Active(system.CoinParticles));
 
         var allDone = 0;
         system.StartCoinParticles(Start, End, 10, onAllArrived: () => allDone++);
         Assert.Equal(28, Active(system.CoinParticles));
-        // Three launches, so three waits of 0.05 s, not ten.
-        _host.Seconds(0.14f);
-        Assert.Equal(1, _host.Engine.RoutineCount);
+        // Three launches, so two waits of 0.05 s, not nine.
+        _host.Seconds(0.09f);
+        Assert.Equal(1, system.BurstsLaunching);
+        Assert.Equal(29, Active(system.CoinParticles));
         _host.Seconds(0.05f);
-        Assert.Equal(0, _host.Engine.RoutineCount);
+        Assert.Equal(0, system.BurstsLaunching);
         Assert.Equal(30, Active(system.CoinParticles));
         Assert.Equal(0, allDone);
 
         // None free: nothing is launched and the burst ends inside the call.
         var emptyDone = 0;
         system.StartCoinParticles(Start, End, 5, onAllArrived: () => emptyDone++);
-        Assert.Equal(0, _host.Engine.RoutineCount);
+        Assert.Equal(0, system.BurstsLaunching);
         Assert.Equal(1, emptyDone);
     }
 
@@ -105,7 +106,7 @@ public sealed class UiParticleSystemTests : IDisposable
         var system = Build();
         var done = 0;
         system.StartCoinParticles(Start, End, 0, onAllArrived: () => done++);
-        Assert.Equal(0, _host.Engine.RoutineCount);
+        Assert.Equal(0, system.BurstsLaunching);
         Assert.Equal(1, done);
         Assert.Equal(0, Active(system.CoinParticles));
     }
