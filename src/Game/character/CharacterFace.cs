@@ -90,21 +90,25 @@ public sealed class CharacterFace : Behaviour
     {
         var squeeze = _wince > 0f ? 0.18f : _blink > 0f ? 0.1f : 1f;
         var eye = new Vector3(_eyeScale.X, _eyeScale.Y * squeeze, _eyeScale.Z);
-        if (_leftEye is not null) _leftEye.LocalScale = eye;
-        if (_rightEye is not null) _rightEye.LocalScale = eye;
+        Scale(_leftEye, eye);
+        Scale(_rightEye, eye);
         var offset = new Vector3(_look * LookReach, 0f);
         var hidden = squeeze < 0.5f;
-        if (_leftPupil is not null)
-        {
-            _leftPupil.LocalPosition = _leftPupilAt + offset;
-            _leftPupil.LocalScale = hidden ? Vector3.Zero : _pupilScale;
-        }
-        if (_rightPupil is not null)
-        {
-            _rightPupil.LocalPosition = _rightPupilAt + offset;
-            _rightPupil.LocalScale = hidden ? Vector3.Zero : _pupilScale;
-        }
-        if (_mouth is not null)
-            _mouth.LocalScale = _wince > 0f ? new Vector3(_mouthScale.X * 1.7f, _mouthScale.Y * 0.55f, _mouthScale.Z) : _mouthScale;
+        Place(_leftPupil, _leftPupilAt + offset);
+        Scale(_leftPupil, hidden ? Vector3.Zero : _pupilScale);
+        Place(_rightPupil, _rightPupilAt + offset);
+        Scale(_rightPupil, hidden ? Vector3.Zero : _pupilScale);
+        Scale(_mouth, _wince > 0f ? new Vector3(_mouthScale.X * 1.7f, _mouthScale.Y * 0.55f, _mouthScale.Z) : _mouthScale);
+    }
+
+    // Most frames the face holds still: a part is touched only when it changes, so it keeps its world pose and bounds.
+    private static void Scale(Transform? part, Vector3 scale)
+    {
+        if (part is not null && part.LocalScale != scale) part.LocalScale = scale;
+    }
+
+    private static void Place(Transform? part, Vector3 position)
+    {
+        if (part is not null && part.LocalPosition != position) part.LocalPosition = position;
     }
 }
