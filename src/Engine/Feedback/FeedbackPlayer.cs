@@ -23,6 +23,8 @@ public class FeedbackPlayer : Behaviour
     public FeedbackPlayer Add(FeedbackEffect effect)
     {
         Effects.Add(effect);
+        // Room for every effect running at once, made now rather than at the first play.
+        if (_running.Capacity < Effects.Count) _running.Capacity = Effects.Count;
         return this;
     }
 

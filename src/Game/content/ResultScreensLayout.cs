@@ -158,6 +158,7 @@ public static class ResultScreensLayout
             var onOpen = root.AddComponent(new FeedbackPlayer())
                 .Add(new SoundFeedback(GameSounds.ChestPop) { MinPitch = 0.95f, MaxPitch = 1.08f })
                 .Add(new HapticFeedback());
+            keysCount.ReserveCharacters(11);
             screen = root.AddComponent(new BonusGameUi
             {
                 _onChestOpen = onOpen,
@@ -181,6 +182,7 @@ public static class ResultScreensLayout
         var rewardIcon = Place(root, "Reward Icon", new Vector2(120, 120), new Vector2(0, 40));
         var rewardImage = rewardIcon.AddComponent(new Image { Color = RewardParticles.CoinGold, CornerRadius = 60, RaycastTarget = false });
         var count = Text(root, "Reward Count", "0", 72, Ink, position: new Vector2(0, -80));
+        count.ReserveCharacters(11);
         var body = Place(root, "Body", new Vector2(260, 280), Vector2.Zero);
         body.AddComponent(new Image { Color = ChestWood, CornerRadius = 30, ShadowSize = 16, RaycastTarget = false });
         var lid = Place(body, "Lid Band", new Vector2(260, 34), new Vector2(0, 40));

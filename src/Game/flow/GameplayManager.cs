@@ -444,6 +444,13 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
     public List<BonusReward> GetRewardsForBonusGame() => [.. _bonusGameRewards];
 
+    /// <summary>The bonus game's prizes into a list the caller keeps (emptied first): dealing makes no list.</summary>
+    public void FillRewardsForBonusGame(List<BonusReward> into)
+    {
+        into.Clear();
+        into.AddRange(_bonusGameRewards);
+    }
+
     public int GetProgress()
     {
         if (_startY == _endY) return 0;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
@@ -37,7 +36,32 @@ public sealed class BonusChestUi : Behaviour
     /// <summary>Whether the chest's button takes presses (a pressed chest's stays off until the next dealing).</summary>
     public bool CanBePressed => _button is { Interactable: true };
 
-    protected override void Awake() => _bonusGame = GetComponentInParent<BonusGameUi>();
+    // The screen's timed steps for this chest, made with it: a press and a claim make no closure.
+    private readonly Action _pay;
+    private int _paying;
+
+    public BonusChestUi()
+    {
+        OpenLater = () => _bonusGame?.ChestOpen(this);
+        _pay = () => GameplayManager.Instance?.AddCoinsToData(_paying);
+    }
+
+    /// <summary>Opens this chest through its screen, when the key pressed on it arrives.</summary>
+    internal Action OpenLater { get; }
+
+    /// <summary>Pays this chest's coins as they are now, when called.</summary>
+    internal Action PayLater()
+    {
+        _paying = _rewardCount;
+        return _pay;
+    }
+
+    protected override void Awake()
+    {
+        _bonusGame = GetComponentInParent<BonusGameUi>();
+        // Its opening's delegates now, not at its first opening.
+        _body?.PrepareForTweens();
+    }
 
     /// <summary>Closes the chest over a new reward.</summary>
     public void Initialize(GameplayManager.BonusRewardType rewardRewardType, Sprite? rewardIcon, int rewardCount)
@@ -54,7 +78,7 @@ public sealed class BonusChestUi : Behaviour
         _rewardType = rewardRewardType;
         if (_rewardImage is not null) _rewardImage.Sprite = rewardIcon;
         _rewardCount = rewardCount;
-        if (_rewardCountText is not null) _rewardCountText.Text = string.Format(CultureInfo.InvariantCulture, "{0}", rewardCount);
+        _rewardCountText?.SetNumber(rewardCount);
         // The prize stays out of sight until the chest opens: while the screen fades, the lid is see-through.
         ShowPrize(false);
     }

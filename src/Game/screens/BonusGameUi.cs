@@ -1,4 +1,3 @@
-using System.Globalization;
 using Handhold.Engine.Events;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Scenes;
@@ -31,8 +30,16 @@ public class BonusGameUi : UIViewWrapper
     internal Transform? _startKeyPoint;
 
     private readonly Action _onKeysChanged;
+    private readonly Action _revealTheRest;
 
-    public BonusGameUi() => _onKeysChanged = UpdateKeysLabel;
+    // The prizes still to deal, kept: each showing fills it again.
+    private readonly List<GameplayManager.BonusReward> _deck = [];
+
+    public BonusGameUi()
+    {
+        _onKeysChanged = UpdateKeysLabel;
+        _revealTheRest = RevealTheRest;
+    }
 
     public IReadOnlyList<BonusChestUi> Chests => _bonusChestUis;
 
@@ -42,6 +49,8 @@ public class BonusGameUi : UIViewWrapper
     protected override void OnAwake()
     {
         base.OnAwake();
+        // Room for a prize a chest, so that the first dealing makes nothing either.
+        _deck.Capacity = Math.Max(_deck.Capacity, _bonusChestUis.Count);
         _onChestOpen?.Initialize(SceneObject);
         _onClickFeedback?.Initialize(SceneObject);
     }
@@ -73,7 +82,8 @@ public class BonusGameUi : UIViewWrapper
     {
         var gameplay = GameplayManager.Instance;
         if (gameplay is null) return;
-        var rewards = gameplay.GetRewardsForBonusGame();
+        var rewards = _deck;
+        gameplay.FillRewardsForBonusGame(rewards);
         var configured = rewards.Count;
         var warned = false;
         foreach (var chest in _bonusChestUis)
@@ -84,7 +94,7 @@ public class BonusGameUi : UIViewWrapper
                 if (!warned)
                     Log.Warning($"Bonus game: {configured} prizes for {_bonusChestUis.Count} chests; some prizes are dealt twice.");
                 warned = true;
-                rewards = gameplay.GetRewardsForBonusGame();
+                gameplay.FillRewardsForBonusGame(rewards);
                 if (rewards.Count == 0)
                 {
                     chest.Initialize(GameplayManager.BonusRewardType.Coin, null, 0);
@@ -103,20 +113,18 @@ public class BonusGameUi : UIViewWrapper
         _onClickFeedback?.Play();
         data.AddKeys(-1);
         UiParticleSystem.Instance?.StartKeyParticle(RewardSteps.ScreenPoint(_startKeyPoint), RewardSteps.ScreenPoint(bonusChestUi.Transform));
-        RewardSteps.Later(this, RewardSteps.PayDelay, () =>
-        {
-            _onChestOpen?.Play();
-            ChestOpen(bonusChestUi);
-        });
+        RewardSteps.Later(this, RewardSteps.PayDelay, bonusChestUi.OpenLater);
     }
 
-    private void ChestOpen(BonusChestUi chest)
+    /// <summary>A pressed chest's key has arrived: it opens (the chest's own call, made with it).</summary>
+    internal void ChestOpen(BonusChestUi chest)
     {
+        _onChestOpen?.Play();
         chest.Open();
         if (PlayerData.Instance.KeysCount > 0 && !AllChestsOpened()) return;
         _claimButton?.SceneObject.SetActive(true);
         // The keys are spent: a moment after the last chest opens, the others show what they held.
-        if (!AllChestsOpened()) RewardSteps.Later(this, RevealDelay, RevealTheRest);
+        if (!AllChestsOpened()) RewardSteps.Later(this, RevealDelay, _revealTheRest);
     }
 
     /// <summary>Real seconds from the last opened chest to the others showing their prizes.</summary>
@@ -146,14 +154,13 @@ public class BonusGameUi : UIViewWrapper
         {
             if (!chest.Opened || chest.RewardType != GameplayManager.BonusRewardType.Coin) continue;
             particles?.StartCoinParticles(RewardSteps.ScreenPoint(chest.Transform), end, CoinsPerChest);
-            var count = chest.RewardCount;
-            RewardSteps.Later(this, RewardSteps.PayDelay, () => GameplayManager.Instance?.AddCoinsToData(count));
+            RewardSteps.Later(this, RewardSteps.PayDelay, chest.PayLater());
         }
         RewardSteps.Later(this, RewardSteps.HandOverDelay, static () => GameManager.Instance?.RestartAfterWinning());
     }
 
     private void UpdateKeysLabel()
     {
-        if (_keysCount is not null) _keysCount.Text = string.Format(CultureInfo.InvariantCulture, "{0}", PlayerData.Instance.KeysCount);
+        _keysCount?.SetNumber(PlayerData.Instance.KeysCount);
     }
 }

@@ -18,7 +18,8 @@ namespace Handhold.Game.Tests.Bot;
 /// pushing obstacle), played by its replay, and the result screen after it. From the first press to the catch of the
 /// finish, every frame allocates nothing of the game's own: presses, releases, catches, knocks and pickups with their
 /// pops, fades, sounds, joints and saves included; nor does the win (the lift-off, the best run, the screen opening),
-/// the screen standing, or its claim with the coins' flight and the counter's count. Counted apart and bounded: the
+/// the screen standing, its claim with the coins' flight and the counter's count, or the bonus game after the batch's
+/// last level with its chests and claim. Counted apart and bounded: the
 /// disk's own API when a save is written (I/O, not a frame's work); the physics library's calls, whose per-body
 /// contact and constraint sets start empty and grow at a body's first touch in a level and whose joints are new objects.
 /// </summary>
@@ -28,7 +29,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
     [InlineData("Level30")]
     // A pushing obstacle knocks the climber off: a push, its model's squash and its contacts.
     [InlineData("Level14")]
-    public void A_whole_round_from_the_first_press_allocates_nothing_of_its_own_and_its_result_screen_nothing_once_up(string level)
+    public void A_whole_round_from_the_first_press_and_its_win_screen_claim_and_bonus_game_allocate_nothing_of_their_own(string level)
     {
         // The runtime allocates now and then on its own (first use, tier-up); an allocation of the game's shows in every pass.
         long fewestRound = long.MaxValue, fewestScreen = long.MaxValue, fewestPhysics = long.MaxValue, fewestDisk = long.MaxValue,
@@ -101,9 +102,29 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             Assert.True(PlayerData.Instance.CoinsCount > balance, "the claim paid nothing");
             Assert.Equal(PlayerData.Instance.CoinsCount, ui.CurrentMoneyUi.CurrentCoins);
             Assert.Equal(PlayerData.Instance.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.CurrentMoneyUi._coins!.Text);
+
+            // The batch's last level: the bonus game opens, two chests are opened by their keys, the rest revealed,
+            // and its claim pays with the coins' flight.
+            var bonus = ui.BonusGameUi;
+            var chests = bonus.Chests.Take(BonusGameUi.KeysPerGame).ToArray();
+            var bonusClaim = ButtonOf(bonus, "Claim");
+            var bonusBytes = OwnBytes(host, files, () =>
+            {
+                host.Seconds(1.5f);
+                Assert.True(bonus.IsShown, "no bonus game after the batch's last level");
+                foreach (var chest in chests)
+                {
+                    player.TapOn(chest);
+                    host.Seconds(1.2f);
+                }
+                host.Seconds(1f);
+                player.TapOn(bonusClaim);
+                host.Seconds(1.9f);
+            });
+            Assert.All(chests, c => Assert.True(c.Opened));
             output.WriteLine($"pass {pass}: {own} B of the game's own over {counted} frames from the first press; the physics library {physics} B, " +
-                $"the disk's API {disk} B; the win moment {moment} B; result screen {screen} B; the claim {claim} B");
-            fewestClaim = Math.Min(fewestClaim, claim);
+                $"the disk's API {disk} B; the win moment {moment} B; result screen {screen} B; the claim {claim} B; the bonus game {bonusBytes} B");
+            fewestClaim = Math.Min(fewestClaim, claim + bonusBytes);
             fewestRound = Math.Min(fewestRound, own);
             fewestPhysics = Math.Min(fewestPhysics, physics);
             fewestDisk = Math.Min(fewestDisk, disk);
