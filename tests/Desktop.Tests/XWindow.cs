@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace Handhold.Desktop.Tests;
 
-/// <summary>The game's window on a test X server: found and driven with xdotool, closed as a window manager closes it.</summary>
+/// <summary>The game's window on a test X server: found once shown, driven with xdotool, closed as a window manager closes it.</summary>
 internal sealed partial class XWindow(string display, string authority, string id)
 {
     public string Id { get; } = id;
@@ -14,7 +14,8 @@ internal sealed partial class XWindow(string display, string authority, string i
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            var (code, output) = Xdotool(display, authority, "search", "--name", title);
+            // Only a shown window: the game opens its window hidden and shows it once the game is in it.
+            var (code, output) = Xdotool(display, authority, "search", "--onlyvisible", "--name", title);
             var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && first is not null) return new XWindow(display, authority, first.Trim());
             Thread.Sleep(50);
