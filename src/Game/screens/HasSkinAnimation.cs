@@ -1,13 +1,20 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
+using Handhold.Engine.Ui;
 
 namespace Handhold.Game.Screens;
 
-/// <summary>The badge's wobble: a tilt left, right and back every few seconds, for as long as the badge is enabled.</summary>
+/// <summary>
+/// The badge's wobble: a tilt left, right and back every few seconds, for as long as the badge is enabled. While the
+/// view it sits in is hidden (all through a flight) the wobble holds still, so it costs nothing frame after frame.
+/// </summary>
 public sealed class HasSkinAnimation : Behaviour
 {
     private Sequence? _seq;
+    private UiView? _view;
+    private Action? _play;
+    private Action? _pause;
 
     internal Sequence? Sequence => _seq;
 
@@ -22,6 +29,16 @@ public sealed class HasSkinAnimation : Behaviour
             .SetAutoKill(false)
             .SetLoops(-1)
             .SetTarget(this);
+        if (_view is null && GetComponentInParent<UiView>() is { } view)
+        {
+            // Listened to from the first enable until the badge goes: adding a listener each enable would allocate.
+            _view = view;
+            _play = Play;
+            _pause = Pause;
+            view.Showing += _play;
+            view.Hidden += _pause;
+        }
+        if (_view is { State: UiViewState.NotVisible }) _seq.Pause();
     }
 
     protected override void OnDisable()
@@ -29,4 +46,16 @@ public sealed class HasSkinAnimation : Behaviour
         _seq?.Kill();
         _seq = null;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_view is null) return;
+        _view.Showing -= _play;
+        _view.Hidden -= _pause;
+        _view = null;
+    }
+
+    private void Play() => _seq?.Play();
+
+    private void Pause() => _seq?.Pause();
 }

@@ -25,7 +25,7 @@ public sealed class HiddenAnimationTests
     }
 
     [Fact]
-    public void The_loading_dot_and_the_start_hint_animate_while_shown_and_stand_still_while_hidden()
+    public void The_loading_dot_the_start_hint_and_the_shop_badge_animate_while_shown_and_stand_still_while_hidden()
     {
         using var host = TestLevels.StartGame(levels: 1);
         var round = new RoundDriver(host);
@@ -38,11 +38,20 @@ public sealed class HiddenAnimationTests
         Assert.False(Moves(host, dot));
         Assert.True(ui.MovingTutorial.IsShown);
         Assert.True(Moves(host, hand));
+        var wobble = ui.SkinShopButtonUi.GetComponentInChildren<HasSkinAnimation>()!;
+        Assert.True(ui.SkinShopButtonUi.IsShown);
+        Assert.True(wobble.Sequence!.IsPlaying);
 
         round.Fling(Vector2.UnitY, 0.75f);
         host.Seconds(1f);
         Assert.False(ui.MovingTutorial.IsShown);
         Assert.False(Moves(host, hand));
+        Assert.False(wobble.Sequence!.IsPlaying);
+        var tilt = wobble.Transform.LocalRotation;
+        host.Seconds(3f);
+        Assert.Equal(tilt, wobble.Transform.LocalRotation);
+        ui.SkinShopButtonUi.ShowView(true);
+        Assert.True(wobble.Sequence!.IsPlaying);
 
         ui.LoadingUi.ShowView(true);
         Assert.True(Moves(host, dot));

@@ -163,11 +163,12 @@ public sealed class SkinsShopTests
     }
 
     [Fact]
-    public void The_badge_wobbles_while_enabled_and_stops_when_disabled()
+    public void The_badge_wobbles_while_its_button_shows_and_stops_when_disabled()
     {
         using var f = Shop(0);
         var badge = f.Ui.SkinShopButtonUi._hasSkinToUnlockIcon!.SceneObject;
         var wobble = badge.GetComponent<HasSkinAnimation>()!;
+        f.Ui.SkinShopButtonUi.ShowView(true);
         f.Host.Seconds(0.2f);
         Assert.InRange(Handhold.Engine.Maths.Euler.ToEuler(badge.Transform.LocalRotation).Z, 340f, 350f);
         f.Host.Seconds(2.9f); // past one whole round: it starts again
