@@ -26,6 +26,7 @@ public static class GameApp
         var settings = GameSettings.Load(options.SettingsPath);
         GameServices.AttachTo(engine, settings);
         PreferenceEffects.Attach(engine, Preferences.Instance, settings.AnalyticsEnabled);
+        engine.Ui.Sound.Player = new GameUiSounds(engine);
         // The privacy page is read from the same settings when it is asked for.
         PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);

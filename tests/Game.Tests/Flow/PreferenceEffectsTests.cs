@@ -30,6 +30,24 @@ public sealed class PreferenceEffectsTests
         Assert.Equal(0f, host.Audio.MusicVolume);
     }
 
+    [Fact]
+    public void A_button_click_is_heard_at_the_effects_volume_and_not_with_the_sound_switched_off()
+    {
+        using var host = new FlowGame().Start();
+        FlowGame.First(host);
+        var button = Engine.Scenes.SceneLookup.FindObjectsOfType<Engine.Ui.UiButton>().First(b => b.SceneObject.Name == "Settings Button");
+        Preferences.Instance.Change(static p => p.SoundVolume = 60);
+        button.Click();
+        var click = host.Audio.Effects.Last();
+        Assert.Equal(Content.GameSounds.ButtonClick.Name, click.ClipName);
+        Assert.Equal(0.6f, click.Volume, 3);
+
+        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(false);
+        var before = host.Audio.Effects.Count();
+        button.Click();
+        Assert.Equal(before, host.Audio.Effects.Count());
+    }
+
     // The level the music was started at, before any preference (its clip volume under the full track).
     private static float MusicClipLevel(Engine.Hosting.HeadlessHost host) =>
         host.Audio.Events.First(e => e.Kind == Engine.Audio.AudioEventKind.MusicStarted).Volume;
