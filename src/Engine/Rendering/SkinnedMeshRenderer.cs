@@ -40,15 +40,17 @@ public class SkinnedMeshRenderer : Renderer
         get
         {
             var first = true;
-            var b = new Bounds(Transform.Position, default);
-            foreach (var part in _parts)
+            var b = default(Bounds);
+            for (var i = 0; i < _parts.Count; i++)
             {
+                var part = _parts[i];
                 if (!part.Bone.SceneObject.IsAlive) continue;
                 var world = part.Mesh.Bounds.Transformed(part.WorldMatrix);
                 if (first) { b = world; first = false; }
                 else b.Encapsulate(world);
             }
-            return b;
+            // Only a renderer with no live part needs its own place: working it out otherwise is a wasted pose update.
+            return first ? new Bounds(Transform.Position, default) : b;
         }
     }
 }

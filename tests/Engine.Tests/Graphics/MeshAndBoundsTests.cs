@@ -79,6 +79,15 @@ public sealed class MeshAndBoundsTests
         arm.Transform.LocalPosition = new Vector3(0, -4, 0);
         Assert.Equal(-4.1f, skin.Bounds.Min.Y, 4);
         Assert.Equal("Arm", skin.MaterialFor(armPart)?.Name);
+        // With every bone gone it stands, empty, where the renderer is.
+        var parted = new SceneObject("Parted");
+        var lost = new SceneObject("Lost");
+        var alone = parted.AddComponent<SkinnedMeshRenderer>();
+        alone.AddPart(lost.Transform, MeshFactory.Box(1f));
+        parted.Transform.Position = new Vector3(2, 7, 0);
+        Component.Destroy(lost);
+        host.Step();
+        Assert.Equal(new Bounds(new Vector3(2, 7, 0), default), alone.Bounds);
         Assert.Contains(renderer, host.Engine.Rendering.Renderers);
         Component.Destroy(obj);
         host.Step();
