@@ -28,6 +28,7 @@ internal sealed unsafe class FontCache : IDisposable
 
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Dictionary<int, Task<Rasterized?>> _coming = [];
+    private readonly Dictionary<int, Task<Rasterized?>> _inBackground = [];
     private byte[] _utf8 = new byte[256];
     private readonly string? _regular;
     private readonly string? _bold;
@@ -55,17 +56,59 @@ internal sealed unsafe class FontCache : IDisposable
         _coming[key] = Task.Run(() => Rasterize(path, size));
     }
 
+    /// <summary>
+    /// The font of that size. A size first asked for while another of the weight is made (a text scaling in passes
+    /// through a size a frame) is made on a worker, and until it is ready the nearest size made draws the text,
+    /// scaled: making an atlas on the window's thread would stall the frame. A prefetched size is waited for.
+    /// </summary>
     public Font Get(float pixelSize, bool bold)
     {
         var (size, key) = SizeAndKey(pixelSize, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
         var path = bold ? _bold : _regular;
+        if (path is not null && !_coming.ContainsKey(key) && LoadsAsTtf(path) && Nearest(size, bold) is { } near)
+        {
+            if (!_inBackground.TryGetValue(key, out var making))
+            {
+                _inBackground[key] = Task.Run(() => Rasterize(path, size));
+                return near;
+            }
+            if (!making.IsCompleted) return near;
+            _inBackground.Remove(key);
+            return Keep(key, path, making.Result is { } ready ? Upload(ready) : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length));
+        }
         if (_coming.Remove(key, out var coming) && coming.Result is { } made) font = Upload(made);
         else font = path is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        return Keep(key, path, font);
+    }
+
+    private Font Keep(int key, string? path, Font font)
+    {
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else if (path is not null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
         return font;
+    }
+
+    // The made font of the weight nearest in size (the larger of two as near: it blurs less drawn smaller).
+    private Font? Nearest(int size, bool bold)
+    {
+        Font? best = null;
+        var bestGap = int.MaxValue;
+        var bestSize = 0;
+        foreach (var (key, font) in _fonts)
+        {
+            if ((key & 1) != (bold ? 1 : 0)) continue;
+            var made = key >> 1;
+            var gap = Math.Abs(made - size);
+            if (gap < bestGap || (gap == bestGap && made > bestSize))
+            {
+                best = font;
+                bestGap = gap;
+                bestSize = made;
+            }
+        }
+        return best;
     }
 
     // Only what raylib's LoadFontEx reads as a TrueType font (by its extension), so a font looks the same made either way.
@@ -181,6 +224,9 @@ internal sealed unsafe class FontCache : IDisposable
         foreach (var coming in _coming.Values)
             if (coming.Result is { } made) made.Free();
         _coming.Clear();
+        foreach (var making in _inBackground.Values)
+            if (making.Result is { } made) made.Free();
+        _inBackground.Clear();
         var defaultId = Raylib.GetFontDefault().Texture.Id;
         foreach (var font in _fonts.Values)
             if (font.Texture.Id != defaultId) Raylib.UnloadFont(font);
