@@ -166,7 +166,10 @@ internal sealed class Dispatcher
         for (var i = 0; i < n; i++)
         {
             var b = _update[i];
-            if (b is { Registered: true } && (!pausedOnly || b.UpdatesWhilePaused)) Guard(b, static x => x.Update());
+            if (!(b is { Registered: true } && (!pausedOnly || b.UpdatesWhilePaused))) continue;
+            // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
+            try { b.Update(); }
+            catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
 
@@ -176,7 +179,10 @@ internal sealed class Dispatcher
         for (var i = 0; i < n; i++)
         {
             var b = _fixed[i];
-            if (b is { Registered: true }) Guard(b, static x => x.FixedUpdate());
+            if (!(b is { Registered: true })) continue;
+            // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
+            try { b.FixedUpdate(); }
+            catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
 
@@ -186,7 +192,10 @@ internal sealed class Dispatcher
         for (var i = 0; i < n; i++)
         {
             var b = _late[i];
-            if (b is { Registered: true }) Guard(b, static x => x.LateUpdate());
+            if (!(b is { Registered: true })) continue;
+            // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
+            try { b.LateUpdate(); }
+            catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
 
