@@ -132,7 +132,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         onLevelInitialized();
         _currentLevelCoins = 0;
         GameTimer = 0;
-        _helicopter = FindHelicopter();
+        _helicopter = Helicopter.FindInLevel();
         _startY = _puppetBehavior?.GetCenter().Y ?? 0;
         _endY = _helicopter?.Transform.Position.Y ?? _startY;
         _stillTimer = 0;
@@ -140,24 +140,6 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _lastHips = _puppetBehavior?.GetCenter() ?? Vector3.Zero;
         _flung = false;
         _enableInput = true;
-    }
-
-    /// <summary>
-    /// The level's helicopter. A level builds it straight under its root, so that row is looked through first: a
-    /// search of the whole scene walks every hold of a big level before it, as the helicopter comes last.
-    /// </summary>
-    private Helicopter? FindHelicopter()
-    {
-        foreach (var scene in Runtime.Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-            {
-                if (!root.ActiveInHierarchy) continue;
-                var t = root.Transform;
-                for (var i = 0; i < t.ChildCount; i++)
-                    if (t.GetChild(i).SceneObject is { IsAlive: true, ActiveSelf: true } child && child.GetComponent<Helicopter>() is { } found)
-                        return found;
-            }
-        return SceneLookup.FindObjectOfType<Helicopter>();
     }
 
     public void DeinitializeLevel()
@@ -441,8 +423,6 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     }
 
     public int GetRewardForLevel() => _levelReward + _currentLevelCoins;
-
-    public List<BonusReward> GetRewardsForBonusGame() => [.. _bonusGameRewards];
 
     /// <summary>The bonus game's prizes into a list the caller keeps (emptied first): dealing makes no list.</summary>
     public void FillRewardsForBonusGame(List<BonusReward> into)

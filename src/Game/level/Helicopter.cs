@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
@@ -32,6 +33,24 @@ public sealed class Helicopter : Behaviour
     private Action<Vector3>? _turnBody;
 
     public bool IsGoingAway => _goAway;
+
+    /// <summary>
+    /// The loaded level's helicopter. A level builds it straight under its root, so that row is looked through first:
+    /// a search of the whole scene walks every hold of a big level before it, as the helicopter comes last.
+    /// </summary>
+    public static Helicopter? FindInLevel()
+    {
+        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+            {
+                if (!root.ActiveInHierarchy) continue;
+                var t = root.Transform;
+                for (var i = 0; i < t.ChildCount; i++)
+                    if (t.GetChild(i).SceneObject is { IsAlive: true, ActiveSelf: true } child && child.GetComponent<Helicopter>() is { } found)
+                        return found;
+            }
+        return SceneLookup.FindObjectOfType<Helicopter>();
+    }
 
     public Vector3 TargetPosition => _targetPosition;
 
