@@ -25,6 +25,12 @@ public sealed class AnalyticsClient
     /// <summary>Beyond this many unsent lines (the disk keeps failing) the oldest are dropped.</summary>
     public const int MaximumBuffered = 10_000;
 
+    /// <summary>
+    /// Size past which the file moves to its ".1" (replacing the one before) and starts afresh, as the log does: a
+    /// player's disk keeps at most two of these, however long they play.
+    /// </summary>
+    public const long MaximumFileBytes = 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
     private readonly AppServices _services;
     private readonly List<string> _buffer = [];
@@ -79,9 +85,11 @@ public sealed class AnalyticsClient
         if (_buffer.Count == 0) return;
         var text = new StringBuilder();
         foreach (var line in _buffer) text.Append(line).Append('\n');
+        var lines = text.ToString();
         try
         {
-            _services.Files.AppendAllText(FilePath, text.ToString());
+            RotateIfFull(Encoding.UTF8.GetByteCount(lines));
+            _services.Files.AppendAllText(FilePath, lines);
             _buffer.Clear();
             _failing = false;
         }
@@ -89,6 +97,31 @@ public sealed class AnalyticsClient
         {
             if (!_failing) Log.Warning($"Analytics events could not be written to {FilePath} ({e.Message}); they are kept for the next try.");
             _failing = true;
+        }
+    }
+
+    private void RotateIfFull(long adding)
+    {
+        var files = _services.Files;
+        var path = FilePath;
+        long length;
+        try
+        {
+            length = files.Exists(path) ? files.Length(path) : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (length == 0 || length + adding <= MaximumFileBytes) return;
+        try
+        {
+            files.Move(path, path + ".1");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The lines still go on the end of the full file: better a file past its size than events lost.
+            if (!_failing) Log.Warning($"Analytics file {path} could not be moved aside ({e.Message}); it grows past {MaximumFileBytes} bytes until it can.");
         }
     }
 

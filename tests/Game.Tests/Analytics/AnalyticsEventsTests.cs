@@ -153,6 +153,20 @@ public sealed class AnalyticsEventsTests : IDisposable
     }
 
     [Fact]
+    public void A_full_file_moves_to_its_first_rotation_so_at_most_two_are_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(EventsFile)!);
+        File.WriteAllText(EventsFile + ".1", "older\n");
+        File.WriteAllText(EventsFile, new string('x', (int)AnalyticsClient.MaximumFileBytes - 10) + "\n");
+        AnalyticsEvents.SendLevelStartEvent(1, 1, "x", 0);
+        Assert.Contains("\"level_number\":1", Assert.Single(Lines()), StringComparison.Ordinal);
+        Assert.Equal(AnalyticsClient.MaximumFileBytes - 9, new FileInfo(EventsFile + ".1").Length);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(EventsFile)!).Length);
+        AnalyticsEvents.SendLevelStartEvent(2, 2, "x", 0);
+        Assert.Equal(2, Lines().Length);
+    }
+
+    [Fact]
     public void With_analytics_switched_off_in_the_settings_nothing_is_buffered_or_written()
     {
         GameSettings.Parse("settings.json", """{ "analytics": { "enabled": false } }""").ApplyTo(_host.Analytics);
