@@ -2,15 +2,41 @@ using System.Text.Json;
 
 namespace Handhold.Game.Data;
 
-/// <summary>One preference as the file holds it: its JSON name, how it is read (false: the value is not acceptable) and written.</summary>
-internal sealed class PreferenceField(string name, string expected, Func<JsonElement, Preferences, bool> read, Action<Utf8JsonWriter, Preferences> write)
+/// <summary>What reading one preference made of the file's value.</summary>
+internal enum FieldRead
+{
+    Taken,
+
+    /// <summary>A number outside its range: the nearest value in range is used.</summary>
+    Clamped,
+
+    /// <summary>Not a value of this preference: its default is used.</summary>
+    Refused,
+}
+
+/// <summary>One preference as the file holds it: its JSON name, how it is read and written.</summary>
+internal sealed class PreferenceField(string name, string expected, Func<JsonElement, Preferences, FieldRead> read, Action<Utf8JsonWriter, Preferences> write)
 {
     public string Name { get; } = name;
 
     /// <summary>What an acceptable value looks like, for the log line about one that is not.</summary>
     public string Expected { get; } = expected;
 
-    public bool Read(JsonElement value, Preferences into) => read(value, into);
+    /// <summary>
+    /// Reads the value into the preferences. A value JSON allows but .NET cannot hold (a lone surrogate escape,
+    /// bytes that are not UTF-8) throws from the element's getters; that is a refused value like any other.
+    /// </summary>
+    public FieldRead Read(JsonElement value, Preferences into)
+    {
+        try
+        {
+            return read(value, into);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
+        {
+            return FieldRead.Refused;
+        }
+    }
 
     public void Write(Utf8JsonWriter writer, Preferences from)
     {
@@ -22,9 +48,9 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
         new(name, "true or false",
             (v, p) =>
             {
-                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return FieldRead.Refused;
                 set(p, v.GetBoolean());
-                return true;
+                return FieldRead.Taken;
             },
             (w, p) => w.WriteBooleanValue(get(p)));
 
@@ -32,9 +58,10 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
         new(name, "a whole number from 0 to 100",
             (v, p) =>
             {
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n) || n is < 0 or > Preferences.MaximumVolume) return false;
+                if (v.ValueKind != JsonValueKind.Number) return FieldRead.Refused;
+                var read = Clamp(v, 0, Preferences.MaximumVolume, out var n);
                 set(p, n);
-                return true;
+                return read;
             },
             (w, p) => w.WriteNumberValue(get(p)));
 
@@ -43,16 +70,21 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
         new(name, "one of " + string.Join(", ", Enum.GetNames<T>().Select(CamelCase)),
             (v, p) =>
             {
-                if (v.ValueKind != JsonValueKind.String) return false;
+                if (v.ValueKind != JsonValueKind.String) return FieldRead.Refused;
                 foreach (var value in Enum.GetValues<T>())
                 {
-                    if (!string.Equals(CamelCase(value.ToString()), v.GetString(), StringComparison.Ordinal)) continue;
+                    if (!v.ValueEquals(CamelCase(value.ToString()))) continue;
                     set(p, value);
-                    return true;
+                    return FieldRead.Taken;
                 }
-                return false;
+                return FieldRead.Refused;
             },
             (w, p) => w.WriteStringValue(CamelCase(get(p).ToString())));
+
+    public const int MaximumWindowSide = 16384;
+
+    /// <summary>How far from the desktop's origin a window may be remembered.</summary>
+    public const int MaximumWindowOffset = 65536;
 
     /// <summary>The window's place: null, or an object of x, y, width and height in pixels (sizes 1 to 16384).</summary>
     public static PreferenceField Placement(string name, Func<Preferences, WindowPlacement?> get, Action<Preferences, WindowPlacement?> set) =>
@@ -62,14 +94,20 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
                 if (v.ValueKind == JsonValueKind.Null)
                 {
                     set(p, null);
-                    return true;
+                    return FieldRead.Taken;
                 }
-                if (v.ValueKind != JsonValueKind.Object || !Int(v, "x", out var x) || !Int(v, "y", out var y)
-                    || !Int(v, "width", out var width) || !Int(v, "height", out var height)
-                    || width is < 1 or > 16384 || height is < 1 or > 16384 || Math.Abs(x) > 65536 || Math.Abs(y) > 65536)
-                    return false;
-                set(p, new WindowPlacement(x, y, width, height));
-                return true;
+                if (v.ValueKind != JsonValueKind.Object) return FieldRead.Refused;
+                var read = FieldRead.Taken;
+                Span<int> values = stackalloc int[4];
+                ReadOnlySpan<string> names = ["x", "y", "width", "height"];
+                for (var i = 0; i < 4; i++)
+                {
+                    if (!v.TryGetProperty(names[i], out var part) || part.ValueKind != JsonValueKind.Number) return FieldRead.Refused;
+                    var (low, high) = i < 2 ? (-MaximumWindowOffset, MaximumWindowOffset) : (1, MaximumWindowSide);
+                    if (Clamp(part, low, high, out values[i]) == FieldRead.Clamped) read = FieldRead.Clamped;
+                }
+                set(p, new WindowPlacement(values[0], values[1], values[2], values[3]));
+                return read;
             },
             (w, p) =>
             {
@@ -86,10 +124,18 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
                 w.WriteEndObject();
             });
 
-    private static bool Int(JsonElement obj, string name, out int value)
+    /// <summary>
+    /// A JSON number as the nearest whole number from <paramref name="low"/> to <paramref name="high"/>. A number too
+    /// large even for a double (1e400) still has a sign, and goes to that end.
+    /// </summary>
+    private static FieldRead Clamp(JsonElement number, int low, int high, out int value)
     {
-        value = 0;
-        return obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out value);
+        double d;
+        if (!number.TryGetDouble(out d) || !double.IsFinite(d))
+            d = number.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        var rounded = Math.Round(d, MidpointRounding.AwayFromZero);
+        value = (int)Math.Clamp(rounded, low, high);
+        return value == d ? FieldRead.Taken : FieldRead.Clamped;
     }
 
     private static string CamelCase(string name) => name.Length == 0 ? name : char.ToLowerInvariant(name[0]) + name[1..];

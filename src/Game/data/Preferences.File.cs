@@ -49,30 +49,75 @@ public sealed partial class Preferences
                 Save();
                 return;
         }
+        if (ReadFrom(data) is { } why) SetAside(why);
+    }
+
+    /// <summary>
+    /// Takes every acceptable field of a file's bytes; a bad field is logged and keeps its default, a number out of
+    /// range is brought into it. Never throws: returns why the file as a whole cannot be read, or null.
+    /// </summary>
+    internal string? ReadFrom(ReadOnlyMemory<byte> data)
+    {
+        // Editors on some systems start a UTF-8 file with a byte-order mark, which the JSON reader does not skip.
+        if (data.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) data = data[3..];
+        JsonDocument document;
         try
         {
-            using var document = JsonDocument.Parse(data, ReaderOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                SetAside("it does not hold an object");
-                return;
-            }
-            ReadFields(document.RootElement);
+            document = JsonDocument.Parse(data, ReaderOptions);
         }
         catch (JsonException e)
         {
-            SetAside($"it is not valid JSON: {e.Message}");
+            return $"it is not valid JSON: {e.Message}";
         }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold an object";
+            ReadFields(document.RootElement);
+        }
+        return null;
     }
 
     private void ReadFields(JsonElement root)
     {
         foreach (var field in Fields)
         {
-            if (!root.TryGetProperty(field.Name, out var value)) continue;
-            if (!field.Read(value, this))
-                Log.Warning($"{FilePath}: \"{field.Name}\" should be {field.Expected}, not {value.GetRawText()}; its default is used.");
+            JsonElement value;
+            try
+            {
+                if (!root.TryGetProperty(field.Name, out value)) continue;
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+                // A key that is not text (bad UTF-8, a lone surrogate) cannot be this field's.
+                continue;
+            }
+            switch (field.Read(value, this))
+            {
+                case FieldRead.Refused:
+                    Log.Warning($"{FilePath}: \"{field.Name}\" should be {field.Expected}, not {Shown(value)}; its default is used.");
+                    break;
+                case FieldRead.Clamped:
+                    Log.Warning($"{FilePath}: \"{field.Name}\" should be {field.Expected}, not {Shown(value)}; the nearest such value is used.");
+                    break;
+            }
         }
+    }
+
+    private const int ShownLength = 80;
+
+    /// <summary>A value for a log line: short, and printable even when its bytes are not text.</summary>
+    private static string Shown(JsonElement value)
+    {
+        string raw;
+        try
+        {
+            raw = value.GetRawText();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            return "a value that is not valid text";
+        }
+        return raw.Length <= ShownLength ? raw : raw[..ShownLength] + "…";
     }
 
     /// <summary>A file the game cannot make sense of is kept beside as .unreadable and replaced by the defaults (unless it could not be kept).</summary>
