@@ -19,11 +19,3 @@ public sealed class ScreenInfo
         Resized?.Invoke();
     }
 }
-
-/// <summary>The running engine's screen.</summary>
-public static class Screen
-{
-    public static int Width => Runtime.Require().Screen.Width;
-
-    public static int Height => Runtime.Require().Screen.Height;
-}

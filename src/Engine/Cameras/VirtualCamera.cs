@@ -31,10 +31,10 @@ public class VirtualCamera : Behaviour
     protected internal override void OnEnable()
     {
         _hasState = false;
-        ActivationStamp = Runtime.Require().CameraBrain.Register(this);
+        ActivationStamp = Runtime.CameraBrain.Register(this);
     }
 
-    protected internal override void OnDisable() => Runtime.Current?.CameraBrainOrNull?.Unregister(this);
+    protected internal override void OnDisable() => Runtime.CameraBrainOrNull?.Unregister(this);
 
     /// <summary>Jumps to the target at once on the next update (after a teleport or a level start).</summary>
     public void SnapToTarget() => _hasState = false;

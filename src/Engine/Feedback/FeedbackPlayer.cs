@@ -38,7 +38,7 @@ public class FeedbackPlayer : Behaviour
     {
         if (Owner is null) Initialize(SceneObject);
         PlayCount++;
-        var engine = Runtime.Require();
+        var engine = Runtime;
         foreach (var effect in Effects)
         {
             if (!effect.Active) continue;
@@ -56,7 +56,7 @@ public class FeedbackPlayer : Behaviour
     protected internal override void Update()
     {
         if (_running.Count == 0) return;
-        var dt = Runtime.Require().Clock.DeltaTime;
+        var dt = Runtime.Clock.DeltaTime;
         for (var i = _running.Count - 1; i >= 0; i--)
             if (!_running[i].Advance(dt)) _running.RemoveAt(i);
     }

@@ -101,7 +101,7 @@ public abstract class Collider : Component
 
     internal override void OnAttached()
     {
-        World = Runtime.Require().Physics;
+        World = Runtime.Physics;
         CachedLayer = SceneObject.Layer;
         World.Register(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Services;
 using Jitter2.Dynamics.Constraints;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -136,7 +137,7 @@ public abstract class Joint : Scenes.Component
 
     internal override void OnAttached()
     {
-        World = Runtime.Require().Physics;
+        World = Runtime.Physics;
         World.Register(this);
     }
 
@@ -153,7 +154,7 @@ public abstract class Joint : Scenes.Component
         var owner = SceneObject.GetComponent<RigidBody>();
         if (owner?.Body is null)
         {
-            if (!_warned) Log.Warning($"{this}: a joint needs a rigid body on its own object; it holds nothing.");
+            if (!_warned) Runtime.Log.Write(LogLevel.Warning, $"{this}: a joint needs a rigid body on its own object; it holds nothing.");
             _warned = true;
             return;
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
-using Jitter2;
-using Jitter2.Collision;
+using Handhold.Engine.Services;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Handhold.Engine.Physics;
@@ -615,7 +616,7 @@ public sealed partial class PhysicsWorld : IDisposable
         try { hook(b, arg); }
         catch (Exception e) when (_engine is { RethrowHookExceptions: false })
         {
-            Log.Warning($"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            _engine.Log.Write(LogLevel.Warning, $"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         }
     }
 

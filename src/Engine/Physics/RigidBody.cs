@@ -317,7 +317,7 @@ public sealed class RigidBody : Component, IPoseWatcher
 
     internal override void OnAttached()
     {
-        World = Runtime.Require().Physics;
+        World = Runtime.Physics;
         World.Register(this);
     }
 

@@ -80,7 +80,7 @@ public sealed class Puppet : Behaviour
 
     protected internal override void Update()
     {
-        var dt = Time.DeltaTime;
+        var dt = Runtime.Clock.DeltaTime;
         for (var i = 0; i < _behaviours.Count; i++)
             if (Runs(_behaviours[i])) _behaviours[i].OnPuppetUpdate(dt);
     }
@@ -88,7 +88,7 @@ public sealed class Puppet : Behaviour
     protected internal override void FixedUpdate()
     {
         Drive();
-        var dt = Time.FixedDeltaTime;
+        var dt = Runtime.Clock.FixedDeltaTime;
         for (var i = 0; i < _behaviours.Count; i++)
             if (Runs(_behaviours[i])) _behaviours[i].OnPuppetFixedUpdate(dt);
     }

@@ -9,7 +9,7 @@ namespace Handhold.Engine.Rendering;
 /// object tagged MainCamera is the main camera. Screen points are pixels from the window's bottom-left corner, y up;
 /// a screen point's z is the distance in front of the camera along its forward axis.
 /// </summary>
-public class Camera : Behaviour
+public partial class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -46,19 +46,16 @@ public class Camera : Behaviour
     /// <summary>When set, the camera draws into this texture instead of the window.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>The first enabled camera on an active object tagged MainCamera, or null. Reading it allocates nothing.</summary>
-    public static Camera? Main => Runtime.Current?.Rendering.MainCamera;
-
     /// <summary>Width of what the camera draws into, in pixels.</summary>
-    public int PixelWidth => TargetTexture?.Width ?? Runtime.Current?.Screen.Width ?? 540;
+    public int PixelWidth => TargetTexture?.Width ?? Runtime.Screen.Width;
 
-    public int PixelHeight => TargetTexture?.Height ?? Runtime.Current?.Screen.Height ?? 960;
+    public int PixelHeight => TargetTexture?.Height ?? Runtime.Screen.Height;
 
     public float Aspect => PixelWidth / (float)Math.Max(1, PixelHeight);
 
-    protected internal override void OnEnable() => Runtime.Require().Rendering.AddCamera(this);
+    protected internal override void OnEnable() => Runtime.Rendering.AddCamera(this);
 
-    protected internal override void OnDisable() => Runtime.Current?.Rendering.RemoveCamera(this);
+    protected internal override void OnDisable() => Runtime.Rendering.RemoveCamera(this);
 
     /// <summary>World to camera space: camera at the origin looking along +z, +x right, +y up.</summary>
     public Matrix4x4 WorldToCameraMatrix

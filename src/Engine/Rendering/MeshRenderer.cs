@@ -30,7 +30,7 @@ public class MeshRenderer : Renderer, IPoseWatcher
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            if (IsAlive) Runtime.Current?.Rendering.BoundsMoved(this);
+            if (IsAlive) RuntimeIfAttached?.Rendering.BoundsMoved(this);
         }
     }
 
@@ -48,5 +48,5 @@ public class MeshRenderer : Renderer, IPoseWatcher
         }
     }
 
-    void IPoseWatcher.PoseChanged() => Runtime.Current?.Rendering.BoundsMoved(this);
+    void IPoseWatcher.PoseChanged() => Runtime.Rendering.BoundsMoved(this);
 }

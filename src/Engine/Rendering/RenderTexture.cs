@@ -4,7 +4,7 @@ namespace Handhold.Engine.Rendering;
 /// An off-screen target a camera can draw into. The desktop keeps the GPU side; reading it back into a
 /// <see cref="Texture2D"/> goes through the engine's <see cref="IRenderTargetReader"/>.
 /// </summary>
-public sealed class RenderTexture(int width, int height)
+public sealed partial class RenderTexture(int width, int height)
 {
     public int Width { get; } = width > 0 ? width : throw new ArgumentOutOfRangeException(nameof(width));
 
@@ -14,13 +14,6 @@ public sealed class RenderTexture(int width, int height)
 
     /// <summary>What a reader without a GPU gives back: the target cleared to this colour.</summary>
     public Color ClearColor { get; set; } = Color.Clear;
-
-    /// <summary>The render target that pixel reads come from (null: the window).</summary>
-    public static RenderTexture? Active
-    {
-        get => Runtime.Current?.Rendering.ActiveRenderTexture;
-        set => Runtime.Require().Rendering.ActiveRenderTexture = value;
-    }
 }
 
 /// <summary>Reads a render target's pixels back (the desktop from the GPU; headless gives the flat clear colour).</summary>

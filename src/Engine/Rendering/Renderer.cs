@@ -42,7 +42,7 @@ public abstract class Renderer : Component
     /// <summary>The world-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
-    internal override void OnAttached() => Runtime.Require().Rendering.AddRenderer(this);
+    internal override void OnAttached() => Runtime.Rendering.AddRenderer(this);
 
-    internal override void OnDetached() => Runtime.Current?.Rendering.RemoveRenderer(this);
+    internal override void OnDetached() => Runtime.Rendering.RemoveRenderer(this);
 }

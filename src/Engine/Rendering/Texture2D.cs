@@ -4,7 +4,7 @@ namespace Handhold.Engine.Rendering;
 /// A picture held engine-side as 8-bit RGBA, the top row first. The desktop uploads it when <see cref="Version"/>
 /// changes (after <see cref="Apply"/>).
 /// </summary>
-public sealed class Texture2D
+public sealed partial class Texture2D
 {
     private readonly byte[] _pixels;
 
@@ -60,17 +60,6 @@ public sealed class Texture2D
     {
         for (var y = 0; y < Height; y++)
             for (var x = 0; x < Width; x++) SetPixel(x, y, color);
-    }
-
-    /// <summary>
-    /// Copies the rectangle (x, y, width, height) of the active render target into this texture at
-    /// (<paramref name="destX"/>, <paramref name="destY"/>); the part that does not fit is cut off.
-    /// </summary>
-    public void ReadPixels(int x, int y, int width, int height, int destX, int destY)
-    {
-        var source = RenderTexture.Active ?? throw new InvalidOperationException(
-            "ReadPixels reads the active render target: set RenderTexture.Active first.");
-        Runtime.Require().Rendering.Readback.Read(source, x, y, width, height, this, destX, destY);
     }
 
     /// <summary>Marks the pixels as changed so that the desktop uploads them.</summary>

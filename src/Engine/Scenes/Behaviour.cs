@@ -26,7 +26,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAlive && !PendingDestroy) Runtime.Current?.Dispatcher.Refresh(this);
+            if (IsAlive && !PendingDestroy) RuntimeIfAttached?.Dispatcher.Refresh(this);
         }
     }
 
@@ -54,12 +54,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a routine. Its first step runs at once, inside this call; it stops when this behaviour is disabled or destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Require().Routines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is not null) Runtime.Require().Routines.Stop(routine);
+        if (routine is not null) Runtime.Routines.Stop(routine);
     }
 
-    public void StopAllCoroutines() => Runtime.Current?.Routines.StopAll(this);
+    public void StopAllCoroutines() => RuntimeIfAttached?.Routines.StopAll(this);
 }

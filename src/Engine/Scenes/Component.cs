@@ -30,6 +30,9 @@ public abstract class Component
 
     internal SceneObject? SceneObjectIfAttached => _sceneObject;
 
+    /// <summary>The owner's engine, or null before the component is attached (a setter run in an initialiser).</summary>
+    internal Runtime? RuntimeIfAttached => _sceneObject?.Scene.Runtime;
+
     /// <summary>Engine-side notice that the component joined its object (before any hook).</summary>
     internal virtual void OnAttached() { }
 
@@ -61,9 +64,9 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         SceneObject.GetComponentsInChildren<T>(includeInactive);
 
-    public static void Destroy(Component component) => Runtime.Require().DestroyComponent(component);
+    public static void Destroy(Component component) => component.SceneObject.Scene.Runtime.DestroyComponent(component);
 
-    public static void Destroy(SceneObject sceneObject) => Runtime.Require().DestroyObject(sceneObject);
+    public static void Destroy(SceneObject sceneObject) => sceneObject.Scene.Runtime.DestroyObject(sceneObject);
 
     public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

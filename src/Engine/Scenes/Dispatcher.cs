@@ -1,3 +1,5 @@
+using Handhold.Engine.Services;
+
 namespace Handhold.Engine.Scenes;
 
 /// <summary>
@@ -244,7 +246,7 @@ internal sealed class Dispatcher
         catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
     }
 
-    private static void ReportHookFailure(Behaviour b, Exception e) => Log.Warning($"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    private void ReportHookFailure(Behaviour b, Exception e) => _engine.Log.Write(LogLevel.Warning, $"{b}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     public void DestroyObject(SceneObject obj)
     {

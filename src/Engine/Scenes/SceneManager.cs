@@ -1,10 +1,12 @@
+using Handhold.Engine.Services;
+
 namespace Handhold.Engine.Scenes;
 
 /// <summary>
 /// The loaded scenes, the registry of scene sources by name, and the additive loads and unloads in flight.
 /// Scene order: the scenes in load order, then the persistent scene (objects kept across loads).
 /// </summary>
-public sealed class SceneManager
+public sealed partial class SceneManager
 {
     private readonly Runtime _engine;
     private readonly Dictionary<string, ISceneSource> _registry = new(StringComparer.Ordinal);
@@ -230,7 +232,7 @@ public sealed class SceneManager
             op.Error = IsPlainName(op.Name)
                 ? $"No scene named '{op.Name}' is registered."
                 : $"Scene name '{op.Name}' is not a plain name and was refused.";
-            Log.Warning(op.Error);
+            _engine.Log.Write(LogLevel.Warning, op.Error);
             return;
         }
         try
@@ -240,7 +242,7 @@ public sealed class SceneManager
         catch (Exception e) when (e is InvalidDataException or FormatException or IOException or InvalidOperationException or KeyNotFoundException or ArgumentException)
         {
             op.Error = e.Message;
-            Log.Warning($"Scene '{op.Name}' failed to load: {e.Message}");
+            _engine.Log.Write(LogLevel.Warning, $"Scene '{op.Name}' failed to load: {e.Message}");
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class SceneObject
         _components.Add(component);
         if (component is Behaviour) BehaviourCount++;
         component.OnAttached();
-        Runtime.Require().Dispatcher.ComponentAdded(component);
+        Scene.Runtime.Dispatcher.ComponentAdded(component);
         return component;
     }
 

@@ -6,31 +6,18 @@ public sealed partial class SceneObject
     private bool _activeSelf = true;
     private int _layer;
 
-    /// <summary>Creates an object in the scene being built, else in the active scene of the running engine.</summary>
+    /// <summary>Creates an object under <paramref name="parent"/>, or without one in the scene being built, else in the active scene of the running engine.</summary>
     public SceneObject(string name = "Object", SceneObject? parent = null)
+        : this(name, parent, null)
     {
-        Name = name;
-        Transform = CreateTransform();
-        var engine = Runtime.Require();
-        if (parent is not null)
-        {
-            Scene = parent.Scene;
-            Transform.SetParentInternal(parent.Transform, false);
-        }
-        else
-        {
-            Scene = engine.Scenes.SceneForNewObjects;
-            Scene.AddRoot(this);
-        }
     }
 
     /// <summary>Creates a UI object whose transform is a <see cref="RectTransform"/>.</summary>
-    internal SceneObject(string name, SceneObject? parent, Func<SceneObject, Transform> transformFactory)
+    internal SceneObject(string name, SceneObject? parent, Func<SceneObject, Transform>? transformFactory)
     {
         Name = name;
         _transformFactory = transformFactory;
         Transform = CreateTransform();
-        var engine = Runtime.Require();
         if (parent is not null)
         {
             Scene = parent.Scene;
@@ -38,7 +25,7 @@ public sealed partial class SceneObject
         }
         else
         {
-            Scene = engine.Scenes.SceneForNewObjects;
+            Scene = SceneForNewRoot();
             Scene.AddRoot(this);
         }
     }
@@ -95,7 +82,7 @@ public sealed partial class SceneObject
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
         var isActive = ActiveInHierarchy;
-        if (wasActive != isActive && IsAlive) Runtime.Require().Dispatcher.ActiveChanged(this, isActive);
+        if (wasActive != isActive && IsAlive) Scene.Runtime.Dispatcher.ActiveChanged(this, isActive);
     }
 
     /// <summary>Moves this root object into the persistent scene, which is never unloaded.</summary>
@@ -103,7 +90,7 @@ public sealed partial class SceneObject
     {
         if (Transform.Parent is not null)
             throw new InvalidOperationException($"KeepAcrossLoads works on root objects only; '{Name}' has a parent. Call it on its root.");
-        Runtime.Require().Scenes.MoveToPersistent(this);
+        Scene.Runtime.Scenes.MoveToPersistent(this);
     }
 
     public override string ToString() => Name;

@@ -6,7 +6,7 @@ namespace Handhold.Engine.Scenes;
 /// A named factory that builds an object tree. Awake and OnEnable of the whole tree run after it is built, as for a
 /// scene, so components may look each other up in Awake.
 /// </summary>
-public sealed class Template(string name, Action<SceneObject> build)
+public sealed partial class Template(string name, Action<SceneObject> build)
 {
     private bool _uiRoot;
 
@@ -17,7 +17,7 @@ public sealed class Template(string name, Action<SceneObject> build)
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var engine = Runtime.Require();
+        var engine = EngineOf(parent);
         engine.Dispatcher.BeginBatch();
         try
         {

@@ -225,7 +225,7 @@ public class Transform
         if (parent is null) oldScene.AddRoot(SceneObject);
         else if (!ReferenceEquals(parent.SceneObject.Scene, oldScene)) SetSceneRecursive(parent.SceneObject.Scene);
         var isActive = SceneObject.ActiveInHierarchy;
-        if (wasActive != isActive) Runtime.Require().Dispatcher.ActiveChanged(SceneObject, isActive);
+        if (wasActive != isActive) SceneObject.Scene.Runtime.Dispatcher.ActiveChanged(SceneObject, isActive);
     }
 
     internal void SetParentInternal(Transform? parent, bool keepWorld)

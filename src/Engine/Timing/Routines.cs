@@ -1,5 +1,6 @@
 using System.Collections;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
 
 namespace Handhold.Engine.Timing;
 
@@ -61,7 +62,7 @@ internal sealed class Routines(Runtime engine)
             try { moved = top.MoveNext(); }
             catch (Exception e) when (!engine.RethrowHookExceptions)
             {
-                Log.Warning($"Routine of {co.Owner} failed: {e.GetType().Name}: {e.Message}");
+                engine.Log.Write(LogLevel.Warning, $"Routine of {co.Owner} failed: {e.GetType().Name}: {e.Message}");
                 co.IsRunning = false;
                 return;
             }

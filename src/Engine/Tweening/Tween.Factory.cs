@@ -7,8 +7,6 @@ namespace Handhold.Engine.Tweening;
 // Making tweens on the running engine. Each returns the tween, playing from the next tween update.
 public abstract partial class Tween
 {
-    private static TweenManager Manager => Runtime.Require().Tweens;
-
     // The value tweens below come from their kind's pool of dead ones when it has one (see Handle).
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration)

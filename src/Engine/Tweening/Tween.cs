@@ -1,5 +1,6 @@
 using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
 
 namespace Handhold.Engine.Tweening;
 
@@ -425,7 +426,7 @@ public abstract partial class Tween
         try { callback(); }
         catch (Exception e) when (!_manager.RethrowCallbackExceptions)
         {
-            Log.Warning($"A tween callback failed ({Target?.ToString() ?? "no target"}): {e.GetType().Name}: {e.Message}");
+            _manager.Log.Write(LogLevel.Warning, $"A tween callback failed ({Target?.ToString() ?? "no target"}): {e.GetType().Name}: {e.Message}");
         }
     }
 

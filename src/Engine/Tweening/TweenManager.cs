@@ -1,3 +1,5 @@
+using Handhold.Engine.Services;
+
 namespace Handhold.Engine.Tweening;
 
 /// <summary>
@@ -47,6 +49,8 @@ public sealed class TweenManager
     internal TweenPool<DelayedCall> Calls { get; } = new();
 
     internal bool RethrowCallbackExceptions => _engine.RethrowHookExceptions;
+
+    internal LogSink Log => _engine.Log;
 
     /// <summary>Tweens and delayed calls alive at the top level (not counting those inside sequences).</summary>
     public int Count

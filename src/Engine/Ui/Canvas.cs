@@ -42,7 +42,7 @@ public sealed class Canvas : Behaviour
         {
             if (_renderMode == value) return;
             _renderMode = value;
-            if (IsRegistered) { ApplyScreen(); Runtime.Require().Ui.Reorder(this); }
+            if (IsRegistered) { ApplyScreen(); Runtime.Ui.Reorder(this); }
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class Canvas : Behaviour
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (IsRegistered) Runtime.Require().Ui.Reorder(this);
+            if (IsRegistered) Runtime.Ui.Reorder(this);
         }
     }
 
@@ -109,7 +109,7 @@ public sealed class Canvas : Behaviour
     {
         // A canvas inside another canvas is drawn and hit as part of it.
         if (Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) return;
-        var engine = Runtime.Require();
+        var engine = Runtime;
         _onResize ??= ApplyScreen;
         engine.Screen.Resized += _onResize;
         engine.Ui.Register(this);
@@ -119,7 +119,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnDisable()
     {
         if (!IsRegistered) return;
-        var engine = Runtime.Require();
+        var engine = Runtime;
         if (_onResize is not null) engine.Screen.Resized -= _onResize;
         engine.Ui.Unregister(this);
     }
@@ -128,7 +128,7 @@ public sealed class Canvas : Behaviour
     private void ApplyScreen()
     {
         if (!IsScreenCanvas) { ScaleFactor = 1f; return; }
-        var screen = Runtime.Require().Screen;
+        var screen = Runtime.Screen;
         float w = screen.Width, h = screen.Height;
         var reference = ReferenceResolution;
         var s = _fitsReference
@@ -148,7 +148,7 @@ public sealed class Canvas : Behaviour
     {
         if (!IsActiveAndEnabled) return;
         // Only a screen canvas has window edges to reach.
-        var screen = IsScreenCanvas ? new Vector2(Runtime.Require().Screen.Width, Runtime.Require().Screen.Height) : Vector2.Zero;
+        var screen = IsScreenCanvas ? new Vector2(Runtime.Screen.Width, Runtime.Screen.Height) : Vector2.Zero;
         Collect(RectTransform, 1f, Color.White, into, screen);
     }
 

@@ -18,7 +18,7 @@ public readonly record struct Touch(TouchPhase Phase, Vector2 Position, Vector2 
 /// is lifted still reports the touch in progress with the phase Ended; the next frame reports none. A touch that
 /// begins over a blocking UI element belongs to the UI: it is never reported as a game touch.
 /// </summary>
-public sealed class TouchDetector
+public sealed partial class TouchDetector
 {
     private bool _rawDown;
     private Vector2 _rawPosition;
@@ -29,9 +29,6 @@ public sealed class TouchDetector
     private bool _inProgress;
     private Touch _touch;
     private bool _cancelEvent;
-
-    /// <summary>The running engine's detector.</summary>
-    public static TouchDetector Current => Runtime.Require().Touch;
 
     /// <summary>Answers whether a screen point lies over a UI element that blocks the game (set by the canvas).</summary>
     public Func<Vector2, bool>? IsOverBlockingUi { get; set; }

@@ -38,11 +38,11 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected internal override void Awake() => ApplyLook();
 
-    protected internal override void OnEnable() => Runtime.Require().Ui.Focus.Add(this);
+    protected internal override void OnEnable() => Runtime.Ui.Focus.Add(this);
 
     protected internal override void OnDisable()
     {
-        Runtime.Current?.Ui.Focus.Remove(this);
+        Runtime.Ui.Focus.Remove(this);
         _pressed = false;
         ApplyLook();
     }
@@ -63,7 +63,7 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!_interactable || !IsActiveAndEnabled) return;
-        if (ClickSound.Length > 0) Runtime.Require().Ui.Sound.Play(ClickSound);
+        if (ClickSound.Length > 0) Runtime.Ui.Sound.Play(ClickSound);
         OnClick?.Invoke();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
 
 namespace Handhold.Engine.Ui;
 
@@ -176,7 +177,7 @@ public sealed class UiSystem
         try { call(handler, e); }
         catch (Exception ex) when (!_engine.RethrowHookExceptions)
         {
-            Log.Warning($"{handler}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            _engine.Log.Write(LogLevel.Warning, $"{handler}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         }
     }
 }

@@ -87,7 +87,7 @@ public sealed class UiView : Behaviour
         var group = CanvasGroup;
         group.BlocksRaycasts = true;
         group.Interactable = true;
-        if (instant || ShowDuration <= 0f || Runtime.Current is { GamePaused: true })
+        if (instant || ShowDuration <= 0f || Runtime.GamePaused)
         {
             Finish(true);
             return;
@@ -110,7 +110,7 @@ public sealed class UiView : Behaviour
         var group = CanvasGroup;
         group.BlocksRaycasts = false;
         group.Interactable = false;
-        if (instant || HideDuration <= 0f || Runtime.Current is { GamePaused: true })
+        if (instant || HideDuration <= 0f || Runtime.GamePaused)
         {
             Finish(false);
             return;

@@ -1,20 +1,20 @@
 namespace Handhold.Engine.Scenes;
 
-/// <summary>Lookups over every loaded scene: active objects, scene order, hierarchy order.</summary>
-public static class SceneLookup
+// Lookups over every loaded scene of this engine: active objects, scene order, hierarchy order.
+public sealed partial class SceneManager
 {
-    public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+        foreach (var scene in LoadedScenes)
             foreach (var root in scene.RootObjects)
                 root.CollectInChildren(list, includeInactive);
         return list;
     }
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+        foreach (var scene in LoadedScenes)
             foreach (var root in scene.RootObjects)
             {
                 var found = root.GetComponentInChildren<T>(includeInactive);
@@ -24,9 +24,9 @@ public static class SceneLookup
     }
 
     /// <summary>The first active object carrying the tag, or null.</summary>
-    public static SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+        foreach (var scene in LoadedScenes)
             foreach (var root in scene.RootObjects)
             {
                 var found = FindTagged(root, tag);
@@ -35,10 +35,10 @@ public static class SceneLookup
         return null;
     }
 
-    public static List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+        foreach (var scene in LoadedScenes)
             foreach (var root in scene.RootObjects)
                 CollectTagged(root, tag, list);
         return list;
