@@ -11,6 +11,15 @@ namespace Handhold.Desktop;
 internal static class CommandLineParser
 {
     public const int UsageExit = 64;
+
+    /// <summary>The longest --after wait: a day. Beyond it a typo (1e308) would keep the game up for ever.</summary>
+    public const double MaximumScreenshotWait = 24 * 60 * 60;
+
+    /// <summary>What each exit code of the executable means, for --help.</summary>
+    public const string ExitCodes =
+        "Exit codes: 0 done; 2 no display or no native raylib library; 64 a mistake on the command line; " +
+        "66 no level could be loaded; 70 the game crashed (the log has the account); 73 the screenshot cannot be written; " +
+        "75 another game is running with the same data folder.";
     public const string DataDirVariable = Game.Data.GameDataFolder.EnvironmentVariable;
 
     /// <summary>
@@ -39,29 +48,47 @@ internal static class CommandLineParser
         }
         return new DesktopOptions
         {
-            DataDir = result.GetValue(syntax.DataDir) is { } dir ? Path.GetFullPath(dir) : null,
+            DataDir = result.GetValue(syntax.DataDir) is { } dir ? FullPath(dir) : null,
             Autoplay = result.GetValue(syntax.Autoplay),
-            ScreenshotPath = result.GetValue(syntax.Screenshot) is { } shot ? Path.GetFullPath(shot) : null,
+            ScreenshotPath = result.GetValue(syntax.Screenshot) is { } shot ? FullPath(shot) : null,
             ScreenshotAfter = result.GetResult(syntax.After) is null ? 1.0 : result.GetValue(syntax.After),
             Cheats = result.GetValue(syntax.Cheats),
             Debug = result.GetValue(syntax.Debug),
             Demo = result.GetValue(syntax.Demo),
-            TraceTouchPath = result.GetValue(syntax.TraceTouch) is { } trace ? Path.GetFullPath(trace) : null,
+            TraceTouchPath = result.GetValue(syntax.TraceTouch) is { } trace ? FullPath(trace) : null,
             FullScreen = result.GetValue(syntax.FullScreen) ? true : result.GetValue(syntax.Windowed) ? false : null,
         };
     }
+
+    /// <summary>
+    /// A path as a shell would have read it: <c>--data-dir=~/x</c> reaches the program with its "~" unexpanded, and
+    /// a folder literally named "~" is never what the player meant.
+    /// </summary>
+    internal static string FullPath(string path)
+    {
+        if (path == "~" || path.StartsWith("~/", StringComparison.Ordinal) || (OperatingSystem.IsWindows() && path.StartsWith("~\\", StringComparison.Ordinal)))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (!string.IsNullOrEmpty(home)) path = Path.Join(home, path[1..].TrimStart('/', '\\'));
+        }
+        return Path.GetFullPath(path);
+    }
+
+    /// <summary>Where the save lives when neither --data-dir nor the environment variable names a folder.</summary>
+    private static string DefaultDataFolder() =>
+        Game.Data.GameDataFolder.Resolve(null, static name => name == DataDirVariable ? null : Environment.GetEnvironmentVariable(name), OperatingSystem.IsWindows());
 
     /// <summary>The options, made afresh for each parse (an option belongs to one command).</summary>
     private sealed class Syntax
     {
         public readonly Option<string> DataDir = new("--data-dir")
         {
-            Description = $"Folder for the save, log, analytics, preferences and bests (the environment variable {DataDirVariable} sets it too).",
+            Description = $"Folder for the save, log, analytics, preferences and bests (the environment variable {DataDirVariable} sets it too; default {DefaultDataFolder()}).",
             HelpName = "DIR",
         };
 
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays level after level, from a fresh save unless --data-dir is given." };
-        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Saves one frame as a PNG and exits.", HelpName = "FILE" };
+        public readonly Option<string> Screenshot = new("--screenshot") { Description = "Saves one frame as a PNG image (FILE ending in .png) and exits.", HelpName = "FILE" };
         public readonly Option<double> After = new("--after") { Description = "With --screenshot: seconds to wait first (default 1).", HelpName = "SECONDS" };
         public readonly Option<bool> Cheats = new("--cheats") { Description = "Adds the developers' cheats panel (three taps in the bottom-left corner)." };
         public readonly Option<bool> Debug = new("--debug") { Description = "Starts with the debug overlay on (F3 toggles it)." };
@@ -72,20 +99,27 @@ internal static class CommandLineParser
 
         public Syntax()
         {
-            Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.");
+            Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
             foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);
             DataDir.Validators.Add(static r => RequireText(r, "--data-dir needs a folder name, not an empty one"));
-            Screenshot.Validators.Add(static r => RequireText(r, "--screenshot needs a file name, not an empty one"));
+            Screenshot.Validators.Add(static r =>
+            {
+                RequireText(r, "--screenshot needs a file name, not an empty one");
+                // Checked before the start: the frame is written only at the end of the wait.
+                if (r.Tokens.Count > 0 && !string.IsNullOrWhiteSpace(r.Tokens[^1].Value)
+                    && !r.Tokens[^1].Value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    r.AddError($"--screenshot writes PNG images: give a file name ending in .png, not '{r.Tokens[^1].Value}'");
+            });
             TraceTouch.Validators.Add(static r => RequireText(r, "--trace-touch needs a file name, not an empty one"));
             After.Validators.Add(static r =>
             {
                 if (r.Tokens.Count == 0) return;
                 var text = r.Tokens[^1].Value;
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                    r.AddError($"--after takes a finite number of seconds, 0 or more, not '{text}'");
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0 || s > MaximumScreenshotWait)
+                    r.AddError($"--after takes a finite number of seconds, 0 to {MaximumScreenshotWait} (a day), not '{text}'");
             });
             Root.Validators.Add(CheckCombinations);
         }

@@ -51,7 +51,7 @@ internal static class DesktopHost
             build?.End();
             if (build?.Engine is { } engine) DisposeQuietly(engine);
             Runtime.ResetStatics();
-            if (launch.AutoplayFolder is { } folder) DeleteQuietly(folder);
+            if (launch.ThrowawayFolder is { } folder) DeleteQuietly(folder);
         }
     }
 

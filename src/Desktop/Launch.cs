@@ -21,8 +21,20 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
     /// <summary>The exit code when the start ended before the engine.</summary>
     public int Exit { get; private set; }
 
-    /// <summary>The attract mode's own data folder, which goes with it (null otherwise).</summary>
-    public string? AutoplayFolder { get; private set; }
+    /// <summary>The attract mode's or the demo's own data folder, which goes with it (null otherwise).</summary>
+    public string? ThrowawayFolder { get; private set; }
+
+    /// <summary>
+    /// Where a start keeps its files, and whether that folder is its own, to be deleted at the end: the attract mode
+    /// plays from a fresh save so it never advances a player's own, and the demo scene is no game at all, so neither
+    /// touches the player's folder unless --data-dir names one.
+    /// </summary>
+    internal static (string Folder, bool Throwaway) DataFolderFor(DesktopOptions options, Func<string, string?> environment)
+    {
+        if ((options.Autoplay || options.Demo) && options.DataDir is null)
+            return (Path.Combine(Path.GetTempPath(), (options.Demo ? "handhold-demo-" : "handhold-autoplay-") + Guid.NewGuid().ToString("N")), true);
+        return (GameDataFolder.Resolve(options.DataDir, environment, OperatingSystem.IsWindows()), false);
+    }
 
     /// <summary>Reads the command line and checks what it asks for; null, with <see cref="Exit"/> set, when the start ends here.</summary>
     public static DesktopOptions? ReadCommandLine(IReadOnlyList<string> args, out int exit)
@@ -48,11 +60,8 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
             Exit = exit;
             return null;
         }
-        // The attract mode plays from a fresh save that goes with it, so it never advances a player's own.
-        AutoplayFolder = options.Autoplay && options.DataDir is null
-            ? Path.Combine(Path.GetTempPath(), "handhold-autoplay-" + Guid.NewGuid().ToString("N"))
-            : null;
-        var dataFolder = AutoplayFolder ?? GameDataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        var (dataFolder, throwaway) = DataFolderFor(options, Environment.GetEnvironmentVariable);
+        ThrowawayFolder = throwaway ? dataFolder : null;
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         var haveFolder = services.EnsureDataFolder();
         _folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;

@@ -24,7 +24,7 @@ public sealed class CommandLineTests
         Assert.Equal("", error);
         if (arg == "--version") Assert.Matches(@"^\d+\.\d+", output);
         else
-            foreach (var named in new[] { "Usage:", "--data-dir", "--cheats", "--windowed", "--fullscreen", "--screenshot", CommandLineParser.DataDirVariable })
+            foreach (var named in new[] { "Usage:", "--data-dir", "--cheats", "--windowed", "--fullscreen", "--screenshot", CommandLineParser.DataDirVariable, "default ", "Exit codes:", " 64 ", " 66 ", " 70 ", " 73 ", " 75 " })
                 Assert.Contains(named, output);
     }
 
@@ -37,6 +37,9 @@ public sealed class CommandLineTests
     [InlineData("finite number", "--screenshot", "a.png", "--after", "Infinity")]
     [InlineData("finite number", "--screenshot", "a.png", "--after", "-1")]
     [InlineData("finite number", "--screenshot", "a.png", "--after", "soon")]
+    [InlineData("a day", "--screenshot", "a.png", "--after", "1e308")]
+    [InlineData("ending in .png", "--screenshot", "a.jpg")]
+    [InlineData("ending in .png", "--screenshot", "shot")]
     [InlineData("cannot both", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs a file name", "--screenshot", " ")]
     public void A_bad_command_line_exits_64_with_one_line_saying_why_then_the_usage(string reason, params string[] args)
@@ -67,6 +70,32 @@ public sealed class CommandLineTests
         Assert.Null(plain.FullScreen);
         Assert.Null(plain.DataDir);
         Assert.Equal(false, Parse("--windowed").Options!.FullScreen);
+    }
+
+    [Theory]
+    [InlineData(true, "--demo")]
+    [InlineData(true, "--autoplay")]
+    [InlineData(false, "--demo", "--data-dir", "d")]
+    [InlineData(false, "--autoplay", "--data-dir", "d")]
+    [InlineData(false)]
+    public void The_demo_and_the_attract_mode_keep_their_files_in_a_folder_of_their_own_unless_one_is_named(bool throwaway, params string[] args)
+    {
+        var options = Parse(args).Options!;
+        var (folder, isThrowaway) = Launch.DataFolderFor(options, static name => name == CommandLineParser.DataDirVariable ? null : Environment.GetEnvironmentVariable(name));
+        Assert.Equal(throwaway, isThrowaway);
+        if (throwaway) Assert.StartsWith(Path.GetTempPath(), folder);
+        else Assert.Equal(options.DataDir ?? Game.Data.GameDataFolder.Resolve(null, static name => name == CommandLineParser.DataDirVariable ? null : Environment.GetEnvironmentVariable(name), OperatingSystem.IsWindows()), folder);
+    }
+
+    [Theory]
+    [InlineData("--data-dir=~/x", "x")]
+    [InlineData("--data-dir=~", "")]
+    [InlineData("--data-dir=a~b", null)]
+    public void A_leading_tilde_is_the_home_folder_as_a_shell_would_read_it(string arg, string? underHome)
+    {
+        var options = Parse(arg).Options!;
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(underHome is null ? Path.GetFullPath("a~b") : Path.GetFullPath(Path.Join(home, underHome)), options.DataDir);
     }
 
     [Theory]
