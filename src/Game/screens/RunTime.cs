@@ -26,7 +26,12 @@ public static class RunTime
     {
         var h = Hundredths(steps, stepSeconds);
         prefix.CopyTo(into);
-        into[prefix.Length..].TryWrite(CultureInfo.InvariantCulture, $"{h / 100}.{h % 100:00}", out var n);
-        return prefix.Length + n;
+        // Each number through its own formatter: the interpolated-string handler's generic path boxes its numbers
+        // while the runtime is between its tiers of that method, which made a play frame's garbage hang on history.
+        var rest = into[prefix.Length..];
+        (h / 100).TryFormat(rest, out var whole, default, CultureInfo.InvariantCulture);
+        rest[whole] = '.';
+        (h % 100).TryFormat(rest[(whole + 1)..], out var hundredths, "00", CultureInfo.InvariantCulture);
+        return prefix.Length + whole + 1 + hundredths;
     }
 }
