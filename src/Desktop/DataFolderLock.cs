@@ -41,12 +41,21 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>Makes the empty lock file if it is missing; a folder that will not take it is told by the open after.</summary>
+    /// <summary>
+    /// Makes the empty lock file if it is missing; a folder that will not take it is told by the open after. A link in
+    /// its place is removed first: creating through it would make a file wherever it points.
+    /// </summary>
     private static void Create(string path)
     {
         try
         {
-            if (!File.Exists(path)) new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
+            var info = new FileInfo(path);
+            if (info.LinkTarget is { } target)
+            {
+                info.Delete();
+                Engine.Log.Warning($"{path} was a link to {target}; the link is removed and the lock made in its place.");
+            }
+            if (!File.Exists(path)) new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -37,6 +37,24 @@ public sealed class HardToBreakTests
         Assert.DoesNotContain("raylib", game.Output, StringComparison.OrdinalIgnoreCase);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_in_place_of_the_lock_is_replaced_and_nothing_is_made_where_it_pointed(bool dangling)
+    {
+        var folder = GameProcess.NewFolder();
+        var data = Path.Combine(folder, "data");
+        var target = Path.Combine(folder, "target");
+        Directory.CreateDirectory(data);
+        if (!dangling) File.WriteAllText(target, "not the game's");
+        File.CreateSymbolicLink(Path.Combine(data, DataFolderLock.FileName), target);
+        using (var taken = DataFolderLock.TryTake(data)) Assert.NotNull(taken);
+        Assert.Null(new FileInfo(Path.Combine(data, DataFolderLock.FileName)).LinkTarget);
+        if (dangling) Assert.False(File.Exists(target));
+        else Assert.Equal("not the game's", File.ReadAllText(target));
+        Directory.Delete(folder, recursive: true);
+    }
+
     [WindowFact]
     public void A_second_game_on_the_same_data_folder_says_so_and_leaves_the_folder_to_the_first()
     {

@@ -12,6 +12,7 @@ public sealed class AppServices
     {
         DataFolder = dataFolder;
         _opener = opener;
+        Files = new DiskFileSystem(dataFolder);
     }
 
     /// <summary>Absolute path of the folder where the save file, the log and analytics live.</summary>
@@ -33,7 +34,7 @@ public sealed class AppServices
     public IWallClock WallClock { get; set; } = SystemWallClock.Instance;
 
     /// <summary>File access for the data folder; tests put a failing one here.</summary>
-    public IFileSystem Files { get; set; } = new DiskFileSystem();
+    public IFileSystem Files { get; set; }
 
     /// <summary>True once the game asked to quit (its Quit button); the host then closes as if the window were closed.</summary>
     public bool QuitRequested { get; private set; }
