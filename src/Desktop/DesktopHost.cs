@@ -28,6 +28,7 @@ internal static class DesktopHost
         {
             // Raylib's messages go to the log from the first: the window's, and the sound device's on the worker.
             RaylibLog.Install(log);
+            AlsaLog.Install();
             // The command line, the data folder and the game are made on a worker while this thread opens the
             // window, which stays hidden until they are ready: a start that ends before the game (--help,
             // --version, a mistake, a data folder another game holds) never shows one.

@@ -58,6 +58,20 @@ internal static unsafe class RaylibLog
 
     private static LogSink? Log => _sink ?? Engine.Runtime.Current?.Log;
 
+    /// <summary>An information line for handhold.log alone, held back with raylib's own while the window opens.</summary>
+    public static void FileOnly(string message)
+    {
+        lock (Gate)
+        {
+            if (_holding)
+            {
+                Held.Add((DateTime.UtcNow, "[info] " + message));
+                return;
+            }
+        }
+        Log?.WriteFileOnly("[info] " + message);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
     {
@@ -72,18 +86,7 @@ internal static unsafe class RaylibLog
                 if (Log is { } log) log.Write(LogLevel.Warning, message);
                 else Engine.Log.Warning(message);
             }
-            else if (level == (int)TraceLogLevel.Info)
-            {
-                lock (Gate)
-                {
-                    if (_holding)
-                    {
-                        Held.Add((DateTime.UtcNow, "[info] " + message));
-                        return;
-                    }
-                }
-                Log?.WriteFileOnly("[info] " + message);
-            }
+            else if (level == (int)TraceLogLevel.Info) FileOnly(message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -24,6 +24,8 @@ public sealed class LookTests
             }
         Assert.True(rock > 6000, $"the wall fills the middle of the view ({rock} rock samples)");
         Assert.True(shades.Count > 14, $"a flat wall shows few shades; this one shows {shades.Count}");
+        // The test screen has no sound card: the sound library's complaints go to the log, not the player's console.
+        Assert.DoesNotContain("ALSA lib", game.Error, StringComparison.Ordinal);
     }
 
     [WindowFact]
