@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Handhold.Bot;
-using Handhold.Game.Flow;
+using Handhold.Game.Content;
 
 namespace Handhold.Bench;
 

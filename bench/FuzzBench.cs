@@ -3,9 +3,9 @@ using System.Globalization;
 using Handhold.Bot;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Bench;
 

@@ -35,7 +35,7 @@ internal static class LevelRenderBench
         });
         var (services, engine) = (bench.Services, bench.Engine);
         using var window = new DesktopWindow(engine, DesktopOptions.Default);
-        Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
+        Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions());
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 4 && !(Game.Content.MainScene.Last?.GameManager.LevelInitialized ?? false)) window.RunFrame();
         services.TargetFrameRate = 0;
@@ -87,7 +87,7 @@ internal static class LevelRenderBench
     /// <summary>The catalogue's level with the most elements.</summary>
     private static (string Scene, int Id, int Elements) Busiest()
     {
-        var content = Game.Flow.GameApp.ContentFolder;
+        var content = Game.Content.GameApp.ContentFolder;
         using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "catalogues", "levels.json")));
         var best = ("", 0, -1);
         foreach (var level in catalogue.RootElement.GetProperty("levels").EnumerateArray())

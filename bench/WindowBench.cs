@@ -32,7 +32,7 @@ internal static class WindowBench
         using var bench = new BenchEngine("handhold-window-bench", s => s.EnsureDataFolder());
         var (services, engine) = (bench.Services, bench.Engine);
         using var window = new DesktopWindow(engine, new DesktopOptions { Autoplay = true });
-        Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions());
+        Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions());
         // Past start-up: the first level is in play.
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < 3)

@@ -119,7 +119,7 @@ internal static class WindowStartupBench
             () => (bench = new BenchEngine("handhold-startup-bench", s => s.EnsureDataFolder())).Engine,
             engine =>
             {
-                Handhold.Game.Flow.GameApp.Setup(engine, new Handhold.Game.Flow.GameAppOptions());
+                Handhold.Game.Content.GameApp.Setup(engine, new Handhold.Game.Content.GameAppOptions());
                 built = Since();
             });
         try

@@ -1,5 +1,5 @@
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Bot;
 

@@ -1,7 +1,6 @@
 using Handhold.Engine.Hosting;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 
 namespace Handhold.Bot;
 

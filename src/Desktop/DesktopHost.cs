@@ -2,7 +2,6 @@ using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
-using Handhold.Game.Data;
 using static Raylib_cs.Raylib;
 using Color = Handhold.Engine.Rendering.Color;
 
@@ -66,7 +65,7 @@ internal static class DesktopHost
         }
         else
         {
-            Game.Flow.GameApp.Setup(engine, new Game.Flow.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
+            Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
         }
     }
 

@@ -36,7 +36,7 @@ internal sealed class DesktopWindow : IDisposable
     private bool _shotFailed;
     private readonly Game.Data.Preferences _prefs;
     private readonly Action<Game.Data.Preferences> _onPreferences;
-    private Game.Data.WindowPlacement? _windowed;
+    private Engine.Hosting.WindowPlacement? _windowed;
 
     /// <summary>Opens the window and its sound device, for an engine that is already running.</summary>
     public DesktopWindow(Runtime engine, DesktopOptions options)
@@ -79,7 +79,7 @@ internal sealed class DesktopWindow : IDisposable
         engine.Draw += DrawFrame;
         _canvas.PrefetchFonts();
         if (autoplay)
-            _autoplay = new Bot.AttractMode(Path.Combine(Game.Flow.GameApp.ContentFolder, "replays"), Engine.Log.Info);
+            _autoplay = new Bot.AttractMode(Path.Combine(Game.Content.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }
 
     /// <summary>
@@ -190,7 +190,7 @@ internal sealed class DesktopWindow : IDisposable
         if (!IsFullScreen)
         {
             var at = GetWindowPosition();
-            _windowed = new Game.Data.WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+            _windowed = new Engine.Hosting.WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
         }
         KeyboardInput.Poll(_engine.Controls);
         if (GetMouseDelta() != System.Numerics.Vector2.Zero || IsMouseButtonPressed(MouseButton.Left)) _engine.Controls.PointerUsed();

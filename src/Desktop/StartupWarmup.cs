@@ -13,7 +13,7 @@ internal static class StartupWarmup
 {
     public static Task Begin() => Task.Run(static () =>
     {
-        foreach (var assembly in new[] { typeof(Behaviour).Assembly, typeof(Game.Flow.GameApp).Assembly })
+        foreach (var assembly in new[] { typeof(Behaviour).Assembly, typeof(Game.Content.GameApp).Assembly })
             foreach (var type in TypesOf(assembly))
                 if (!type.IsAbstract && type.IsSubclassOf(typeof(Behaviour))) HookTable.For(type);
         using (JsonDocument.Parse("""{ "a": [1, 2.5, "b", true, null] }""")) { }

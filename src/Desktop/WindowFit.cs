@@ -1,4 +1,4 @@
-using Handhold.Game.Data;
+using Handhold.Engine.Hosting;
 
 namespace Handhold.Desktop;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Handhold.Engine.Hosting;
 using Handhold.Game.Data;
 
 namespace Handhold.Desktop.Tests;

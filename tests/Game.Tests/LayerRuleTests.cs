@@ -1,10 +1,14 @@
+using System.Text.RegularExpressions;
 using Handhold.Engine;
-using Handhold.Game.Flow;
+using Handhold.Game.Content;
 
 namespace Handhold.Game.Tests;
 
-/// <summary>The layers point one way: Desktop and the bot over Game over Engine, and only Desktop knows raylib.</summary>
-public sealed class LayerRuleTests
+/// <summary>
+/// The layers point one way: Desktop and the bot over Game over Engine, and only Desktop knows raylib. Inside Game
+/// the folders do too: the composition root on top, what it builds below it, the records at the bottom.
+/// </summary>
+public sealed partial class LayerRuleTests
 {
     public static TheoryData<string, string[]> Layers => new()
     {
@@ -22,4 +26,94 @@ public sealed class LayerRuleTests
         Assert.Contains(layer == "Handhold.Engine" ? "Jitter2" : "Handhold.Engine", referenced);
         Assert.Empty(referenced.Intersect(forbidden));
     }
+
+    /// <summary>
+    /// Game's folders from the bottom up. A folder may name its own tier and the tiers below; folders in one tier may
+    /// name each other (the round's managers and screens still call one another, and the climber and the level's
+    /// pieces call the round by its instance).
+    /// </summary>
+    private static readonly string[][] FolderTiers =
+    [
+        ["data", "objects", "sounds"],
+        ["level", "character", "analytics", "flow", "screens"],
+        ["levelfiles", "overlay"],
+        ["content"],
+    ];
+
+    [Fact]
+    public void Every_game_folder_has_a_tier_and_names_only_its_own_tier_or_those_below()
+    {
+        var game = Path.Combine(SourceRoot(), "src", "Game");
+        var folders = Directory.GetDirectories(game).Select(d => Path.GetFileName(d)).Where(f => f is not ("bin" or "obj")).ToList();
+        Assert.Equal(folders.Order(), FolderTiers.SelectMany(t => t).Order());
+
+        var namespaces = typeof(GameApp).Assembly.GetTypes()
+            .Where(t => t.Namespace?.StartsWith("Handhold.Game.", StringComparison.Ordinal) == true && !t.IsNested)
+            .GroupBy(t => t.Namespace!["Handhold.Game.".Length..])
+            .ToDictionary(g => g.Key, g => g.Select(t => t.Name.Split('`')[0]).ToHashSet());
+        var tierOf = FolderTiers.SelectMany((tier, i) => tier.Select(f => (f, i))).ToDictionary(p => p.f, p => p.i);
+        var folderOf = folders.ToDictionary(Namespace, f => f);
+
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(game, "*.cs", SearchOption.AllDirectories))
+        {
+            var folder = Path.GetRelativePath(game, file).Split(Path.DirectorySeparatorChar) is { Length: > 1 } parts ? parts[0] : null;
+            if (folder is null or "bin" or "obj") continue;
+            foreach (var named in NamedFolders(File.ReadAllText(file), namespaces).Where(n => folderOf.ContainsKey(n)))
+            {
+                var target = folderOf[named];
+                if (tierOf[target] > tierOf[folder]) wrong.Add($"{Path.GetRelativePath(game, file)} names {target}/");
+            }
+        }
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void The_folder_rule_sees_a_using_line_and_a_qualified_name()
+    {
+        var namespaces = new Dictionary<string, HashSet<string>> { ["Content"] = ["LevelParts"], ["Flow"] = ["GameApp"] };
+        const string source = """
+            using Handhold.Game.Flow;
+            // Content.LevelParts in a comment is not a use
+            var z = Content.LevelParts.HoldZ + "Content.LevelParts".Length;
+            """;
+        Assert.Equal(["Content", "Flow"], NamedFolders(source, namespaces).Order());
+        Assert.Empty(NamedFolders("var content = x.Content.Text;", namespaces));
+    }
+
+    /// <summary>The Game namespaces a source names: by its using lines and by qualified names of their types.</summary>
+    private static HashSet<string> NamedFolders(string source, Dictionary<string, HashSet<string>> namespaces)
+    {
+        var code = Strings().Replace(Comments().Replace(source, ""), "\"\"");
+        var named = UsingLines().Matches(code).Select(m => m.Groups[1].Value).ToHashSet();
+        foreach (Match m in Qualified().Matches(code))
+            if (namespaces.TryGetValue(m.Groups[1].Value, out var types) && types.Contains(m.Groups[2].Value))
+                named.Add(m.Groups[1].Value);
+        return named;
+    }
+
+    private static string Namespace(string folder) => folder switch
+    {
+        "levelfiles" => "LevelFiles",
+        _ => char.ToUpperInvariant(folder[0]) + folder[1..],
+    };
+
+    private static string SourceRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Handhold.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No Handhold.sln above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]
+    private static partial Regex Comments();
+
+    [GeneratedRegex("\"\"\".*?\"\"\"|@\"(?:\"\"|[^\"])*\"|\"(?:\\\\.|[^\"\\\\\\n])*\"", RegexOptions.Singleline)]
+    private static partial Regex Strings();
+
+    [GeneratedRegex(@"^\s*using\s+(?:static\s+)?Handhold\.Game\.(\w+)", RegexOptions.Multiline)]
+    private static partial Regex UsingLines();
+
+    [GeneratedRegex(@"(?<![\w.]|\.\s)(?:Handhold\.Game\.)?\b([A-Z]\w*)\.([A-Z]\w*)")]
+    private static partial Regex Qualified();
 }

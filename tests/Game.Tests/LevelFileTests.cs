@@ -1,7 +1,8 @@
 using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
+using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Handhold.Engine.Hosting;
+using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Data;
 using Handhold.Game.Level;
 using Handhold.Game.Objects;
 using Handhold.Game.Screens;

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Handhold.Engine;
 using Handhold.Engine.Services;
+using Handhold.Game.Data;
 
 namespace Handhold.Game.Analytics;
 
@@ -18,9 +19,6 @@ public sealed record AnalyticsEvent(string Name, DateTime Time, IReadOnlyList<Ke
 public sealed class AnalyticsClient
 {
     public const string FileName = "analytics/events.jsonl";
-
-    /// <summary>Default seconds of real time between flushes of whatever is buffered.</summary>
-    public const double DefaultFlushInterval = 5.0;
 
     /// <summary>Beyond this many unsent lines (the disk keeps failing) the oldest are dropped.</summary>
     public const int MaximumBuffered = 10_000;
@@ -50,7 +48,7 @@ public sealed class AnalyticsClient
     }
 
     /// <summary>Seconds of real time between flushes (the host may set it from its settings).</summary>
-    public double FlushInterval { get; set; } = DefaultFlushInterval;
+    public double FlushInterval { get; set; } = GameSettings.DefaultAnalyticsFlushSeconds;
 
     /// <summary>When false, events are dropped as they are reported (the player or the host turned analytics off).</summary>
     public bool Enabled { get; set; } = true;
@@ -155,5 +153,16 @@ public sealed class AnalyticsClient
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(_json.WrittenSpan);
+    }
+}
+
+/// <summary>What the game's settings tell the analytics client.</summary>
+public static class AnalyticsSettings
+{
+    /// <summary>Hands the analytics options to the client.</summary>
+    public static void ApplyTo(this GameSettings settings, AnalyticsClient analytics)
+    {
+        analytics.Enabled = settings.AnalyticsEnabled;
+        analytics.FlushInterval = settings.AnalyticsFlushSeconds;
     }
 }

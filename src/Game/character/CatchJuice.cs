@@ -102,7 +102,7 @@ public sealed class CatchJuice : Behaviour
         var tint = hold.SceneObject.GetComponentInParent<LevelTint>();
         var dust = Color.Lerp(tint?.Colours.Wall ?? new Color(0.6f, 0.55f, 0.5f), Color.White, 0.6f);
         // Just in front of the hold, where the dust shows round the hand.
-        var puff = new Vector3(hold.Position.X, hold.Position.Y, Content.LevelParts.HoldZ - 0.12f);
+        var puff = new Vector3(hold.Position.X, hold.Position.Y, LevelParts.HoldZ - 0.12f);
         WorldParticles.Current?.Dust(puff, dust, hard ? 10 : 6, hard ? 2.2f : 1.5f);
         if (!hard) return;
         HardCatches++;
@@ -121,7 +121,7 @@ public sealed class CatchJuice : Behaviour
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
-            if (c.Name == Content.LevelParts.ContactShadowName) continue;
+            if (c.Name == LevelParts.ContactShadowName) continue;
             if (c.SceneObject.GetComponent<Renderer>() is not null) return c;
         }
         return null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Content;
 
@@ -11,12 +12,6 @@ namespace Handhold.Game.Content;
 /// </summary>
 public static class CharacterLook
 {
-    public static readonly Color SkinTone = new(0.98f, 0.85f, 0.72f);
-    public static readonly Color BootColour = new(0.24f, 0.2f, 0.22f);
-    public static readonly Color EyeWhite = new(1f, 1f, 1f);
-    public static readonly Color PupilColour = new(0.1f, 0.09f, 0.14f);
-    public static readonly Color MouthColour = new(0.55f, 0.2f, 0.22f);
-
     /// <summary>The head's sphere sits this far above its body's centre.</summary>
     public const float HeadLift = 0.03f;
 
@@ -45,9 +40,9 @@ public static class CharacterLook
     {
         var face = new SceneObject("Face", head);
         face.Transform.LocalPosition = new Vector3(0, HeadLift, 0);
-        var white = new Material("Eye", EyeWhite);
-        var dark = new Material("Pupil", PupilColour) { Unlit = true };
-        var mouthPaint = new Material("Mouth", MouthColour);
+        var white = new Material("Eye", CharacterColours.EyeWhite);
+        var dark = new Material("Pupil", CharacterColours.PupilColour) { Unlit = true };
+        var mouthPaint = new Material("Mouth", CharacterColours.MouthColour);
         var r = HeadRadius;
         Transform Feature(string name, Material m, float x, float y, Vector3 scale, float lift)
         {

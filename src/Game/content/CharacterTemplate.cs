@@ -93,9 +93,9 @@ public static class CharacterTemplate
         body.AddPart(b[CharacterBody.Pelvis].Transform, PelvisMesh, Matrix4x4.CreateRotationZ(MathF.PI / 2));
         body.AddPart(b[CharacterBody.Chest].Transform, TorsoMesh, Matrix4x4.Identity);
         // The head keeps the skin tone whatever the skin: the face is drawn on it, as on the shop's tiles.
-        var head = Renderer(root, "Head", new Material("Skin Tone", CharacterLook.SkinTone));
+        var head = Renderer(root, "Head", new Material("Skin Tone", CharacterColours.SkinTone));
         head.AddPart(b[CharacterBody.Head].Transform, HeadMesh, Matrix4x4.CreateTranslation(0, CharacterLook.HeadLift, 0));
-        var boots = Renderer(root, "Boots", new Material("Boots", CharacterLook.BootColour));
+        var boots = Renderer(root, "Boots", new Material("Boots", CharacterColours.BootColour));
         CharacterLook.Build(rig, head, boots);
         var rightArm = Renderer(root, "Arm.R", white);
         rightArm.AddPart(b[CharacterBody.RightUpperArm].Transform, LimbMesh, Matrix4x4.Identity);

@@ -1,5 +1,6 @@
 using Handhold.Engine;
 using Handhold.Engine.Ui;
+using Handhold.Game.Sounds;
 
 namespace Handhold.Game.Content;
 

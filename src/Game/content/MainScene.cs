@@ -1,15 +1,16 @@
 using System.Numerics;
 using Base;
+using Handhold.Engine;
 using Handhold.Engine.Cameras;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
-using Handhold.Engine;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
 using Handhold.Game.Screens;
+using Handhold.Game.Sounds;
 
 namespace Handhold.Game.Content;
 

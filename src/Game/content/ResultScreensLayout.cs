@@ -6,6 +6,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Flow;
 using Handhold.Game.Screens;
+using Handhold.Game.Sounds;
 using static Handhold.Game.Content.ScreensLayout;
 
 namespace Handhold.Game.Content;

@@ -3,6 +3,7 @@ using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
+using Handhold.Game.Level;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Content;

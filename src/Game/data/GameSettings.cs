@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Handhold.Engine;
 using Handhold.Engine.Services;
-using Handhold.Game.Analytics;
 
 namespace Handhold.Game.Data;
 
@@ -20,9 +19,12 @@ public sealed class GameSettings
 
     public string PackageIdentifier { get; private set; } = "com.handhold.game";
 
+    /// <summary>Default seconds of real time between the analytics client's flushes of whatever is buffered.</summary>
+    public const double DefaultAnalyticsFlushSeconds = 5.0;
+
     public bool AnalyticsEnabled { get; private set; } = true;
 
-    public double AnalyticsFlushSeconds { get; private set; } = AnalyticsClient.DefaultFlushInterval;
+    public double AnalyticsFlushSeconds { get; private set; } = DefaultAnalyticsFlushSeconds;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
@@ -30,13 +32,6 @@ public sealed class GameSettings
     {
         path ??= DefaultPath;
         return Parse(path, Catalogues.ReadText(path));
-    }
-
-    /// <summary>Hands the analytics options to the client.</summary>
-    public void ApplyTo(AnalyticsClient analytics)
-    {
-        analytics.Enabled = AnalyticsEnabled;
-        analytics.FlushInterval = AnalyticsFlushSeconds;
     }
 
     public static GameSettings Parse(string file, string? json)

@@ -1,7 +1,7 @@
-using Handhold.Engine.Events;
-using Handhold.Engine.Services;
 using Handhold.Engine;
-using Handhold.Game.Flow;
+using Handhold.Engine.Events;
+using Handhold.Engine.Maths;
+using Handhold.Engine.Services;
 
 namespace Handhold.Game.Data;
 

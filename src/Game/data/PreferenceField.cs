@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Handhold.Engine.Hosting;
 
 namespace Handhold.Game.Data;
 

@@ -1,4 +1,5 @@
 using Handhold.Engine;
+using Handhold.Engine.Hosting;
 
 namespace Handhold.Game.Data;
 

@@ -1,3 +1,5 @@
+using Handhold.Engine.Maths;
+
 namespace Handhold.Game.Data;
 
 /// <summary>Reads one field from a save file image into a record.</summary>

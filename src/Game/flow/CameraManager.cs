@@ -4,7 +4,6 @@ using Handhold.Engine.Cameras;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Flow;

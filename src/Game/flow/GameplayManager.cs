@@ -226,7 +226,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     }
 
     /// <summary>No level reaches this far below its ground.</summary>
-    private const float LostBelowY = Content.LevelLimits.MinY - 20f;
+    private const float LostBelowY = LevelLimits.MinY - 20f;
 
     /// <summary>
     /// A character that came to rest on something it cannot grab could neither fling nor lose; after it has lain

@@ -1,3 +1,4 @@
+using Handhold.Engine.Maths;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Flow;

@@ -1,6 +1,5 @@
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Level;

@@ -98,7 +98,7 @@ public sealed class WorldParticles : Behaviour
             Spin = style == Style.Tumble ? new Vector3(Range(-720, 720), Range(-720, 720), Range(-360, 360)) : default,
         };
         var r = _renderers[i];
-        r.Sprite = style == Style.Tumble ? Square : style == Style.Twinkle ? Content.StarSprite.Filled : SoftDisc;
+        r.Sprite = style == Style.Tumble ? Square : style == Style.Twinkle ? StarSprite.Filled : SoftDisc;
         r.Color = colour;
         r.Enabled = true;
         r.Transform.Rotation = Quaternion.Identity;

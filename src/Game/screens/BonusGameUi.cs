@@ -1,8 +1,9 @@
+using Handhold.Engine;
 using Handhold.Engine.Events;
 using Handhold.Engine.Feedback;
+using Handhold.Engine.Maths;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
-using Handhold.Engine;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 

@@ -2,7 +2,6 @@ using Handhold.Engine.Events;
 using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 

@@ -1,5 +1,4 @@
 using Handhold.Engine.Scenes;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 

@@ -1,6 +1,5 @@
 using Handhold.Engine.Rendering;
 using Handhold.Game.Character;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Screens;
@@ -41,21 +40,21 @@ public static class SkinIcon
         {
             foreach (var ex in (ReadOnlySpan<float>)[57f, 71f])
             {
-                if (Distance(fx, fy, ex, 96.5f) < 2.6f) return CharacterLook.PupilColour;
-                if (InEllipse(fx, fy, ex, 97.5f, 4.2f, 5.2f)) return CharacterLook.EyeWhite;
+                if (Distance(fx, fy, ex, 96.5f) < 2.6f) return CharacterColours.PupilColour;
+                if (InEllipse(fx, fy, ex, 97.5f, 4.2f, 5.2f)) return CharacterColours.EyeWhite;
             }
-            if (InEllipse(fx, fy, 64, 87.5f, 4.2f, 1.7f)) return CharacterLook.MouthColour;
-            return CharacterLook.SkinTone;
+            if (InEllipse(fx, fy, 64, 87.5f, 4.2f, 1.7f)) return CharacterColours.MouthColour;
+            return CharacterColours.SkinTone;
         }
         if (dh < 20.5f) return Outline;
         // Bare hands at the ends of the arms.
-        if (Distance(fx, fy, 36, 43) < 6f || Distance(fx, fy, 92, 43) < 6f) return CharacterLook.SkinTone;
+        if (Distance(fx, fy, 36, 43) < 6f || Distance(fx, fy, 92, 43) < 6f) return CharacterColours.SkinTone;
         // Body: a rounded block with a band of the trim colour.
         if (InRounded(fx, fy, 43, 85, 40, 78, 9)) return fy > 57 && fy < 64 ? look.Trim : look.Body;
         // Arms hang beside the body.
         if (InRounded(fx, fy, 30, 42, 46, 77, 6) || InRounded(fx, fy, 86, 98, 46, 77, 6)) return look.Arm;
         // Boots, then the legs above them.
-        if (InRounded(fx, fy, 44, 63, 4, 16, 5) || InRounded(fx, fy, 65, 84, 4, 16, 5)) return CharacterLook.BootColour;
+        if (InRounded(fx, fy, 44, 63, 4, 16, 5) || InRounded(fx, fy, 65, 84, 4, 16, 5)) return CharacterColours.BootColour;
         if (InRounded(fx, fy, 47, 61, 12, 44, 6) || InRounded(fx, fy, 67, 81, 12, 44, 6)) return look.Leg;
         return Color.Clear;
     }

@@ -1,7 +1,7 @@
 using Handhold.Engine.Audio;
 using Handhold.Engine.Hosting;
-using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Sounds;
 
 namespace Handhold.Game.Tests.Audio;
 

@@ -1,6 +1,6 @@
 using Handhold.Bot;
 using Handhold.Engine.Hosting;
-using Handhold.Game.Flow;
+using Handhold.Game.Content;
 using Xunit.Abstractions;
 
 namespace Handhold.Game.Tests.Bot;

@@ -1,5 +1,5 @@
 using Handhold.Bot;
-using Handhold.Game.Flow;
+using Handhold.Game.Content;
 
 namespace Handhold.Game.Tests.Bot;
 

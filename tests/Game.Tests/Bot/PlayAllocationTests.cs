@@ -6,7 +6,6 @@ using Handhold.Engine.Services;
 using Handhold.Engine.Ui;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 using Handhold.Game.Tests.Flow;
 using Xunit.Abstractions;

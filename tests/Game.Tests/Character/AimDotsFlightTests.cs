@@ -3,7 +3,6 @@ using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
-using Handhold.Game.Flow;
 using Handhold.Game.Tests.Flow;
 
 namespace Handhold.Game.Tests.Character;

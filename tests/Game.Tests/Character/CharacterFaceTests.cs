@@ -3,6 +3,7 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Tests.Character;
 

@@ -3,7 +3,6 @@ using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
-using Handhold.Game.Content;
 
 namespace Handhold.Game.Tests.Character;
 

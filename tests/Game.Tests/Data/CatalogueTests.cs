@@ -1,6 +1,7 @@
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Services;
+using Handhold.Game.Analytics;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Tests.Data;

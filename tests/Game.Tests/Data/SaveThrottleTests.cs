@@ -1,7 +1,6 @@
 using Handhold.Engine.Events;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Tests.Data;
 

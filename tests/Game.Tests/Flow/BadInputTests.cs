@@ -3,6 +3,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Game.Tests.Flow;
 

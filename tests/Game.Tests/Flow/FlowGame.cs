@@ -5,6 +5,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Game.Tests.Flow;
 

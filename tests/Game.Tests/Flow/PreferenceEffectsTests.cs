@@ -15,17 +15,17 @@ public sealed class PreferenceEffectsTests
         var sounds = engine.FeedbackSounds;
         Assert.NotNull(sounds.CurrentMusic);
         Preferences.Instance.Change(static p => { p.SoundVolume = 50; p.MusicVolume = 20; });
-        sounds.Play(Content.GameSounds.GrabThud, SoundTrack.Sfx, 0.8f);
+        sounds.Play(Sounds.GameSounds.GrabThud, SoundTrack.Sfx, 0.8f);
         Assert.Equal(0.4f, host.Audio.Effects.Last().Volume, 3);
         Assert.Equal(0.2f * MusicClipLevel(host), host.Audio.MusicVolume, 3);
 
         Handhold.Game.Screens.SettingsUi.SetSoundToManagers(false);
         var before = host.Audio.Effects.Count();
-        sounds.Play(Content.GameSounds.GrabThud, SoundTrack.Sfx);
+        sounds.Play(Sounds.GameSounds.GrabThud, SoundTrack.Sfx);
         Assert.Equal(before, host.Audio.Effects.Count());
         Preferences.Instance.Change(static p => p.MusicVolume = 0);
         Handhold.Game.Screens.SettingsUi.SetSoundToManagers(true);
-        sounds.Play(Content.GameSounds.GrabThud, SoundTrack.Sfx);
+        sounds.Play(Sounds.GameSounds.GrabThud, SoundTrack.Sfx);
         Assert.Equal(0.5f, host.Audio.Effects.Last().Volume, 3);
         Assert.Equal(0f, host.Audio.MusicVolume);
     }
@@ -39,7 +39,7 @@ public sealed class PreferenceEffectsTests
         Preferences.Instance.Change(static p => p.SoundVolume = 60);
         button.Click();
         var click = host.Audio.Effects.Last();
-        Assert.Equal(Content.GameSounds.ButtonClick.Name, click.ClipName);
+        Assert.Equal(Sounds.GameSounds.ButtonClick.Name, click.ClipName);
         Assert.Equal(0.6f, click.Volume, 3);
 
         Handhold.Game.Screens.SettingsUi.SetSoundToManagers(false);

@@ -4,7 +4,6 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 using Handhold.Game.Level;
 
 namespace Handhold.Game.Tests.Flow;

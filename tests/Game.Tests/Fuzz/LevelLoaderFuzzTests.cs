@@ -2,8 +2,8 @@ using CsCheck;
 using Handhold.Bot;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
 using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Game.Tests.Fuzz;
 

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 
 namespace Handhold.Game.Tests.Level;
 

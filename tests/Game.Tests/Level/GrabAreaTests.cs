@@ -7,7 +7,6 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
-using Handhold.Game.Flow;
 using Handhold.Game.Level;
 using Handhold.Game.Tests.Flow;
 

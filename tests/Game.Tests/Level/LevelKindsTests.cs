@@ -7,6 +7,7 @@ using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
+using Handhold.Game.LevelFiles;
 using Handhold.Game.Tests.Flow;
 
 namespace Handhold.Game.Tests.Level;

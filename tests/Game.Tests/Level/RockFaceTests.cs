@@ -1,7 +1,7 @@
 using System.Numerics;
 using Handhold.Engine.Rendering;
-using Handhold.Game.Content;
 using Handhold.Game.Data;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Tests.Level;
 

@@ -1,6 +1,6 @@
 using Handhold.Engine.Events;
 using Handhold.Engine.Tweening;
-using Handhold.Game.Flow;
+using Handhold.Game.Data;
 
 namespace Handhold.Game.Tests.Screens;
 

@@ -1,7 +1,7 @@
 using Handhold.Engine.Events;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
-using Handhold.Game.Flow;
+using Handhold.Game.Data;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Screens;

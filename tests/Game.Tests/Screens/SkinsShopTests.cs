@@ -1,7 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Events;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Screens;

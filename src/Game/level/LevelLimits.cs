@@ -1,0 +1,25 @@
+namespace Handhold.Game.Level;
+
+/// <summary>
+/// What a level file may ask for. Coordinates stay where single-precision physics is still fine-grained: below
+/// 16,384 units a float resolves 1/512 of a unit, far finer than a hold (radius 0.09), so no level can put holds
+/// where the solver and the grab probe lose their footing. The counts admit the largest benchmark levels
+/// (10,000 holds) with room to spare, and keep a hostile file from asking for unbounded work or memory.
+/// </summary>
+public static class LevelLimits
+{
+    /// <summary>Largest level file, in bytes (8 MiB).</summary>
+    public const int MaxFileBytes = 8 * 1024 * 1024;
+
+    public const int MaxElements = 20_000;
+
+    /// <summary>Furthest left or right of the start's column a point may lie.</summary>
+    public const float MaxAbsX = 1024f;
+
+    /// <summary>Lowest point: a little under the ground, where nothing can be reached but scenery may sit.</summary>
+    public const float MinY = -16f;
+
+    public const float MaxY = 16_384f;
+
+    public static bool Admits(System.Numerics.Vector2 p) => p.X >= -MaxAbsX && p.X <= MaxAbsX && p.Y >= MinY && p.Y <= MaxY;
+}

@@ -1,0 +1,13 @@
+namespace Handhold.Game.LevelFiles;
+
+/// <summary>One kind of level element: reads and checks its parameters, then builds it.</summary>
+public interface ILevelElementKind
+{
+    string Kind { get; }
+
+    /// <summary>
+    /// Reads every parameter of the element (throwing <see cref="LevelFormatException"/> on a bad one) and returns
+    /// what builds it. Nothing is built until every element of the file has been read.
+    /// </summary>
+    Action<LevelBuildContext> Read(LevelElement element);
+}
