@@ -66,6 +66,6 @@ public class EngineFrameBenchmark
     {
         public float Angle;
 
-        protected internal override void Update() => Angle += 0.5f;
+        protected override void Update() => Angle += 0.5f;
     }
 }

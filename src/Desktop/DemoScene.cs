@@ -76,9 +76,9 @@ internal sealed class TouchTrace(string file, Canvas canvas) : Behaviour
 {
     private StreamWriter? _writer;
 
-    protected internal override void Awake() => _writer = new StreamWriter(file, append: false) { AutoFlush = true };
+    protected override void Awake() => _writer = new StreamWriter(file, append: false) { AutoFlush = true };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var touch = Runtime.Require().Touch;
         if (!touch.TouchInProgress || _writer is null) return;
@@ -91,7 +91,7 @@ internal sealed class TouchTrace(string file, Canvas canvas) : Behaviour
         _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t.Phase} {t.Position.X:0.0} {t.Position.Y:0.0} {cx:0.0} {cy:0.0}"));
     }
 
-    protected internal override void OnApplicationQuit() => _writer?.WriteLine("Quit");
+    protected override void OnApplicationQuit() => _writer?.WriteLine("Quit");
 
-    protected internal override void OnDestroy() => _writer?.Dispose();
+    protected override void OnDestroy() => _writer?.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
 
 namespace Handhold.Desktop;
@@ -15,7 +16,7 @@ internal static class StartupWarmup
     {
         foreach (var assembly in new[] { typeof(Behaviour).Assembly, typeof(Game.Content.GameApp).Assembly })
             foreach (var type in TypesOf(assembly))
-                if (!type.IsAbstract && type.IsSubclassOf(typeof(Behaviour))) HookTable.For(type);
+                if (!type.IsAbstract && type.IsSubclassOf(typeof(Behaviour))) HostWarmup.LearnHooks(type);
         using (JsonDocument.Parse("""{ "a": [1, 2.5, "b", true, null] }""")) { }
         Uri.TryCreate("https://localhost/a?b=c", UriKind.Absolute, out _);
     });

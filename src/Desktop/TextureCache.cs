@@ -14,12 +14,12 @@ internal sealed unsafe class TextureCache : IDisposable
         if (_uploaded.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Texture;
-            fixed (byte* p = texture.PixelArray) Raylib.UpdateTexture(entry.Texture, p);
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
             _uploaded[texture] = (entry.Texture, texture.Version);
             return entry.Texture;
         }
         RlTexture tex;
-        fixed (byte* p = texture.PixelArray)
+        fixed (byte* p = texture.Pixels)
         {
             var image = new Image
             {

@@ -11,14 +11,14 @@ internal sealed class Recorder : Behaviour
     public static readonly List<string> Log = [];
     public string Id { get; set; } = "r";
     private string Stamp(string hook) => $"{Runtime.Require().Clock.FrameCount}:{Id}.{hook}";
-    protected internal override void Awake() => Log.Add(Stamp("Awake"));
-    protected internal override void OnEnable() => Log.Add(Stamp("OnEnable"));
-    protected internal override void Start() => Log.Add(Stamp("Start"));
-    protected internal override void Update() => Log.Add(Stamp("Update"));
-    protected internal override void FixedUpdate() => Log.Add(Stamp("FixedUpdate"));
-    protected internal override void LateUpdate() => Log.Add(Stamp("LateUpdate"));
-    protected internal override void OnDisable() => Log.Add(Stamp("OnDisable"));
-    protected internal override void OnDestroy() => Log.Add(Stamp("OnDestroy"));
+    protected override void Awake() => Log.Add(Stamp("Awake"));
+    protected override void OnEnable() => Log.Add(Stamp("OnEnable"));
+    protected override void Start() => Log.Add(Stamp("Start"));
+    protected override void Update() => Log.Add(Stamp("Update"));
+    protected override void FixedUpdate() => Log.Add(Stamp("FixedUpdate"));
+    protected override void LateUpdate() => Log.Add(Stamp("LateUpdate"));
+    protected override void OnDisable() => Log.Add(Stamp("OnDisable"));
+    protected override void OnDestroy() => Log.Add(Stamp("OnDestroy"));
 }
 
 public sealed class FrameOrderTests : IDisposable

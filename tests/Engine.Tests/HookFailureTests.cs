@@ -9,9 +9,9 @@ internal sealed class Thrower : Behaviour
 {
     public string Hook { get; set; } = "";
     private void Fail(string hook) { if (hook == Hook) throw new InvalidOperationException($"{hook} broke"); }
-    protected internal override void Update() => Fail("Update");
-    protected internal override void FixedUpdate() => Fail("FixedUpdate");
-    protected internal override void LateUpdate() => Fail("LateUpdate");
+    protected override void Update() => Fail("Update");
+    protected override void FixedUpdate() => Fail("FixedUpdate");
+    protected override void LateUpdate() => Fail("LateUpdate");
 }
 
 public sealed class HookFailureTests

@@ -8,7 +8,7 @@ public sealed class HostDisposalTests
 {
     private sealed class ThrowsOnQuit : Behaviour
     {
-        protected internal override void OnApplicationQuit() => throw new InvalidOperationException("quit hook fails");
+        protected override void OnApplicationQuit() => throw new InvalidOperationException("quit hook fails");
     }
 
     [Theory]

@@ -54,32 +54,32 @@ public abstract class PhysicsFixture : IDisposable
         public Vector3 LastPoint;
         public int Enters, Stays, Exits, TriggerEnters, TriggerExits;
 
-        protected internal override void OnCollisionEnter(Collision collision)
+        protected override void OnCollisionEnter(Collision collision)
         {
             Enters++;
             Events.Add("enter " + collision.SceneObject?.Name);
             if (collision.ContactCount > 0) (LastNormal, LastPoint) = (collision.GetContact(0).Normal, collision.GetContact(0).Point);
         }
 
-        protected internal override void OnCollisionStay(Collision collision)
+        protected override void OnCollisionStay(Collision collision)
         {
             Stays++;
             if (collision.ContactCount > 0) (LastNormal, LastPoint) = (collision.GetContact(0).Normal, collision.GetContact(0).Point);
         }
 
-        protected internal override void OnCollisionExit(Collision collision)
+        protected override void OnCollisionExit(Collision collision)
         {
             Exits++;
             Events.Add("exit " + collision.SceneObject?.Name);
         }
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             TriggerEnters++;
             Events.Add("trigger enter " + other.Name);
         }
 
-        protected internal override void OnTriggerExit(Collider other)
+        protected override void OnTriggerExit(Collider other)
         {
             TriggerExits++;
             Events.Add("trigger exit " + other.Name);

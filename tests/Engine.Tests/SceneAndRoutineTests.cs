@@ -9,15 +9,15 @@ namespace Handhold.Engine.Tests;
 internal sealed class Counter : Behaviour
 {
     public int Fixed;
-    protected internal override void FixedUpdate() => Fixed++;
+    protected override void FixedUpdate() => Fixed++;
 }
 
 /// <summary>Turns another object on and off with its own: a hook that changes the hierarchy while it is walked.</summary>
 internal sealed class ActiveFollower : Behaviour
 {
     public SceneObject? Other;
-    protected internal override void OnEnable() => Other?.SetActive(true);
-    protected internal override void OnDisable() => Other?.SetActive(false);
+    protected override void OnEnable() => Other?.SetActive(true);
+    protected override void OnDisable() => Other?.SetActive(false);
 }
 
 internal sealed class RoutineOwner : Behaviour

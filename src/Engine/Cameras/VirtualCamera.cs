@@ -28,13 +28,13 @@ public class VirtualCamera : Behaviour
     /// <summary>Enabled order, used to break priority ties.</summary>
     internal long ActivationStamp { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _hasState = false;
         ActivationStamp = Runtime.CameraBrain.Register(this);
     }
 
-    protected internal override void OnDisable() => Runtime.CameraBrainOrNull?.Unregister(this);
+    protected override void OnDisable() => Runtime.CameraBrainOrNull?.Unregister(this);
 
     /// <summary>Jumps to the target at once on the next update (after a teleport or a level start).</summary>
     public void SnapToTarget() => _hasState = false;

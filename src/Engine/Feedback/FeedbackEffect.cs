@@ -22,12 +22,17 @@ public abstract class FeedbackEffect
     protected virtual void OnInitialize() { }
 
     /// <summary>Starts the effect; true when it keeps running over the next frames.</summary>
-    protected internal abstract bool Start(Runtime engine);
+    protected abstract bool Start(Runtime engine);
 
     /// <summary>Advances a running effect by game time; false when it is done.</summary>
-    protected internal virtual bool Advance(float dt) => false;
+    protected virtual bool Advance(float dt) => false;
 
-    protected internal virtual void Finish() { }
+    protected virtual void Finish() { }
+
+    // The player's way to the effect's steps, which stay protected to the effects themselves.
+    internal bool InvokeStart(Runtime engine) => Start(engine);
+    internal bool InvokeAdvance(float dt) => Advance(dt);
+    internal void InvokeFinish() => Finish();
 }
 
 /// <summary>Plays a clip on a track of the feedback sound manager, at a random pitch within the range.</summary>
@@ -43,7 +48,7 @@ public sealed class SoundFeedback(AudioClip clip) : FeedbackEffect
 
     public float MaxPitch { get; set; } = 1f;
 
-    protected internal override bool Start(Runtime engine)
+    protected override bool Start(Runtime engine)
     {
         var pitch = MaxPitch > MinPitch ? EffectRandom.Range(MinPitch, MaxPitch) : MinPitch;
         engine.FeedbackSounds.Play(Clip, Track, Volume, pitch);
@@ -67,7 +72,7 @@ public sealed class ScalePunchFeedback : FeedbackEffect
 
     public float Duration { get; set; } = 0.25f;
 
-    protected internal override bool Start(Runtime engine)
+    protected override bool Start(Runtime engine)
     {
         var target = Target ?? Player?.Owner?.Transform;
         if (target is null || !target.SceneObject.IsAlive) return false;
@@ -78,7 +83,7 @@ public sealed class ScalePunchFeedback : FeedbackEffect
         return Duration > 0f;
     }
 
-    protected internal override bool Advance(float dt)
+    protected override bool Advance(float dt)
     {
         if (_punched is null || !_punched.SceneObject.IsAlive) return false;
         _elapsed += dt;
@@ -93,7 +98,7 @@ public sealed class ScalePunchFeedback : FeedbackEffect
         return true;
     }
 
-    protected internal override void Finish()
+    protected override void Finish()
     {
         if (_punched is not null && _punched.SceneObject.IsAlive) _punched.LocalScale = _rest;
         _punched = null;
@@ -109,7 +114,7 @@ public sealed class CameraShakeFeedback : FeedbackEffect
 
     public float Frequency { get; set; } = 22f;
 
-    protected internal override bool Start(Runtime engine)
+    protected override bool Start(Runtime engine)
     {
         engine.CameraBrain.AddShake(Amplitude, Duration, Frequency);
         return false;
@@ -121,7 +126,7 @@ public sealed class HapticFeedback(HapticType type = HapticType.LightImpact) : F
 {
     public HapticType Type { get; set; } = type;
 
-    protected internal override bool Start(Runtime engine)
+    protected override bool Start(Runtime engine)
     {
         engine.Haptics.Play(Type);
         return false;

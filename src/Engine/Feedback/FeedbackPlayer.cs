@@ -42,24 +42,24 @@ public class FeedbackPlayer : Behaviour
         foreach (var effect in Effects)
         {
             if (!effect.Active) continue;
-            if (effect.Start(engine) && !_running.Contains(effect)) _running.Add(effect);
+            if (effect.InvokeStart(engine) && !_running.Contains(effect)) _running.Add(effect);
         }
     }
 
     /// <summary>Ends every running effect at its rest state (a punched object back at its scale).</summary>
     public void Stop()
     {
-        foreach (var effect in _running) effect.Finish();
+        foreach (var effect in _running) effect.InvokeFinish();
         _running.Clear();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_running.Count == 0) return;
         var dt = Runtime.Clock.DeltaTime;
         for (var i = _running.Count - 1; i >= 0; i--)
-            if (!_running[i].Advance(dt)) _running.RemoveAt(i);
+            if (!_running[i].InvokeAdvance(dt)) _running.RemoveAt(i);
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected override void OnDisable() => Stop();
 }

@@ -10,11 +10,11 @@ namespace Handhold.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Action<Behaviour, Collision> EnterHook = static (b, c) => b.OnCollisionEnter(c);
-    private static readonly Action<Behaviour, Collision> StayHook = static (b, c) => b.OnCollisionStay(c);
-    private static readonly Action<Behaviour, Collision> ExitHook = static (b, c) => b.OnCollisionExit(c);
-    private static readonly Action<Behaviour, Collider> TriggerEnterHook = static (b, c) => b.OnTriggerEnter(c);
-    private static readonly Action<Behaviour, Collider> TriggerExitHook = static (b, c) => b.OnTriggerExit(c);
+    private static readonly Action<Behaviour, Collision> EnterHook = static (b, c) => b.InvokeOnCollisionEnter(c);
+    private static readonly Action<Behaviour, Collision> StayHook = static (b, c) => b.InvokeOnCollisionStay(c);
+    private static readonly Action<Behaviour, Collision> ExitHook = static (b, c) => b.InvokeOnCollisionExit(c);
+    private static readonly Action<Behaviour, Collider> TriggerEnterHook = static (b, c) => b.InvokeOnTriggerEnter(c);
+    private static readonly Action<Behaviour, Collider> TriggerExitHook = static (b, c) => b.InvokeOnTriggerExit(c);
 
     // Sized, and the pairs made, for the character touching many things at once, so a knock or a level's first touches
     // make nothing.

@@ -60,7 +60,7 @@ public sealed class Puppet : Behaviour
         if (!muscle.Joint.Disconnected) return;
         muscle.Joint.Disconnected = false;
         for (var i = 0; i < _behaviours.Count; i++)
-            if (_behaviours[i].IsPuppetActive) _behaviours[i].OnMuscleReconnected(muscle);
+            if (_behaviours[i].IsPuppetActive) _behaviours[i].InvokeMuscleReconnected(muscle);
     }
 
     internal void Add(PuppetBehaviour b)
@@ -71,32 +71,32 @@ public sealed class Puppet : Behaviour
 
     internal void Remove(PuppetBehaviour b) => _behaviours.Remove(b);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _started = true;
         for (var i = 0; i < _behaviours.Count; i++)
             if (_behaviours[i].IsActiveAndEnabled) _behaviours[i].Activate();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Runtime.Clock.DeltaTime;
         for (var i = 0; i < _behaviours.Count; i++)
-            if (Runs(_behaviours[i])) _behaviours[i].OnPuppetUpdate(dt);
+            if (Runs(_behaviours[i])) _behaviours[i].InvokePuppetUpdate(dt);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         Drive();
         var dt = Runtime.Clock.FixedDeltaTime;
         for (var i = 0; i < _behaviours.Count; i++)
-            if (Runs(_behaviours[i])) _behaviours[i].OnPuppetFixedUpdate(dt);
+            if (Runs(_behaviours[i])) _behaviours[i].InvokePuppetFixedUpdate(dt);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         for (var i = 0; i < _behaviours.Count; i++)
-            if (Runs(_behaviours[i])) _behaviours[i].OnPuppetLateUpdate();
+            if (Runs(_behaviours[i])) _behaviours[i].InvokePuppetLateUpdate();
     }
 
     /// <summary>Points every muscle's servos at its target's current pose, with its current weights.</summary>

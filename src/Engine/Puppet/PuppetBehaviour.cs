@@ -21,13 +21,13 @@ public abstract class PuppetBehaviour : Behaviour
     /// <summary>Activated and not deactivated since.</summary>
     public bool IsPuppetActive { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Puppet ??= GetComponentInParent<Puppet>() ?? SceneObject.Transform.Root.SceneObject.GetComponentInChildren<Puppet>();
         Puppet?.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Puppet?.Remove(this);
         if (!IsPuppetActive) return;
@@ -54,14 +54,20 @@ public abstract class PuppetBehaviour : Behaviour
     protected virtual void OnReactivate() { }
 
     /// <summary>Every frame, with the frame time.</summary>
-    protected internal virtual void OnPuppetUpdate(float deltaTime) { }
+    protected virtual void OnPuppetUpdate(float deltaTime) { }
 
     /// <summary>Every physics step, with the step time, after the puppet has driven its muscles.</summary>
-    protected internal virtual void OnPuppetFixedUpdate(float deltaTime) { }
+    protected virtual void OnPuppetFixedUpdate(float deltaTime) { }
 
     /// <summary>After all frame updates.</summary>
-    protected internal virtual void OnPuppetLateUpdate() { }
+    protected virtual void OnPuppetLateUpdate() { }
 
     /// <summary>A disconnected muscle was connected again.</summary>
-    protected internal virtual void OnMuscleReconnected(Muscle muscle) { }
+    protected virtual void OnMuscleReconnected(Muscle muscle) { }
+
+    // The puppet's way to these hooks, which stay protected to the behaviours themselves.
+    internal void InvokePuppetUpdate(float deltaTime) => OnPuppetUpdate(deltaTime);
+    internal void InvokePuppetFixedUpdate(float deltaTime) => OnPuppetFixedUpdate(deltaTime);
+    internal void InvokePuppetLateUpdate() => OnPuppetLateUpdate();
+    internal void InvokeMuscleReconnected(Muscle muscle) => OnMuscleReconnected(muscle);
 }

@@ -53,9 +53,9 @@ public partial class Camera : Behaviour
 
     public float Aspect => PixelWidth / (float)Math.Max(1, PixelHeight);
 
-    protected internal override void OnEnable() => Runtime.Rendering.AddCamera(this);
+    protected override void OnEnable() => Runtime.Rendering.AddCamera(this);
 
-    protected internal override void OnDisable() => Runtime.Rendering.RemoveCamera(this);
+    protected override void OnDisable() => Runtime.Rendering.RemoveCamera(this);
 
     /// <summary>World to camera space: camera at the origin looking along +z, +x right, +y up.</summary>
     public Matrix4x4 WorldToCameraMatrix

@@ -35,8 +35,6 @@ public sealed partial class Texture2D
     /// <summary>RGBA bytes, top row first; write through SetPixel or directly, then Apply.</summary>
     public Span<byte> Pixels => _pixels;
 
-    internal byte[] PixelArray => _pixels;
-
     /// <summary>x from the left, y from the top.</summary>
     public void SetPixel(int x, int y, Color color)
     {

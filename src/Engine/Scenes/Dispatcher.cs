@@ -60,7 +60,7 @@ internal sealed class Dispatcher
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, static x => x.Awake());
+            Guard(b, static x => x.InvokeAwake());
         }
         if (b.IsAlive && !b.PendingDestroy && b.Enabled && !b.Registered && b.SceneObject.ActiveInHierarchy) Register(b);
     }
@@ -74,7 +74,7 @@ internal sealed class Dispatcher
         if ((h & HookMask.LateUpdate) != 0) _late.Add(b);
         if ((h & (HookMask.ApplicationPause | HookMask.ApplicationFocus | HookMask.ApplicationQuit)) != 0) _app.Add(b);
         if (!b.Started) _pendingStart.Add(b);
-        Guard(b, static x => x.OnEnable());
+        Guard(b, static x => x.InvokeOnEnable());
     }
 
     private void Deactivate(Behaviour b)
@@ -86,7 +86,7 @@ internal sealed class Dispatcher
         _late.Remove(b);
         _app.Remove(b);
         _engine.Routines.StopAll(b);
-        Guard(b, static x => x.OnDisable());
+        Guard(b, static x => x.InvokeOnDisable());
     }
 
     /// <summary>Enabled flag changed.</summary>
@@ -156,7 +156,7 @@ internal sealed class Dispatcher
             var b = _pendingStart[i];
             if (!b.Registered || b.Started) continue;
             b.Started = true;
-            Guard(b, static x => x.Start());
+            Guard(b, static x => x.InvokeStart());
         }
         _pendingStart.Clear();
     }
@@ -170,7 +170,7 @@ internal sealed class Dispatcher
             var b = _update[i];
             if (!(b is { Registered: true } && (!pausedOnly || b.UpdatesWhilePaused))) continue;
             // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
-            try { b.Update(); }
+            try { b.InvokeUpdate(); }
             catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
@@ -183,7 +183,7 @@ internal sealed class Dispatcher
             var b = _fixed[i];
             if (!(b is { Registered: true })) continue;
             // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
-            try { b.FixedUpdate(); }
+            try { b.InvokeFixedUpdate(); }
             catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
@@ -196,7 +196,7 @@ internal sealed class Dispatcher
             var b = _late[i];
             if (!(b is { Registered: true })) continue;
             // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
-            try { b.LateUpdate(); }
+            try { b.InvokeLateUpdate(); }
             catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
         }
     }
@@ -209,7 +209,7 @@ internal sealed class Dispatcher
             var b = _app[i];
             if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationPause) != 0)
             {
-                try { b.OnApplicationPause(paused); }
+                try { b.InvokeOnApplicationPause(paused); }
                 catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
             }
         }
@@ -223,7 +223,7 @@ internal sealed class Dispatcher
             var b = _app[i];
             if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationFocus) != 0)
             {
-                try { b.OnApplicationFocus(focused); }
+                try { b.InvokeOnApplicationFocus(focused); }
                 catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }
             }
         }
@@ -235,7 +235,7 @@ internal sealed class Dispatcher
         for (var i = 0; i < n; i++)
         {
             var b = _app[i];
-            if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationQuit) != 0) Guard(b, static x => x.OnApplicationQuit());
+            if (b is { Registered: true } && (b.Hooks & HookMask.ApplicationQuit) != 0) Guard(b, static x => x.InvokeOnApplicationQuit());
         }
     }
 
@@ -285,7 +285,7 @@ internal sealed class Dispatcher
         if (c is Behaviour b)
         {
             Deactivate(b);
-            if (b.Awoken) Guard(b, static x => x.OnDestroy());
+            if (b.Awoken) Guard(b, static x => x.InvokeOnDestroy());
         }
         c.OnDetached();
         c.IsAlive = false;
@@ -315,7 +315,7 @@ internal sealed class Dispatcher
             {
                 var c = list[i];
                 if (!c.IsAlive) continue;
-                if (c is Behaviour { Awoken: true } b) Guard(b, static x => x.OnDestroy());
+                if (c is Behaviour { Awoken: true } b) Guard(b, static x => x.InvokeOnDestroy());
                 c.OnDetached();
                 c.IsAlive = false;
             }

@@ -29,18 +29,18 @@ internal static class HookTable
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Behaviour.Update))) mask |= HookMask.Update;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= HookMask.FixedUpdate;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= HookMask.LateUpdate;
-        if (Overrides(type, nameof(Behaviour.Start))) mask |= HookMask.Start;
-        if (Overrides(type, nameof(Behaviour.OnApplicationPause), typeof(bool))) mask |= HookMask.ApplicationPause;
-        if (Overrides(type, nameof(Behaviour.OnApplicationFocus), typeof(bool))) mask |= HookMask.ApplicationFocus;
-        if (Overrides(type, nameof(Behaviour.OnApplicationQuit))) mask |= HookMask.ApplicationQuit;
-        if (Overrides(type, nameof(Behaviour.OnCollisionEnter), typeof(Collision)) ||
-            Overrides(type, nameof(Behaviour.OnCollisionStay), typeof(Collision)) ||
-            Overrides(type, nameof(Behaviour.OnCollisionExit), typeof(Collision))) mask |= HookMask.Collision;
-        if (Overrides(type, nameof(Behaviour.OnTriggerEnter), typeof(Collider)) ||
-            Overrides(type, nameof(Behaviour.OnTriggerExit), typeof(Collider))) mask |= HookMask.Trigger;
+        if (Overrides(type, "Update")) mask |= HookMask.Update;
+        if (Overrides(type, "FixedUpdate")) mask |= HookMask.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(type, "Start")) mask |= HookMask.Start;
+        if (Overrides(type, "OnApplicationPause", typeof(bool))) mask |= HookMask.ApplicationPause;
+        if (Overrides(type, "OnApplicationFocus", typeof(bool))) mask |= HookMask.ApplicationFocus;
+        if (Overrides(type, "OnApplicationQuit")) mask |= HookMask.ApplicationQuit;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision)) ||
+            Overrides(type, "OnCollisionStay", typeof(Collision)) ||
+            Overrides(type, "OnCollisionExit", typeof(Collision))) mask |= HookMask.Collision;
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider)) ||
+            Overrides(type, "OnTriggerExit", typeof(Collider))) mask |= HookMask.Trigger;
         return mask;
     }
 

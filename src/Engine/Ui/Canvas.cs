@@ -105,7 +105,7 @@ public sealed class Canvas : Behaviour
         if (Transform is RectTransform rect && ReferenceEquals(rect.Canvas, this)) rect.Canvas = null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         // A canvas inside another canvas is drawn and hit as part of it.
         if (Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is not null) return;
@@ -116,7 +116,7 @@ public sealed class Canvas : Behaviour
         ApplyScreen();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!IsRegistered) return;
         var engine = Runtime;

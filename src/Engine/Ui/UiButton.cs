@@ -36,11 +36,11 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     /// <summary>Name of the sound played on a click; empty for none.</summary>
     public string ClickSound { get; set; } = UiSoundManager.ClickSound;
 
-    protected internal override void Awake() => ApplyLook();
+    protected override void Awake() => ApplyLook();
 
-    protected internal override void OnEnable() => Runtime.Ui.Focus.Add(this);
+    protected override void OnEnable() => Runtime.Ui.Focus.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Runtime.Ui.Focus.Remove(this);
         _pressed = false;

@@ -69,13 +69,13 @@ public sealed class UiView : Behaviour
 
     public CanvasGroup CanvasGroup => _group ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _ = CanvasGroup;
         if (!_everAsked) ApplyInstant(_startVisible);
     }
 
-    protected internal override void OnDestroy() => _tween.Kill();
+    protected override void OnDestroy() => _tween.Kill();
 
     /// <summary>Shows the view; <paramref name="instant"/> skips the animation. Showing a visible view does nothing.</summary>
     public void Show(bool instant = false)

@@ -157,7 +157,7 @@ public sealed class PointerTests : IDisposable
 
         public int SeenInUpdate { get; private set; }
 
-        protected internal override void Update() => SeenInUpdate = Clicks.Count;
+        protected override void Update() => SeenInUpdate = Clicks.Count;
     }
 }
 

@@ -67,7 +67,7 @@ public sealed class CatchJuiceTests
     /// <summary>Moves its kinematic body along x at a steady speed.</summary>
     private sealed class Slide : Behaviour
     {
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             var body = GetComponent<RigidBody>()!;
             body.MovePosition(body.Position + new Vector3(1.5f * Time.FixedDeltaTime, 0, 0));

@@ -41,7 +41,7 @@ public sealed class LimbControllerTests : RagdollFixture
         var (rb, hc) = Limb(new Vector3(0, 1, 0));
         rb.Velocity = new Vector3(1, 0, 0);
         hc.target = Target(new Vector3(0.1f, 1, 0.2f), Quaternion.Identity);
-        hc.FixedUpdate();
+        hc.InvokeFixedUpdate();
         Assert.True(Vector3.Distance(new Vector3(5, 0, 0), rb.Velocity) < 1e-3f, $"v {rb.Velocity}");
     }
 
@@ -52,7 +52,7 @@ public sealed class LimbControllerTests : RagdollFixture
         rb.Velocity = new Vector3(0.5f, -0.25f, 0);
         hc.forceWeight = 0;
         hc.target = Target(new Vector3(3, 1, 0), Euler.FromEuler(0, 0, 30));
-        hc.FixedUpdate();
+        hc.InvokeFixedUpdate();
         Assert.Equal(new Vector3(0.5f, -0.25f, 0), rb.Velocity);
         // 30° about z in one 0.02 s step.
         Assert.Equal(30f * Euler.Deg2Rad / 0.02f, rb.AngularVelocity.Z, 2);
@@ -67,7 +67,7 @@ public sealed class LimbControllerTests : RagdollFixture
         rb.Velocity = Vector3.Zero;
         hc.useTargetVelocity = false;
         hc.target = Target(new Vector3(0, 1, 0), rb.Rotation);
-        hc.FixedUpdate();
+        hc.InvokeFixedUpdate();
         Assert.True(Vector3.Distance(new Vector3(0, 9.81f * 0.02f, 0), rb.Velocity) < 1e-4f, $"v {rb.Velocity}");
         Assert.Equal(Vector3.Zero, rb.AngularVelocity);
     }

@@ -16,7 +16,7 @@ public sealed class HelicopterTests
         public Helicopter? Heli;
         public List<(Vector3 Position, Vector3 Target)> Steps { get; } = [];
 
-        protected internal override void FixedUpdate() =>
+        protected override void FixedUpdate() =>
             Steps.Add((Heli!.GetComponent<RigidBody>()!.Position, Heli.TargetPosition));
     }
 

@@ -47,7 +47,7 @@ public sealed class PushingObstacleTests
     {
         public float Speed = 1.5f;
 
-        protected internal override void FixedUpdate()
+        protected override void FixedUpdate()
         {
             var body = GetComponent<RigidBody>()!;
             body.MovePosition(body.Position + new Vector3(Speed * Time.DeltaTime, 0, 0));

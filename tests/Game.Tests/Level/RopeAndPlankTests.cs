@@ -162,7 +162,7 @@ public sealed class RopeAndPlankTests : IDisposable
     {
         public readonly List<bool> Seen = [];
 
-        protected internal override void OnCollisionStay(Collision collision) => Seen.Add(Physics.AutoSimulation);
+        protected override void OnCollisionStay(Collision collision) => Seen.Add(Physics.AutoSimulation);
     }
 
     [Theory]
