@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Handhold.Desktop;
 
 /// <summary>
-/// SIGINT and SIGTERM ask the frame loop to quit, which then takes the normal quit path (the save is written). A
+/// SIGINT, SIGTERM and SIGHUP (the terminal or session closing) ask the frame loop to quit, which then takes the normal quit path (the save is written). A
 /// second signal, while the first is still being honoured, ends the process the system's way.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
@@ -11,12 +11,14 @@ internal sealed class QuitSignals : IDisposable
     private static volatile bool _requested;
     private readonly PosixSignalRegistration? _interrupt;
     private readonly PosixSignalRegistration? _terminate;
+    private readonly PosixSignalRegistration? _hangUp;
 
     public QuitSignals()
     {
         _requested = false;
         _interrupt = Register(PosixSignal.SIGINT);
         _terminate = Register(PosixSignal.SIGTERM);
+        _hangUp = Register(PosixSignal.SIGHUP);
     }
 
     /// <summary>True once a signal asked the game to quit.</summary>
@@ -46,5 +48,6 @@ internal sealed class QuitSignals : IDisposable
     {
         _interrupt?.Dispose();
         _terminate?.Dispose();
+        _hangUp?.Dispose();
     }
 }

@@ -22,6 +22,7 @@ public sealed class HardToBreakTests
     [WindowTheory(needsXdotool: true)]
     [InlineData("INT")]
     [InlineData("TERM")]
+    [InlineData("HUP")]
     public void A_quit_signal_takes_the_normal_quit_path_and_raylib_speaks_only_through_the_log(string signal)
     {
         using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
