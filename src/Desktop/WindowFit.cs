@@ -28,13 +28,15 @@ internal static class WindowFit
     }
 
     /// <summary>
-    /// The last window's place, shrunk to the monitor if it has become smaller and moved onto it if it lies off it
+    /// The last window's place, shrunk to the monitor keeping its shape if the monitor has become smaller and moved onto it if it lies off it
     /// (a monitor unplugged since), so the window always opens whole and in sight.
     /// </summary>
     public static WindowPlacement Restore(WindowPlacement last, int monitorX, int monitorY, int monitorWidth, int monitorHeight)
     {
-        var width = Math.Clamp(last.Width, Math.Min(MinimumWidth, monitorWidth), Math.Max(1, monitorWidth));
-        var height = Math.Clamp(last.Height, Math.Min(MinimumHeight, monitorHeight), Math.Max(1, monitorHeight));
+        // Shrunk as a whole, so the shape the player chose (9 : 16 unless they resized it) comes back.
+        var scale = Math.Min(1.0, Math.Min(monitorWidth / (double)Math.Max(1, last.Width), monitorHeight / (double)Math.Max(1, last.Height)));
+        var width = Math.Clamp((int)(last.Width * scale), Math.Min(MinimumWidth, monitorWidth), Math.Max(1, monitorWidth));
+        var height = Math.Clamp((int)(last.Height * scale), Math.Min(MinimumHeight, monitorHeight), Math.Max(1, monitorHeight));
         var x = Math.Clamp(last.X, monitorX, monitorX + monitorWidth - width);
         var y = Math.Clamp(last.Y, monitorY, monitorY + monitorHeight - height);
         return new WindowPlacement(x, y, width, height);

@@ -27,10 +27,14 @@ public sealed class WindowFitTests
     [InlineData(10, 20, 600, 900, 10, 20, 600, 900)]
     // Off the monitor (one unplugged since): moved back onto it.
     [InlineData(3000, -400, 600, 900, 1320, 0, 600, 900)]
-    // Taller than this monitor: shrunk to it.
-    [InlineData(0, 0, 800, 2000, 0, 0, 800, 1080)]
-    public void A_remembered_window_opens_whole_and_in_sight(int x, int y, int w, int h, int ex, int ey, int ew, int eh) =>
-        Assert.Equal(new WindowPlacement(ex, ey, ew, eh), WindowFit.Restore(new WindowPlacement(x, y, w, h), 0, 0, 1920, 1080));
+    // Taller than this monitor: shrunk to it, keeping its shape.
+    [InlineData(0, 0, 800, 2000, 0, 0, 432, 1080)]
+    // A 9 : 16 window on a 768-pixel screen stays 9 : 16.
+    [InlineData(0, 0, 450, 800, 0, 0, 432, 768, 1366, 768)]
+    // Shrunk only down to the smallest playable window.
+    [InlineData(0, 0, 270, 2000, 0, 0, 270, 1080)]
+    public void A_remembered_window_opens_whole_and_in_sight(int x, int y, int w, int h, int ex, int ey, int ew, int eh, int mw = 1920, int mh = 1080) =>
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh), WindowFit.Restore(new WindowPlacement(x, y, w, h), 0, 0, mw, mh));
 
     [WindowFact]
     public void A_new_players_window_fits_the_monitor_and_its_place_is_kept_for_the_next_run()
