@@ -132,9 +132,16 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
     {
         var text = item.TextSpan;
         if (text.IsEmpty || item.FontSize < 1f) return;
-        var font = fonts.Get(item.FontSize, item.Bold);
-        var m = fonts.Measure(font, text, item.FontSize);
+        var size = item.FontSize;
+        var font = fonts.Get(size, item.Bold);
+        var m = fonts.Measure(font, text, size);
         var w = item.Size.X;
+        if (item.ShrinkToFit && m.X > w && w > 0f)
+        {
+            size = MathF.Max(1f, MathF.Floor(size * w / m.X));
+            font = fonts.Get(size, item.Bold);
+            m = fonts.Measure(font, text, size);
+        }
         var h = item.Size.Y;
         var (ax, ay) = item.Alignment switch
         {
@@ -151,6 +158,6 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         // Offset of the text's top-left corner from the rectangle's centre, in raylib's y-down space.
         var ox = ax == 0 ? -w * 0.5f : ax == 1 ? -m.X * 0.5f : w * 0.5f - m.X;
         var oy = ay == 0 ? -h * 0.5f : ay == 1 ? -m.Y * 0.5f : h * 0.5f - m.Y;
-        fonts.Draw(font, text, center, new Vector2(-ox, -oy), rotation, item.FontSize, color);
+        fonts.Draw(font, text, center, new Vector2(-ox, -oy), rotation, size, color);
     }
 }

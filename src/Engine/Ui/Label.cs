@@ -79,6 +79,9 @@ public sealed class Label : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>A text wider than the label's rectangle (a huge number) is drawn smaller to stay inside it.</summary>
+    public bool ShrinkToFit { get; set; }
+
     internal override void Describe(ref UiDrawItem item, float unitScale)
     {
         item.Kind = UiDrawKind.Text;
@@ -95,5 +98,6 @@ public sealed class Label : Graphic
         item.FontSize = FontSize * unitScale;
         item.Alignment = Alignment;
         item.Bold = Bold;
+        item.ShrinkToFit = ShrinkToFit;
     }
 }

@@ -55,5 +55,8 @@ public struct UiDrawItem
     public TextAlignment Alignment;
     public bool Bold;
 
+    /// <summary>Text wider than the rectangle is drawn smaller until it fits.</summary>
+    public bool ShrinkToFit;
+
     public Graphic Source;
 }

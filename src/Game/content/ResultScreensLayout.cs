@@ -142,7 +142,7 @@ public static class ResultScreensLayout
             var top = (700 + rows * 330) / 2f;
             Text(panel, "Title", "Bonus chests", 96, WinTitle, position: new Vector2(0, top - 110));
             var keyPoint = KeyShape(panel, new Vector2(-60, top - 250));
-            var keysCount = Text(panel, "Keys", "0", 100, Ink, position: new Vector2(70, top - 250));
+            var keysCount = Text(panel, "Keys", "0", 100, Ink, size: new Vector2(260, 120), position: new Vector2(70, top - 250));
             var chests = new List<BonusChestUi>(chestCount);
             for (var i = 0; i < chestCount; i++)
             {
@@ -160,6 +160,7 @@ public static class ResultScreensLayout
                 .Add(new SoundFeedback(GameSounds.ChestPop) { MinPitch = 0.95f, MaxPitch = 1.08f })
                 .Add(new HapticFeedback());
             keysCount.ReserveCharacters(11);
+            keysCount.ShrinkToFit = true;
             screen = root.AddComponent(new BonusGameUi
             {
                 _onChestOpen = onOpen,

@@ -56,8 +56,9 @@ public static partial class ScreensLayout
         Panel(obj, PanelColor, 60, catchesPointer: false);
         var coin = Coin(obj, "Coin Icon", 86, new Vector2(64, 0), new Vector2(0, 0.5f));
         var label = Text(obj, "Coins", "0", 64, Ink, size: new Vector2(200, 100), position: new Vector2(44, 0), alignment: TextAlignment.Right);
-        // The count writes into the label's own characters.
+        // The count writes into the label's own characters; a balance of ten digits is drawn smaller, inside the pill.
         label.ReserveCharacters(11);
+        label.ShrinkToFit = true;
         View(obj);
         return obj.AddComponent(new CurrentMoneyUi { _coins = label, _coinIcon = coin.GetRectTransform() });
     });
@@ -76,6 +77,7 @@ public static partial class ScreensLayout
             var x = -width * 0.5f + Slot * 0.5f + i * (Slot + Gap);
             var background = Disc(obj, "Slot " + (i + 1), Slot, new Vector2(x, 0), White, shadow: 16);
             var number = Text(background.SceneObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Ink);
+            number.ShrinkToFit = true;
             // A green badge with a tick on the slot's corner.
             var tick = Disc(background.SceneObject, "Tick", 54, new Vector2(40, 40), OnColor, shadow: 6);
             var mark = Place(tick.SceneObject, "Mark", new Vector2(44, 44), Vector2.Zero);

@@ -143,21 +143,26 @@ public sealed partial class PlayerData
         foreach (var field in Fields) field.Reset(this, now);
     }
 
-    /// <summary>Adds (or, when negative, takes) coins, requests a save and raises "CoinsChanged".</summary>
+    /// <summary>
+    /// Adds (or, when negative, takes) coins, requests a save and raises "CoinsChanged". The balance stops at the
+    /// ends of its range rather than wrapping round to the other.
+    /// </summary>
     public void AddCoins(int count)
     {
-        CoinsCount += count;
+        CoinsCount = Saturating(CoinsCount, count);
         Save(false);
         NamedEvents.Raise(InGameEvents.CoinsChanged);
     }
 
-    /// <summary>Adds (or takes) keys, requests a save and raises "KeysChanged".</summary>
+    /// <summary>Adds (or takes) keys, requests a save and raises "KeysChanged"; like coins, the count stops at its ends.</summary>
     public void AddKeys(int count)
     {
-        KeysCount += count;
+        KeysCount = Saturating(KeysCount, count);
         Save(false);
         NamedEvents.Raise(InGameEvents.KeysChanged);
     }
+
+    internal static int Saturating(int value, int change) => (int)Math.Clamp((long)value + change, int.MinValue, int.MaxValue);
 
     /// <summary>Owns the skin from now on and raises "SkinUnlocked"; the caller requests the save.</summary>
     public void UnlockSkin(string skinId)

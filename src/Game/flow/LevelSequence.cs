@@ -82,8 +82,9 @@ public sealed class LevelSequence(LevelsList levels, Bioms? bioms, int levelsInP
     /// <summary>A won level: the counters move on, the level leaves the batch, and a finished first pass starts the loop.</summary>
     public void AdvanceAfterWin(PlayerData data)
     {
-        data.LevelNumber++;
-        data.LevelNumberThroughLoops++;
+        // A record near the end of the range stays there rather than wrapping negative.
+        data.LevelNumber = PlayerData.Saturating(data.LevelNumber, 1);
+        data.LevelNumberThroughLoops = PlayerData.Saturating(data.LevelNumberThroughLoops, 1);
         if (data.CurrentLevelsToPlay.Count > 0)
         {
             data.PlayedLevels.Add(data.CurrentLevelsToPlay[0]);

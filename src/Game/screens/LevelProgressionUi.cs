@@ -34,7 +34,7 @@ public class LevelProgressionUi : UIViewWrapper
         for (var i = 0; i < slots; i++)
         {
             var slot = _levels[i];
-            if (slot.LevelNumber is not null) slot.LevelNumber.Text = (n - a + i).ToString(CultureInfo.InvariantCulture);
+            if (slot.LevelNumber is not null) slot.LevelNumber.Text = ((long)n - a + i).ToString(CultureInfo.InvariantCulture);
             // The group's levels before the current one are won: ticked.
             if (slot.LevelBackground is not null) slot.LevelBackground.Color = i == a ? _currentColor : i < a ? _completedColor : _nonCurrentColor;
             slot.Tick?.SetActive(i < a);

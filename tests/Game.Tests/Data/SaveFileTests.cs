@@ -269,4 +269,20 @@ public sealed class SaveFileTests : IDisposable
         var bad = Concat(image[..^8], [2, 0xC3, 0x28]);
         Assert.Equal("\uFFFD(", p.ProcessPlayerData(bad).CurrentSkinId);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 3, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue + 2, -10, int.MinValue)]
+    [InlineData(40, -15, 25)]
+    public void Coins_and_keys_stop_at_the_ends_of_their_range_and_the_save_keeps_that(int start, int change, int expected)
+    {
+        var data = PlayerData.Instance;
+        (data.CoinsCount, data.KeysCount) = (start, start);
+        data.AddCoins(change);
+        data.AddKeys(change);
+        Assert.Equal((expected, expected), (data.CoinsCount, data.KeysCount));
+        var back = data.ProcessPlayerData(data.GetBinaryData());
+        Assert.Equal((expected, expected), (back.CoinsCount, back.KeysCount));
+    }
 }
