@@ -5,25 +5,33 @@ using Handhold.Game.Content;
 namespace Handhold.Game.Tests;
 
 /// <summary>
-/// The layers point one way: Desktop and the bot over Game over Engine, and only Desktop knows raylib. Inside Game
+/// The layers point one way: Desktop over the editor, over the bot and Game, over Engine; only Desktop knows raylib. Inside Game
 /// the folders do too: the composition root on top, what it builds below it, the records at the bottom.
 /// </summary>
 public sealed partial class LayerRuleTests
 {
     public static TheoryData<string, string[]> Layers => new()
     {
-        { "Handhold.Engine", ["Handhold.Game", "Handhold.Desktop", "Handhold.Bot", "Raylib-cs"] },
-        { "Handhold.Game", ["Handhold.Desktop", "Handhold.Bot", "Raylib-cs"] },
+        { "Handhold.Engine", ["Handhold.Game", "Handhold.Desktop", "Handhold.Bot", "Handhold.Editor", "Raylib-cs"] },
+        { "Handhold.Game", ["Handhold.Desktop", "Handhold.Bot", "Handhold.Editor", "Raylib-cs"] },
+        { "Handhold.Bot", ["Handhold.Desktop", "Handhold.Editor", "Raylib-cs"] },
+        { "Handhold.Editor", ["Handhold.Desktop", "Raylib-cs"] },
     };
 
     [Theory]
     [MemberData(nameof(Layers))]
     public void A_layer_references_nothing_above_it(string layer, string[] forbidden)
     {
-        var assembly = layer == "Handhold.Engine" ? typeof(Runtime).Assembly : typeof(GameApp).Assembly;
+        var assembly = layer switch
+        {
+            "Handhold.Engine" => typeof(Runtime).Assembly,
+            "Handhold.Bot" => typeof(Handhold.Bot.Replay).Assembly,
+            "Handhold.Editor" => typeof(Handhold.Editor.EditorSession).Assembly,
+            _ => typeof(GameApp).Assembly,
+        };
         Assert.Equal(layer, assembly.GetName().Name);
         var referenced = assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
-        Assert.Contains(layer == "Handhold.Engine" ? "Jitter2" : "Handhold.Engine", referenced);
+        Assert.Contains(layer switch { "Handhold.Engine" => "Jitter2", "Handhold.Editor" => "Handhold.Game", _ => "Handhold.Engine" }, referenced);
         Assert.Empty(referenced.Intersect(forbidden));
     }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Handhold.Editor;
+
+/// <summary>
+/// One element of the level being edited: its fields as the file holds them ("kind" first), and an id that stays
+/// the same through edits so a selection and the undo history can name it.
+/// </summary>
+public sealed class EditorElement(int id, JsonObject fields)
+{
+    public int Id { get; } = id;
+
+    public JsonObject Fields { get; } = fields;
+
+    public string Kind => Fields["kind"] is JsonValue v && v.TryGetValue<string>(out var k) ? k : "";
+
+    public JsonNode? this[string field] => Fields[field];
+
+    /// <summary>The point the element is drawn, picked and dragged by: its first point field.</summary>
+    public Vector2 Anchor
+    {
+        get
+        {
+            foreach (var (_, value) in Fields)
+            {
+                if (Points.TryRead(value, out var p)) return p;
+                if (value is JsonArray list && list.Count > 0 && Points.TryRead(list[0], out var first)) return first;
+            }
+            return Vector2.Zero;
+        }
+    }
+
+    /// <summary>Every point the element holds, in field order (a platform's waypoints one by one).</summary>
+    public IEnumerable<(string Field, int Index, Vector2 Point)> AllPoints()
+    {
+        foreach (var (name, value) in Fields)
+        {
+            if (Points.TryRead(value, out var p)) yield return (name, -1, p);
+            else if (value is JsonArray list)
+                for (var i = 0; i < list.Count; i++)
+                    if (Points.TryRead(list[i], out var q)) yield return (name, i, q);
+        }
+    }
+
+    public EditorElement CloneAs(int id) => new(id, (JsonObject)Fields.DeepClone());
+}
+
+/// <summary>Points as the level file writes them: [x, y].</summary>
+public static class Points
+{
+    public static bool TryRead(JsonNode? node, out Vector2 point)
+    {
+        point = default;
+        if (node is not JsonArray { Count: 2 } a || !TryNumber(a[0], out var x) || !TryNumber(a[1], out var y)) return false;
+        point = new Vector2((float)x, (float)y);
+        return true;
+    }
+
+    public static bool TryNumber(JsonNode? node, out double value)
+    {
+        value = 0;
+        return node is JsonValue v && (v.TryGetValue(out value) || (v.TryGetValue<float>(out var f) && (value = f) == f) || (v.TryGetValue<int>(out var i) && (value = i) == i));
+    }
+
+    /// <summary>A point node, its numbers rounded to 1/10,000 so a snapped 0.15 is written as 0.15.</summary>
+    public static JsonArray Make(Vector2 p) => [Round(p.X), Round(p.Y)];
+
+    public static double Round(double v) => Math.Round(v, 4) + 0.0;
+}
