@@ -21,9 +21,11 @@ public static class LevelHost
 
     /// <summary>
     /// A host whose game begins with the level played in scene <paramref name="sceneName"/> (a catalogue of that level
-    /// alone), at a window size, with the shared random generator seeded.
+    /// alone), at a window size, with the shared random generator seeded. The level file is read from
+    /// <paramref name="levelsFolder"/> when given (a player's level), else from the content folder's levels.
     /// </summary>
-    public static HeadlessHost Start(string sceneName, int seed, int width = RecordedWidth, int height = RecordedHeight, string? contentFolder = null)
+    public static HeadlessHost Start(string sceneName, int seed, int width = RecordedWidth, int height = RecordedHeight, string? contentFolder = null,
+        string? levelsFolder = null)
     {
         var content = contentFolder ?? GameApp.ContentFolder;
         var catalogues = Path.Combine(content, "catalogues");
@@ -31,7 +33,7 @@ public static class LevelHost
             ?? new LevelInfo(sceneName, 1, sceneName, true);
         var options = new GameAppOptions
         {
-            LevelsFolder = Path.Combine(content, "levels"),
+            LevelsFolder = levelsFolder ?? Path.Combine(content, "levels"),
             MainScene = new MainSceneOptions { CataloguesFolder = catalogues, Levels = new LevelsList([entry]), LevelsInProgression = 1 },
         };
         return new HeadlessHost(new HeadlessOptions

@@ -31,6 +31,9 @@ public sealed class SearchOptions
     public TimeSpan Budget { get; init; } = TimeSpan.FromSeconds(110);
 
     public Action<string>? Log { get; init; }
+
+    /// <summary>Told after each attempt: the attempts so far and the highest the character's centre has been.</summary>
+    public Action<int, float>? Progress { get; init; }
 }
 
 /// <summary>One fling the bot may try: the direction of the fling (up, leaning at most 0.3 sideways) and the drag's ratio.</summary>
@@ -100,6 +103,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
             var fling = ReplayFling.Make(node.ReadyFrame, candidate.Direction, candidate.Ratio);
             List<ReplayFling> flings = [.. node.Flings, fling];
             var (result, child, frames) = Attempt(flings, node.CentreY);
+            _options.Progress?.Invoke(_attempts, _bestHeight);
             if (result == AttemptResult.Won)
             {
                 var replay = MakeReplay(flings);
