@@ -17,6 +17,9 @@ public static partial class ScreensLayout
     public static readonly Color OffColor = new(0.9f, 0.42f, 0.38f);
     public static readonly Color Blue = new(0.3f, 0.56f, 0.95f);
     public static readonly Color Grey = new(0.72f, 0.73f, 0.76f);
+
+    /// <summary>A greyed button's face: dark enough that its white label still reads (over 3 : 1).</summary>
+    public static readonly Color DisabledGrey = new(0.45f, 0.47f, 0.51f);
     public static readonly Color Highlight = new(1f, 0.8f, 0.25f);
     public static readonly Color White = Color.White;
 

@@ -244,7 +244,7 @@ public static partial class ScreensLayout
         View(obj);
         return screen = obj.AddComponent(new RateController
         {
-            _disableColor = Grey,
+            _disableColor = DisabledGrey,
             _rateButtonBackground = rateBackground,
             _rateUIButton = rate,
             _firstStar = stars[0],

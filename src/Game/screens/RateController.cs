@@ -72,7 +72,6 @@ public class RateController : UIViewWrapper
         Time.TimeScale = 0f;
         _lastRating = 0;
         _rated = false;
-        _answerIn = 0f;
         // At once, not only at the next update: a tap is dispatched before the frame's updates run.
         RefreshRateButton();
     }
@@ -82,29 +81,11 @@ public class RateController : UIViewWrapper
     {
         if (!_shown) return;
         base.HideView(force);
-        _answerIn = 0f;
         Time.TimeScale = 1f;
-    }
-
-    /// <summary>Real seconds between a tap on a star and the answer it gives, so the player sees the stars fill (and may change them).</summary>
-    public const float AnswerDelay = 0.6f;
-
-    private float _answerIn;
-
-    /// <summary>A tap on a star answers: the rating shows, then it is given as if "Rate" were pressed.</summary>
-    public void AnswerWith(int rating)
-    {
-        SetRating(rating);
-        _answerIn = AnswerDelay;
     }
 
     protected override void Update()
     {
-        if (_answerIn > 0f)
-        {
-            _answerIn -= Time.UnscaledDeltaTime;
-            if (_answerIn <= 0f && _shown && !_rated) OnClickRate();
-        }
         if (_shown) RefreshRateButton();
     }
 
@@ -120,7 +101,6 @@ public class RateController : UIViewWrapper
 
     public void OnClickLater()
     {
-        _answerIn = 0f;
         if (_rated) return;
         GameManager.Instance?.HideRateView();
         AnalyticsEvents.SendRateUs(0);
@@ -128,7 +108,6 @@ public class RateController : UIViewWrapper
 
     public void OnClickRate()
     {
-        _answerIn = 0f;
         // The button is disabled until a star is chosen; a rating of none is no answer.
         if (_rated || _lastRating == 0) return;
         var data = PlayerData.Instance;

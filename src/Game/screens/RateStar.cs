@@ -24,6 +24,6 @@ public sealed class RateStar : Behaviour, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Tap();
 
-    /// <summary>What a tap on the star does: chooses its rating and answers with it a moment later.</summary>
-    public void Tap() => _rateController?.AnswerWith(_ratingOnClick);
+    /// <summary>What a tap on the star does: chooses its rating. Only the rate button answers, so a stray tap rates nothing.</summary>
+    public void Tap() => _rateController?.SetRating(_ratingOnClick);
 }

@@ -1,4 +1,6 @@
+using Handhold.Engine.Rendering;
 using Handhold.Engine.Timing;
+using Handhold.Engine.Ui;
 using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
@@ -112,6 +114,8 @@ public sealed class RateDialogTests
         // No star yet: the rate button is greyed and does nothing.
         Assert.False(rateButton.Interactable);
         Assert.Equal(rate._disableColor, rate._rateButtonBackground!.Color);
+        var label = ScreensFixture.Find(ScreensFixture.Find(rate.SceneObject, "Rate Button"), "Label").GetComponent<Label>()!;
+        Assert.True(ContrastRatio(label.Color, rate._disableColor) >= 3f, $"the greyed label reads at {ContrastRatio(label.Color, rate._disableColor):0.00}:1");
         f.Tap(rateButton);
         Assert.True(rate.IsShown);
 
@@ -146,21 +150,34 @@ public sealed class RateDialogTests
     }
 
     [Fact]
-    public void A_tap_on_a_star_answers_with_its_rating_a_moment_later()
+    public void A_tap_on_a_star_only_chooses_and_the_rate_button_answers_with_it()
     {
         using var f = Fixture(attempts: 1, minutesSinceLast: 1440);
         var reports = new List<string>();
         f.Host.Analytics.Reported += e => { if (e.Name == "rate_us") reports.Add(string.Join(",", e.Parameters.Select(p => $"{p.Key}={p.Value}"))); };
         var rate = f.Ui.RateController;
         rate.TryShowRateView();
-        f.Tap(ScreensFixture.Find(rate.SceneObject, "Star 4"));
-        // The stars fill first; the answer follows once the player has seen them.
+        f.Tap(ScreensFixture.Find(rate.SceneObject, "Star 5"));
+        f.Host.Seconds(2f);
+        // A stray tap on the fifth star must not rate the game for good nor open the store.
         Assert.True(rate.IsShown);
-        Assert.True(rate._forthStar!.IsFilled);
-        f.Host.Seconds(RateController.AnswerDelay + 0.1f);
+        Assert.True(rate._fifthStar!.IsFilled);
+        Assert.False(ScreensFixture.Data.Rated);
+        Assert.Empty(reports);
+        f.Tap(ScreensFixture.Find(rate.SceneObject, "Star 4"));
+        f.Tap(ScreensFixture.Find(rate.SceneObject, "Rate Button"));
         Assert.False(rate.IsShown);
         Assert.True(ScreensFixture.Data.Rated);
         Assert.Equal(["show_reason=retry,rate_result=4"], reports);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    /// <summary>The contrast of two opaque colours as the accessibility guidelines measure it (1 to 21).</summary>
+    private static float ContrastRatio(Color a, Color b)
+    {
+        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }
