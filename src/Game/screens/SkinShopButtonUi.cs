@@ -13,10 +13,17 @@ public class SkinShopButtonUi : UIViewWrapper
     protected override void OnEnable()
     {
         NamedEvents.Subscribe(InGameEvents.CoinsChanged, UpdateBadge);
+        // A purchase pays before it unlocks: the badge is asked again once the skin is owned, or it would still
+        // count the skin just bought as one to buy.
+        NamedEvents.Subscribe(InGameEvents.SkinUnlocked, UpdateBadge);
         UpdateBadge();
     }
 
-    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateBadge);
+    protected override void OnDisable()
+    {
+        NamedEvents.Unsubscribe(InGameEvents.CoinsChanged, UpdateBadge);
+        NamedEvents.Unsubscribe(InGameEvents.SkinUnlocked, UpdateBadge);
+    }
 
     public void ShowShop() => GameManager.Instance?.ShowSkinShop();
 

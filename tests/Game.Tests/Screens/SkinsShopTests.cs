@@ -73,6 +73,18 @@ public sealed class SkinsShopTests
     }
 
     [Fact]
+    public void Buying_with_coins_left_that_buy_nothing_more_clears_the_badge_at_once()
+    {
+        // 200 coins: after paying 100 the climber itself would still look affordable until it is owned.
+        using var f = Shop(200);
+        var badge = f.Ui.SkinShopButtonUi._hasSkinToUnlockIcon!;
+        Open(f);
+        f.Tap(f.Ui.SkinsShopUi.SkinUis[1]._buyButton!);
+        Assert.Equal(100, ScreensFixture.Data.CoinsCount);
+        Assert.Equal(0f, badge.Alpha);
+    }
+
+    [Fact]
     public void One_coin_short_the_buy_button_is_disabled_and_greyed_the_badge_hidden_and_a_tap_changes_nothing()
     {
         using var f = Shop(99);
