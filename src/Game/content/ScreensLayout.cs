@@ -32,12 +32,13 @@ public static partial class ScreensLayout
             ui._moneyEndPoint ??= ui._currentMoneyUi.CoinIcon;
             ui._settingsButton = BuildSettingsButton(canvasRoot);
             ui._skinShopButtonUi = BuildShopButton(canvasRoot);
+            // Under every screen and dialog built after it: a developer's panel never covers a player's button.
+            ui._cheatsUi = BuildCheats(canvasRoot, cheats);
             ui._skinsShopUi = BuildShop(canvasRoot, tileCount);
             ui._pauseUi = BuildPause(canvasRoot);
             ui._settingsUi = BuildSettings(canvasRoot);
             ui._preferencesUi = BuildPreferences(canvasRoot);
             ui._rateController = BuildRate(canvasRoot);
-            ui._cheatsUi = BuildCheats(canvasRoot, cheats);
             BuildDialogKeys(canvasRoot);
         });
     }

@@ -1,3 +1,4 @@
+using Handhold.Engine.Ui;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Screens;
@@ -25,6 +26,30 @@ public sealed class CheatsTests
         Assert.True(cheats.ContentVisible);
         for (var i = 0; i < 3; i++) f.Tap(area);
         Assert.False(cheats.ContentVisible);
+    }
+
+    [Fact]
+    public void The_shown_panel_stays_under_the_rate_dialog_so_its_later_button_takes_the_tap()
+    {
+        using var f = new ScreensFixture(player: p => p.LevelNumber = 4);
+        var cheats = Shown(f);
+        var area = ScreensFixture.Find(cheats.SceneObject, "Tap Area");
+        for (var i = 0; i < 3; i++) f.Tap(area);
+        Assert.True(cheats.ContentVisible);
+        var rate = f.Ui.RateController;
+        rate.ShowView(true);
+        f.Settle();
+        Assert.True(rate.IsShown);
+        // Where the cheats' top button and "Later" overlap.
+        Span<System.Numerics.Vector3> later = stackalloc System.Numerics.Vector3[4], clear = stackalloc System.Numerics.Vector3[4];
+        ScreensFixture.Find(rate.SceneObject, "Later Button").GetRectTransform().GetWorldCorners(later);
+        ScreensFixture.Find(cheats.SceneObject, "Clear Data Button").GetRectTransform().GetWorldCorners(clear);
+        var x = (MathF.Max(later[0].X, clear[0].X) + MathF.Min(later[2].X, clear[2].X)) / 2;
+        var y = (MathF.Max(later[0].Y, clear[0].Y) + MathF.Min(later[2].Y, clear[2].Y)) / 2;
+        Assert.True(later[0].Y < clear[2].Y && later[0].X < clear[2].X, "the two buttons overlap on this canvas");
+        f.Host.Tap(new System.Numerics.Vector2(x, y));
+        Assert.False(rate.IsShown);
+        Assert.True(f.Ui.CheatsUi!.SceneObject.Transform.GetSiblingIndex() < rate.SceneObject.Transform.GetSiblingIndex());
     }
 
     [Fact]
