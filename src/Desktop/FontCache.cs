@@ -11,17 +11,10 @@ namespace Handhold.Desktop;
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
-    private static readonly string[] RegularNames = ["DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "segoeui.ttf", "Helvetica.ttc"];
-    private static readonly string[] BoldNames = ["DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "segoeuib.ttf"];
-    private static readonly string[] Folders =
-    [
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype/liberation", "/usr/share/fonts/truetype/noto",
-        "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu", "/usr/share/fonts/noto", "/usr/share/fonts",
-        "/usr/local/share/fonts", "C:\\Windows\\Fonts", "/System/Library/Fonts", "/Library/Fonts",
-    ];
-
-    // Printable ASCII, Latin-1, and the few signs the game's texts use.
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), '€', '—', '–', '…', '✓', '→', '×', '•'];
+    // Printable ASCII, Latin-1, Latin Extended-A (Polish, Turkish, Czech...), and the few signs the game's texts use.
+    // Ĵ alone is taller than the line and makes raylib warn at every size; no language the game speaks uses it.
+    internal static readonly int[] Codepoints =
+        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), .. Enumerable.Range(0x100, 0x80).Where(static c => c != 0x134), '€', '—', '–', '…', '✓', '→', '×', '•', '‘', '’', '“', '”', '„'];
 
     // Raylib's own padding round each glyph in a TTF font's atlas (what LoadFontEx uses).
     private const int GlyphPadding = 4;
@@ -35,8 +28,8 @@ internal sealed unsafe class FontCache : IDisposable
 
     public FontCache()
     {
-        _regular = Find(RegularNames);
-        _bold = Find(BoldNames) ?? _regular;
+        _regular = Engine.Ui.SystemFonts.Regular;
+        _bold = Engine.Ui.SystemFonts.Bold;
         if (_regular is null) Engine.Log.Info("No TTF font found (DejaVu Sans, Liberation Sans, Noto Sans); texts use raylib's built-in font.");
     }
 
@@ -196,27 +189,6 @@ internal sealed unsafe class FontCache : IDisposable
         var written = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[written] = 0;
         return _utf8;
-    }
-
-    private static string? Find(string[] names)
-    {
-        foreach (var name in names)
-            foreach (var folder in Folders)
-            {
-                var path = Path.Combine(folder, name);
-                if (File.Exists(path)) return path;
-            }
-        foreach (var name in names)
-        {
-            try
-            {
-                if (!Directory.Exists("/usr/share/fonts")) break;
-                var found = Directory.EnumerateFiles("/usr/share/fonts", name, SearchOption.AllDirectories).FirstOrDefault();
-                if (found is not null) return found;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        return null;
     }
 
     public void Dispose()

@@ -42,7 +42,7 @@ public sealed partial class LayerRuleTests
     /// </summary>
     private static readonly string[][] FolderTiers =
     [
-        ["data", "objects", "sounds"],
+        ["data", "locales", "objects", "sounds"],
         ["level", "character", "analytics", "flow", "screens"],
         ["levelfiles", "overlay"],
         ["content"],

@@ -37,9 +37,11 @@ public sealed class Label : Graphic
         get => _charCount < 0 ? _text : _charsAsText ??= new string(_chars!, 0, _charCount);
         set
         {
+            if (_charCount < 0 && string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
             _charCount = -1;
             _charsAsText = null;
+            _textVersion++;
         }
     }
 
@@ -53,6 +55,7 @@ public sealed class Label : Graphic
         text.CopyTo(_chars);
         _charCount = text.Length;
         _charsAsText = null;
+        _textVersion++;
     }
 
     /// <summary>
@@ -79,8 +82,16 @@ public sealed class Label : Graphic
 
     public bool Bold { get; set; }
 
-    /// <summary>A text wider than the label's rectangle (a huge number) is drawn smaller to stay inside it.</summary>
-    public bool ShrinkToFit { get; set; }
+    /// <summary>A text wider or taller than the label's box is drawn smaller until it fits, down to <see cref="MinimumScale"/>.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>The floor of <see cref="ShrinkToFit"/>, as a share of <see cref="FontSize"/>: below it a text stops being readable.</summary>
+    public float MinimumScale { get; set; } = 0.55f;
+
+    // The last fit, remade only when the text, the size asked for or the box changes (measuring walks the text).
+    private int _textVersion;
+    private int _fitVersion = -1;
+    private float _fitPixels, _fitWidth, _fitHeight, _fitResult;
 
     internal override void Describe(ref UiDrawItem item, float unitScale)
     {
@@ -95,9 +106,27 @@ public sealed class Label : Graphic
             item.Text = null;
             item.Chars = new ReadOnlyMemory<char>(_chars, 0, _charCount);
         }
-        item.FontSize = FontSize * unitScale;
+        item.FontSize = Fit(item.TextSpan, FontSize * unitScale, item.Size);
         item.Alignment = Alignment;
         item.Bold = Bold;
         item.ShrinkToFit = ShrinkToFit;
+    }
+
+    private float Fit(ReadOnlySpan<char> text, float pixels, System.Numerics.Vector2 box)
+    {
+        if (!ShrinkToFit || text.IsEmpty || pixels <= 0f) return pixels;
+        if (_fitVersion == _textVersion && _fitPixels == pixels && _fitWidth == box.X && _fitHeight == box.Y) return _fitResult;
+        var width = Runtime.Ui.TextMeasure.Width(text, pixels, Bold);
+        var scale = 1f;
+        if (width > box.X && width > 0f) scale = box.X / width;
+        if (pixels > box.Y && box.Y > 0f) scale = MathF.Min(scale, box.Y / pixels);
+        scale = MathF.Max(scale, MathF.Min(1f, MinimumScale));
+        _fitVersion = _textVersion;
+        _fitPixels = pixels;
+        _fitWidth = box.X;
+        _fitHeight = box.Y;
+        // Whole pixels below the size asked for: each size drawn is a font atlas of its own.
+        _fitResult = scale >= 1f ? pixels : MathF.Max(1f, MathF.Floor(pixels * scale));
+        return _fitResult;
     }
 }

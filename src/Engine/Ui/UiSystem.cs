@@ -33,6 +33,9 @@ public sealed class UiSystem
 
     public UiSoundManager Sound { get; }
 
+    /// <summary>How wide texts are drawn: the system font's own widths unless the host sets another measure.</summary>
+    public ITextMeasure TextMeasure { get; set; } = SystemFontMeasure.Shared;
+
     /// <summary>The button the keyboard and the pad act on.</summary>
     public UiFocus Focus { get; }
 

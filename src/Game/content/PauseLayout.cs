@@ -12,12 +12,12 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Pause", new Vector2(800, 1080));
         PauseUi? screen = null;
-        Text(panel, "Title", "Paused", 84, Ink, size: new Vector2(600, 120), position: new Vector2(0, 410));
+        Text(panel, "Title", Words("pause.title"), 84, Ink, size: new Vector2(600, 120), position: new Vector2(0, 410));
         var size = new Vector2(640, 150);
-        Button(panel, "Resume Button", size, new Vector2(0, 220), OnColor, "Resume", () => screen?.OnResumeButtonClick(), 60);
-        Button(panel, "Restart Button", size, new Vector2(0, 40), Blue, "Restart level", () => screen?.OnRestartButtonClick(), 56);
-        Button(panel, "Settings Button", size, new Vector2(0, -140), Grey, "Settings", () => screen?.OnSettingsButtonClick(), 56, Ink);
-        Button(panel, "Quit Button", size, new Vector2(0, -320), OffColor, "Quit", () => screen?.OnQuitButtonClick(), 56);
+        Button(panel, "Resume Button", size, new Vector2(0, 220), OnColor, Words("pause.resume"), () => screen?.OnResumeButtonClick(), 60);
+        Button(panel, "Restart Button", size, new Vector2(0, 40), Blue, Words("pause.restart"), () => screen?.OnRestartButtonClick(), 56);
+        Button(panel, "Settings Button", size, new Vector2(0, -140), Grey, Words("pause.settings"), () => screen?.OnSettingsButtonClick(), 56, Ink);
+        Button(panel, "Quit Button", size, new Vector2(0, -320), OffColor, Words("pause.quit"), () => screen?.OnQuitButtonClick(), 56);
         View(obj);
         return screen = obj.AddComponent<PauseUi>();
     });

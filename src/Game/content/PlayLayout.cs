@@ -52,7 +52,7 @@ public static class PlayLayout
         var textRect = text.GetRectTransform();
         textRect.SetSize(new Vector2(900, 120));
         textRect.AnchoredPosition = new Vector2(-300, -420);
-        text.AddComponent(new Label { Text = "Pull back and release", FontSize = 64, Bold = true, Color = Color.White, RaycastTarget = false });
+        TranslatedLabel.Key(text.AddComponent(new Label { FontSize = 64, Bold = true, Color = Color.White, RaycastTarget = false }), "hud.tutorial");
 
         var line = UiObject.Create("Pull Line", obj);
         var lineRect = line.GetRectTransform();

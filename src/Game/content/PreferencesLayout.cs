@@ -4,39 +4,53 @@ using Handhold.Game.Screens;
 
 namespace Handhold.Game.Content;
 
-// The preferences panel: two volume rows, four switches, the privacy policy and what is kept on this computer.
+// The preferences panel: two pages behind two tabs. "Game": the volumes, the aim, the ghost, analytics, the
+// privacy policy and what is kept on this computer; "Display": language, interface size, high contrast, reduce
+// motion and full screen.
 public static partial class ScreensLayout
 {
-    /// <summary>What the game keeps on this computer, in plain words, one line each.</summary>
-    public static readonly string[] StoredLocally =
+    /// <summary>What the game keeps on this computer, in plain words, one line each: the key and the file it names.</summary>
+    public static readonly (string Key, string? File)[] StoredLocally =
     [
-        "Kept on this computer, and nowhere else:",
-        "your progress: save.bin",
-        "your preferences: preferences.json",
-        "your best runs: bests/",
-        "a log for fixing problems: handhold.log",
-        "while analytics are on, what you played: analytics/",
+        ("prefs.storedTitle", null),
+        ("prefs.storedProgress", "save.bin"),
+        ("prefs.storedPreferences", "preferences.json"),
+        ("prefs.storedBests", "bests/"),
+        ("prefs.storedLog", "handhold.log"),
+        ("prefs.storedAnalytics", "analytics/"),
     ];
 
     public static PreferencesUi BuildPreferences(SceneObject canvasRoot) => Batched(() =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Preferences", new Vector2(960, 1810));
         PreferencesUi? screen = null;
-        Text(panel, "Title", "Preferences", 76, Ink, size: new Vector2(640, 110), position: new Vector2(0, 810));
+        Text(panel, "Title", Words("prefs.title"), 76, Ink, size: new Vector2(640, 110), position: new Vector2(0, 810));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
+        var (_, gameTabBg, _) = Button(panel, "Game Tab", new Vector2(400, 140), new Vector2(-210, 650), Blue, Words("prefs.tabGame"), () => screen?.ShowPage(0), 52);
+        var (_, displayTabBg, _) = Button(panel, "Display Tab", new Vector2(400, 140), new Vector2(210, 650), Grey, Words("prefs.tabDisplay"), () => screen?.ShowPage(1), 52, Ink);
+        var game = Fill(panel, "Game Page");
+        var display = Fill(panel, "Display Page");
         var step = PreferencesUi.VolumeStep;
-        var sound = VolumeRow(panel, "Sound", 635, () => screen?.ChangeSoundVolume(-step), () => screen?.ChangeSoundVolume(step));
-        var music = VolumeRow(panel, "Music", 470, () => screen?.ChangeMusicVolume(-step), () => screen?.ChangeMusicVolume(step));
+        var sound = VolumeRow(game, "Sound", 480, () => screen?.ChangeSoundVolume(-step), () => screen?.ChangeSoundVolume(step));
+        var music = VolumeRow(game, "Music", 315, () => screen?.ChangeMusicVolume(-step), () => screen?.ChangeMusicVolume(step));
         var size = new Vector2(800, 140);
-        var (_, motionBg, motionText) = Button(panel, "Reduce Motion Switch", size, new Vector2(0, 310), OffColor, "Reduce motion: OFF", () => screen?.ToggleReduceMotion(), 52);
-        var (_, _, aimText) = Button(panel, "Aim Mode Switch", size, new Vector2(0, 160), Blue, PreferencesUi.AimText(Data.AimMode.Anywhere), () => screen?.ToggleAimMode(), 52);
-        var (_, ghostBg, ghostText) = Button(panel, "Ghost Switch", size, new Vector2(0, 10), OnColor, "Best run's ghost: ON", () => screen?.ToggleGhost(), 52);
-        var (_, fullBg, fullText) = Button(panel, "Full Screen Switch", size, new Vector2(0, -140), OffColor, "Full screen: OFF", () => screen?.ToggleFullScreen(), 52);
-        var (_, analyticsBg, analyticsText) = Button(panel, "Analytics Switch", size, new Vector2(0, -290), OnColor, "Analytics: ON", () => screen?.ToggleAnalytics(), 52);
-        Button(panel, "Privacy Button", size, new Vector2(0, -440), Grey, "Privacy policy", () => screen?.ShowPrivacyPolicy(), 48, Ink);
+        var (_, _, aimText) = Button(game, "Aim Mode Switch", size, new Vector2(0, 155), Blue, "", () => screen?.ToggleAimMode(), 52);
+        var (_, ghostBg, ghostText) = Button(game, "Ghost Switch", size, new Vector2(0, 0), OnColor, "", () => screen?.ToggleGhost(), 52);
+        var (_, analyticsBg, analyticsText) = Button(game, "Analytics Switch", size, new Vector2(0, -155), OnColor, "", () => screen?.ToggleAnalytics(), 52);
+        Button(game, "Privacy Button", size, new Vector2(0, -310), Grey, Words("common.privacyPolicy"), () => screen?.ShowPrivacyPolicy(), 48, Ink);
         for (var i = 0; i < StoredLocally.Length; i++)
-            Text(panel, "Stored " + (i + 1), StoredLocally[i], 36, Ink.WithAlpha(i == 0 ? 1f : 0.8f), bold: i == 0,
-                size: new Vector2(880, 46), position: new Vector2(0, -555 - i * 48));
+        {
+            var (key, file) = StoredLocally[i];
+            var line = Text(game, "Stored " + (i + 1), "", 36, Ink.WithAlpha(i == 0 ? 1f : 0.8f), bold: i == 0,
+                size: new Vector2(880, 46), position: new Vector2(0, -450 - i * 52));
+            TranslatedLabel.On(line, file is null ? t => t[key] : t => t.Format(key, file));
+        }
+        var (_, _, languageText) = Button(display, "Language Switch", size, new Vector2(0, 480), Blue, "", () => screen?.NextLanguage(), 52);
+        var (_, _, interfaceText) = Button(display, "Interface Size Switch", size, new Vector2(0, 325), Blue, "", () => screen?.NextInterfaceSize(), 52);
+        var (_, contrastBg, contrastText) = Button(display, "High Contrast Switch", size, new Vector2(0, 170), OffColor, "", () => screen?.ToggleHighContrast(), 52);
+        var (_, motionBg, motionText) = Button(display, "Reduce Motion Switch", size, new Vector2(0, 15), OffColor, "", () => screen?.ToggleReduceMotion(), 52);
+        var (_, fullBg, fullText) = Button(display, "Full Screen Switch", size, new Vector2(0, -140), OffColor, "", () => screen?.ToggleFullScreen(), 52);
+        display.SetActive(false);
         View(obj);
         return screen = obj.AddComponent(new PreferencesUi
         {
@@ -51,6 +65,14 @@ public static partial class ScreensLayout
             _fullScreenBackground = fullBg,
             _analyticsText = analyticsText,
             _analyticsBackground = analyticsBg,
+            _languageText = languageText,
+            _interfaceSizeText = interfaceText,
+            _highContrastText = contrastText,
+            _highContrastBackground = contrastBg,
+            _pages = [game, display],
+            _tabBackgrounds = [gameTabBg, displayTabBg],
+            _tabColor = Blue,
+            _otherTabColor = Grey,
             _enableColor = OnColor,
             _disableColor = OffColor,
         });
@@ -61,6 +83,6 @@ public static partial class ScreensLayout
     {
         Button(panel, what + " Down", new Vector2(150, 150), new Vector2(-325, y), Blue, "–", down, 80);
         Button(panel, what + " Up", new Vector2(150, 150), new Vector2(325, y), Blue, "+", up, 80);
-        return Text(panel, what + " Volume", PreferencesUi.VolumeText(what, 100), 58, Ink, size: new Vector2(480, 120), position: new Vector2(0, y));
+        return Text(panel, what + " Volume", "", 58, Ink, size: new Vector2(480, 120), position: new Vector2(0, y));
     }
 }

@@ -73,18 +73,18 @@ public static class ResultScreensLayout
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40));
-            Text(panel, "Title", "Level complete!", 96, WinTitle, position: new Vector2(0, 440));
-            var time = Text(panel, "Time", "Time 0.00", 72, Ink, position: new Vector2(0, 310));
-            var best = Text(panel, "Best", "Best 00.00", 56, Ink, bold: false, position: new Vector2(0, 215));
-            var newBest = Text(panel, "New Best", "New best!", 68, GoButton, position: new Vector2(0, 215)).SceneObject;
+            Text(panel, "Title", Words("win.title"), 96, WinTitle, size: new Vector2(800, 130), position: new Vector2(0, 440));
+            var time = Text(panel, "Time", "", 72, Ink, size: new Vector2(800, 100), position: new Vector2(0, 310));
+            var best = Text(panel, "Best", "", 56, Ink, bold: false, size: new Vector2(800, 80), position: new Vector2(0, 215));
+            var newBest = Text(panel, "New Best", Words("win.newBest"), 68, GoButton, size: new Vector2(800, 90), position: new Vector2(0, 215)).SceneObject;
             newBest.SetActive(false);
             var coin = Coin(panel, "Coin", 150, new Vector2(-150, 85));
             var coins = Text(panel, "Coins", "+0", 120, Ink, position: new Vector2(90, 85));
             var keys = Place(panel, "Key", new Vector2(300, 130), new Vector2(0, -75));
             var keyIcon = KeyShape(keys, Vector2.Zero);
             keys.SetActive(false);
-            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -240), GoButton, "Claim", () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
-            var watch = Button(panel, "Watch Button", new Vector2(440, 140), new Vector2(0, -430), Blue, "Watch best", () => screen?.OnWatchButton(), 56, cornerRadius: 70).Button;
+            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -240), GoButton, Words("win.claim"), () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
+            var watch = Button(panel, "Watch Button", new Vector2(440, 140), new Vector2(0, -430), Blue, Words("win.watchBest"), () => screen?.OnWatchButton(), 56, cornerRadius: 70).Button;
             watch.SceneObject.SetActive(false);
             // Written at each win from the screen's own characters.
             foreach (var label in (ReadOnlySpan<Label>)[time, best, coins]) label.ReserveCharacters(24);
@@ -112,10 +112,10 @@ public static class ResultScreensLayout
         {
             var root = ScreenRoot("Failed Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60));
-            Text(panel, "Title", "You fell!", 96, FailTitle, position: new Vector2(0, 270));
+            Text(panel, "Title", Words("fail.title"), 96, FailTitle, size: new Vector2(800, 130), position: new Vector2(0, 270));
             var coin = Coin(panel, "Coin", 130, new Vector2(-130, 60));
             var reward = Text(panel, "Reward", "+0", 110, Ink, position: new Vector2(80, 60));
-            var restart = Button(panel, "Restart Button", new Vector2(520, 170), new Vector2(0, -250), RetryButton, "Try again", () => screen?.Restart(), 72, cornerRadius: 85).Button;
+            var restart = Button(panel, "Restart Button", new Vector2(520, 170), new Vector2(0, -250), RetryButton, Words("fail.tryAgain"), () => screen?.Restart(), 72, cornerRadius: 85).Button;
             reward.ReserveCharacters(12);
             screen = root.AddComponent(new FailedUi
             {
@@ -140,7 +140,7 @@ public static class ResultScreensLayout
             var rows = Math.Max(1, (chestCount + 2) / 3);
             var panel = PanelObject(root, new Vector2(960, 700 + rows * 330), new Vector2(0, 40));
             var top = (700 + rows * 330) / 2f;
-            Text(panel, "Title", "Bonus chests", 96, WinTitle, position: new Vector2(0, top - 110));
+            Text(panel, "Title", Words("bonus.title"), 96, WinTitle, size: new Vector2(900, 130), position: new Vector2(0, top - 110));
             var keyPoint = KeyShape(panel, new Vector2(-60, top - 250));
             var keysCount = Text(panel, "Keys", "0", 100, Ink, size: new Vector2(260, 120), position: new Vector2(70, top - 250));
             var chests = new List<BonusChestUi>(chestCount);
@@ -150,7 +150,7 @@ public static class ResultScreensLayout
                 var row = i / 3;
                 chests.Add(Chest(panel, i, new Vector2((column - 1) * 300, top - 500 - row * 330)));
             }
-            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -top + 140), GoButton, "Claim", () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
+            var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -top + 140), GoButton, Words("win.claim"), () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
             claim.SceneObject.SetActive(false);
             // A spent key jingles and the balance swells; an opening chest pops with a light tap.
             var onClick = root.AddComponent(new FeedbackPlayer())

@@ -3,6 +3,8 @@ using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
+using Handhold.Game.Locales;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Content;
 
@@ -73,21 +75,27 @@ public static partial class ScreensLayout
     /// A label: over the whole parent, or in a rectangle of <paramref name="size"/> at <paramref name="position"/>;
     /// given only a position, in a rectangle fitted to one line of the text.
     /// </summary>
-    internal static Label Text(SceneObject parent, string name, string text, float fontSize, Color color, bool bold = true,
+    internal static Label Text(SceneObject parent, string name, Caption text, float fontSize, Color color, bool bold = true,
         Vector2? size = null, Vector2? position = null, TextAlignment alignment = TextAlignment.Center)
     {
+        var shown = text.Shown;
         var obj = size is null && position is null
             ? Fill(parent, name)
-            : Place(parent, name, size ?? LineSize(text, fontSize), position ?? Vector2.Zero);
-        return obj.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Bold = bold, Alignment = alignment });
+            : Place(parent, name, size ?? LineSize(shown, fontSize), position ?? Vector2.Zero);
+        var label = obj.AddComponent(new Label { Text = shown, FontSize = fontSize, Color = color, Bold = bold, Alignment = alignment });
+        if (text.Key is { } key) TranslatedLabel.Key(label, key);
+        return label;
     }
+
+    /// <summary>The catalogue's text of <paramref name="key"/>, in the player's language and kept so when it changes.</summary>
+    internal static Caption Words(string key) => new(null, key);
 
     /// <summary>
     /// A rounded button with an optional label; <paramref name="onClick"/> is bound to its press. Its corners are
     /// rounded by <paramref name="cornerRadius"/>, else by a little over a quarter of its shorter side.
     /// </summary>
     internal static (UiButton Button, Image Background, Label? Label) Button(SceneObject parent, string name, Vector2 size, Vector2 position,
-        Color color, string? text, Action onClick, float fontSize = 52f, Color? textColor = null, Vector2? anchor = null, Vector2? pivot = null,
+        Color color, Caption? text, Action onClick, float fontSize = 52f, Color? textColor = null, Vector2? anchor = null, Vector2? pivot = null,
         float? cornerRadius = null)
     {
         if (size.X < MinButtonSide || size.Y < MinButtonSide)
@@ -96,7 +104,7 @@ public static partial class ScreensLayout
         var background = Panel(obj, color, cornerRadius ?? MathF.Min(size.X, size.Y) * 0.28f, 14f);
         var button = obj.AddComponent<UiButton>();
         button.OnClick += onClick;
-        var label = text is null ? null : Text(obj, "Label", text, fontSize, textColor ?? White);
+        var label = text is { } caption ? Text(obj, "Label", caption, fontSize, textColor ?? White) : null;
         return (button, background, label);
     }
 
@@ -128,4 +136,13 @@ public static partial class ScreensLayout
         Runtime.Require().RunBatched(() => result = build());
         return result ?? throw new InvalidOperationException("A screen builder returned nothing.");
     }
+}
+
+/// <summary>What a label says: a literal (a number, a sign) or a catalogue key, written in the player's language.</summary>
+public readonly record struct Caption(string? Literal, string? Key)
+{
+    public static implicit operator Caption(string literal) => new(literal, null);
+
+    /// <summary>The text as it shows now.</summary>
+    public string Shown => Literal ?? (Key is { } key ? Texts.Current[key] : "");
 }

@@ -112,7 +112,7 @@ public static partial class ScreensLayout
         var obj = button.SceneObject;
         Panel(Place(obj, "Shirt", new Vector2(64, 72), new Vector2(0, 6)), White, 12, 0, catchesPointer: false);
         Panel(Place(obj, "Sleeves", new Vector2(104, 28), new Vector2(0, 28)), White, 12, 0, catchesPointer: false);
-        Text(obj, "Label", "Skins", 32, White, size: new Vector2(150, 40), position: new Vector2(0, -54));
+        Text(obj, "Label", Words("hud.skins"), 32, White, size: new Vector2(150, 40), position: new Vector2(0, -54));
         var badge = Disc(obj, "Badge", 58, Vector2.Zero, OffColor, TopRight).SceneObject;
         // It wobbles about its own centre, which sits on the button's corner.
         var badgeRect = badge.GetRectTransform();
@@ -140,7 +140,7 @@ public static partial class ScreensLayout
         var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40;
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
-        Text(panel, "Title", "Skins", 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
+        Text(panel, "Title", Words("shop.title"), 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.CloseButton(), 64, anchor: TopRight);
         var tiles = new List<SkinUi>(tileCount);
         var gridTop = panelHeight * 0.5f - 180;
@@ -169,7 +169,7 @@ public static partial class ScreensLayout
         SkinUi? tile = null;
         var buttonSize = layout.ButtonSize;
         var buttonAt = new Vector2(0, layout.ButtonY);
-        var (choose, chooseBackground, chooseLabel) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, SkinUi.SelectText, () => tile?.OnChooseButton(), layout.Font);
+        var (choose, chooseBackground, chooseLabel) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, Words(SkinUi.SelectKey), () => tile?.OnChooseButton(), layout.Font);
         // Drawn over the choose button: while the skin is not owned only the price shows.
         var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
         var small = layout.Font < 44;
@@ -199,14 +199,14 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1120));
         SettingsUi? screen = null;
-        Text(panel, "Title", "Settings", 80, Ink, size: new Vector2(600, 120), position: new Vector2(0, 440));
+        Text(panel, "Title", Words("settings.title"), 80, Ink, size: new Vector2(600, 120), position: new Vector2(0, 440));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var size = new Vector2(720, 156);
-        var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 230), OnColor, SettingsUi.SoundPrefix + SettingsUi.On, () => screen?.ToggleSound(), 58);
-        var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 40), OnColor, SettingsUi.MusicPrefix + SettingsUi.On, () => screen?.ToggleMusic(), 58);
-        var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -150), OnColor, SettingsUi.VibrationPrefix + SettingsUi.On, () => screen?.ToggleVibration(), 58);
-        Button(panel, "Privacy Button", new Vector2(350, 140), new Vector2(-185, -380), Grey, "Privacy policy", () => screen?.ShowPrivacyPolicy(), 42, Ink);
-        Button(panel, "Preferences Button", new Vector2(350, 140), new Vector2(185, -380), Blue, "More…", () => screen?.OpenPreferences(), 48);
+        var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 230), OnColor, "", () => screen?.ToggleSound(), 58);
+        var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 40), OnColor, "", () => screen?.ToggleMusic(), 58);
+        var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -150), OnColor, "", () => screen?.ToggleVibration(), 58);
+        Button(panel, "Privacy Button", new Vector2(350, 140), new Vector2(-185, -380), Grey, Words("common.privacyPolicy"), () => screen?.ShowPrivacyPolicy(), 42, Ink);
+        Button(panel, "Preferences Button", new Vector2(350, 140), new Vector2(185, -380), Blue, Words("settings.more"), () => screen?.OpenPreferences(), 48);
         View(obj);
         return screen = obj.AddComponent(new SettingsUi
         {
@@ -226,8 +226,9 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760));
         RateController? screen = null;
-        Text(panel, "Title", "Enjoying Handhold?", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
-        Text(panel, "Hint", "Tap a star to rate the game", 42, Ink.WithAlpha(0.7f), bold: false, size: new Vector2(860, 70), position: new Vector2(0, 190));
+        var title = Text(panel, "Title", "", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
+        TranslatedLabel.On(title, static t => t.Format("rate.title", GameInfo.Title));
+        Text(panel, "Hint", Words("rate.hint"), 42, Ink.WithAlpha(0.7f), bold: false, size: new Vector2(860, 70), position: new Vector2(0, 190));
         var stars = new RateStar[5];
         for (var i = 0; i < 5; i++)
         {
@@ -240,8 +241,8 @@ public static partial class ScreensLayout
             // The keyboard's and the pad's way to a star; a tap still reaches the star itself first.
             star.AddComponent<UiButton>().OnClick += rateStar.Tap;
         }
-        Button(panel, "Later Button", new Vector2(360, 150), new Vector2(-200, -230), Grey, "Later", () => screen?.OnClickLater(), 54, Ink);
-        var (rate, rateBackground, _) = Button(panel, "Rate Button", new Vector2(360, 150), new Vector2(200, -230), Accent, "Rate", () => screen?.OnClickRate(), 54);
+        Button(panel, "Later Button", new Vector2(360, 150), new Vector2(-200, -230), Grey, Words("rate.later"), () => screen?.OnClickLater(), 54, Ink);
+        var (rate, rateBackground, _) = Button(panel, "Rate Button", new Vector2(360, 150), new Vector2(200, -230), Accent, Words("rate.rate"), () => screen?.OnClickRate(), 54);
         View(obj);
         return screen = obj.AddComponent(new RateController
         {
@@ -269,9 +270,10 @@ public static partial class ScreensLayout
         var group = content.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var size = new Vector2(380, 140);
-        var (_, _, clearLabel) = Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, CheatsUi.ClearDataText, () => screen?.ClearData(), 48, anchor: BottomLeft);
-        Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, "Skip level", () => screen?.SkipLvl(), 48, anchor: BottomLeft);
-        Button(content, "Add Coins Button", size, new Vector2(30, 240), OnColor, "+100 coins", () => screen?.AddCoins(), 48, anchor: BottomLeft);
+        var (_, _, clearLabel) = Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, Words(CheatsUi.ClearDataKey), () => screen?.ClearData(), 48, anchor: BottomLeft);
+        Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, Words("cheats.skipLevel"), () => screen?.SkipLvl(), 48, anchor: BottomLeft);
+        var (_, _, addLabel) = Button(content, "Add Coins Button", size, new Vector2(30, 240), OnColor, "", () => screen?.AddCoins(), 48, anchor: BottomLeft);
+        if (addLabel is not null) TranslatedLabel.On(addLabel, static t => t.Plural("cheats.addCoins", CheatsUi.CoinsPerPress));
         var tapArea = Place(obj, "Tap Area", new Vector2(160, 160), Vector2.Zero, BottomLeft);
         tapArea.AddComponent(new Image { Color = Color.Clear });
         tapArea.AddComponent<PointerClickTrigger>().Clicked += _ => screen?.OnTap();

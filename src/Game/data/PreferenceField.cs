@@ -87,6 +87,40 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
     /// <summary>How far from the desktop's origin a window may be remembered.</summary>
     public const int MaximumWindowOffset = 65536;
 
+    /// <summary>A shipped language's code, or null for the system's language.</summary>
+    public static PreferenceField LanguageCode(string name, Func<Preferences, string?> get, Action<Preferences, string?> set) =>
+        new(name, "null or one of " + string.Join(", ", Locales.Language.All.Select(static l => l.Code)),
+            (v, p) =>
+            {
+                if (v.ValueKind == JsonValueKind.Null)
+                {
+                    set(p, null);
+                    return FieldRead.Taken;
+                }
+                if (v.ValueKind != JsonValueKind.String || Locales.Language.Find(v.GetString()) is not { } language) return FieldRead.Refused;
+                set(p, language.Code);
+                return FieldRead.Taken;
+            },
+            (w, p) =>
+            {
+                if (get(p) is { } code) w.WriteStringValue(code);
+                else w.WriteNullValue();
+            });
+
+    /// <summary>A whole number from a fixed set; another number is brought to the nearest of the set.</summary>
+    public static PreferenceField OneOf(string name, int[] allowed, Func<Preferences, int> get, Action<Preferences, int> set) =>
+        new(name, "one of " + string.Join(", ", allowed),
+            (v, p) =>
+            {
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var n) || !double.IsFinite(n)) return FieldRead.Refused;
+                var nearest = allowed[0];
+                foreach (var a in allowed)
+                    if (Math.Abs(a - n) < Math.Abs(nearest - n)) nearest = a;
+                set(p, nearest);
+                return nearest == n ? FieldRead.Taken : FieldRead.Clamped;
+            },
+            (w, p) => w.WriteNumberValue(get(p)));
+
     /// <summary>The window's place: null, or an object of x, y, width and height in pixels (sizes 1 to 16384).</summary>
     public static PreferenceField Placement(string name, Func<Preferences, WindowPlacement?> get, Action<Preferences, WindowPlacement?> set) =>
         new(name, "null or {\"x\", \"y\", \"width\", \"height\"} in pixels",

@@ -12,6 +12,9 @@ public sealed partial class Preferences
         PreferenceField.Flag("showGhost", static p => p.ShowGhost, static (p, v) => p.ShowGhost = v),
         PreferenceField.Flag("analytics", static p => p.Analytics, static (p, v) => p.Analytics = v),
         PreferenceField.Flag("fullScreen", static p => p.FullScreen, static (p, v) => p.FullScreen = v),
+        PreferenceField.LanguageCode("language", static p => p.Language, static (p, v) => p.Language = v),
+        PreferenceField.OneOf("interfaceSize", InterfaceSizes, static p => p.InterfaceSize, static (p, v) => p.InterfaceSize = v),
+        PreferenceField.Flag("highContrast", static p => p.HighContrast, static (p, v) => p.HighContrast = v),
         PreferenceField.Placement("window", static p => p.Window, static (p, v) => p.Window = v),
     ];
 }

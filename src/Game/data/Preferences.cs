@@ -15,6 +15,9 @@ public sealed partial class Preferences
     public const string FileName = "preferences.json";
     public const int MaximumVolume = 100;
 
+    /// <summary>The interface sizes a player can choose, in percent.</summary>
+    public static readonly int[] InterfaceSizes = [100, 125, 150];
+
     private static Preferences? _instance;
 
     static Preferences() => Runtime.RegisterStaticReset(static () => _instance = null);
@@ -37,6 +40,15 @@ public sealed partial class Preferences
 
     /// <summary>While off, no analytics event is kept or written.</summary>
     public bool Analytics { get; set; } = true;
+
+    /// <summary>The code of the language the player chose ("de", "pt-BR"); null until one is chosen, and the system's is shown.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>The interface's size in percent of the canvas's texts and buttons: one of <see cref="InterfaceSizes"/>.</summary>
+    public int InterfaceSize { get; set; } = 100;
+
+    /// <summary>Thicker aim dots and hold outlines.</summary>
+    public bool HighContrast { get; set; }
 
     /// <summary>The window's last place and size; null until the window has been closed once.</summary>
     public WindowPlacement? Window { get; set; }

@@ -13,8 +13,8 @@ public class CheatsUi : UIViewWrapper
 {
     public const int TapsToToggle = 3;
     public const int CoinsPerPress = 100;
-    public const string ClearDataText = "Clear data";
-    public const string ConfirmClearText = "Really clear?";
+    public const string ClearDataKey = "cheats.clearData";
+    public const string ConfirmClearKey = "cheats.confirmClear";
 
     internal CanvasGroup? _mainCanvas;
     internal Label? _clearDataLabel;
@@ -53,7 +53,7 @@ public class CheatsUi : UIViewWrapper
         if (!_confirmingClear)
         {
             _confirmingClear = true;
-            if (_clearDataLabel is not null) _clearDataLabel.Text = ConfirmClearText;
+            if (_clearDataLabel is not null) TranslatedLabel.Key(_clearDataLabel, ConfirmClearKey);
             return;
         }
         CallOffClear();
@@ -75,6 +75,6 @@ public class CheatsUi : UIViewWrapper
     private void CallOffClear()
     {
         _confirmingClear = false;
-        if (_clearDataLabel is not null) _clearDataLabel.Text = ClearDataText;
+        if (_clearDataLabel is not null) TranslatedLabel.Key(_clearDataLabel, ClearDataKey);
     }
 }

@@ -2,6 +2,8 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Locales;
+using Handhold.Engine.Scenes;
 
 namespace Handhold.Game.Screens;
 
@@ -26,6 +28,14 @@ public class PreferencesUi : UIViewWrapper
     internal Image? _reduceMotionBackground;
     internal Image? _fullScreenBackground;
     internal Image? _analyticsBackground;
+    internal Label? _languageText;
+    internal Label? _interfaceSizeText;
+    internal Label? _highContrastText;
+    internal Image? _highContrastBackground;
+    internal SceneObject[] _pages = [];
+    internal Image[] _tabBackgrounds = [];
+    internal Color _tabColor = new(0.3f, 0.56f, 0.95f);
+    internal Color _otherTabColor = new(0.72f, 0.73f, 0.76f);
     internal Color _enableColor = new(0.35f, 0.75f, 0.35f);
     internal Color _disableColor = new(0.85f, 0.35f, 0.3f);
 
@@ -36,6 +46,7 @@ public class PreferencesUi : UIViewWrapper
     public override void ShowView(bool force)
     {
         base.ShowView(force);
+        ShowPage(0);
         Refresh(Prefs);
     }
 
@@ -64,13 +75,45 @@ public class PreferencesUi : UIViewWrapper
 
     public void ToggleAnalytics() => Prefs.Change(static p => p.Analytics = !p.Analytics);
 
+    public void ToggleHighContrast() => Prefs.Change(static p => p.HighContrast = !p.HighContrast);
+
+    /// <summary>The next shipped language; the screens change at once.</summary>
+    public void NextLanguage()
+    {
+        var all = Language.All;
+        var at = Math.Max(0, IndexOf(all, Texts.Current.Language));
+        var next = all[(at + 1) % all.Count].Code;
+        Prefs.Change(p => p.Language = next);
+    }
+
+    /// <summary>The next interface size, from the largest back to the smallest.</summary>
+    public void NextInterfaceSize()
+    {
+        var sizes = Preferences.InterfaceSizes;
+        var next = sizes[(Math.Max(0, Array.IndexOf(sizes, Prefs.InterfaceSize)) + 1) % sizes.Length];
+        Prefs.Change(p => p.InterfaceSize = next);
+    }
+
+    /// <summary>Shows one page of the panel (0: game, 1: display) and marks its tab.</summary>
+    public void ShowPage(int page)
+    {
+        for (var i = 0; i < _pages.Length; i++) _pages[i].SetActive(i == page);
+        for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = i == page ? _tabColor : _otherTabColor;
+    }
+
     public void ShowPrivacyPolicy() => PrivacyPolicy.Show();
 
     public void OnCloseButtonClick() => HideView(false);
 
-    public static string VolumeText(string what, int percent) => $"{what} {percent} %";
+    /// <summary>The aim mode's label key.</summary>
+    public static string AimKey(AimMode mode) => mode == AimMode.Anywhere ? "prefs.aimAnywhere" : "prefs.aimFromCharacter";
 
-    public static string AimText(AimMode mode) => mode == AimMode.Anywhere ? "Aim: from anywhere" : "Aim: from the character";
+    private static int IndexOf(IReadOnlyList<Language> all, Language language)
+    {
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] == language) return i;
+        return -1;
+    }
 
     // Whole steps, so 0 and 100 are always reachable from any value the file held.
     private static int Step(int value, int delta) =>
@@ -78,23 +121,30 @@ public class PreferencesUi : UIViewWrapper
 
     private void Refresh(Preferences p)
     {
-        SetText(_soundVolumeText, VolumeText("Sound", p.SoundVolume));
-        SetText(_musicVolumeText, VolumeText("Music", p.MusicVolume));
-        Switch(_reduceMotionText, _reduceMotionBackground, "Reduce motion: ", p.ReduceMotion);
-        SetText(_aimModeText, AimText(p.AimMode));
-        Switch(_ghostText, _ghostBackground, "Best run's ghost: ", p.ShowGhost);
-        Switch(_fullScreenText, _fullScreenBackground, "Full screen: ", p.FullScreen);
-        Switch(_analyticsText, _analyticsBackground, "Analytics: ", p.Analytics);
+        var sound = p.SoundVolume;
+        var music = p.MusicVolume;
+        var size = p.InterfaceSize;
+        var aim = AimKey(p.AimMode);
+        Say(_soundVolumeText, t => t.Format("prefs.soundVolume", sound));
+        Say(_musicVolumeText, t => t.Format("prefs.musicVolume", music));
+        Say(_aimModeText, t => t[aim]);
+        Say(_languageText, static t => t.Format("prefs.language", t.Language.NativeName));
+        Say(_interfaceSizeText, t => t.Format("prefs.interfaceSize", size));
+        Switch(_reduceMotionText, _reduceMotionBackground, "prefs.reduceMotion", p.ReduceMotion);
+        Switch(_ghostText, _ghostBackground, "prefs.ghost", p.ShowGhost);
+        Switch(_fullScreenText, _fullScreenBackground, "prefs.fullScreen", p.FullScreen);
+        Switch(_analyticsText, _analyticsBackground, "prefs.analytics", p.Analytics);
+        Switch(_highContrastText, _highContrastBackground, "prefs.highContrast", p.HighContrast);
     }
 
-    private void Switch(Label? label, Image? background, string prefix, bool on)
+    private void Switch(Label? label, Image? background, string nameKey, bool on)
     {
-        SetText(label, prefix + (on ? SettingsUi.On : SettingsUi.Off));
+        SettingsUi.ShowSwitch(label, nameKey, on);
         if (background is not null) background.Color = on ? _enableColor : _disableColor;
     }
 
-    private static void SetText(Label? label, string text)
+    private static void Say(Label? label, Func<Texts, string> compose)
     {
-        if (label is not null) label.Text = text;
+        if (label is not null) TranslatedLabel.On(label, compose);
     }
 }

@@ -14,11 +14,11 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class SettingsUi : UIViewWrapper
 {
-    public const string SoundPrefix = "Sound: ";
-    public const string MusicPrefix = "Music: ";
-    public const string VibrationPrefix = "Vibration: ";
-    public const string On = "ON";
-    public const string Off = "OFF";
+    public const string SoundKey = "settings.sound";
+    public const string MusicKey = "settings.music";
+    public const string VibrationKey = "settings.vibration";
+    public const string OnKey = "common.on";
+    public const string OffKey = "common.off";
 
     internal Label? _soundText;
     internal Label? _musicText;
@@ -64,19 +64,19 @@ public class SettingsUi : UIViewWrapper
 
     public void SetSound(bool on)
     {
-        Show(_soundText, _soundBackground, SoundPrefix, on);
+        Show(_soundText, _soundBackground, SoundKey, on);
         SetSoundToManagers(on);
     }
 
     public void SetMusic(bool on)
     {
-        Show(_musicText, _musicBackground, MusicPrefix, on);
+        Show(_musicText, _musicBackground, MusicKey, on);
         SetMusicToManagers(on);
     }
 
     public void SetVibration(bool on, bool play)
     {
-        Show(_vibrationText, _vibrationBackground, VibrationPrefix, on);
+        Show(_vibrationText, _vibrationBackground, VibrationKey, on);
         SetVibrationToManagers(on, play);
     }
 
@@ -128,9 +128,16 @@ public class SettingsUi : UIViewWrapper
 
     public void OnCloseButtonClick() => GameManager.Instance?.HideSettings();
 
-    private void Show(Label? label, Image? background, string prefix, bool on)
+    /// <summary>A switch's label: its name's text joined with "ON" or "OFF", in the player's language.</summary>
+    internal static void ShowSwitch(Label? label, string nameKey, bool on)
     {
-        if (label is not null) label.Text = prefix + (on ? On : Off);
+        if (label is null) return;
+        TranslatedLabel.On(label, on ? t => t[nameKey] + t[OnKey] : t => t[nameKey] + t[OffKey]);
+    }
+
+    private void Show(Label? label, Image? background, string nameKey, bool on)
+    {
+        ShowSwitch(label, nameKey, on);
         if (background is not null) background.Color = on ? _enableColor : _disableColor;
     }
 }

@@ -29,7 +29,7 @@ public sealed class SkinUi : Behaviour
     private SkinsShopUi? _shopUi;
 
     /// <summary>The choose button's text on an owned skin, and on the one worn.</summary>
-    public const string SelectText = "Select", WornText = "Worn";
+    public const string SelectKey = "shop.select", WornKey = "shop.worn";
 
     public const float SelectedScale = 1.1f;
     public const float SelectionSeconds = 0.3f;
@@ -71,7 +71,7 @@ public sealed class SkinUi : Behaviour
     private void MarkWorn(bool worn)
     {
         IsWorn = worn;
-        if (_chooseLabel is not null) _chooseLabel.Text = worn ? WornText : SelectText;
+        if (_chooseLabel is not null) TranslatedLabel.Key(_chooseLabel, worn ? WornKey : SelectKey);
         if (_chooseBackground is not null) _chooseBackground.Color = worn ? _wornColor : _chooseColor;
     }
 

@@ -45,16 +45,17 @@ public class WinUi : RewardScreen
         var outcome = _runRecorder?.LastOutcome;
         var step = _runRecorder?.StepSeconds ?? 0.02f;
         // Written into the labels' own buffers: opening the screen makes no string.
-        Span<char> text = stackalloc char[24];
+        Span<char> text = stackalloc char[64];
+        var texts = Locales.Texts.Current;
         if (_timeText is not null)
         {
-            if (outcome is { } o) _timeText.SetText(text[..RunTime.Write(text, "Time ", o.Steps, step)]);
+            if (outcome is { } o) _timeText.SetText(text[..RunTime.Write(text, texts["win.time"], o.Steps, step)]);
             else _timeText.Text = "";
         }
         _newBestObject?.SetActive(outcome is { NewBest: true });
         if (_bestText is not null)
         {
-            if (outcome is { NewBest: false, Best: { } best }) _bestText.SetText(text[..RunTime.Write(text, "Best ", best, step)]);
+            if (outcome is { NewBest: false, Best: { } best }) _bestText.SetText(text[..RunTime.Write(text, texts["win.best"], best, step)]);
             else _bestText.Text = "";
         }
         _watchButton?.SceneObject.SetActive(_runWatcher?.CanWatch == true);

@@ -102,6 +102,7 @@ public sealed class CanvasTests
         var label = UiObject.Create("text", back.SceneObject).AddComponent<Label>();
         label.Text = "+25";
         label.FontSize = 60;
+        label.RectTransform.SetSize(new Vector2(200, 100));
         ui.Box("hidden", new Vector2(10, 10)).SceneObject.SetActive(false);
         ui.Box("clear", new Vector2(10, 10)).Color = Rendering.Color.Clear;
         var front = ui.Box("front", new Vector2(50, 50), position: new Vector2(100, 0));

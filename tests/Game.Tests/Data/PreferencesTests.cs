@@ -160,15 +160,23 @@ public sealed class PreferencesTests
             {
                 (p.SoundVolume, p.MusicVolume, p.AimMode, p.Window) = (sound, music, aim, hasWindow ? placed : null);
                 (p.ReduceMotion, p.ShowGhost, p.Analytics, p.FullScreen) = (flags[0], flags[1], flags[2], flags[3]);
+            }))
+        .Select(Gen.Int[0, Game.Locales.Language.All.Count], Gen.Int[0, Preferences.InterfaceSizes.Length - 1], Gen.Bool,
+            static (fill, language, size, contrast) => (Action<Preferences>)(p =>
+            {
+                fill(p);
+                p.Language = language == Game.Locales.Language.All.Count ? null : Game.Locales.Language.All[language].Code;
+                (p.InterfaceSize, p.HighContrast) = (Preferences.InterfaceSizes[size], contrast);
             }));
 
-    private static object?[] Values(Preferences p) => [p.SoundVolume, p.MusicVolume, p.ReduceMotion, p.AimMode, p.ShowGhost, p.Analytics, p.FullScreen, p.Window];
+    private static object?[] Values(Preferences p) =>
+        [p.SoundVolume, p.MusicVolume, p.ReduceMotion, p.AimMode, p.ShowGhost, p.Analytics, p.FullScreen, p.Language, p.InterfaceSize, p.HighContrast, p.Window];
 
     [Fact]
     public void On_generated_files_with_hostile_values_every_good_field_is_kept_and_every_bad_one_is_in_range()
     {
         using var host = new HeadlessHost();
-        Gen.Select(Choices, Gen.Int[0, Hostile.Length - 1].Array[8], Gen.Bool.Array[8]).Sample((fill, hostile, spoil) =>
+        Gen.Select(Choices, Gen.Int[0, Hostile.Length - 1].Array[11], Gen.Bool.Array[11]).Sample((fill, hostile, spoil) =>
         {
             var written = new Preferences();
             fill(written);

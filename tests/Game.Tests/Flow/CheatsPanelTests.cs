@@ -36,9 +36,9 @@ public sealed class CheatsPanelTests
 
         host.Tap(clear);
         Assert.Equal(70, PlayerData.Instance.CoinsCount);
-        Assert.Equal(CheatsUi.ConfirmClearText, label.Text);
+        Assert.Equal("Really clear?", label.Text);
         host.Tap(ScreensFixture.Centre(ScreensFixture.Find(panel.SceneObject, "Add Coins Button")));
-        Assert.Equal(CheatsUi.ClearDataText, label.Text);
+        Assert.Equal("Clear data", label.Text);
         host.Tap(clear);
         Assert.Equal(170, PlayerData.Instance.CoinsCount);
 

@@ -24,7 +24,7 @@ public sealed class PreferencesPanelTests
         Assert.True(prefs.IsShown);
         Assert.Equal("Sound 40 %", prefs._soundVolumeText!.Text);
         Assert.Equal("Music 100 %", prefs._musicVolumeText!.Text);
-        Assert.Equal(PreferencesUi.AimText(AimMode.FromCharacter), prefs._aimModeText!.Text);
+        Assert.Equal("Aim: from the character", prefs._aimModeText!.Text);
         Assert.Equal("Analytics: ON", prefs._analyticsText!.Text);
         // What a tap there reaches is the preferences panel, drawn over the settings.
         Assert.Same(ScreensFixture.Find(prefs.SceneObject, "Privacy Button"),
@@ -56,7 +56,7 @@ public sealed class PreferencesPanelTests
     {
         using var f = new ScreensFixture();
         var prefs = Open(f);
-        foreach (var name in new[] { "Reduce Motion Switch", "Aim Mode Switch", "Ghost Switch", "Full Screen Switch", "Analytics Switch", "Privacy Button" })
+        foreach (var name in new[] { "Aim Mode Switch", "Ghost Switch", "Analytics Switch", "Privacy Button", "Display Tab", "Reduce Motion Switch", "Full Screen Switch" })
             f.Tap(ScreensFixture.Find(prefs.SceneObject, name));
         var p = Preferences.Instance;
         Assert.Equal((true, AimMode.FromCharacter, false, true, false), (p.ReduceMotion, p.AimMode, p.ShowGhost, p.FullScreen, p.Analytics));
