@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Maths;
+using Handhold.Engine.Physics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
@@ -7,22 +8,29 @@ using Handhold.Engine.Tweening;
 namespace Handhold.Game.Character;
 
 /// <summary>
-/// The aim dots: a row of dots in the world ahead of the character showing where the fling will take it, reaching
-/// further the stronger the drag and bending towards the side it points to. On release they take the colour of the
-/// fling's outcome (a downward fling is refused) and shrink away. The character template configures the fields.
+/// The aim dots: a row of dots in the world on the path the fling will send the character's hips along, from where
+/// they are to the top of their flight. On release they take the colour of the fling's outcome (a downward fling is
+/// refused) and shrink away. The character template configures the fields.
 /// </summary>
 public sealed class CharacterMoveIndicator : Behaviour
 {
     private const float DisappearTime = 0.2f;
 
+    /// <summary>How long a downward aim's row runs, in seconds of its fall: such a fling is refused, so it has no top.</summary>
+    private const float DownwardRowTime = 0.3f;
+
     internal float _pointsZPosition;
-    internal float _maxDistance = 3f;
-    internal AnimationCurve? _maxDistanceCurve;
-    internal float _maxXDistance = 1f;
-    internal ICharacterCenter? _puppetController;
+    internal IFlingPreview? _puppetController;
     internal SceneObject[] _points = [];
-    internal AnimationCurve? _forwardBonesCurve;
-    internal AnimationCurve? _sideBonesCurve;
+
+    /// <summary>
+    /// The share of a fling's velocity change the body flies off with (the joints share the hips' push with the
+    /// whole body): <see cref="_launchShare"/> + <see cref="_launchShareByRatio"/> × ratio +
+    /// <see cref="_launchShareBySteepness"/> × (1 − the applied direction's upward part). Measured on flights.
+    /// </summary>
+    internal float _launchShare = 0.1125f;
+    internal float _launchShareByRatio = -0.005f;
+    internal float _launchShareBySteepness = 0.02f;
     internal Material? _idleMaterial;
     internal Material? _enableMaterial;
     internal Material? _disableMaterial;
@@ -140,25 +148,27 @@ public sealed class CharacterMoveIndicator : Behaviour
         if (material is not null && _renderers[i] is { IsAlive: true } r) r.Material = material;
     }
 
+    /// <summary>
+    /// Dot i lies where the hips will be at (i + 1) / N of the time to the top of their flight, flung from where they
+    /// are now: h + v·τ + ½·g·τ², with v the launch velocity the fling's force and applied direction give them.
+    /// </summary>
     private void UpdatePoints()
     {
         var count = _points.Length;
         if (count == 0) return;
         var d = _lastDirection;
-        var reach = _maxDistance * Math.Clamp(_maxDistanceCurve?.Evaluate(_lastRatio) ?? _lastRatio, 0f, 1f);
-        var sideReach = _maxXDistance * MathF.Min(MathF.Abs(d.X), 1f);
-        var sideAxis = Vector3.Transform(d.X >= 0 ? Vector3.UnitX : -Vector3.UnitX, Euler.FromEuler(d));
-        var center = _puppetController?.GetCenter() ?? Transform.Position;
-        var basePoint = new Vector3(center.X + d.X, center.Y + d.Y, _pointsZPosition);
-        var upShare = MathF.Abs(d.Y);
+        var hips = _puppetController?.HipsPosition ?? Transform.Position;
+        var force = _puppetController?.FlingForce(_lastRatio) ?? 0f;
+        var share = _launchShare + _launchShareByRatio * _lastRatio + _launchShareBySteepness * (1f - d.Y);
+        var v = new Vector2(d.X, d.Y) * (share * force);
+        var g = Physics.Gravity.Y;
+        var top = v.Y > 0 && g < 0 ? v.Y / -g : DownwardRowTime;
         for (var i = 0; i < count; i++)
         {
             var dot = _points[i];
             if (!dot.IsAlive) continue;
-            var t = i / (float)count;
-            var a = Math.Clamp(_forwardBonesCurve?.Evaluate(t) ?? t, 0f, 1f);
-            var b = Math.Clamp(_sideBonesCurve?.Evaluate(t) ?? 0f, 0f, 1f);
-            dot.Transform.Position = basePoint + d * (reach * a) + sideAxis * (sideReach * b * upShare);
+            var t = top * (i + 1) / count;
+            dot.Transform.Position = new Vector3(hips.X + v.X * t, hips.Y + v.Y * t + 0.5f * g * t * t, _pointsZPosition);
         }
     }
 }

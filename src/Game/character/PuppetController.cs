@@ -13,7 +13,7 @@ namespace Handhold.Game.Character;
 /// drag into a fling of the hips, takes pushes, reports the centre, keeps the target skeleton on the body, and
 /// grabs and releases climb points with the hands and feet.
 /// </summary>
-public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
+public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview
 {
     /// <summary>A muscle's configured weights, kept while the character is held stiff.</summary>
     public sealed class MuscleInfo
@@ -56,6 +56,13 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     internal float? _flyingDrag;
     internal float? _hangingDrag;
 
+    /// <summary>
+    /// How fast a flung body's turn about its own mass centre dies away in flight, per second (0: never). A fling
+    /// pushes the hips, which lie beside the body's mass centre whenever the climber leans or hangs lopsided, so the
+    /// push turns the whole body, and no muscle can take a whole body's turn away.
+    /// </summary>
+    internal float _flightTurnDrag;
+
     /// <summary>Muscle weight and torque cap multipliers of the spine and legs while only feet grip (1: as in flight).</summary>
     internal float _footStanceStiffness = 1f;
     internal float _footStanceForce = 1f;
@@ -69,6 +76,7 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
     private bool _standingOnFeet;
     private bool _gripsStill = true;
     private float _appliedDrag = float.NaN;
+    private bool _steadyingFlight;
 
     public IReadOnlyList<SkinnedMeshRenderer> Meshes => _meshes;
 
@@ -161,19 +169,27 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         }
         DisableGrabbing();
         var t = Math.Clamp(_forceCurve.Evaluate(ratio), 0f, 1f);
-        var force = _forceMinMax.X + (_forceMinMax.Y - _forceMinMax.X) * t;
-        AddForce(forceDirection, force);
+        AddForce(forceDirection, FlingForce(ratio));
+        _steadyingFlight = _flightTurnDrag > 0;
         _canGrab = true;
         _onAddForceFeedback?.Play();
         Flung?.Invoke(t);
         return true;
     }
 
+    /// <summary>The fling's force at a drag ratio: between the curve's ends, the curve's value clamped to [0, 1].</summary>
+    public float FlingForce(float ratio) =>
+        _forceMinMax.X + (_forceMinMax.Y - _forceMinMax.X) * Math.Clamp(_forceCurve.Evaluate(ratio), 0f, 1f);
+
+    public Vector3 HipsPosition => Puppet?.Muscles is { Count: > 0 } m ? m[0].RigidBody.Position : Transform.Position;
+
     /// <summary>A push from a level element: grips released, the hips flung like a fling, nothing else touched.</summary>
     public void AddForceFromSource(Vector3 direction, float force)
     {
         DisableGrabbing();
         AddForce(direction, force);
+        // A knock is meant to send the body tumbling.
+        _steadyingFlight = false;
     }
 
     private void AddForce(Vector3 direction, float force)
@@ -259,8 +275,50 @@ public sealed partial class PuppetController : PuppetBehaviour, ICharacterCenter
         }
     }
 
+    /// <summary>
+    /// Takes a share of the body's turn about its mass centre (in the climbing plane) away, as a rotation of the
+    /// whole body: the path of the mass centre is untouched, so the flight goes where it was flung.
+    /// </summary>
+    private void SteadyFlight(float deltaTime)
+    {
+        var muscles = Puppet?.Muscles;
+        if (muscles is null || muscles.Count == 0) return;
+        float mass = 0;
+        Vector3 centre = Vector3.Zero, momentum = Vector3.Zero;
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var b = muscles[i].RigidBody;
+            mass += b.Mass;
+            centre += b.Position * b.Mass;
+            momentum += b.Velocity * b.Mass;
+        }
+        if (mass <= 0) return;
+        centre /= mass;
+        var drift = momentum / mass;
+        float turn = 0, inertia = 0;
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var b = muscles[i].RigidBody;
+            var d = b.Position - centre;
+            var v = b.Velocity - drift;
+            turn += b.Mass * (d.X * v.Y - d.Y * v.X);
+            inertia += b.Mass * (d.X * d.X + d.Y * d.Y);
+        }
+        if (inertia <= 1e-6f) return;
+        var spin = turn / inertia * (1f - MathF.Exp(-_flightTurnDrag * deltaTime));
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var b = muscles[i].RigidBody;
+            var d = b.Position - centre;
+            b.Velocity += new Vector3(spin * d.Y, -spin * d.X, 0);
+            b.AngularVelocity -= new Vector3(0, 0, spin);
+        }
+    }
+
     protected override void OnPuppetFixedUpdate(float deltaTime)
     {
+        if (_steadyingFlight && IsGrabbing()) _steadyingFlight = false;
+        if (_steadyingFlight) SteadyFlight(deltaTime);
         ApplyDrag();
         ApplyFootStance();
         if (_timerToCheck > 0)

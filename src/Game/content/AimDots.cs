@@ -17,22 +17,18 @@ public static class AimDots
 
     private static readonly Mesh DotMesh = MeshFactory.Sphere(0.5f, 6, 8);
 
-    // Fitted to flights measured through the real drag (from the ground and from a hold, drags of 0.3, 0.6 and 1
-    // straight up and 30° either way): the row ends near the hips' highest point. The hips rise about 1.6, 2.5 and 4.
-    private const float FullReach = 2.48f;
-    private const float ReachAt03 = 0.236f / FullReach;
-    private const float ReachAt06 = 1.11f / FullReach;
-    private const float SideReach = 2.05f;
-    private const float FirstDotShare = 0.112f;
-    private const float ForwardShape = 0.588f;
-    private const float SideShape = 1.2f;
+    // The share of the fling's force the hips fly off with, fitted to flights measured through the real drag from
+    // every stance (ground, one or two hands, one or two feet, a hand and a foot; drags of 0.3, 0.6 and 1, straight
+    // up and 30° and 60° either way).
+    private const float LaunchShare = 0.1205f;
+    private const float LaunchShareByRatio = -0.018f;
+    private const float LaunchShareBySteepness = 0.022f;
 
     /// <summary>
-    /// Builds the dots under <paramref name="parent"/> and the indicator that owns them on a child of its own. The
-    /// row runs out along the fling (its first dot a little beyond the start, the next ones ever closer together, as
-    /// a rising body slows) and bends further and further towards the side it leans to, as a flight curves over.
+    /// Builds the dots under <paramref name="parent"/> and the indicator that owns them on a child of its own: the
+    /// row follows the hips' flight from where they are to its top.
     /// </summary>
-    public static CharacterMoveIndicator Build(SceneObject parent, ICharacterCenter? center, int count = DefaultCount)
+    public static CharacterMoveIndicator Build(SceneObject parent, IFlingPreview? center, int count = DefaultCount)
     {
         var holder = new SceneObject("Move Indicator", parent);
         var dots = new SceneObject[Math.Max(count, 0)];
@@ -47,48 +43,15 @@ public static class AimDots
         return holder.AddComponent(new CharacterMoveIndicator
         {
             _pointsZPosition = -0.3f,
-            _maxDistance = FullReach,
-            _maxDistanceCurve = ReachCurve(),
-            _maxXDistance = SideReach,
             _puppetController = center,
             _points = dots,
-            _forwardBonesCurve = RowCurve(dots.Length, t => FirstDotShare + (1f - FirstDotShare) * MathF.Pow(t, ForwardShape)),
-            _sideBonesCurve = RowCurve(dots.Length, t => MathF.Pow(t, SideShape)),
+            _launchShare = LaunchShare,
+            _launchShareByRatio = LaunchShareByRatio,
+            _launchShareBySteepness = LaunchShareBySteepness,
             _idleMaterial = Idle,
             _enableMaterial = Enable,
             _disableMaterial = Disable,
             _pointsDissapierCurve = AnimationCurve.EaseInOut(0, 0, 1, 1),
         });
-    }
-
-    /// <summary>The share of the full reach at each drag ratio: straight between the measured ratios.</summary>
-    private static AnimationCurve ReachCurve()
-    {
-        ReadOnlySpan<(float Ratio, float Share)> keys = [(0f, 0f), (0.3f, ReachAt03), (0.6f, ReachAt06), (1f, 1f)];
-        var frames = new Keyframe[keys.Length];
-        for (var i = 0; i < keys.Length; i++)
-        {
-            var inSlope = i > 0 ? (keys[i].Share - keys[i - 1].Share) / (keys[i].Ratio - keys[i - 1].Ratio) : 0f;
-            var outSlope = i < keys.Length - 1 ? (keys[i + 1].Share - keys[i].Share) / (keys[i + 1].Ratio - keys[i].Ratio) : inSlope;
-            frames[i] = new Keyframe(keys[i].Ratio, keys[i].Share, i > 0 ? inSlope : outSlope, outSlope);
-        }
-        return new AnimationCurve(frames);
-    }
-
-    /// <summary>
-    /// A curve over the dots' places t = i / count, keyed at each of them: <paramref name="shape"/> is given the
-    /// place as a share of the last dot's, so the last dot takes its full value.
-    /// </summary>
-    private static AnimationCurve RowCurve(int count, Func<float, float> shape)
-    {
-        if (count <= 1) return AnimationCurve.Constant(0, 1, shape(1f));
-        var last = (count - 1) / (float)count;
-        var frames = new Keyframe[count];
-        for (var i = 0; i < count; i++)
-        {
-            var t = i / (float)count;
-            frames[i] = new Keyframe(t, shape(t / last), 0, 0);
-        }
-        return new AnimationCurve(frames);
     }
 }

@@ -26,6 +26,12 @@ public static class CharacterBody
     public const float BodyAngularDrag = 1.5f;
 
     /// <summary>
+    /// How fast a flung body's turn about its mass centre dies away (per second): a fling from a lopsided stance
+    /// still leans the climber a little, but it reaches the top of its flight upright instead of somersaulting.
+    /// </summary>
+    public const float FlightTurnDrag = 6f;
+
+    /// <summary>
     /// Linear drag of every body while the character hangs from still holds: the swing after a catch dies down in
     /// about a second instead of rocking the hips for several. Flights keep <see cref="BodyDrag"/>.
     /// </summary>

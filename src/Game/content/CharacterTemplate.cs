@@ -64,6 +64,7 @@ public static class CharacterTemplate
             _checkRadius = 0.1f,
             _pointsMask = Layers.ClimbPointsMask,
             _flyingDrag = CharacterBody.BodyDrag,
+            _flightTurnDrag = CharacterBody.FlightTurnDrag,
             _hangingDrag = CharacterBody.HangingDrag,
             _footStanceStiffness = CharacterBody.FootStanceStiffness,
             _footStanceForce = CharacterBody.FootStanceForce,

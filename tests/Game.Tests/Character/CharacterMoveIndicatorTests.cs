@@ -8,11 +8,16 @@ using Handhold.Game.Content;
 
 namespace Handhold.Game.Tests.Character;
 
-internal sealed class FixedCenter(Vector3 center) : ICharacterCenter
+internal sealed class FixedCenter(Vector3 center) : IFlingPreview
 {
     public Vector3 Center { get; set; } = center;
 
     public Vector3 GetCenter() => Center;
+
+    public Vector3 HipsPosition => Center;
+
+    /// <summary>10 at no drag to 30 at the longest.</summary>
+    public float FlingForce(float ratio) => 10f + 20f * ratio;
 }
 
 public sealed class CharacterMoveIndicatorTests : IDisposable
@@ -26,7 +31,7 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private CharacterMoveIndicator Build(int dots, AnimationCurve? reachCurve = null, AnimationCurve? side = null)
+    private CharacterMoveIndicator Build(int dots)
     {
         var root = new SceneObject("character");
         var points = new SceneObject[dots];
@@ -39,13 +44,12 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
         return root.AddComponent(new CharacterMoveIndicator
         {
             _pointsZPosition = -0.5f,
-            _maxDistance = 4f,
-            _maxDistanceCurve = reachCurve ?? AnimationCurve.Linear(0, 0, 1, 1),
-            _maxXDistance = 2f,
             _puppetController = _center,
             _points = points,
-            _forwardBonesCurve = AnimationCurve.Linear(0, 0, 1, 1),
-            _sideBonesCurve = side ?? AnimationCurve.Constant(0, 1, 1),
+            // A flat share of 0.2 unless a test sets the ratio's and the steepness's parts.
+            _launchShare = 0.2f,
+            _launchShareByRatio = 0f,
+            _launchShareBySteepness = 0f,
             _idleMaterial = Idle,
             _enableMaterial = Go,
             _disableMaterial = Refused,
@@ -56,61 +60,58 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
     private static Vector3 At(CharacterMoveIndicator m, int i) => m._points[i].Transform.Position;
 
     [Fact]
-    public void It_starts_hidden_and_straight_up_lays_the_dots_on_the_vertical_above_the_base_never_reaching_t_1()
+    public void It_starts_hidden_and_straight_up_lays_the_dots_on_the_rise_above_the_hips_the_last_at_its_top()
     {
         var m = Build(4);
         Assert.All(m._points, p => Assert.False(p.ActiveSelf));
         m.UpdateDirectionAndRatio(Vector3.UnitY, 0.5f);
         m.Show();
-        // Base one direction length above the centre, at the dots' own depth; F = 4 × 0.5; t = 0, 1/4, 2/4, 3/4.
+        // Force 20 at half a drag, share 0.2: the hips leave at 4 units/s and top out 4² / 2g above where they are,
+        // after 4 / g seconds; dot i at (i + 1) / 4 of that time.
+        const float g = 9.81f;
         for (var i = 0; i < 4; i++)
         {
+            var t = 4f / g * (i + 1) / 4f;
             var p = At(m, i);
             Assert.Equal(2f, p.X, 5);
-            Assert.Equal(2f + 2f * i / 4f, p.Y, 5);
+            Assert.Equal(1f + 4f * t - 0.5f * g * t * t, p.Y, 4);
             Assert.Equal(-0.5f, p.Z, 5);
         }
+        Assert.Equal(1f + 16f / (2 * g), At(m, 3).Y, 4);
         Assert.All(m._points, p => Assert.True(p.ActiveSelf));
         Assert.All(m._points, p => Assert.Same(Idle, p.GetComponent<MeshRenderer>()!.Material));
     }
 
     [Theory]
-    [InlineData(1.7f, 4f)]
-    [InlineData(-0.4f, 0f)]
-    public void The_reach_curve_is_clamped_to_the_full_reach_and_to_none(float curveValue, float reach)
+    [InlineData(-0.3f, 0.5f, 1f)]
+    [InlineData(0.3f, 0.8f, 0.3f)]
+    [InlineData(0f, 1f, 0f)]
+    public void A_fling_lays_the_row_along_its_parabola_with_the_share_growing_for_steeper_weaker_drags(float dx, float dy, float ratio)
     {
-        var m = Build(2, reachCurve: AnimationCurve.Constant(0, 1, curveValue));
-        m.UpdateDirectionAndRatio(Vector3.UnitY, 0.3f);
+        var m = Build(3);
+        m._launchShare = 0.1f;
+        m._launchShareByRatio = -0.01f;
+        m._launchShareBySteepness = 0.05f;
+        m.UpdateDirectionAndRatio(new Vector3(dx, dy, 0), ratio);
         m.Show();
-        Assert.Equal(2f + reach * 0.5f, At(m, 1).Y, 5);
-    }
-
-    [Theory]
-    [InlineData(-0.6f, -1f)]
-    [InlineData(0.6f, 1f)]
-    public void A_sideways_fling_bends_the_row_towards_its_side_by_its_upward_share(float dx, float side)
-    {
-        var m = Build(2);
-        var d = new Vector3(dx, 0.8f, 0);
-        m.UpdateDirectionAndRatio(d, 1f);
-        m.Show();
-        // Sideways reach 2 × 0.6, times the upward share 0.8; the side axis is turned by about a degree.
-        var expected = new Vector3(2 + dx, 1.8f, -0.5f) + d * 2f + new Vector3(side * 2f * 0.6f * 0.8f, 0, 0);
-        Assert.Equal(expected.X, At(m, 1).X, 0.03f);
-        Assert.Equal(expected.Y, At(m, 1).Y, 0.03f);
+        var v = new Vector2(dx, dy) * (0.1f - 0.01f * ratio + 0.05f * (1f - dy)) * (10f + 20f * ratio);
+        var top = v.Y / 9.81f;
+        // The last dot at the top of the flight: as far sideways as the time to the top carries the hips.
+        Assert.Equal(2f + v.X * top, At(m, 2).X, 4);
+        Assert.Equal(1f + v.Y * v.Y / (2 * 9.81f), At(m, 2).Y, 4);
+        var t = top / 3f;
+        Assert.Equal(2f + v.X * t, At(m, 0).X, 4);
+        Assert.Equal(1f + v.Y * t - 0.5f * 9.81f * t * t, At(m, 0).Y, 4);
     }
 
     [Fact]
-    public void A_horizontal_fling_gets_no_sideways_bend_however_far_sideways_it_points()
+    public void A_downward_aim_runs_a_short_row_down_from_the_hips()
     {
         var m = Build(3);
-        m.UpdateDirectionAndRatio(-Vector3.UnitX, 1f);
+        m.UpdateDirectionAndRatio(new Vector3(0.3f, -0.9f, 0), 1f);
         m.Show();
-        for (var i = 0; i < 3; i++)
-        {
-            Assert.Equal(1f, At(m, i).Y, 4);
-            Assert.Equal(1f - 4f * i / 3f, At(m, i).X, 4);
-        }
+        for (var i = 0; i < 3; i++) Assert.True(At(m, i).Y < 1f, $"dot {i} is above the hips");
+        Assert.True(At(m, 2).Y < At(m, 0).Y && At(m, 2).X > At(m, 0).X);
     }
 
     [Fact]
@@ -122,13 +123,13 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
         _center.Center = new Vector3(-3, 7, 0);
         m.UpdateDirectionAndRatio(new Vector3(0, 1, 0), 0.5f);
         _host.Step();
-        Assert.Equal(-3f, At(m, 0).X, 4);
-        Assert.Equal(8f, At(m, 0).Y, 4);
-        Assert.Equal(8f + 2f / 3f, At(m, 1).Y, 4);
+        // The last dot at the top: 4² / 2g above the hips.
+        Assert.Equal(-3f, At(m, 2).X, 4);
+        Assert.Equal(7f + 16f / (2 * 9.81f), At(m, 2).Y, 4);
         m.Hide(true);
         _center.Center = new Vector3(100, 100, 0);
         _host.Step();
-        Assert.Equal(8f, At(m, 0).Y, 4);
+        Assert.Equal(7f + 16f / (2 * 9.81f), At(m, 2).Y, 4);
     }
 
     [Theory]

@@ -32,12 +32,12 @@ public sealed class HangingTests
         });
     }
 
-    /// <summary>Flings straight up at 0.55 and runs until a limb grips; the names of the limbs that grip.</summary>
-    private static string[] Catch(HeadlessHost host, RoundDriver round)
+    /// <summary>Flings at 0.55 (straight up unless told) and runs until a limb grips; the names of the limbs that grip.</summary>
+    private static string[] Catch(HeadlessHost host, RoundDriver round, float sideways = 0f)
     {
         Assert.True(round.WaitForLevel());
         host.Seconds(1f);
-        round.Fling(Vector2.UnitY, 0.55f);
+        round.Fling(new Vector2(sideways, 1f), 0.55f);
         Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "nothing was caught");
         return [.. round.Puppet.ControllerInfos.Where(i => i.Controller.target is not null).Select(i => i.Point.SceneObject.Name)];
     }
@@ -75,6 +75,42 @@ public sealed class HangingTests
             .Average(i => (path[i] - 3 * path[i - 1] + 3 * path[i - 2] - path[i - 3]).LengthSquared()));
         Assert.True(rattle < 0.001, $"the hips rattle: {rattle * 1000:F2} mm");
     }
+
+    // A lone hand hangs the body plumb under it: the hand turns freely on its hold and its arm lets the body swing
+    // under it, rather than holding the body out at the arm's raised angle; the hand stays on its hold meanwhile.
+    [Theory]
+    [InlineData("""{"kind":"hold","position":[0.3,3.6]}""", "Hand.L", 0f)]
+    [InlineData("""{"kind":"hold","position":[-0.3,3.6]}""", "Hand.R", 0f)]
+    [InlineData("""{"kind":"jointHold","position":[0.3,3.6]}""", "Hand.L", 0f)]
+    [InlineData("""{"kind":"hold","position":[1.0,3.3]}""", "Hand.R", 0.3f)]
+    [InlineData("""{"kind":"hold","position":[-1.0,3.3]}""", "Hand.L", -0.3f)]
+    [InlineData("""{"kind":"jointHold","position":[-1.0,3.3]}""", "Hand.L", -0.3f)]
+    public void A_lone_hand_hangs_the_body_under_it_within_a_few_seconds_and_never_slips(string element, string limb, float sideways)
+    {
+        using var host = Level(element);
+        var round = new RoundDriver(host);
+        Assert.Equal([limb], Catch(host, round, sideways));
+        var hips = round.Puppet.Puppet!.Muscles[0].RigidBody;
+        var info = round.Puppet.ControllerInfos.Single(i => i.Controller.target is not null);
+        var hold = HandhooldPoint(info.Controller.target!);
+        var slip = 0f;
+        for (var i = 0; i < 3 * Step; i++)
+        {
+            host.Step();
+            Assert.True(round.Puppet.IsGrabbing(), $"let go after {i / (float)Step:F2} s");
+            slip = MathF.Max(slip, Vector2.Distance(Flat(info.Point.Position), hold));
+        }
+        var line = Flat(hips.Position) - hold;
+        var lean = MathF.Atan2(MathF.Abs(line.X), -line.Y) * 180f / MathF.PI;
+        var tilt = MathF.Acos(Math.Clamp(Vector3.Transform(Vector3.UnitY, hips.Rotation).Y, -1f, 1f)) * 180f / MathF.PI;
+        Console.WriteLine($"LEAN {limb} {lean:F1} pelvis {tilt:F1} slip {slip:F3} hand-hold {Vector2.Distance(Flat(info.Point.Position), hold):F3}");
+        Assert.True(lean <= 15f, $"the body hangs {lean:F0}° off the vertical under the hand");
+        Assert.True(slip < 0.2f, $"the hand wandered {slip:F2} from its hold");
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
+
+    private static Vector2 HandhooldPoint(Handhold.Engine.Scenes.Transform hold) => Flat(hold.Position);
 
     [Theory]
     [InlineData("""{"kind":"platform","waypoints":[[0.3,3.6],[1.5,3.6]],"speed":0.8,"wait":0.5,"oneWay":false}""")]
