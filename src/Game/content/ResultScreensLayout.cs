@@ -86,6 +86,11 @@ public static class ResultScreensLayout
             var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -240), GoButton, Words("win.claim"), () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
             var watch = Button(panel, "Watch Button", new Vector2(440, 140), new Vector2(0, -430), Blue, Words("win.watchBest"), () => screen?.OnWatchButton(), 56, cornerRadius: 70).Button;
             watch.SceneObject.SetActive(false);
+            // On the canvas, not the panel: the screen is hidden while the run plays. Under the screen's own layer.
+            var hint = Place(canvasRoot, "Watch Hint", new Vector2(820, 96), new Vector2(0, 150), new Vector2(0.5f, 0));
+            Panel(hint, Backdrop, 48, 0, catchesPointer: false);
+            Text(hint, "Label", WinUi.WatchHintText, 42, White, bold: false);
+            hint.SetActive(false);
             // Written at each win from the screen's own characters.
             foreach (var label in (ReadOnlySpan<Label>)[time, best, coins]) label.ReserveCharacters(24);
             screen = root.AddComponent(new WinUi
@@ -99,6 +104,7 @@ public static class ResultScreensLayout
                 _bestText = best,
                 _newBestObject = newBest,
                 _watchButton = watch,
+                _watchHint = hint,
             });
         });
         return screen!;

@@ -24,6 +24,14 @@ public class WinUi : RewardScreen
     internal SceneObject? _newBestObject;
     internal UiButton? _watchButton;
 
+    /// <summary>The line shown while the best run plays, saying how to end it (the screen itself is hidden then).</summary>
+    internal SceneObject? _watchHint;
+
+    /// <summary>The hint's text.</summary>
+    public const string WatchHintText = "Click or press Esc to stop watching";
+
+    private Action? _watchEnded;
+
     public override void ShowView(bool force)
     {
         base.ShowView(force);
@@ -68,7 +76,15 @@ public class WinUi : RewardScreen
         var watcher = _runWatcher;
         if (watcher is null || !watcher.CanWatch) return;
         View?.Hide(true);
-        if (!watcher.Watch(() => View?.Show(true))) View?.Show(true);
+        _watchEnded ??= WatchEnded;
+        _watchHint?.SetActive(true);
+        if (!watcher.Watch(_watchEnded)) WatchEnded();
+    }
+
+    private void WatchEnded()
+    {
+        _watchHint?.SetActive(false);
+        View?.Show(true);
     }
 
     public void OnClaimButton()

@@ -189,6 +189,10 @@ public sealed class BestRunTests
         round.TapButton(ui.WinUi, "Watch");
         var watcher = parts.RunWatcher;
         Assert.True(watcher.Watching);
+        // The player is told how to end it.
+        var hint = ui.WinUi._watchHint!;
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(WinUi.WatchHintText, hint.GetComponentInChildren<Engine.Ui.Label>()!.Text);
         host.Step();
         Assert.All(characterRenderers, r => Assert.False(r.Enabled));
         // The helicopter has flown off: a still copy of it, meshes only, stands where the run grabbed it.
@@ -208,6 +212,7 @@ public sealed class BestRunTests
         Assert.False(standIn.IsAlive);
 
         Assert.True(ui.WinUi.IsShown);
+        Assert.False(hint.ActiveInHierarchy);
         Assert.Equal(Engine.Ui.UiViewState.Visible, ui.WinUi.GetComponent<Engine.Ui.UiView>()!.State);
         Assert.Equal(time, ui.WinUi._timeText.Text);
         Assert.All(characterRenderers, r => Assert.True(r.Enabled));
