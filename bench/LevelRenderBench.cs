@@ -5,6 +5,8 @@ using Handhold.Desktop;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Services;
+using Handhold.Engine;
+using Handhold.Game.Flow;
 using Handhold.Game.Level;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -37,10 +39,10 @@ internal static class LevelRenderBench
         using var window = new DesktopWindow(engine, DesktopOptions.Default);
         Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions());
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 4 && !(Game.Content.MainScene.Last?.GameManager.LevelInitialized ?? false)) window.RunFrame();
+        while (clock.Elapsed.TotalSeconds < 4 && !(GameManager.Instance?.LevelInitialized ?? false)) window.RunFrame();
         services.TargetFrameRate = 0;
         for (var i = 0; i < 30; i++) window.RunFrame();
-        var effects = new Effects();
+        var effects = new Effects(engine);
         var game = Measure(() =>
         {
             services.TargetFrameRate = 0;
@@ -118,14 +120,14 @@ internal static class LevelRenderBench
     }
 
     /// <summary>Every effect at once, as in a busy moment: dust off the nearest hold, a trail, confetti showers.</summary>
-    private sealed class Effects
+    private sealed class Effects(Runtime engine)
     {
         private static readonly Handhold.Engine.Rendering.Color[] Colours = [new(1f, 0.3f, 0.3f), new(1f, 0.8f, 0.2f), new(0.3f, 0.6f, 1f)];
         private int _frame;
 
         public void Step()
         {
-            if (WorldParticles.Current is not { } p || Game.Flow.GameplayManager.Instance?.GetPuppetController() is not { } puppet) return;
+            if (engine.Game().Particles is not { } p || Game.Flow.GameplayManager.Instance?.GetPuppetController() is not { } puppet) return;
             var c = puppet.GetCenter();
             if (_frame % 12 == 0) p.Dust(c + new Vector3(0.3f, 1.2f, 0.38f), new Handhold.Engine.Rendering.Color(0.9f, 0.85f, 0.8f), 9, 1.6f);
             p.Emit(c + new Vector3(MathF.Sin(_frame * 0.1f) * 0.5f, 0.5f, 0.15f), Vector3.Zero, 0.28f, 0.34f, Handhold.Engine.Rendering.Color.White.WithAlpha(0.3f), WorldParticles.Style.Puff);

@@ -36,9 +36,9 @@ public class RoundFrameBench
             ExtraScenes = [("Bench", new CodeSceneSource(_ => BuildLevel()))],
         };
         _host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine, options) });
-        var ready = _host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true && MainScene.Last.GameplayManager.GetPuppetController() is not null, 10f);
+        var ready = _host.Until(() => GameManager.Instance?.LevelInitialized == true && GameplayManager.Instance!.GetPuppetController() is not null, 10f);
         if (!ready) throw new InvalidOperationException("The bench level did not start.");
-        _gameplay = MainScene.Last!.GameplayManager;
+        _gameplay = GameplayManager.Instance!;
         _host.Seconds(1f);
         var puppet = _gameplay.GetPuppetController()!;
         if (!puppet.OnInput(new Vector3(0.1f, 1, 0), 0.6f)) throw new InvalidOperationException("The fling was refused.");

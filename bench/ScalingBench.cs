@@ -90,8 +90,8 @@ internal static class ScalingBench
             MainScene = new MainSceneOptions { Levels = new LevelsList([levels[first], levels[first + 1]]), LevelsInProgression = 2 },
         };
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine, options) });
-        if (!host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
-        var gm = MainScene.Last!.GameManager;
+        if (!host.Until(() => GameManager.Instance?.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
+        var gm = GameManager.Instance!;
 
         // Swaps back and forth between the two levels of this size; the first two are warm-up.
         var swaps = new List<double>();
@@ -136,8 +136,8 @@ internal static class ScalingBench
     public static int RunShipped(string[] names)
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameDelta = Dt, CreateDataFolder = true, Setup = engine => GameApp.Setup(engine) });
-        if (!host.Until(() => MainScene.Last?.GameManager.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
-        var gm = MainScene.Last!.GameManager;
+        if (!host.Until(() => GameManager.Instance?.LevelInitialized == true, 60f)) throw new InvalidOperationException("The first level did not start.");
+        var gm = GameManager.Instance!;
         Console.WriteLine($"{"level",-10} {"frame µs",9} {"bare µs",9} {"ratio",6} {"J2 in frame",12} {"J2 in bare",11}");
         var worst = 0.0;
         // The first pass over the catalogue only warms the code up (the runtime recompiles hot code after a while).
@@ -156,8 +156,8 @@ internal static class ScalingBench
             var (frame, bare, _, libraryInFrame, libraryInBare) = FlyingFrame(host, throwIfGrabbing: false);
             if (warming) continue;
             worst = Math.Max(worst, frame / bare);
-            var pc = MainScene.Last!.GameplayManager.GetPuppetController();
-            Console.WriteLine($"{level.SceneName,-10} {frame,9:0} {bare,9:0} {frame / bare,6:0.00} {libraryInFrame,12:0.0} {libraryInBare,11:0.0}  {MainScene.Last.GameplayManager.State} grabbing {pc?.IsGrabbing()} at {pc?.GetCenter()}");
+            var pc = GameplayManager.Instance!.GetPuppetController();
+            Console.WriteLine($"{level.SceneName,-10} {frame,9:0} {bare,9:0} {frame / bare,6:0.00} {libraryInFrame,12:0.0} {libraryInBare,11:0.0}  {GameplayManager.Instance!.State} grabbing {pc?.IsGrabbing()} at {pc?.GetCenter()}");
         }
         Console.WriteLine($"worst frame / bare: {worst:0.00} (goal ≤ 1.1)");
         return 0;
@@ -166,7 +166,7 @@ internal static class ScalingBench
     /// <summary>Flings the character straight up, turns gravity off, and times frames and then the bare copy's steps.</summary>
     private static (double Frame, double Bare, double Bytes, double LibraryInFrame, double LibraryInBare) FlyingFrame(HeadlessHost host, bool throwIfGrabbing)
     {
-        var gameplay = MainScene.Last!.GameplayManager;
+        var gameplay = GameplayManager.Instance!;
         if (!host.Until(() => gameplay.GetPuppetController() is not null, 10f)) throw new InvalidOperationException("No character.");
         host.Seconds(1f);
         var puppetController = gameplay.GetPuppetController()!;
@@ -174,7 +174,7 @@ internal static class ScalingBench
         // button go, the ground goes): press on the character, drag straight down to 0.6 of the longest pull, let go.
         var centre = Camera.Main!.WorldToScreenPoint(puppetController.GetCenter());
         var at = new Vector2(centre.X, centre.Y);
-        var pixelsPerUnit = MainScene.Last.Canvas.GetComponent<Canvas>()!.ScaleFactor;
+        var pixelsPerUnit = host.Game().MainScene!.Canvas.GetComponent<Canvas>()!.ScaleFactor;
         host.Press(at + new Vector2(0, 1));
         host.DragOver(at - new Vector2(0, 0.6f * 500f * pixelsPerUnit), 6);
         host.Release();

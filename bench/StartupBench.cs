@@ -22,7 +22,7 @@ internal static class StartupBench
         var atMain = SinceProcessStart();
         using var host = new HeadlessHost(new HeadlessOptions { Seed = null, Setup = engine => GameApp.Setup(engine) });
         var built = SinceProcessStart();
-        var parts = MainScene.Last ?? throw new InvalidOperationException("The main scene was not built.");
+        var parts = host.Game().MainScene ?? throw new InvalidOperationException("The main scene was not built.");
         var gm = parts.GameManager;
         var gameplay = parts.GameplayManager;
         bool Aimable() => gm.LevelInitialized && gameplay.State == GameplayManager.GameState.InProgress && gameplay.GetPuppetController() is not null;

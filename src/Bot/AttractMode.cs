@@ -18,6 +18,7 @@ public sealed class AttractMode
 {
     private readonly string _replaysFolder;
     private readonly Action<string>? _log;
+    private readonly Runtime _engine;
     /// <summary>Frames between two taps on screens: their views animate in.</summary>
     private const int TapSpacing = 40;
 
@@ -35,11 +36,12 @@ public sealed class AttractMode
     private string _builtLevel = "";
     private string? _builtError;
 
-    public AttractMode(string replaysFolder, Action<string>? log = null)
+    public AttractMode(Runtime engine, string replaysFolder, Action<string>? log = null)
     {
+        _engine = engine;
         _replaysFolder = replaysFolder;
         _log = log;
-        GameApp.LevelBuilt += OnLevelBuilt;
+        engine.Game().LevelBuilt += OnLevelBuilt;
     }
 
     public int LevelsWon { get; private set; }
@@ -54,17 +56,17 @@ public sealed class AttractMode
     /// were recorded at, whatever the window measures, the finger's move reaches the touch detector the mouse feeds,
     /// and the frame advances the fixed clock. So each fling is the recorded one to the last bit.
     /// </summary>
-    public void RunFrame(Runtime engine)
+    public void RunFrame()
     {
-        engine.Screen.SetSize(LevelHost.RecordedWidth, LevelHost.RecordedHeight);
-        ReplayDriver.Apply(Next(), engine.Touch);
-        engine.Tick(FrameDelta);
+        _engine.Screen.SetSize(LevelHost.RecordedWidth, LevelHost.RecordedHeight);
+        ReplayDriver.Apply(Next(), _engine.Touch);
+        _engine.Tick(FrameDelta);
     }
 
     /// <summary>The finger's move before the next frame; call once per frame, just before it runs.</summary>
     public FrameInput Next()
     {
-        var parts = MainScene.Last;
+        var parts = _engine.Game().MainScene;
         if (parts is null) return default;
         // The bot's runs are not the player's: they are timed, never kept as bests.
         parts.RunRecorder.KeepRuns = false;

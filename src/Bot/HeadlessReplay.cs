@@ -1,6 +1,7 @@
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
+using Handhold.Engine;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
 
@@ -26,15 +27,16 @@ public sealed class HeadlessReplay
         Host = host;
         Driver = new ReplayDriver(replay);
         // The bot's runs are not the player's: they are timed, never kept as bests.
-        if (MainScene.Last is { } parts) parts.RunRecorder.KeepRuns = false;
-        GameApp.LevelBuilt += _ => ReplayDriver.PrepareLevel(replay.Seed);
+        var game = host.Game();
+        if (game.MainScene is { } parts) parts.RunRecorder.KeepRuns = false;
+        game.LevelBuilt += _ => ReplayDriver.PrepareLevel(replay.Seed);
     }
 
     public HeadlessHost Host { get; }
 
     public ReplayDriver Driver { get; }
 
-    public static GameplayManager? Gameplay => MainScene.Last?.GameplayManager;
+    public static GameplayManager? Gameplay => Runtime.Current?.Game().MainScene?.GameplayManager;
 
     public static RoundResult CurrentResult => Gameplay?.State switch
     {

@@ -1,5 +1,6 @@
 using Handhold.Engine.Maths;
 using Handhold.Engine.Rendering;
+using Handhold.Engine;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
 
@@ -29,7 +30,7 @@ public sealed class LossWatch(float limit)
     /// <summary>Call once a frame after the host's step, with the frame's game time (a paused game's falls stand still).</summary>
     public void Frame(float dt)
     {
-        var gameplay = MainScene.Last?.GameplayManager;
+        var gameplay = Runtime.Current?.Game().MainScene?.GameplayManager;
         var puppet = gameplay?.GetPuppetController();
         if (!ReferenceEquals(puppet, _puppet))
         {

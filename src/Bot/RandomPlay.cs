@@ -68,7 +68,7 @@ public static class RandomPlay
                 Act(host, random, ref pressed);
                 frameTook?.Invoke(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
                 report.Frames++;
-                var gameplay = MainScene.Last?.GameplayManager;
+                var gameplay = host.Game().MainScene?.GameplayManager;
                 var state = gameplay?.State ?? GameplayManager.GameState.WaitForStart;
                 if (state != lastState)
                 {
@@ -129,7 +129,7 @@ public static class RandomPlay
             return;
         }
         var gm = GameManager.Instance;
-        var ui = MainScene.Last?.UIManager;
+        var ui = host.Game().MainScene?.UIManager;
         switch (roll)
         {
             case < 40:

@@ -4,6 +4,7 @@ using Handhold.Engine.Rendering;
 using Handhold.Engine.Ui;
 using Handhold.Engine;
 using Handhold.Game.Content;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
 namespace Handhold.Bot;
@@ -68,9 +69,9 @@ public sealed class ReplayDriver(Replay replay)
     /// <summary>The finger's move before the next frame; call once per frame, just before it runs.</summary>
     public FrameInput Next()
     {
-        var parts = MainScene.Last;
-        if (parts is null) return default;
         var engine = Runtime.Require();
+        var parts = engine.Game().MainScene;
+        if (parts is null) return default;
 
         if (_dialogFinger)
         {
@@ -148,9 +149,9 @@ public sealed class ReplayDriver(Replay replay)
         }
     }
 
-    private static float ScaleFactor(MainScene.Parts parts) => parts.Canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+    private static float ScaleFactor(MainSceneParts parts) => parts.Canvas.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
 
-    private static Vector2 CharacterOnScreen(MainScene.Parts parts)
+    private static Vector2 CharacterOnScreen(MainSceneParts parts)
     {
         var puppet = parts.GameplayManager.GetPuppetController();
         var camera = Camera.Main;
@@ -160,7 +161,7 @@ public sealed class ReplayDriver(Replay replay)
     }
 
     /// <summary>A canvas point (canvas units from its centre) in screen pixels.</summary>
-    public static Vector2 CanvasToScreen(MainScene.Parts parts, Vector2 canvasPoint)
+    public static Vector2 CanvasToScreen(MainSceneParts parts, Vector2 canvasPoint)
     {
         var screen = Runtime.Require().Screen;
         var canvas = parts.Canvas.GetComponent<Canvas>();
@@ -169,7 +170,7 @@ public sealed class ReplayDriver(Replay replay)
     }
 
     /// <summary>A screen point in canvas units from the canvas centre.</summary>
-    public static Vector2 ScreenToCanvas(MainScene.Parts parts, Vector2 screenPoint)
+    public static Vector2 ScreenToCanvas(MainSceneParts parts, Vector2 screenPoint)
     {
         var canvas = parts.Canvas.GetComponent<Canvas>();
         if (canvas is null) return screenPoint;

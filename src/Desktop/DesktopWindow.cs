@@ -79,7 +79,7 @@ internal sealed class DesktopWindow : IDisposable
         engine.Draw += DrawFrame;
         _canvas.PrefetchFonts();
         if (autoplay)
-            _autoplay = new Bot.AttractMode(Path.Combine(Game.Content.GameApp.ContentFolder, "replays"), Engine.Log.Info);
+            _autoplay = new Bot.AttractMode(engine, Path.Combine(Game.Content.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ internal sealed class DesktopWindow : IDisposable
             // events (focus, minimise, keys, the mouse, a resize) do not reach the game; the pacer only spaces
             // the frames, so a loaded machine plays slower, never differently.
             if (IsKeyPressed(KeyboardKey.F3)) _debug.Overlay.Toggle();
-            _autoplay.RunFrame(_engine);
+            _autoplay.RunFrame();
         }
         else
         {

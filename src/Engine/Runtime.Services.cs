@@ -20,6 +20,12 @@ public sealed partial class Runtime
 
     public Haptics Haptics { get; } = new();
 
+    /// <summary>
+    /// What the application running on this engine keeps with it (the game's own services), filled by its set-up.
+    /// The engine only holds it, so that it lives and goes with this engine and no static outlives a host.
+    /// </summary>
+    public object? Context { get; set; }
+
     partial void CreateServices() => Haptics.HapticsEnabled = true;
 
     partial void DisposeServices()

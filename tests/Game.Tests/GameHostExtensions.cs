@@ -10,6 +10,6 @@ internal static class GameHostExtensions
     extension(HeadlessHost host)
     {
         /// <summary>The game's analytics client under this host.</summary>
-        public AnalyticsClient Analytics => GameServices.Analytics;
+        public AnalyticsClient Analytics => host.Game().Analytics;
     }
 }

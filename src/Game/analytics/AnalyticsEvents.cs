@@ -113,7 +113,7 @@ public static class AnalyticsEvents
 
     private static void Report(string name, AnalyticsParameters parameters, bool sendNow)
     {
-        var client = Runtime.Current is null ? null : GameServices.Analytics;
+        var client = Runtime.Current?.Game().Analytics;
         if (client is null) return;
         client.Report(name, parameters);
         if (sendNow) client.SendNow();

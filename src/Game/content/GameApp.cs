@@ -11,14 +11,6 @@ namespace Handhold.Game.Content;
 /// <summary>Puts the game into an engine: settings, collision layers, the main scene and the level scenes by name.</summary>
 public static class GameApp
 {
-    static GameApp() => Runtime.RegisterStaticReset(static () => LevelBuilt = null);
-
-    /// <summary>
-    /// Raised with the scene's name when a level scene has been built, before any of its objects start. A replay
-    /// seeds the game's random draws here, so a level draws the same numbers whatever was played before it.
-    /// </summary>
-    public static event Action<string>? LevelBuilt;
-
     public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Registers the game's scenes and loads the main scene, which starts the game.</summary>
@@ -26,17 +18,16 @@ public static class GameApp
     {
         options ??= new GameAppOptions();
         var settings = GameSettings.Load(options.SettingsPath);
-        GameServices.AttachTo(engine, settings);
+        var game = engine.Game();
+        game.Attach(settings, options.SettingsPath);
         PreferenceEffects.Attach(engine, Preferences.Instance, settings.AnalyticsEnabled);
         engine.Ui.Sound.Player = new GameUiSounds(engine);
-        // The privacy page is read from the same settings when it is asked for.
-        PrivacyPolicy.SettingsPath = options.SettingsPath;
         Layers.ConfigureCollisions(engine.Physics);
         var loader = new LevelLoader(options.LevelsFolder ?? Path.Combine(ContentFolder, "levels"), options.LevelKinds ?? DefaultKinds());
         // The biome of the batch is chosen before its level loads: the level is built in its colours at once.
         loader.Colours = static () => GameManager.Instance is { } gm ? gm.GetBiom().BiomSprite : BiomBackground.Plain;
         loader.Built += LevelKinds.BuildWall;
-        loader.Built += static context => LevelBuilt?.Invoke(context.Scene.Name);
+        loader.Built += context => game.RaiseLevelBuilt(context.Scene.Name);
         engine.Scenes.AddResolver(loader.Resolve);
         foreach (var (name, source) in options.ExtraScenes) engine.Scenes.Register(name, source);
         engine.Scenes.Register(MainScene.Name, scene => MainScene.Build(scene, options.MainScene));

@@ -30,26 +30,6 @@ public static class MainScene
 
     private static readonly Color GroundColor = new(0.45f, 0.68f, 0.36f);
 
-    /// <summary>What the builder made, for tests and tools.</summary>
-    public sealed class Parts
-    {
-        public required GameManager GameManager { get; init; }
-        public required GameplayManager GameplayManager { get; init; }
-        public required CameraManager CameraManager { get; init; }
-        public required UIManager UIManager { get; init; }
-        public required Camera Camera { get; init; }
-        public required Collider Ground { get; init; }
-        public required SceneObject Canvas { get; init; }
-        public required RunRecorder RunRecorder { get; init; }
-        public required GhostRunner GhostRunner { get; init; }
-        public required RunWatcher RunWatcher { get; init; }
-        public required RunTimerUi RunTimer { get; init; }
-    }
-
-    public static Parts? Last { get; private set; }
-
-    static MainScene() => Runtime.RegisterStaticReset(static () => Last = null);
-
     public static void Build(Scene scene, MainSceneOptions options)
     {
         var levels = options.Levels ?? Catalogues.LoadLevels(options.CataloguesFolder);
@@ -175,7 +155,7 @@ public static class MainScene
 
         new SceneObject("Bootstrapper").AddComponent(new Bootstrapper { _loading = ui._loadingUi });
 
-        Last = new Parts
+        scene.Runtime.Game().MainScene = new MainSceneParts
         {
             GameManager = gameManager,
             GameplayManager = gameplay,

@@ -20,12 +20,12 @@ public sealed partial class PlayerData
     {
         _timeToSave = GameTime() + SaveDelay;
         // A save already waits: it picks the new deadline up.
-        if (_savingInProgress && SaveTicker.IsRunning) return;
+        if (_savingInProgress && SaveTicker.Runs(_ticker)) return;
         _savingInProgress = true;
         PumpSave(force);
         // The ticker looks again every frame; it is kept across loads and made once, so a pickup's save starts
         // nothing new (a routine made an iterator and its bookkeeping at every request).
-        if (_savingInProgress) SaveTicker.Ensure();
+        if (_savingInProgress) _ticker = SaveTicker.Ensure(_ticker);
     }
 
     /// <summary>True while a save waits for its deadline (for tests and the quit path).</summary>

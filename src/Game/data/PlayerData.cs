@@ -23,6 +23,9 @@ public sealed partial class PlayerData
 
     static PlayerData() => Runtime.RegisterStaticReset(static () => _instance = null);
 
+    // Looks after the waiting save each frame; the record's own, so it goes with it.
+    private SaveTicker? _ticker;
+
     /// <summary>Full path of the save file (not saved).</summary>
     public string SaveFile = "";
 
@@ -117,7 +120,7 @@ public sealed partial class PlayerData
         _instance.SaveFile = services.PathInDataFolder(SaveFileName);
         _instance.Read();
         // Made before play, so a pickup's first save makes neither its ticker nor its image's array.
-        SaveTicker.Ensure();
+        _instance._ticker = SaveTicker.Ensure(_instance._ticker);
         _instance.KeptBinaryData();
     }
 

@@ -3,15 +3,15 @@ using Handhold.Game.Data;
 
 namespace Handhold.Game.Flow;
 
-/// <summary>The background picture of each biome, painted once from its colours and kept.</summary>
-public static class BiomBackgrounds
+/// <summary>The background picture of each biome, painted once from its colours and kept with the game's context.</summary>
+public sealed class BiomBackgrounds
 {
     // Keyed by the colours too: a biome id whose colours change gets a new picture.
-    private static readonly Dictionary<(int, BiomBackground), Sprite> Cache = [];
+    private readonly Dictionary<(int, BiomBackground), Sprite> _cache = [];
 
-    public static Sprite SpriteFor(Bioms.BiomInfo biom)
+    public Sprite SpriteFor(Bioms.BiomInfo biom)
     {
-        if (Cache.TryGetValue((biom.BiomId, biom.BiomSprite), out var sprite)) return sprite;
+        if (_cache.TryGetValue((biom.BiomId, biom.BiomSprite), out var sprite)) return sprite;
         var colours = biom.BiomSprite;
         var skyline = colours.Skyline;
         // A night sky deepens upwards; a day sky pales.
@@ -19,7 +19,7 @@ public static class BiomBackgrounds
         var far = Color.Lerp(colours.Sky, colours.Wall, 0.45f);
         var near = Color.Lerp(colours.Sky, colours.Wall, 0.75f);
         sprite = ProceduralSprites.Landscape(skyline, skyTop, colours.Sky, far, near, seed: biom.BiomId, name: $"Biome {biom.BiomId}");
-        Cache[(biom.BiomId, biom.BiomSprite)] = sprite;
+        _cache[(biom.BiomId, biom.BiomSprite)] = sprite;
         return sprite;
     }
 }

@@ -15,7 +15,7 @@ public sealed class Bootstrapper : Behaviour
 {
     internal UIViewWrapper? _loading;
 
-    private static ISocialSdk Sdk => GameServices.Social;
+    private ISocialSdk Sdk => Runtime.Game().Social;
 
     protected override void Awake()
     {
@@ -100,5 +100,5 @@ public sealed class Bootstrapper : Behaviour
     }
 
     /// <summary>Opens the privacy-policy page in the system browser.</summary>
-    public static void ShowPrivacy() => PrivacyPolicy.Show();
+    public void ShowPrivacy() => PrivacyPolicy.Show(Runtime);
 }

@@ -164,7 +164,7 @@ public sealed class CameraManager : Singleton<CameraManager>
 
     public void SetBiom(Bioms.BiomInfo currentBiom)
     {
-        if (_cameraBackground is not null) _cameraBackground.Sprite = BiomBackgrounds.SpriteFor(currentBiom);
+        if (_cameraBackground is not null) _cameraBackground.Sprite = Runtime.Game().Backgrounds.SpriteFor(currentBiom);
         _camera ??= Camera.Main;
         if (_camera is not null) _camera.BackgroundColor = currentBiom.BiomSprite.Sky;
     }

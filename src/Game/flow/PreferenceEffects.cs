@@ -24,7 +24,7 @@ public static class PreferenceEffects
             runtime.Audio.MusicVolume = p.MusicVolume / (float)Preferences.MaximumVolume;
             runtime.Ui.Sound.Volume = runtime.Audio.EffectsVolume;
             runtime.CameraBrain.ShakesEnabled = !p.ReduceMotion;
-            GameServices.Analytics.Enabled = analyticsAllowed && p.Analytics;
+            runtime.Game().Analytics.Enabled = analyticsAllowed && p.Analytics;
         }
         Apply(preferences);
         preferences.Changed += Apply;

@@ -56,7 +56,7 @@ public sealed class RunRecorder : Behaviour
     }
 
     /// <summary>The best run of the level being played, or null.</summary>
-    public BestRun? LevelBest => Level is { } level ? Bests.Get(level, LevelHashes.For(level)) : null;
+    public BestRun? LevelBest => Level is { } level ? Bests.Get(level, Runtime.Game().LevelHashes.For(level)) : null;
 
     protected override void FixedUpdate()
     {
@@ -99,7 +99,7 @@ public sealed class RunRecorder : Behaviour
         LastOutcome = null;
         Level = GameManager.Instance?.Level?.SceneName;
         // The level's best is read, and the finish found, as the round begins: the win only compares and reads.
-        _levelHash = Level is { } level ? LevelHashes.For(level) : null;
+        _levelHash = Level is { } level ? Runtime.Game().LevelHashes.For(level) : null;
         if (Level is { } named && _levelHash is { } hash) _ = Bests.Get(named, hash);
         _helicopter = Helicopter.FindInLevel();
         var muscles = puppet.Puppet?.Muscles;
@@ -154,7 +154,7 @@ public sealed class RunRecorder : Behaviour
             LastOutcome = new BestRunOutcome(RoundSteps, null, false);
             return;
         }
-        var hash = _levelHash ?? LevelHashes.For(level);
+        var hash = _levelHash ?? Runtime.Game().LevelHashes.For(level);
         // The finish moves off after the win; a watched run shows it where it was grabbed.
         var found = _helicopter is { IsAlive: true } kept ? kept : Helicopter.FindInLevel();
         FinishPose? finish = found is { } helicopter

@@ -29,7 +29,7 @@ public sealed class WinMoment : Behaviour
     /// <summary>Confetti over <paramref name="at"/>, and the slow motion unless motion is reduced.</summary>
     public void Play(Vector3 at)
     {
-        WorldParticles.Current?.Confetti(at + new Vector3(0, 1.2f, 0), 4f, 110, Colours);
+        Runtime.Game().Particles?.Confetti(at + new Vector3(0, 1.2f, 0), 4f, 110, Colours);
         if (!Runtime.CameraBrain.ShakesEnabled || Time.TimeScale != 1f) return;
         Time.TimeScale = SlowScale;
         _slow = SlowTime;

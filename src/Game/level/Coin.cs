@@ -47,6 +47,6 @@ public sealed class Coin : CollectableItem
         gameplay?.AddCoinsToData(1);
         RemoveNextFrame();
         _onCollectFeedback?.Play();
-        WorldParticles.Current?.Sparkle(Transform.Position, SparkleColour, 8);
+        Runtime.Game().Particles?.Sparkle(Transform.Position, SparkleColour, 8);
     }
 }

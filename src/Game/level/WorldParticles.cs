@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -45,11 +46,6 @@ public sealed class WorldParticles : Behaviour
     /// <summary>Bits alive now, kept as they start and end so that a frame without any skips the pool.</summary>
     private int _live;
 
-    /// <summary>The pool of the running game, or null before it is made.</summary>
-    public static WorldParticles? Current { get; private set; }
-
-    static WorldParticles() => Engine.Runtime.RegisterStaticReset(static () => Current = null);
-
     /// <summary>Bits alive now.</summary>
     public int Alive
     {
@@ -69,12 +65,12 @@ public sealed class WorldParticles : Behaviour
             var o = new SceneObject("Particle", SceneObject) { Layer = Layers.Scenery };
             _renderers[i] = o.AddComponent(new SpriteRenderer { Sprite = SoftDisc, Size = Vector2.One, SortingOrder = 10, Enabled = false });
         }
-        Current = this;
+        Runtime.Game().Particles = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Current, this)) Current = null;
+        if (ReferenceEquals(Runtime.Game().Particles, this)) Runtime.Game().Particles = null;
     }
 
     /// <summary>A number in a..b from the pool's own generator.</summary>

@@ -1,4 +1,5 @@
 using Handhold.Engine.Scenes;
+using Handhold.Game.Flow;
 using Handhold.Game.Level;
 
 namespace Handhold.Game.LevelFiles;
@@ -62,7 +63,7 @@ public sealed class LevelLoader
     {
         var (file, plans, hash) = read;
         // A best run is kept for this version of the level only.
-        Data.LevelHashes.Remember(scene.Name, hash);
+        scene.Runtime.Game().LevelHashes.Remember(scene.Name, hash);
         var root = new SceneObject("Level " + file.Name);
         var context = new LevelBuildContext(scene, file, root) { Colours = Colours?.Invoke() ?? Data.BiomBackground.Plain };
         foreach (var plan in plans) plan(context);

@@ -101,7 +101,7 @@ public class PreferencesUi : UIViewWrapper
         for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = i == page ? _tabColor : _otherTabColor;
     }
 
-    public void ShowPrivacyPolicy() => PrivacyPolicy.Show();
+    public void ShowPrivacyPolicy() => PrivacyPolicy.Show(Runtime);
 
     public void OnCloseButtonClick() => HideView(false);
 

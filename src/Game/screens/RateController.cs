@@ -119,7 +119,7 @@ public class RateController : UIViewWrapper
         if (_lastRating == 5)
         {
             var services = Runtime.Services;
-            services.OpenUrl(StoreAddressPrefix + GameServices.Settings.PackageIdentifier);
+            services.OpenUrl(StoreAddressPrefix + Runtime.Game().Settings.PackageIdentifier);
         }
         _rated = true;
         GameManager.Instance?.HideRateView();

@@ -121,7 +121,7 @@ public class SettingsUi : UIViewWrapper
         if (on && play) engine.Haptics.Selection();
     }
 
-    public void ShowPrivacyPolicy() => PrivacyPolicy.Show();
+    public void ShowPrivacyPolicy() => PrivacyPolicy.Show(Runtime);
 
     /// <summary>Opens the preferences panel over the settings; closing it comes back here.</summary>
     public void OpenPreferences() => UIManager.Instance?.PreferencesUi.ShowView(false);

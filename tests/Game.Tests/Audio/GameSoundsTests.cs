@@ -30,7 +30,7 @@ public sealed class GameSoundsTests : IDisposable
     [Fact]
     public void No_social_sdk_is_present_so_nothing_is_called_back()
     {
-        var sdk = GameServices.Social;
+        var sdk = _host.Game().Social;
         var called = false;
         sdk.Init(() => called = true, _ => called = true);
         sdk.ActivateApp();

@@ -21,7 +21,7 @@ public sealed class AttractWindowPathTests(ITestOutputHelper output)
     public void The_window_frame_wins_each_level_on_the_frame_and_pose_of_the_headless_replay(int width, int height)
     {
         var headless = Play(LevelHost.RecordedWidth, LevelHost.RecordedHeight, (host, attract) => HeadlessReplay.Apply(host, attract.Next()));
-        var window = Play(width, height, (host, attract) => attract.RunFrame(host.Engine));
+        var window = Play(width, height, (host, attract) => attract.RunFrame());
         output.WriteLine(string.Join(", ", window));
         Assert.Equal(Levels, headless.Count);
         Assert.Equal(headless, window);
@@ -31,7 +31,7 @@ public sealed class AttractWindowPathTests(ITestOutputHelper output)
     private static List<(int Frame, ulong Pose)> Play(int width, int height, Action<HeadlessHost, AttractMode> frame)
     {
         using var host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height, Setup = e => GameApp.Setup(e) });
-        var attract = new AttractMode(Path.Combine(GameApp.ContentFolder, "replays"));
+        var attract = new AttractMode(host.Engine, Path.Combine(GameApp.ContentFolder, "replays"));
         var wins = new List<(int, ulong)>();
         for (var i = 0; i < 60 * 60 * Levels && attract.LevelsWon + attract.LevelsSkipped < Levels; i++)
         {

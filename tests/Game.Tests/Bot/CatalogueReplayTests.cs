@@ -28,7 +28,7 @@ public sealed class CatalogueReplayTests(ITestOutputHelper output)
         using var host = LevelHost.Start(scene, replay.Seed);
         var outcome = new HeadlessReplay(host, replay).PlayToEnd(replay.Frames + 60);
         output.WriteLine($"{scene}: {outcome.Result} on frame {outcome.Frames} in {clock.Elapsed.TotalSeconds:F2} s");
-        Assert.Equal(scene, MainScene.Last!.GameManager.Level?.SceneName);
+        Assert.Equal(scene, GameManager.Instance!.Level?.SceneName);
         Assert.Equal(RoundResult.Win, outcome.Result);
         Assert.Equal(replay.Frames, outcome.Frames);
     }
@@ -41,12 +41,12 @@ public sealed class CatalogueReplayTests(ITestOutputHelper output)
         var levels = CatalogueLevels().Count;
         using var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameApp.Setup(e) });
         var said = new List<string>();
-        var attract = new AttractMode(Path.Combine(GameApp.ContentFolder, "replays"), line => { said.Add(line); output.WriteLine(line); });
+        var attract = new AttractMode(host.Engine, Path.Combine(GameApp.ContentFolder, "replays"), line => { said.Add(line); output.WriteLine(line); });
         var played = new List<string>();
         for (var i = 0; i < 60 * 60 * levels && attract.LevelsWon + attract.LevelsSkipped < levels; i++)
         {
             HeadlessReplay.Apply(host, attract.Next());
-            var scene = MainScene.Last?.GameManager.Level?.SceneName;
+            var scene = GameManager.Instance?.Level?.SceneName;
             if (scene is not null && (played.Count == 0 || played[^1] != scene)) played.Add(scene);
         }
         output.WriteLine($"{string.Join(", ", played)}: {attract.LevelsWon} won, {attract.LevelsSkipped} skipped in {host.Frame} frames");

@@ -88,7 +88,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
 
             // The claim: its tap, the coins' burst, the payment (saved) and the counter counting to the new balance,
             // up to the hand-over to what comes next (a load, not a frame's work).
-            var ui = MainScene.Last!.UIManager;
+            var ui = UIManager.Instance!;
             Assert.True(ui.WinUi.IsShown);
             var claimButton = ButtonOf(ui.WinUi, "Claim");
             var balance = PlayerData.Instance.CoinsCount;
@@ -160,7 +160,7 @@ public sealed class PlayAllocationTests(ITestOutputHelper output)
             host.Seconds(1f);
             // A steep fling to the side with no hold near: the fall loses.
             round.Fling(new Vector2(0.3f, 1f), 1f);
-            var ui = MainScene.Last!.UIManager;
+            var ui = UIManager.Instance!;
             Assert.True(host.Until(() => ui.FailedUi.IsShown, 12f), "the fail screen never showed");
             host.Seconds(1f);
             var retry = ButtonOf(ui.FailedUi, "Restart");

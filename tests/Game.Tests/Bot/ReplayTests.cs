@@ -1,6 +1,8 @@
 using System.Numerics;
 using Handhold.Bot;
 using Handhold.Game.Content;
+using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 using Handhold.Game.Tests.Flow;
 using Xunit.Abstractions;
 
@@ -67,8 +69,8 @@ public sealed class ReplayTests(LadderReplay ladder, ITestOutputHelper output) :
         using var host = LadderReplay.Start();
         var run = new HeadlessReplay(host, Replay);
         while (run.Driver.RoundFrame < 20) run.Step();
-        var ui = MainScene.Last!.UIManager;
-        MainScene.Last.GameManager.ShowRateView();
+        var ui = UIManager.Instance!;
+        GameManager.Instance!.ShowRateView();
         Assert.True(ui.RateController.IsShown);
         var outcome = run.PlayToEnd(Replay.Frames + 60);
         Assert.Equal(1, run.Driver.DialogsAnswered);
@@ -87,7 +89,7 @@ public sealed class ReplayTests(LadderReplay ladder, ITestOutputHelper output) :
         foreach (var (w, h) in new[] { (540, 960), (1080, 1920), (720, 1280) })
         {
             using var host = LadderReplay.Start(w, h);
-            var parts = MainScene.Last!;
+            var parts = host.Game().MainScene!;
             host.Until(() => parts.GameManager.LevelInitialized, 5f);
             var shop = parts.UIManager.SkinShopButtonUi;
             Assert.True(ReplayDriver.TryButtonCentre(shop, "Skins Shop Button", out var centre));
@@ -132,7 +134,7 @@ public sealed class AttractModeTests(LadderReplay ladder, ITestOutputHelper outp
                 ReplayFile.Save(Path.Combine(replays, scene + ".json"), replay);
             }
             using var host = TestLevels.StartGame(levels: 4, level: _ => TestLevels.Ladder(LadderReplay.Holds), k: 2);
-            var attract = new AttractMode(replays, output.WriteLine);
+            var attract = new AttractMode(host.Engine, replays, output.WriteLine);
             for (var i = 0; i < 60 * 90 && Handhold.Game.Data.PlayerData.Instance.LevelNumber < 5; i++) HeadlessReplay.Apply(host, attract.Next());
             output.WriteLine($"{attract.LevelsWon} won, {attract.LevelsSkipped} skipped in {host.Frame} frames");
             Assert.Equal(5, Handhold.Game.Data.PlayerData.Instance.LevelNumber);

@@ -39,7 +39,7 @@ public sealed class CatchJuiceTests
             """);
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var scene = MainScene.Last!.GameManager.LoadedScene!;
+        var scene = GameManager.Instance!.LoadedScene!;
         var hold = scene.RootObjects.SelectMany(r => r.GetComponentsInChildren<CapsuleCollider>()).Single(c => c.SceneObject.Name == "Hold");
         var knob = CatchJuice.DrawnLook(hold.Transform)!;
         Assert.Equal("Knob", knob.Name);
@@ -54,7 +54,7 @@ public sealed class CatchJuiceTests
         for (var i = 0; i < 10; i++)
         {
             if (Vector3.Distance(knob.LocalScale, knobScale) > knobScale.X * 0.05f) changed++;
-            if (i == 0) Assert.True(WorldParticles.Current!.Alive >= 5, "no dust puffed off the wall");
+            if (i == 0) Assert.True(host.Game().Particles!.Alive >= 5, "no dust puffed off the wall");
             host.Step();
         }
         Assert.InRange(changed, 5, 10);
@@ -125,7 +125,7 @@ public sealed class CatchJuiceTests
         round.Fling(Vector2.UnitY, 1f);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");
         host.Step();
-        Assert.True(WorldParticles.Current!.Alive > 60, $"{WorldParticles.Current.Alive} bits of confetti");
+        Assert.True(host.Game().Particles!.Alive > 60, $"{host.Game().Particles!.Alive} bits of confetti");
         Assert.Equal(reduceMotion ? 1f : WinMoment.SlowScale, host.Engine.Clock.TimeScale);
         host.Seconds(WinMoment.SlowTime);
         Assert.Equal(1f, host.Engine.Clock.TimeScale);

@@ -62,7 +62,7 @@ public sealed class DiskFaultTests
             });
             var round = new RoundDriver(host);
             Assert.True(round.WaitForLevel());
-            GameServices.Analytics.FlushInterval = 0.25;
+            host.Game().Analytics.FlushInterval = 0.25;
             // A read the disk refused at start is not retried later: this run plays without that file.
             var blocked = atStart && paths.Contains(save) && fault is DiskFault.PermissionDenied or DiskFault.DirectoryInPlace;
             var freshStart = atStart && fault == DiskFault.FolderRemoved;

@@ -65,7 +65,7 @@ public sealed class PlantedLinkTests
                     Preferences.Instance.Change(static p => p.MusicVolume = 30);
                     Log.Warning("a line");
                     AnalyticsEvents.SendTutorialEvent("links");
-                    GameServices.Analytics.Flush();
+                    host.Game().Analytics.Flush();
                     var bests = new BestRuns(host.Engine.Services.Files, Path.Combine(data, "bests"), host.Engine.Clock.FixedDeltaTime);
                     Assert.True(bests.Submit("Level1", LevelHashes.Of("{}"), 100, BestRunsTests.Run(1)).NewBest);
                     host.Seconds(2);

@@ -5,6 +5,7 @@ using Handhold.Game.Character;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -17,7 +18,7 @@ public sealed class AimTakeBackTests
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
         if (!joystickLike) Preferences.Instance.Change(static p => p.AimMode = AimMode.FromCharacter);
-        Assert.Equal(joystickLike, MainScene.Last!.UIManager.PlayersInputUi.JoystickLike);
+        Assert.Equal(joystickLike, UIManager.Instance!.PlayersInputUi.JoystickLike);
         host.Seconds(1f);
         if (onHold)
         {
@@ -127,7 +128,7 @@ public sealed class AimTakeBackTests
     {
         var (host, round) = Start(onHold);
         using var _ = host;
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         var indicator = Dots(round);
         var at = round.CharacterOnScreen();
         var unit = round.PixelsPerCanvasUnit * 500f;
@@ -167,12 +168,12 @@ public sealed class AimTakeBackTests
         var at = round.CharacterOnScreen();
         host.Press(at);
         host.DragOver(at + new Vector2(0, -0.5f * round.PixelsPerCanvasUnit * 500f), 4);
-        Assert.True(MainScene.Last!.GameManager.OnEscape());
+        Assert.True(GameManager.Instance!.OnEscape());
         Assert.False(host.Engine.GamePaused);
         host.Release();
         host.Step();
         Assert.False(round.Gameplay.CancelAim());
-        Assert.True(MainScene.Last.GameManager.OnEscape());
+        Assert.True(GameManager.Instance!.OnEscape());
         Assert.True(host.Engine.GamePaused);
     }
 

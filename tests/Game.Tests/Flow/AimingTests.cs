@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -21,13 +22,13 @@ public sealed class AimingTests
     {
         var (host, round) = Start(new Vector2(0.15f, 2.6f));
         using var _ = host;
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         var y = round.Puppet.GetCenter().Y;
         round.Fling(Vector2.UnitY, 0.25f);
         host.Seconds(0.5f);
         Assert.False(round.Puppet.FirstInputHappened);
         Assert.InRange(round.Puppet.GetCenter().Y, y - 0.05f, y + 0.05f);
-        Assert.True(MainScene.Last.Ground.Enabled);
+        Assert.True(host.Game().MainScene!.Ground.Enabled);
         Assert.True(ui.LevelProgressionUi.IsShown);
         round.Fling(Vector2.UnitY, 0.75f);
         Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f));
@@ -42,7 +43,7 @@ public sealed class AimingTests
     {
         var (host, round) = Start(new Vector2(6, 40));
         using var _ = host;
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         round.Fling(Vector2.UnitY, 1f);
         host.Seconds(0.1f);
         var at = round.CharacterOnScreen();
@@ -62,12 +63,12 @@ public sealed class AimingTests
     {
         var (host, round) = Start(new Vector2(6, 40));
         using var _ = host;
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         round.Fling(Vector2.UnitY, 0.35f);
         Assert.True(round.Puppet.FirstInputHappened);
         host.Frames(2);
         // Something it cannot grab catches it: the ground, back under it.
-        MainScene.Last.Ground.Enabled = true;
+        host.Game().MainScene!.Ground.Enabled = true;
         Assert.True(host.Until(() => round.Gameplay.IsRestingWithoutHold, 6f), "it never came to rest");
         Assert.Equal(GameplayManager.GameState.InProgress, round.Gameplay.State);
         var y = round.Puppet.GetCenter().Y;
@@ -99,7 +100,7 @@ public sealed class AimingTests
             Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f));
             host.Seconds(1.5f);
         }
-        var camera = MainScene.Last!.CameraManager;
+        var camera = CameraManager.Instance!;
         var top = round.Puppet.GetCenter().Y;
         var start = top;
         round.Fling(Vector2.UnitY, 1f);

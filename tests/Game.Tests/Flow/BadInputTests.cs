@@ -2,8 +2,10 @@ using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 using Handhold.Game.Level;
 using Handhold.Game.LevelFiles;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -48,7 +50,7 @@ public sealed class BadInputTests
         {
             FlowGame.Win(host);
             played.Add(FlowGame.Manager.Level!.LevelId);
-            Assert.NotNull(Content.MainScene.Last!.GameplayManager.GetPuppetController());
+            Assert.NotNull(GameplayManager.Instance!.GetPuppetController());
         }
         return played;
     }
@@ -197,7 +199,7 @@ public sealed class BadInputTests
             Assert.Null(FlowGame.Manager.Level);
             Assert.Contains(Warnings(host), w => w.Contains("levels.json: not valid JSON", StringComparison.Ordinal));
             Assert.Contains(Warnings(host), w => w.Contains("no level to play", StringComparison.Ordinal));
-            Assert.True(Content.MainScene.Last!.UIManager.LoadingUi!.IsShown);
+            Assert.True(UIManager.Instance!.LoadingUi!.IsShown);
         }
         finally
         {
@@ -222,6 +224,6 @@ public sealed class BadInputTests
         Assert.Equal(2, attempts);
         Assert.False(FlowGame.Manager.LevelInitialized);
         Assert.Single(Warnings(host), w => w.Contains("no level to play", StringComparison.Ordinal));
-        Assert.True(Content.MainScene.Last!.UIManager.LoadingUi!.IsShown);
+        Assert.True(UIManager.Instance!.LoadingUi!.IsShown);
     }
 }

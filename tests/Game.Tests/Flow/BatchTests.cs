@@ -14,8 +14,8 @@ public sealed class BatchTests
         using var host = TestLevels.StartGame(levels: 4, level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)), k: 2);
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var gm = MainScene.Last!.GameManager;
-        var ui = MainScene.Last.UIManager;
+        var gm = GameManager.Instance!;
+        var ui = UIManager.Instance!;
         // The batch's first level is skipped as a win; its last one is climbed.
         gm.RestartAfterWinning();
         Assert.True(host.Until(() => gm.Level?.LevelId == 2 && gm.LevelInitialized, 4f));

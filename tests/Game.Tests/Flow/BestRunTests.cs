@@ -16,7 +16,7 @@ public sealed class BestRunTests
     private static HeadlessHost Start(string? dataFolder = null) =>
         TestLevels.StartGame(levels: 1, level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)), dataFolder: dataFolder);
 
-    private static RunRecorder Recorder => MainScene.Last!.RunRecorder;
+    private static RunRecorder Recorder => GameplayManager.Instance!.GetComponent<RunRecorder>()!;
 
     /// <summary>The character's true body poses after each frame of the round, by the step they belong to.</summary>
     private sealed class TruePoses
@@ -60,10 +60,10 @@ public sealed class BestRunTests
     }
 
     /// <summary>The level climbed and won, the win screen up, and whatever the round had to write written.</summary>
-    private static MainScene.Parts WinAndSettle(HeadlessHost host, RoundDriver round)
+    private static MainSceneParts WinAndSettle(HeadlessHost host, RoundDriver round)
     {
         Assert.True(Climb(host, round));
-        var parts = MainScene.Last!;
+        var parts = host.Game().MainScene!;
         Assert.True(host.Until(() => parts.UIManager.WinUi.IsShown, 4f));
         host.Seconds(2.5f);
         return parts;
@@ -88,7 +88,7 @@ public sealed class BestRunTests
         Assert.InRange(outcome.Steps * 0.02f - round.Gameplay.GameTimer, -0.04f, 0.04f);
         Assert.True(File.Exists(Path.Combine(host.DataFolder, "bests", "Test1.best")));
 
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         Assert.True(host.Until(() => ui.WinUi.IsShown, 4f));
         Assert.Equal("Time " + RunTime.Format(outcome.Steps, 0.02f), ui.WinUi._timeText!.Text);
         Assert.True(ui.WinUi._newBestObject!.ActiveSelf);
@@ -138,7 +138,7 @@ public sealed class BestRunTests
             using (var host = Start(second))
             {
                 var round = new RoundDriver(host);
-                var ghosts = MainScene.Last!.GhostRunner;
+                var ghosts = host.Game().MainScene!.GhostRunner;
                 var checkedSteps = 0;
                 Assert.True(Climb(host, round, eachFrame: () =>
                 {
@@ -276,7 +276,7 @@ public sealed class BestRunTests
         using var host = Handhold.Bot.LevelHost.Start("Level1", replay.Seed);
         if (how == "autoplay")
         {
-            var attract = new Handhold.Bot.AttractMode(Path.Combine(GameApp.ContentFolder, "replays"));
+            var attract = new Handhold.Bot.AttractMode(host.Engine, Path.Combine(GameApp.ContentFolder, "replays"));
             for (var i = 0; i < 60 * 60 && Recorder.LastOutcome is null; i++) Handhold.Bot.HeadlessReplay.Apply(host, attract.Next());
         }
         else
@@ -297,8 +297,8 @@ public sealed class BestRunTests
         using var host = Start();
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var timer = MainScene.Last!.RunTimer;
-        var game = MainScene.Last.GameManager;
+        var timer = host.Game().MainScene!.RunTimer;
+        var game = GameManager.Instance!;
         host.Step();
         Assert.True(timer.Shown);
         game.ShowSkinShop();
@@ -332,8 +332,8 @@ public sealed class BestRunTests
                 round.Fling(Vector2.UnitY, 0.75f);
                 host.Frames(30);
                 Assert.True(Recorder.RunStarted);
-                Assert.True(MainScene.Last!.GhostRunner.Ghost!.Visible);
-                Assert.True(MainScene.Last.RunTimer.Shown);
+                Assert.True(host.Game().MainScene!.GhostRunner.Ghost!.Visible);
+                Assert.True(host.Game().MainScene!.RunTimer.Shown);
                 // The runtime allocates now and then on its own; a per-frame allocation shows in every pass.
                 var fewest = long.MaxValue;
                 for (var pass = 0; pass < 3 && fewest > 0; pass++)

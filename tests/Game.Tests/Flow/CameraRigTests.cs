@@ -21,7 +21,7 @@ public sealed class CameraRigTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static CameraManager Rig => MainScene.Last!.CameraManager;
+    private static CameraManager Rig => CameraManager.Instance!;
 
     [Theory]
     [InlineData(4.9f, true)]

@@ -16,7 +16,7 @@ public sealed class CheatsPanelTests
     {
         using var host = new FlowGame { Cheats = cheats }.Start();
         FlowGame.First(host);
-        var panel = MainScene.Last!.UIManager.CheatsUi!;
+        var panel = UIManager.Instance!.CheatsUi!;
         Assert.Equal(cheats, panel.SceneObject.ActiveInHierarchy);
         Assert.Equal(cheats, panel.IsShown);
     }
@@ -27,7 +27,7 @@ public sealed class CheatsPanelTests
         using var host = new FlowGame { Cheats = true }.Start();
         FlowGame.First(host);
         PlayerData.Instance.AddCoins(70);
-        var panel = MainScene.Last!.UIManager.CheatsUi!;
+        var panel = UIManager.Instance!.CheatsUi!;
         var area = ScreensFixture.Centre(ScreensFixture.Find(panel.SceneObject, "Tap Area"));
         for (var i = 0; i < CheatsUi.TapsToToggle; i++) host.Tap(area);
         Assert.True(panel.ContentVisible);
@@ -78,8 +78,8 @@ public sealed class SkipDuringRoundEndTests
             Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
         }
         host.Seconds(after);
-        var ui = MainScene.Last!.UIManager;
-        var gm = MainScene.Last.GameManager;
+        var ui = UIManager.Instance!;
+        var gm = GameManager.Instance!;
         var levelBefore = PlayerData.Instance.LevelNumber;
         gm.SkipLevel();
         Assert.True(host.Until(() => gm.LevelInitialized && round.Gameplay.State == GameplayManager.GameState.InProgress, 5f), "the next level did not load");

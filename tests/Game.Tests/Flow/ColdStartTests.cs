@@ -19,14 +19,14 @@ public sealed class ColdStartTests
             Assert.True(File.Exists(Path.Combine(folder, PlayerData.SaveFileName)));
             var data = PlayerData.Instance;
             Assert.Equal(data.LastSavedTime, data.LastTimeBeforeStart);
-            var gm = MainScene.Last!.GameManager;
+            var gm = GameManager.Instance!;
             // The start routine waits 0.5 s of game time before asking for the first level.
             host.Seconds(0.45f);
             Assert.Null(gm.Level);
             host.Seconds(0.1f);
             Assert.Equal(1, gm.Level?.LevelId);
             Assert.True(host.Until(() => gm.LevelInitialized, 2f));
-            var gameplay = MainScene.Last.GameplayManager;
+            var gameplay = GameplayManager.Instance!;
             Assert.Equal(GameplayManager.GameState.InProgress, gameplay.State);
             host.Seconds(2f);
             var puppet = gameplay.GetPuppetController()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -18,7 +19,7 @@ public sealed class FallCameraTests
         host.Frames(3);
         foreach (var m in round.Puppet.Puppet!.Muscles) m.RigidBody.Position += new Vector3(0, 30f, 0);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
-        var cameras = MainScene.Last!.CameraManager;
+        var cameras = CameraManager.Instance!;
         Assert.True(cameras.IsFollowingFall);
         var lostAt = round.Puppet.GetCenter().Y;
         // Once the switch has blended, every part of the falling character stays in view down to the ground.
@@ -33,10 +34,10 @@ public sealed class FallCameraTests
         }
         Assert.True(frames > 20, $"the fall was watched for only {frames} frames, lost at {lostAt}");
 
-        var ui = MainScene.Last.UIManager;
+        var ui = UIManager.Instance!;
         Assert.True(host.Until(() => ui.FailedUi.IsShown, 4f));
         round.TapButton(ui.FailedUi, "Restart");
-        Assert.True(host.Until(() => MainScene.Last.GameManager.LevelInitialized && round.Gameplay.State == GameplayManager.GameState.InProgress, 5f));
+        Assert.True(host.Until(() => GameManager.Instance!.LevelInitialized && round.Gameplay.State == GameplayManager.GameState.InProgress, 5f));
         Assert.False(cameras.IsFollowingFall);
     }
 
@@ -54,6 +55,6 @@ public sealed class FallCameraTests
         Assert.True(lowestAtLoss > -0.3f, $"the loss came only once the body had sunk to {lowestAtLoss:F2}");
         host.Seconds(2f);
         Assert.All(round.Puppet.Meshes, m => Assert.True(m.Bounds.Min.Y > -0.3f, $"{m.SceneObject.Name} sank to {m.Bounds.Min.Y:F2}"));
-        Assert.All(round.Puppet.Meshes, m => Assert.True(MainScene.Last!.CameraManager.IsMeshInCameraView(m.Bounds), $"{m.SceneObject.Name} is out of view"));
+        Assert.All(round.Puppet.Meshes, m => Assert.True(CameraManager.Instance!.IsMeshInCameraView(m.Bounds), $"{m.SceneObject.Name} is out of view"));
     }
 }

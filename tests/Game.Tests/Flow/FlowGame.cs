@@ -52,7 +52,7 @@ internal sealed class FlowGame
 
     public static Bioms BiomsNumbered(int count) => new(Enumerable.Range(1, count).Select(i => new Bioms.BiomInfo { BiomId = i }));
 
-    public static GameManager Manager => MainScene.Last!.GameManager;
+    public static GameManager Manager => GameManager.Instance!;
 
     /// <summary>Runs until the next level start has been counted and set up.</summary>
     public static bool NextStart(HeadlessHost host, int startsBefore, float timeout = 4f) =>

@@ -1,8 +1,10 @@
-using Handhold.Engine;
 using Handhold.Engine.Scenes;
+using Handhold.Engine;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -25,7 +27,7 @@ public sealed class LevelSwapTests
         Assert.True(host.Until(() => host.Engine.Clock.RealtimeSinceStartup > 61f, 70f));
         host.FrameDelta = 1f / 60f;
         var data = PlayerData.Instance;
-        var rate = MainScene.Last!.UIManager.RateController;
+        var rate = UIManager.Instance!.RateController;
         var level = FlowGame.Manager.Level!.LevelId;
         var scene = FlowGame.Manager.LoadedScene!;
         int[] batch = [.. data.CurrentLevelsToPlay];
@@ -67,7 +69,7 @@ public sealed class LevelSwapTests
             var data = PlayerData.Instance;
             Assert.Equal([99, 3], data.CurrentLevelsToPlay);
             Assert.InRange(FlowGame.Manager.Level!.LevelId, 1, 5);
-            Assert.NotNull(MainScene.Last!.GameplayManager.GetPuppetController());
+            Assert.NotNull(GameplayManager.Instance!.GetPuppetController());
             FlowGame.Win(host);
             Assert.Equal([3], data.CurrentLevelsToPlay);
             Assert.Equal(99, data.PlayedLevels[^1]);

@@ -5,14 +5,15 @@ using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
 public sealed class PauseTests
 {
-    private static GameManager Manager => MainScene.Last!.GameManager;
+    private static GameManager Manager => GameManager.Instance!;
 
-    private static bool PanelShown => MainScene.Last!.UIManager.PauseUi.IsShown;
+    private static bool PanelShown => UIManager.Instance!.PauseUi.IsShown;
 
     [Fact]
     public void While_paused_no_clock_runs_nothing_moves_no_wait_ends_and_the_sounds_hold()
@@ -67,7 +68,7 @@ public sealed class PauseTests
 
         round.Gameplay.GameOver();
         host.Seconds(3.5f);
-        Assert.True(MainScene.Last!.UIManager.FailedUi.IsShown);
+        Assert.True(UIManager.Instance!.FailedUi.IsShown);
         Assert.False(Manager.PauseGame());
         engine.Focus(false);
         Assert.False(engine.GamePaused);
@@ -82,7 +83,7 @@ public sealed class PauseTests
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
         var events = new List<Handhold.Game.Analytics.AnalyticsEvent>();
-        GameServices.Analytics.Reported += events.Add;
+        host.Game().Analytics.Reported += events.Add;
         host.Seconds(1f);
         round.Fling(new Vector2(0, 1f), 0.6f);
         host.Until(() => round.Puppet.IsGrabbing(), 3f);
@@ -92,7 +93,7 @@ public sealed class PauseTests
         Assert.True(Manager.PauseGame());
         var progress = round.Gameplay.GetProgress();
         Assert.True(progress > 0, "the character climbed some way");
-        round.TapButton(MainScene.Last!.UIManager.PauseUi, "Restart");
+        round.TapButton(UIManager.Instance!.PauseUi, "Restart");
         Assert.False(host.Engine.GamePaused);
         Assert.True(FlowGame.NextStart(host, starts));
         Assert.Same(level, Manager.Level);
@@ -109,7 +110,7 @@ public sealed class PauseTests
         using var host = new FlowGame().Start();
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         Assert.True(Manager.PauseGame());
         round.TapButton(ui.PauseUi, "Settings");
         Assert.True(ui.SettingsUi.IsShown && host.Engine.GamePaused);
@@ -136,9 +137,9 @@ public sealed class PauseTests
             var input = player.Driver.Next();
             HeadlessReplay.Apply(host, input);
             if (paused || input.Action != PointerAction.Up || player.Driver.RoundFrame < 20) continue;
-            Assert.True(MainScene.Last!.GameManager.PauseGame());
+            Assert.True(GameManager.Instance!.PauseGame());
             host.Seconds(2f);
-            MainScene.Last.GameManager.ResumeGame();
+            GameManager.Instance!.ResumeGame();
             paused = true;
         }
         Assert.True(paused);

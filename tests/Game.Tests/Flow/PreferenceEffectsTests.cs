@@ -1,6 +1,7 @@
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -87,7 +88,7 @@ public sealed class PreferenceEffectsTests
             FlowGame.First(host);
             FlowGame.Lose(host);
             host.Engine.Quit();
-            Assert.Equal(on, File.Exists(Handhold.Game.Flow.GameServices.Analytics.FilePath));
+            Assert.Equal(on, File.Exists(host.Game().Analytics.FilePath));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -10,14 +10,14 @@ namespace Handhold.Game.Tests.Flow;
 /// <summary>Plays a round as a player would: press, drag away from the character, release.</summary>
 internal sealed class RoundDriver(HeadlessHost host)
 {
-    public GameplayManager Gameplay => MainScene.Last!.GameplayManager;
+    public GameplayManager Gameplay => GameplayManager.Instance!;
 
     public PuppetController Puppet => Gameplay.GetPuppetController()!;
 
-    public bool WaitForLevel() => host.Until(() => MainScene.Last!.GameManager.LevelInitialized && Gameplay.GetPuppetController() is not null, 5f);
+    public bool WaitForLevel() => host.Until(() => GameManager.Instance!.LevelInitialized && Gameplay.GetPuppetController() is not null, 5f);
 
     /// <summary>Pixels per canvas unit at the host's window size.</summary>
-    public float PixelsPerCanvasUnit => MainScene.Last!.Canvas.GetComponent<Engine.Ui.Canvas>()!.ScaleFactor;
+    public float PixelsPerCanvasUnit => host.Game().MainScene!.Canvas.GetComponent<Engine.Ui.Canvas>()!.ScaleFactor;
 
     public Vector2 CharacterOnScreen()
     {

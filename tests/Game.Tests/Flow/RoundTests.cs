@@ -4,6 +4,7 @@ using Handhold.Engine.Hosting;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 using Xunit.Abstractions;
 
 namespace Handhold.Game.Tests.Flow;
@@ -37,7 +38,7 @@ public sealed class RoundTests(ITestOutputHelper output)
         Assert.InRange(rise, min, max);
         Assert.True(round.Puppet.FirstInputHappened);
         // The first fling switched the ground off; it comes back only under a round lost by falling back onto it.
-        Assert.Equal(round.Gameplay.State == GameplayManager.GameState.GameOver, MainScene.Last!.Ground.Enabled);
+        Assert.Equal(round.Gameplay.State == GameplayManager.GameState.GameOver, host.Game().MainScene!.Ground.Enabled);
     }
 
     [Fact]
@@ -62,7 +63,7 @@ public sealed class RoundTests(ITestOutputHelper output)
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
         host.Seconds(1f);
-        var camera = MainScene.Last!.CameraManager;
+        var camera = CameraManager.Instance!;
         var cameraStart = camera.CameraPosition.Y;
         round.Fling(Vector2.UnitY, 0.75f);
         Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
@@ -72,7 +73,7 @@ public sealed class RoundTests(ITestOutputHelper output)
         var coins = PlayerData.Instance.CoinsCount;
         round.Fling(Vector2.UnitY, 1f);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");
-        var ui = MainScene.Last.UIManager;
+        var ui = UIManager.Instance!;
         host.Seconds(2.3f);
         Assert.False(ui.WinUi.IsShown);
         host.Seconds(0.4f);
@@ -83,7 +84,7 @@ public sealed class RoundTests(ITestOutputHelper output)
         round.TapButton(ui.WinUi, "Claim");
         host.Seconds(1.2f);
         Assert.Equal(coins + reward, PlayerData.Instance.CoinsCount);
-        var gm = MainScene.Last.GameManager;
+        var gm = GameManager.Instance!;
         Assert.True(host.Until(() => gm.Level?.LevelId == 2 && gm.LevelInitialized, 4f), "the next level did not load");
         Assert.Equal(2, PlayerData.Instance.LevelNumber);
         Assert.Single(Handhold.Engine.Scenes.SceneLookup.FindObjectsOfType<Handhold.Game.Character.PuppetController>());
@@ -103,12 +104,12 @@ public sealed class LossTests
         round.Fling(new Vector2(0.3f, 1f), 1f);
         Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.GameOver, 8f), "the fall never lost");
         Assert.False(round.Puppet.CanGrab);
-        var ui = MainScene.Last!.UIManager;
+        var ui = UIManager.Instance!;
         host.Seconds(2.8f);
         Assert.False(ui.FailedUi.IsShown);
         host.Seconds(0.4f);
         Assert.True(ui.FailedUi.IsShown);
-        var gm = MainScene.Last.GameManager;
+        var gm = GameManager.Instance!;
         var countBefore = PlayerData.Instance.LevelCount;
         round.TapButton(ui.FailedUi, "Restart");
         Assert.True(host.Until(() => gm.LevelInitialized && PlayerData.Instance.LevelCount == countBefore + 1, 5f));
@@ -166,7 +167,7 @@ public sealed class LossWhateverScreensTests
         using var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(6, 40)));
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var gm = MainScene.Last!.GameManager;
+        var gm = GameManager.Instance!;
         if (script == Script.ShopUpAtStartClosedInFlight)
         {
             gm.ShowSkinShop();
@@ -193,7 +194,7 @@ public sealed class LossWhateverScreensTests
             default:
                 gm.ShowRateView();
                 host.Seconds(0.2f);
-                MainScene.Last.UIManager.RateController.OnClickLater();
+                UIManager.Instance!.RateController.OnClickLater();
                 break;
         }
         var watch = new LossWatch(2f);

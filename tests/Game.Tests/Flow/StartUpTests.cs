@@ -31,7 +31,7 @@ public sealed class StartUpTests
     }
 
     private static HeadlessHost Start(RecordingSdk sdk, string? dataFolder = null, string? settings = null) =>
-        new FlowGame { BeforeSetup = _ => GameServices.Social = sdk, DataFolder = dataFolder, SettingsPath = settings }.Start();
+        new FlowGame { BeforeSetup = e => e.Game().Social = sdk, DataFolder = dataFolder, SettingsPath = settings }.Start();
 
     private static Bootstrapper Bootstrapper => Assert.Single(SceneLookup.FindObjectsOfType<Bootstrapper>());
 

@@ -40,7 +40,7 @@ public sealed class LevelKindsTests
     {
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel(), "the level was not set up: " + string.Join(" | ", host.LogLines.Select(l => l.Message)));
-        return MainScene.Last!.GameManager.LoadedScene!;
+        return GameManager.Instance!.LoadedScene!;
     }
 
     private static IEnumerable<Transform> Tree(Transform t) => t.Children.SelectMany(Tree).Prepend(t);
@@ -151,7 +151,7 @@ public sealed class LevelKindsTests
     {
         using var host = StartSampler();
         var scene = LevelScene(host);
-        var gm = MainScene.Last!.GameManager;
+        var gm = GameManager.Instance!;
         var tint = Assert.Single(All<LevelTint>(scene));
         Assert.Equal(gm.GetBiom().BiomSprite, tint.Colours);
         var biom = new Bioms.BiomInfo { BiomId = 9, BiomSprite = new BiomBackground(Color.White, new Color(0.1f, 0.2f, 0.3f), new Color(0.9f, 0.1f, 0.2f)) };
@@ -164,7 +164,7 @@ public sealed class LevelKindsTests
         Assert.InRange(colours.Average(c => c.B), 0.2f, 0.33f);
         var knob = All<MeshRenderer>(scene).First(r => r.SceneObject.Name == "Knob");
         Assert.Equal(new Color(0.9f, 0.1f, 0.2f), knob.Material!.Color);
-        Assert.Equal(0, LevelTint.Apply(MainScene.Last.GameManager.SceneObject.Scene, biom));
+        Assert.Equal(0, LevelTint.Apply(GameManager.Instance!.SceneObject.Scene, biom));
     }
 
     [Fact]
@@ -189,11 +189,10 @@ public sealed class LevelKindsTests
             using var host = new HeadlessHost(new HeadlessOptions { CreateDataFolder = true, Setup = engine =>
             {
                 GameApp.Setup(engine, options);
-                // After the set-up: a host clears the game's events when it starts.
-                GameApp.LevelBuilt += Capture;
+                engine.Game().LevelBuilt += Capture;
             } });
             var scene = LevelScene(host);
-            var biom = MainScene.Last!.GameManager.GetBiom().BiomSprite;
+            var biom = GameManager.Instance!.GetBiom().BiomSprite;
             Assert.NotEqual(BiomBackground.Plain, biom);
             var wall = Assert.Single(All<RockWall>(scene));
             Assert.Equal(biom, wall.Colours);
@@ -224,7 +223,7 @@ public sealed class LevelKindsTests
     {
         using var host = StartSampler();
         var scene = LevelScene(host);
-        var gameplay = MainScene.Last!.GameplayManager;
+        var gameplay = GameplayManager.Instance!;
         var coin = All<Coin>(scene).Single();
         var saved = PlayerData.Instance.CoinsCount;
         var stranger = new SceneObject("Stranger") { Layer = Layers.Default };
@@ -292,8 +291,8 @@ public sealed class LevelKindsTests
     {
         using var host = StartSampler();
         var scene = LevelScene(host);
-        var gm = MainScene.Last!.GameManager;
-        var gameplay = MainScene.Last.GameplayManager;
+        var gm = GameManager.Instance!;
+        var gameplay = GameplayManager.Instance!;
         var key = All<Key>(scene).Single();
         var keys = PlayerData.Instance.KeysCount;
         var part = BodyPart(key.Transform.Position);

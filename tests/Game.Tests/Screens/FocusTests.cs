@@ -3,6 +3,7 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Ui;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
+using Handhold.Game.Screens;
 using Handhold.Game.Tests.Flow;
 
 namespace Handhold.Game.Tests.Screens;
@@ -96,23 +97,23 @@ public sealed class FocusTests
         host.Frames(30);
         // Pulled back below the character, a full drag: the aim shows with the dots.
         Assert.True(touch.CurrentTouch.Position.Y < start.Y);
-        Assert.True(MainScene.Last!.UIManager.PlayersInputUi.IsShown);
-        Assert.Equal(1f, MainScene.Last.UIManager.PlayersInputUi.LastRatio, 2);
+        Assert.True(UIManager.Instance!.PlayersInputUi.IsShown);
+        Assert.Equal(1f, UIManager.Instance!.PlayersInputUi.LastRatio, 2);
         Assert.False(round.Puppet.FirstInputHappened);
 
         // Let go of the stick, or press B: the aim is taken back and nothing flies.
         pad.LeftStick = Vector2.Zero;
         host.Frames(3);
-        Assert.False(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        Assert.False(UIManager.Instance!.PlayersInputUi.IsShown);
         pad.LeftStick = new Vector2(0, 1);
         host.Frames(3);
-        Assert.True(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        Assert.True(UIManager.Instance!.PlayersInputUi.IsShown);
         pad.Hold(Engine.Ui.GamepadButton.B);
         host.Frames(3);
         pad.Let(Engine.Ui.GamepadButton.B);
         host.Frames(5);
         Assert.False(host.Engine.Touch.TouchInProgress, "the stick still pushed does not aim again until it comes back");
-        Assert.False(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        Assert.False(UIManager.Instance!.PlayersInputUi.IsShown);
         Assert.False(host.Engine.GamePaused);
         Assert.False(round.Puppet.FirstInputHappened);
 
@@ -121,7 +122,7 @@ public sealed class FocusTests
         host.Step();
         pad.LeftStick = new Vector2(0, 1);
         host.Frames(3);
-        Assert.True(MainScene.Last.UIManager.PlayersInputUi.IsShown);
+        Assert.True(UIManager.Instance!.PlayersInputUi.IsShown);
         pad.Hold(Engine.Ui.GamepadButton.A);
         host.Frames(3);
         Assert.True(round.Puppet.FirstInputHappened);

@@ -128,7 +128,7 @@ public sealed class RateDialogTests
         Assert.Equal([$"show_reason=retry,rate_result={stars}"], reports);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(rate.IsShown);
-        Assert.Equal(opensStore ? ["market://details?id=" + GameServices.Settings.PackageIdentifier] : [], f.Host.Urls.Opened);
+        Assert.Equal(opensStore ? ["market://details?id=" + f.Host.Game().Settings.PackageIdentifier] : [], f.Host.Urls.Opened);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ internal sealed class ScreensFixture : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         Host.Engine.Haptics.Backend = Haptics;
-        GameServices.AttachTo(Host.Engine, new GameSettings());
+        Host.Game().Attach(new GameSettings());
         player?.Invoke(PlayerData.Instance);
         Game = new SceneObject("Game Manager").AddComponent(new GameManager
         {
