@@ -47,6 +47,19 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
+    public void The_reward_particles_do_not_register_themselves_at_creation_so_a_second_one_is_warned_about()
+    {
+        var canvas = Engine.Ui.UiObject.Create("Canvas");
+        canvas.AddComponent(new Engine.Ui.Canvas());
+        var first = Handhold.Game.Content.RewardParticles.Build(canvas);
+        var second = Handhold.Game.Content.RewardParticles.Build(canvas);
+        Assert.Same(first, Handhold.Game.Screens.UiParticleSystem.Instance);
+        Assert.Contains(_host.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("There should never be more than one", StringComparison.Ordinal));
+        _host.Step();
+        Assert.False(second.IsAlive);
+    }
+
+    [Fact]
     public void None_found_creates_a_persistent_one_with_an_information_line()
     {
         var created = ManagerB.Instance!;

@@ -101,6 +101,9 @@ public static class MainScene
         var bonus = ResultScreensLayout.BuildBonusGame(canvas);
         ui._bonusGameUi = bonus;
         RewardParticles.Build(canvas);
+        // Looked up once now, as every manager is found, so a reward's first flight in play searches no scene and
+        // a second particle system would be warned about here.
+        _ = UiParticleSystem.Instance;
         ui._loadingUi = PlayLayout.BuildLoading(canvas);
         var keyEnd = UiObject.Create("Key End Point", canvas).GetRectTransform();
         keyEnd.AnchorMin = keyEnd.AnchorMax = new Vector2(0.5f, 1f);

@@ -70,15 +70,6 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
         }
     }
 
-    /// <summary>
-    /// Becomes the instance now unless a live one is set: for a manager first asked for in play (a reward screen's
-    /// particles), whose first lookup would otherwise search the scenes then.
-    /// </summary>
-    protected void BecomeInstance()
-    {
-        if (_instance is not { IsAlive: true }) _instance = (T)this;
-    }
-
     /// <summary>The creation hook: persistence first, then <see cref="OnAwake"/>. A manager that overrides Awake replaces both.</summary>
     protected override void Awake()
     {

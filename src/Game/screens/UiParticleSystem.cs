@@ -60,7 +60,6 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     /// </summary>
     protected override void Awake()
     {
-        BecomeInstance();
         var parent = _partentRectTransform ?? Transform as RectTransform;
         if (parent is null)
         {
