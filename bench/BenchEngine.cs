@@ -1,5 +1,6 @@
-using Handhold.Engine;
+using Handhold.Engine.Hosting;
 using Handhold.Engine.Services;
+using Handhold.Engine;
 
 namespace Handhold.Bench;
 
@@ -17,8 +18,7 @@ internal sealed class BenchEngine : IDisposable
     {
         Services = new AppServices(Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N")), new RecordingUrlOpener());
         prepare?.Invoke(Services);
-        Runtime.ResetStatics();
-        Engine = new Runtime(Services, _log);
+        Engine = new EngineBuilder { Services = Services, Log = _log }.Build();
     }
 
     public AppServices Services { get; }

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Handhold.Engine;
+using Handhold.Engine.Hosting;
 using Handhold.Engine.Services;
+using Handhold.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -63,18 +64,16 @@ internal sealed class DesktopWindow : IDisposable
             _prefs.Changed += _onPreferences;
             ApplyFullScreen(_prefs);
         }
-        engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        var pad = new RaylibGamepad();
+        _audio = audio;
+        EngineBuilder.Connect(engine, GetScreenWidth(), GetScreenHeight(), _audio, new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad));
         _fonts = new FontCache();
         _scene = new SceneRenderer(engine, _textures);
         _canvas = new CanvasRenderer(engine, _fonts, _textures);
         engine.Rendering.Readback = _targets;
         engine.Rendering.DrawPoses = new Engine.Rendering.InterpolatedDrawPoses(engine);
-        var pad = new RaylibGamepad();
         // A gamepad steers the player's game, not the bot's.
         if (!autoplay) engine.Controls.Gamepad = pad;
-        engine.Haptics.Backend = new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad);
-        _audio = audio;
-        if (_audio is not null) engine.Audio.Backend = _audio;
         _debug.Overlay.Enabled = options.Debug;
         engine.Draw += DrawFrame;
         _canvas.PrefetchFonts();

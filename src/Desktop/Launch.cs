@@ -1,5 +1,6 @@
-using Handhold.Engine;
+using Handhold.Engine.Hosting;
 using Handhold.Engine.Services;
+using Handhold.Engine;
 using Handhold.Game.Data;
 
 namespace Handhold.Desktop;
@@ -72,11 +73,10 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
             return null;
         }
         if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
-        Runtime.ResetStatics();
         CrashHandler.InstallForProcess();
         _signals = new QuitSignals();
         Options = options;
-        return new Runtime(services, log);
+        return new EngineBuilder { Services = services, Log = log }.Build();
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Handhold.Engine.Audio;
-using Handhold.Engine.Maths;
 using Handhold.Engine.Services;
 
 namespace Handhold.Engine.Hosting;
@@ -20,9 +19,6 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        Runtime.ResetStatics();
-        GameRandom.Reseed(options.Seed);
-        EffectRandom.Reseed(options.Seed);
         FrameDelta = options.FrameDelta;
         _ownsDataFolder = options.DataFolder is null;
         DataFolder = options.DataFolder ?? Path.Combine(Path.GetTempPath(), "handhold-test-" + Guid.NewGuid().ToString("N"));
@@ -31,10 +27,8 @@ public sealed class HeadlessHost : IDisposable
         Log.Written += line => { lock (_logLines) _logLines.Add(line); };
         WallClock = new FixedWallClock(options.WallClockStart);
         var services = new AppServices(DataFolder, Urls) { WallClock = WallClock };
-        Engine = new Runtime(services, Log) { RethrowHookExceptions = options.RethrowHookExceptions };
-        Engine.Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
-        Engine.Audio.Backend = Audio;
-        Engine.Haptics.Backend = Haptics;
+        Engine = new EngineBuilder { Services = services, Log = Log, Seed = options.Seed, RethrowHookExceptions = options.RethrowHookExceptions }.Build();
+        EngineBuilder.Connect(Engine, options.ScreenWidth, options.ScreenHeight, Audio, Haptics);
         try
         {
             if (options.CreateDataFolder) services.EnsureDataFolder();
