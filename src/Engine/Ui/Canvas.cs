@@ -81,6 +81,35 @@ public sealed class Canvas : Behaviour
     /// <summary>Screen pixels per canvas unit (screen canvases; 1 for world canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
+    private float _interfaceScale = 1f;
+
+    /// <summary>
+    /// The player's interface size (1 = 100 %): every canvas unit is drawn this much larger, so the canvas holds
+    /// that much fewer units and what is anchored to its edges moves in. 1 to 2.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set
+        {
+            var scale = Math.Clamp(value, 1f, 2f);
+            if (scale == _interfaceScale) return;
+            _interfaceScale = scale;
+            if (IsRegistered) ApplyScreen();
+        }
+    }
+
+    /// <summary>Goes up by one each time the canvas is laid out again (the window's size or the interface size changed).</summary>
+    public int LayoutVersion { get; private set; }
+
+    // Kept in a list: a screen enabled in play listens without making a new invocation list.
+    private readonly List<Action> _layoutListeners = new(32);
+
+    /// <summary>Called right after each new layout of the canvas, also while the game is paused.</summary>
+    public void AddLayoutListener(Action listener) => _layoutListeners.Add(listener);
+
+    public void RemoveLayoutListener(Action listener) => _layoutListeners.Remove(listener);
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>
@@ -134,13 +163,16 @@ public sealed class Canvas : Behaviour
         var s = _fitsReference
             ? MathF.Min(w / reference.X, h / reference.Y)
             : CanvasScaler.ScaleFactor(w, h, reference.X, reference.Y, MatchWidthOrHeight);
+        s *= _interfaceScale;
         ScaleFactor = s;
+        LayoutVersion++;
         var rect = RectTransform;
         rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rect.Pivot = new Vector2(0.5f);
-        rect.SetRootSize(_fitsReference ? reference : new Vector2(w / s, h / s));
+        rect.SetRootSize(_fitsReference ? reference / _interfaceScale : new Vector2(w / s, h / s));
         rect.SetLocalPositionAndRotation(new Vector3(w * 0.5f, h * 0.5f, 0), Quaternion.Identity);
         rect.LocalScale = new Vector3(s, s, 1);
+        for (var i = _layoutListeners.Count - 1; i >= 0; i--) _layoutListeners[i]();
     }
 
     /// <summary>Appends this canvas's visible elements in draw order (see the class remarks). Allocates nothing.</summary>

@@ -116,17 +116,24 @@ public sealed class Label : Graphic
     {
         if (!ShrinkToFit || text.IsEmpty || pixels <= 0f) return pixels;
         if (_fitVersion == _textVersion && _fitPixels == pixels && _fitWidth == box.X && _fitHeight == box.Y) return _fitResult;
-        var width = Runtime.Ui.TextMeasure.Width(text, pixels, Bold);
-        var scale = 1f;
-        if (width > box.X && width > 0f) scale = box.X / width;
-        if (pixels > box.Y && box.Y > 0f) scale = MathF.Min(scale, box.Y / pixels);
-        scale = MathF.Max(scale, MathF.Min(1f, MinimumScale));
+        var measure = Runtime.Ui.TextMeasure;
+        var width = measure.Width(text, pixels, Bold);
+        var size = pixels;
+        if ((width > box.X && width > 0f) || (pixels > box.Y && box.Y > 0f))
+        {
+            var scale = width > box.X && width > 0f ? box.X / width : 1f;
+            if (pixels > box.Y && box.Y > 0f) scale = MathF.Min(scale, box.Y / pixels);
+            var floor = MathF.Max(1f, MathF.Ceiling(pixels * MathF.Min(1f, MinimumScale)));
+            // Whole pixels (each size drawn is a font atlas of its own), and a pixel less while the glyphs' whole-pixel
+            // advances still overflow at that size.
+            size = MathF.Max(floor, MathF.Floor(pixels * scale));
+            for (var tries = 0; tries < 4 && size > floor && measure.Width(text, size, Bold) > box.X; tries++) size--;
+        }
         _fitVersion = _textVersion;
         _fitPixels = pixels;
         _fitWidth = box.X;
         _fitHeight = box.Y;
-        // Whole pixels below the size asked for: each size drawn is a font atlas of its own.
-        _fitResult = scale >= 1f ? pixels : MathF.Max(1f, MathF.Floor(pixels * scale));
-        return _fitResult;
+        _fitResult = size;
+        return size;
     }
 }

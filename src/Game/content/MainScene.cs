@@ -88,6 +88,7 @@ public static class MainScene
         // Every screen lays out in the 1080 × 1920 safe area; backdrops and covers reach the window's edges.
         var canvas = UiObject.Create("Canvas");
         canvas.AddComponent(new Canvas { FitsReference = true });
+        canvas.AddComponent<InterfaceSize>();
 
         var managers = new SceneObject("Managers");
         var ui = new SceneObject("UI Manager", managers).AddComponent<UIManager>();

@@ -51,8 +51,9 @@ public static class PlayLayout
         var text = UiObject.Create("Text", obj);
         var textRect = text.GetRectTransform();
         textRect.SetSize(new Vector2(900, 120));
-        textRect.AnchoredPosition = new Vector2(-300, -420);
+        textRect.AnchoredPosition = new Vector2(-300, -320);
         TranslatedLabel.Key(text.AddComponent(new Label { FontSize = 64, Bold = true, Color = Color.White, RaycastTarget = false }), "hud.tutorial");
+        ScreensLayout.KeepInside(text);
 
         var line = UiObject.Create("Pull Line", obj);
         var lineRect = line.GetRectTransform();

@@ -72,7 +72,7 @@ public static class ResultScreensLayout
         Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
-            var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40));
+            var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40), squeeze: true);
             Text(panel, "Title", Words("win.title"), 96, WinTitle, size: new Vector2(800, 130), position: new Vector2(0, 440));
             var time = Text(panel, "Time", "", 72, Ink, size: new Vector2(800, 100), position: new Vector2(0, 310));
             var best = Text(panel, "Best", "", 56, Ink, bold: false, size: new Vector2(800, 80), position: new Vector2(0, 215));
@@ -117,7 +117,7 @@ public static class ResultScreensLayout
         Runtime.Require().RunBatched(() =>
         {
             var root = ScreenRoot("Failed Screen", canvasRoot);
-            var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60));
+            var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60), squeeze: true);
             Text(panel, "Title", Words("fail.title"), 96, FailTitle, size: new Vector2(800, 130), position: new Vector2(0, 270));
             var coin = Coin(panel, "Coin", 130, new Vector2(-130, 60));
             var reward = Text(panel, "Reward", "+0", 110, Ink, position: new Vector2(80, 60));
@@ -217,10 +217,11 @@ public static class ResultScreensLayout
         return root;
     }
 
-    private static SceneObject PanelObject(SceneObject parent, Vector2 size, Vector2 at)
+    private static SceneObject PanelObject(SceneObject parent, Vector2 size, Vector2 at, bool squeeze = false)
     {
         var panel = Place(parent, "Panel", size, at);
         Panel(panel, PanelColor, 56, 40);
+        KeepInside(panel, squeeze);
         return panel;
     }
 

@@ -51,15 +51,22 @@ public static partial class ScreensLayout
         return obj;
     }
 
-    /// <summary>A modal screen: a dimmed backdrop over the whole canvas and a rounded panel in its middle.</summary>
-    internal static (SceneObject Screen, SceneObject Panel) DimmedPanel(SceneObject canvasRoot, string name, Vector2 panelSize)
+    /// <summary>
+    /// A modal screen: a dimmed backdrop over the whole canvas and a rounded panel in its middle, kept inside the
+    /// canvas at every interface size (<paramref name="squeeze"/>: narrowed, for a column of full-width rows).
+    /// </summary>
+    internal static (SceneObject Screen, SceneObject Panel) DimmedPanel(SceneObject canvasRoot, string name, Vector2 panelSize, bool squeeze = true)
     {
         var obj = Fill(canvasRoot, name);
         obj.AddComponent(new Image { Color = Backdrop, ExtendsToScreenEdges = true });
         var panel = Place(obj, "Panel", panelSize, Vector2.Zero);
         Panel(panel, PanelColor, 56, 36);
+        KeepInside(panel, squeeze);
         return (obj, panel);
     }
+
+    /// <summary>Keeps a screen's part inside the canvas at every interface size (see <see cref="FitInSafeArea"/>).</summary>
+    internal static FitInSafeArea KeepInside(SceneObject part, bool squeeze = false) => part.AddComponent(new FitInSafeArea { Squeeze = squeeze, MinimumSide = MinButtonSide });
 
     internal static Image Panel(SceneObject obj, Color color, float radius, float shadow = 24f, bool catchesPointer = true) =>
         obj.AddComponent(new Image

@@ -70,6 +70,7 @@ public static partial class ScreensLayout
         const float Slot = 116, Gap = 40;
         var width = slots * Slot + (slots - 1) * Gap;
         var obj = Place(canvasRoot, "Level Progression", new Vector2(width, Slot), new Vector2(0, -210), Top);
+        KeepInside(obj);
         var rail = Place(obj, "Rail", new Vector2(width - Slot, 18), Vector2.Zero);
         Panel(rail, White.WithAlpha(0.7f), 9, 0, catchesPointer: false);
         var infos = new List<LevelProgressionUiInfo>(slots);
@@ -140,6 +141,7 @@ public static partial class ScreensLayout
         var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40;
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
+        KeepInside(panel);
         Text(panel, "Title", Words("shop.title"), 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.CloseButton(), 64, anchor: TopRight);
         var tiles = new List<SkinUi>(tileCount);
@@ -224,7 +226,7 @@ public static partial class ScreensLayout
     /// <summary>A dimmed screen with a panel: five stars, "Later" and "Rate".</summary>
     public static RateController BuildRate(SceneObject canvasRoot) => Batched(() =>
     {
-        var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760));
+        var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760), squeeze: false);
         RateController? screen = null;
         var title = Text(panel, "Title", "", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
         TranslatedLabel.On(title, static t => t.Format("rate.title", GameInfo.Title));

@@ -21,7 +21,7 @@ public sealed class LabelFitTests
     [InlineData("abcd", 50f, 400f, 100f, 50f)]   // fits: as asked
     [InlineData("abcdefgh", 50f, 300f, 100f, 37f)] // a third too wide: three quarters, in whole pixels
     [InlineData("abcd", 80f, 400f, 60f, 60f)]    // too tall for its box: the box's height
-    [InlineData("abcdefghijklmnopqrst", 50f, 100f, 100f, 27f)] // a floor of 0.55 of 50, in whole pixels
+    [InlineData("abcdefghijklmnopqrst", 50f, 100f, 100f, 28f)] // a floor of 0.55 of 50, in whole pixels up
     public void A_text_too_big_for_its_box_is_drawn_smaller_down_to_a_floor(string text, float size, float width, float height, float drawn)
     {
         using var ui = new UiFixture(1080, 1920);
@@ -47,13 +47,19 @@ public sealed class LabelFitTests
             ui.Canvas.CollectDrawItems(items);
         }
         Draw();
+        var calls = measure.Calls;
         Draw();
-        Assert.Equal(1, measure.Calls);
+        Assert.Equal(calls, measure.Calls);
         label.SetNumber(1234);
         Draw();
+        Assert.True(measure.Calls > calls);
+        calls = measure.Calls;
         label.RectTransform.SetSize(new Vector2(50, 100));
         Draw();
-        Assert.Equal(3, measure.Calls);
+        Assert.True(measure.Calls > calls);
+        calls = measure.Calls;
+        Draw();
+        Assert.Equal(calls, measure.Calls);
         Assert.Equal(22f, items[^1].FontSize, 3);
     }
 }
