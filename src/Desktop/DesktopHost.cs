@@ -30,9 +30,10 @@ internal static class DesktopHost
             AlsaLog.Install();
             // The command line, the data folder and the game are made on a worker while this thread opens the
             // window, which stays hidden until they are ready: a start that ends before the game (--help,
-            // --version, a mistake, a data folder another game holds) never shows one.
+            // --version, a mistake) never shows one; a refused one (a data folder another game holds) shows its
+            // message in it, small, and closes.
             build = GameBuild.Begin(launch.MakeEngine, engine => SetUp(engine, launch.Options!));
-            using var window = DesktopWindow.Open(build, () => launch.Options!);
+            using var window = DesktopWindow.Open(build, () => launch.Options!, () => launch.Refusal is { } r ? (r, launch.CommandLine) : null);
             return window is null ? launch.Exit : window.Run();
         }
         catch (DllNotFoundException e)

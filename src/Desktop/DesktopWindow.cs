@@ -23,6 +23,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RenderTargets _targets = new();
     private readonly MouseInput _mouse = new();
     private readonly FramePacer _pacer = new();
+    private readonly NoticeStrip _notices = new();
     private bool _firstFrameTold;
     private readonly DebugRenderer _debug = new(new Game.Overlay.DebugOverlay());
     private readonly RaylibAudio? _audio;
@@ -88,7 +89,8 @@ internal sealed class DesktopWindow : IDisposable
     /// (<see cref="RaylibLog.Install"/>) before the build begins: it opens the sound device.
     /// </summary>
     /// <param name="options">The start's options, asked for once the build is over.</param>
-    public static DesktopWindow? Open(GameBuild build, Func<DesktopOptions> options)
+    /// <param name="refused">Asked when no engine was made: a message to show in the window before it closes (a refused start).</param>
+    public static DesktopWindow? Open(GameBuild build, Func<DesktopOptions> options, Func<(MessageScreen.Message Message, DesktopOptions? Options)?>? refused = null)
     {
         var native = RaylibWindow.OpenHidden();
         Runtime? engine;
@@ -103,7 +105,14 @@ internal sealed class DesktopWindow : IDisposable
         }
         if (engine is null)
         {
-            native.Dispose();
+            try
+            {
+                if (refused?.Invoke() is { } refusal) MessageScreen.ShowRefusal(refusal.Message, refusal.Options);
+            }
+            finally
+            {
+                native.Dispose();
+            }
             return null;
         }
         return new DesktopWindow(engine, options(), native, build.TakeAudio());
@@ -143,13 +152,21 @@ internal sealed class DesktopWindow : IDisposable
         // Closing the window quits the game: hooks run, pending work is written out.
         _engine.Quit();
         RememberPlacement();
+        if (_engine.Services.Messages.End is { } end && !_shotTaken)
+        {
+            // The game cannot go on: say why in the window, then leave with the end's code.
+            var shot = _options.ScreenshotPath;
+            var closing = new MessageScreen.Closing("Quit", AnyInput: false, After: null, shot, Math.Max(0, _options.ScreenshotAfter - _elapsed));
+            if (!MessageScreen.Show(_fonts, new MessageScreen.Message(end.Title, end.Text, end.ExitCode), closing)) return ScreenshotFile.CannotWriteExit;
+            return end.ExitCode;
+        }
         return _shotFailed ? ScreenshotFile.CannotWriteExit : 0;
     }
 
     /// <summary>One frame; false once the window is closing or the screenshot is taken.</summary>
     public bool RunFrame()
     {
-        if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested) return false;
+        if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested || _engine.Services.Messages.End is not null) return false;
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;
@@ -269,6 +286,7 @@ internal sealed class DesktopWindow : IDisposable
             DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), SceneRenderer.ToRl(rendering.ScreenFlash));
         _canvas.Draw(main, GetScreenHeight());
         FocusRing.Draw(_engine, GetScreenHeight());
+        _notices.Draw(_engine.Services.Messages, _fonts, _elapsed);
         if (_debug.Overlay.Enabled)
         {
             // Drawing counts our submission only: EndDrawing also waits for the frame's turn.

@@ -19,6 +19,23 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
     /// <summary>The accepted command line; null until it is, and when it was not.</summary>
     public DesktopOptions? Options { get; private set; }
 
+    /// <summary>The command line as read, also when the start was then refused; null when it was not accepted.</summary>
+    public DesktopOptions? CommandLine { get; private set; }
+
+    /// <summary>Why the start was refused, for the window to say (see <see cref="MessageScreen"/>); null otherwise.</summary>
+    public MessageScreen.Message? Refusal { get; private set; }
+
+    /// <summary>
+    /// Ends the start before the engine with a message the player sees in a small window (and on standard error),
+    /// then <paramref name="exitCode"/>.
+    /// </summary>
+    public void Refuse(string title, string text, int exitCode)
+    {
+        Console.Error.WriteLine($"handhold: {text}");
+        Refusal = new MessageScreen.Message(title, text, exitCode);
+        Exit = exitCode;
+    }
+
     /// <summary>The exit code when the start ended before the engine.</summary>
     public int Exit { get; private set; }
 
@@ -61,6 +78,7 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
             Exit = exit;
             return null;
         }
+        CommandLine = options;
         var (dataFolder, throwaway) = DataFolderFor(options, Environment.GetEnvironmentVariable);
         ThrowawayFolder = throwaway ? dataFolder : null;
         var services = new AppServices(dataFolder, new SystemUrlOpener());
@@ -68,8 +86,7 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
         _folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
         if (haveFolder && _folderLock is null)
         {
-            Console.Error.WriteLine($"handhold: the game is already running with the data folder {dataFolder}; close it first.");
-            Exit = DataFolderLock.AlreadyRunningExit;
+            Refuse("Handhold is already running", $"The game is already running with the data folder {dataFolder}; close it first.", DataFolderLock.AlreadyRunningExit);
             return null;
         }
         if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);

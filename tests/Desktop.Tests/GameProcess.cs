@@ -77,9 +77,30 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Starts the game in a folder from <see cref="NewFolder"/> whose data folder the test has prepared.</summary>
     public static GameProcess StartIn(string folder, params string[] args) => Launch(folder, "540x960", args);
 
-    private static GameProcess Launch(string folder, string screen, string[] args)
+    /// <summary>As <see cref="StartIn"/>, with the game's files copied from <paramref name="gameFolder"/> (a game with its content changed).</summary>
+    public static GameProcess StartFrom(string gameFolder, string folder, params string[] args) => Launch(folder, "540x960", args, gameFolder);
+
+    /// <summary>
+    /// A copy of the game's files in a folder of <paramref name="folder"/>, for a test to change its content:
+    /// everything but the recorded runs, which only the attract mode reads.
+    /// </summary>
+    public static string CopyOfGame(string folder)
     {
-        var executable = Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll");
+        var copy = Path.Combine(folder, "game");
+        var from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith(Path.Combine("content", "replays"), StringComparison.Ordinal)) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, relative))!);
+            File.Copy(file, Path.Combine(copy, relative));
+        }
+        return copy;
+    }
+
+    private static GameProcess Launch(string folder, string screen, string[] args, string? gameFolder = null)
+    {
+        var executable = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Handhold.Desktop.dll");
         var script = Path.Combine(folder, "run.sh");
         var quoted = string.Join(' ', args.Select(Quote));
         File.WriteAllText(script,

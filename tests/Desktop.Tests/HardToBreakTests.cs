@@ -66,9 +66,10 @@ public sealed class HardToBreakTests
         var held = new FileStream(Path.Combine(data, DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         using (var second = GameProcess.StartIn(folder, "--screenshot", "refused.png", "--after", "1"))
         {
+            // The refusal is said in a small window of its own as well as on standard error.
             Assert.Equal(DataFolderLock.AlreadyRunningExit, second.WaitForExit(Patience));
             Assert.Contains("already running with the data folder", second.Error, StringComparison.Ordinal);
-            Assert.False(File.Exists(second.PathOf("refused.png")));
+            Assert.True(File.Exists(second.PathOf("refused.png")));
             Assert.False(File.Exists(Path.Combine(data, "save.bin")));
             held.Dispose();
         }
@@ -78,6 +79,50 @@ public sealed class HardToBreakTests
         using var next = GameProcess.StartIn(folder, "--screenshot", "shot.png", "--after", "1");
         Assert.Equal(0, next.WaitForExit(Patience));
         Assert.True(File.Exists(next.PathOf("shot.png")));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void A_refused_start_waits_for_the_player_and_a_key_closes_its_window()
+    {
+        var folder = GameProcess.NewFolder();
+        using var held = new FileStream(Path.Combine(folder, "data", DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using var refused = GameProcess.StartIn(folder);
+        var window = XWindow.Find(refused.WaitForDisplay(Patience), "Handhold", Patience);
+        Thread.Sleep(500);
+        // Keys go to the window under the pointer (there is no window manager).
+        window.MoveTo(100, 100);
+        window.Key("space");
+        // Well before it would close by itself.
+        Assert.Equal(DataFolderLock.AlreadyRunningExit, refused.WaitForExit(TimeSpan.FromSeconds(5)));
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void When_every_level_fails_to_load_the_window_says_why_and_its_quit_button_ends_the_game_with_66()
+    {
+        var copy = GameProcess.NewFolder();
+        var game = GameProcess.CopyOfGame(copy);
+        foreach (var level in Directory.EnumerateFiles(Path.Combine(game, "content", "levels"), "*.json"))
+            File.WriteAllText(level, "{ \"elements\": [ { \"kind\": \"hold\" ");
+        try
+        {
+            var folder = GameProcess.NewFolder();
+            GameProcess.SeedWindow(Path.Combine(folder, "data"));
+            using (var shot = GameProcess.StartFrom(game, folder, "--screenshot", "broken.png", "--after", "6"))
+            {
+                Assert.Equal(66, shot.WaitForExit(Patience));
+                Assert.True(File.Exists(shot.PathOf("broken.png")));
+                Assert.Contains("Every level of the catalogue failed to load", File.ReadAllText(Path.Combine(shot.DataDir, "handhold.log")), StringComparison.Ordinal);
+            }
+            folder = GameProcess.NewFolder();
+            GameProcess.SeedWindow(Path.Combine(folder, "data"));
+            using var played = GameProcess.StartFrom(game, folder);
+            var window = XWindow.Find(played.WaitForDisplay(Patience), "Handhold", Patience);
+            Thread.Sleep(5000);
+            // The Quit button sits at the bottom's middle.
+            window.Click(270, 866);
+            Assert.Equal(66, played.WaitForExit(Patience));
+        }
+        finally { Directory.Delete(copy, recursive: true); }
     }
 
     [RootWindowFact]

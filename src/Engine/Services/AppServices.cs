@@ -36,6 +36,9 @@ public sealed class AppServices
     /// <summary>File access for the data folder; tests put a failing one here.</summary>
     public IFileSystem Files { get; set; }
 
+    /// <summary>What the player must be told in the window: notices over the game, or the end of it.</summary>
+    public PlayerMessages Messages { get; } = new();
+
     /// <summary>True once the game asked to quit (its Quit button); the host then closes as if the window were closed.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -80,6 +83,7 @@ public sealed class AppServices
         {
             DataFolderReady = false;
             Log.Warning($"The data folder {DataFolder} cannot be created ({e.Message}); progress will not be saved.");
+            Messages.Post("data folder", $"Progress is not saved this time: the folder {DataFolder} cannot be made ({e.Message.TrimEnd('.')}).");
         }
         return DataFolderReady;
     }

@@ -11,7 +11,7 @@ namespace Handhold.Game.Data;
 /// the disk is left as it is and not written this run; a file is written whole to a temporary file and renamed
 /// into place, like the save.
 /// </summary>
-public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds)
+public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds, PlayerMessages? messages = null)
 {
     public const string Extension = ".best";
 
@@ -51,7 +51,7 @@ public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds
     {
         if (_levels.TryGetValue(level, out var known) && known.LevelHash.AsSpan().SequenceEqual(levelHash)) return known;
         // Once the disk has refused a file, it stays untouched for the run, whatever level version is asked for.
-        var file = known?.File ?? new GuardedFile(files, PathOf(level), $"best run of {level}");
+        var file = known?.File ?? new GuardedFile(files, PathOf(level), $"best run of {level}", messages, $"The best run of {level}");
         var entry = new Entry(file, levelHash);
         _levels[level] = entry;
         if (known is null || !file.Blocked) entry.Run = Load(level, file, levelHash);

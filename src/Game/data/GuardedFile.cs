@@ -37,9 +37,11 @@ public enum GuardedWrite
 /// is left as it is and never written this run, so whatever it holds survives for a later run. Only content the
 /// caller's reader rejects is moved aside as NAME.unreadable; if even that fails the file is not written over either.
 /// Writes go to NAME.tmp and are renamed over the file in one step, so a failed write leaves the old file whole.
-/// Each condition is logged once, not once a try.
+/// Each condition is logged once, not once a try. Given the player's messages, it also says in the window what
+/// cannot be saved, for as long as that lasts, and that a broken file was set aside.
 /// </summary>
-public sealed class GuardedFile(IFileSystem files, string path, string description)
+/// <param name="keeps">What the file keeps for the player, for the window's notice ("Your progress").</param>
+public sealed class GuardedFile(IFileSystem files, string path, string description, PlayerMessages? messages = null, string? keeps = null)
 {
     /// <summary>Reads of a file the disk refuses before it counts as out of reach.</summary>
     public const int ReadAttempts = 3;
@@ -89,6 +91,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         }
         Blocked = true;
         Log.Warning($"The {Description} {Path} could not be read ({last!.Message}, {ReadAttempts} tries); it is left as it is, and the game plays on without saving to it until the next start.");
+        Tell($"{Keeps} cannot be saved until the game starts again: {Path} could not be read ({last.Message.TrimEnd('.')}). It is left as it is.");
         return GuardedRead.Faulted;
     }
 
@@ -110,6 +113,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
                 files.Copy(Path, UnreadablePath);
             }
             Log.Warning($"The {Description} {Path} could not be read ({why}); it is kept as {UnreadablePath} and a new one is started.");
+            Tell($"The {Description} {Path} could not be read, so a new one is started; the old one is kept as {UnreadablePath}.", lasting: false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -119,6 +123,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         {
             Blocked = true;
             Log.Warning($"The {Description} {Path} could not be read ({why}) nor kept aside ({e.Message}); it is left as it is, and the game plays on without saving to it until the next start.");
+            Tell($"{Keeps} cannot be saved until the game starts again: {Path} could not be read, nor kept aside ({e.Message.TrimEnd('.')}). It is left as it is.");
         }
     }
 
@@ -130,18 +135,30 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         {
             files.WriteAllBytes(TemporaryPath, data);
             files.Move(TemporaryPath, Path);
-            if (_writeFailing) Log.Info($"The {Description} {Path} is written again.");
+            if (_writeFailing)
+            {
+                Log.Info($"The {Description} {Path} is written again.");
+                messages?.Withdraw(Path);
+            }
             _writeFailing = false;
             return GuardedWrite.Written;
         }
         catch (Exception e) when (IsDiskFault(e))
         {
             TryDelete(TemporaryPath);
-            if (!_writeFailing) Log.Warning($"The {Description} {Path} could not be written ({e.Message}); the last good one is kept and the write is retried.");
+            if (!_writeFailing)
+            {
+                Log.Warning($"The {Description} {Path} could not be written ({e.Message}); the last good one is kept and the write is retried.");
+                Tell($"{Keeps} cannot be saved just now: {Path} could not be written ({e.Message.TrimEnd('.')}). The game keeps trying.");
+            }
             _writeFailing = true;
             return GuardedWrite.Failed;
         }
     }
+
+    private string Keeps => keeps ?? $"The {Description}";
+
+    private void Tell(string text, bool lasting = true) => messages?.Post(Path, text, lasting);
 
     /// <summary>What the disk, not the content, can throw.</summary>
     public static bool IsDiskFault(Exception e) => e is IOException or UnauthorizedAccessException;

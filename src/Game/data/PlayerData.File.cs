@@ -120,10 +120,11 @@ public sealed partial class PlayerData
     /// <summary>The save file's guard, made anew when the file's place or the file access changes (tests swap them).</summary>
     private GuardedFile Guard()
     {
-        var files = Runtime.Require().Services.Files;
+        var services = Runtime.Require().Services;
+        var files = services.Files;
         if (_file is null || _file.Path != SaveFile || !ReferenceEquals(_fileAccess, files))
         {
-            _file = new GuardedFile(files, SaveFile, "save file");
+            _file = new GuardedFile(files, SaveFile, "save file", services.Messages, "Your progress");
             _fileAccess = files;
         }
         return _file;

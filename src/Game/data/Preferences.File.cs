@@ -32,7 +32,7 @@ public sealed partial class Preferences
         var prefs = new Preferences();
         if (!services.DataFolderReady) return prefs;
         prefs.FilePath = services.PathInDataFolder(FileName);
-        prefs._file = new GuardedFile(services.Files, prefs.FilePath, "preferences file");
+        prefs._file = new GuardedFile(services.Files, prefs.FilePath, "preferences file", services.Messages, "Your preferences");
         prefs.Read();
         return prefs;
     }

@@ -42,7 +42,13 @@ public sealed partial class GameManager : Singleton<GameManager>
     /// <summary>Which level comes next (made from the catalogues on first use).</summary>
     public LevelSequence Sequence => _sequence ??= new LevelSequence(LevelsList, _bioms, _levelsInProgression);
 
-    private LevelSceneSwap Swap => _swap ??= new LevelSceneSwap(Runtime.Scenes, Sequence, () => IsAlive, SetCurrentLevelSceneActive);
+    private LevelSceneSwap Swap => _swap ??= new LevelSceneSwap(Runtime.Scenes, Sequence, () => IsAlive, SetCurrentLevelSceneActive, NoLevelToPlay);
+
+    /// <summary>Every level failed to load: the game cannot go on, and the window says why before it quits.</summary>
+    private void NoLevelToPlay(string firstFailure) =>
+        Runtime.Services.Messages.EndGame("No level can be played",
+            $"Every level failed to load, so there is nothing to play.\n\nThe first said: {firstFailure.TrimEnd('.')}.\n\nThe log in the data folder lists them all; reinstalling the game should mend it.",
+            Engine.Services.PlayerMessages.NoContentExit);
 
     /// <summary>The level currently loaded (or being loaded).</summary>
     public LevelInfo? Level => _swap?.Level;
@@ -84,8 +90,11 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         if (LevelsList.Levels.Count == 0)
         {
-            // A catalogue that could not be read leaves nothing to load; the game stays up on its loading view.
-            Engine.Log.Warning("The level catalogue holds no level to play; the game waits on the loading view.");
+            // A catalogue that could not be read leaves nothing to load: the window says so, then the game ends.
+            Engine.Log.Warning("The level catalogue holds no level to play; the game cannot go on.");
+            Runtime.Services.Messages.EndGame("No level can be played",
+                "The level catalogue holds no level, so there is nothing to play.\n\nThe log in the data folder says why; reinstalling the game should mend it.",
+                Engine.Services.PlayerMessages.NoContentExit);
             return;
         }
         var entry = Sequence.Find(levelId);

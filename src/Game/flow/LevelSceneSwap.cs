@@ -7,10 +7,12 @@ namespace Handhold.Game.Flow;
 /// <summary>
 /// Swaps level scenes: the previous level's scene is unloaded while the next one loads, and the level is reported
 /// ready once both have finished. A level that fails to load is marked broken in the sequence and a working one is
-/// loaded in its place.
+/// loaded in its place. When none is left, <paramref name="noLevel"/> is told why the first one failed.
 /// </summary>
-public sealed class LevelSceneSwap(SceneManager scenes, LevelSequence sequence, Func<bool> ownerAlive, Action onReady)
+public sealed class LevelSceneSwap(SceneManager scenes, LevelSequence sequence, Func<bool> ownerAlive, Action onReady, Action<string>? noLevel = null)
 {
+    private string? _firstFailure;
+
     private bool _unloadCompleted;
     private bool _loadCompleted;
 
@@ -50,9 +52,11 @@ public sealed class LevelSceneSwap(SceneManager scenes, LevelSequence sequence, 
             var failed = Level;
             if (failed is not null) sequence.MarkBroken(failed.LevelId);
             Log.Warning($"Level {failed?.LevelId} ({op.Name}) could not be loaded; another level is loaded instead.");
+            _firstFailure ??= op.Error ?? $"{op.Name} could not be loaded";
             if (sequence.AllBroken)
             {
                 Log.Warning("Every level of the catalogue failed to load: there is no level to play.");
+                noLevel?.Invoke(_firstFailure);
                 return;
             }
             var replacement = sequence.RandomWorkingLevel();

@@ -51,7 +51,7 @@ public sealed class RunRecorder : Behaviour
         {
             if (_bests is not null) return _bests;
             var engine = Runtime;
-            return _bests = new BestRuns(engine.Services.Files, engine.Services.PathInDataFolder("bests"), engine.Clock.FixedDeltaTime);
+            return _bests = new BestRuns(engine.Services.Files, engine.Services.PathInDataFolder("bests"), engine.Clock.FixedDeltaTime, engine.Services.Messages);
         }
     }
 

@@ -79,12 +79,19 @@ public sealed class DiskFaultTests
             }
             if (!freshStart && !blocked && File.Exists(save))
                 Assert.True(ReadBack(save).LevelNumber == 7, "a good save was replaced while the fault lasted");
+            // While progress cannot be saved, the window says so; the log's and the analytics' troubles it leaves to the log.
+            var messages = host.Engine.Services.Messages;
+            bool SaysSaveIsStuck() => messages.Notices.Any(n => n.Key == save && n.Lasting && n.Text.StartsWith("Your progress cannot be saved", StringComparison.Ordinal));
+            if ((target == Target.SaveWrite && fault != DiskFault.FolderRemoved) || blocked) Assert.True(SaysSaveIsStuck(), "no notice while the save is stuck");
+            if (target is Target.Log or Target.Analytics) Assert.Empty(messages.Notices);
 
             files.Clear();
             host.Seconds(1.5f);
             Log.Warning("after the fault");
             host.Seconds(0.5f);
 
+            // A save written again takes its notice away; one out of reach for this run keeps it.
+            Assert.Equal(blocked, SaysSaveIsStuck());
             if (blocked)
             {
                 Assert.Equal(old, File.ReadAllBytes(save));

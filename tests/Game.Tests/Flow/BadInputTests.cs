@@ -188,7 +188,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public void A_catalogue_with_no_level_at_all_is_reported_and_the_game_stays_up()
+    public void A_catalogue_with_no_level_at_all_is_reported_and_ends_the_game_saying_so()
     {
         var folder = FlowGame.TempFolder("catalogues");
         try
@@ -199,7 +199,7 @@ public sealed class BadInputTests
             Assert.Null(FlowGame.Manager.Level);
             Assert.Contains(Warnings(host), w => w.Contains("levels.json: not valid JSON", StringComparison.Ordinal));
             Assert.Contains(Warnings(host), w => w.Contains("no level to play", StringComparison.Ordinal));
-            Assert.True(UIManager.Instance!.LoadingUi!.IsShown);
+            Assert.Equal(66, host.Engine.Services.Messages.End?.ExitCode);
         }
         finally
         {
@@ -208,7 +208,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public void When_every_level_fails_to_load_the_game_says_so_once_and_stays_up()
+    public void When_every_level_fails_to_load_the_game_ends_saying_why_in_the_window()
     {
         var attempts = 0;
         using var host = new FlowGame
@@ -224,6 +224,9 @@ public sealed class BadInputTests
         Assert.Equal(2, attempts);
         Assert.False(FlowGame.Manager.LevelInitialized);
         Assert.Single(Warnings(host), w => w.Contains("no level to play", StringComparison.Ordinal));
-        Assert.True(UIManager.Instance!.LoadingUi!.IsShown);
+        var end = host.Engine.Services.Messages.End;
+        Assert.NotNull(end);
+        Assert.Equal(66, end.ExitCode);
+        Assert.Contains("field 'elements' is missing", end.Text, StringComparison.Ordinal);
     }
 }
