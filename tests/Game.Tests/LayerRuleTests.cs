@@ -89,6 +89,82 @@ public sealed partial class LayerRuleTests
         Assert.Empty(NamedFolders("var content = x.Content.Text;", namespaces));
     }
 
+    /// <summary>
+    /// Where a behaviour's configuration may be written: the builders of the main scene and of level elements (the
+    /// tests' and benchmarks' fixtures are builders too, and are not searched).
+    /// </summary>
+    private static readonly string[] Builders = [Path.Combine("src", "Game", "content"), Path.Combine("src", "Game", "levelfiles")];
+
+    [Fact]
+    public void Nothing_outside_the_builders_writes_a_behaviours_configuration()
+    {
+        var names = ConfigurationNames();
+        Assert.Contains("_skinToSet", names);
+        Assert.Contains("PauseUi", names);
+        var root = SourceRoot();
+        var wrong = new List<string>();
+        foreach (var folder in new[] { "src", "tools" })
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(root, file);
+                if (Builders.Any(b => relative.StartsWith(b + Path.DirectorySeparatorChar, StringComparison.Ordinal))) continue;
+                if (relative.Split(Path.DirectorySeparatorChar).Any(p => p is "bin" or "obj")) continue;
+                wrong.AddRange(ConfigurationWrites(File.ReadAllText(file), names).Select(n => $"{relative} writes {n}"));
+            }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_configuration_rule_sees_an_assignment_and_an_initialiser_but_not_a_private_namesake()
+    {
+        HashSet<string> names = ["_skinToSet", "_rotationSpeed", "PauseUi"];
+        Assert.Equal(["PauseUi", "_rotationSpeed", "_skinToSet"], ConfigurationWrites("""
+            handler._skinToSet = "hat";
+            var w = new Windmill { _rotationSpeed = 3f };
+            ui.PauseUi ??= pause;
+            """, names).Order(StringComparer.Ordinal));
+        Assert.Empty(ConfigurationWrites("""
+            private float _rotationSpeed;
+            void Turn() { _rotationSpeed = 2f; if (ui.PauseUi == null) return; }
+            // handler._skinToSet = "hat";
+            """, names));
+    }
+
+    /// <summary>
+    /// A behaviour's configuration: its members with an init-only or an internal setter (set by a builder), and the
+    /// fields left internal.
+    /// </summary>
+    private static HashSet<string> ConfigurationNames()
+    {
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var type in typeof(GameApp).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Engine.Scenes.Component))))
+        {
+            foreach (var property in type.GetProperties(Declared))
+                if (property.SetMethod is { } set && (set.IsAssembly || set.ReturnParameter.GetRequiredCustomModifiers().Contains(typeof(System.Runtime.CompilerServices.IsExternalInit))))
+                    names.Add(property.Name);
+            foreach (var field in type.GetFields(Declared))
+                if (field.IsAssembly && !field.IsInitOnly) names.Add(field.Name);
+        }
+        return names;
+    }
+
+    /// <summary>The configuration members a source assigns, leaving out names it declares as its own private members.</summary>
+    private static HashSet<string> ConfigurationWrites(string source, HashSet<string> names)
+    {
+        var code = Strings().Replace(Comments().Replace(source, ""), "\"\"");
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match m in Assignments().Matches(code))
+        {
+            var name = m.Groups[1].Value;
+            if (!names.Contains(name)) continue;
+            if (Regex.IsMatch(code, @"\bprivate\b[^;{}=\n]*\b" + name + @"\b")) continue;
+            written.Add(name);
+        }
+        return written;
+    }
+
     /// <summary>The Game namespaces a source names: by its using lines and by qualified names of their types.</summary>
     private static HashSet<string> NamedFolders(string source, Dictionary<string, HashSet<string>> namespaces)
     {
@@ -118,6 +194,9 @@ public sealed partial class LayerRuleTests
 
     [GeneratedRegex("\"\"\".*?\"\"\"|@\"(?:\"\"|[^\"])*\"|\"(?:\\\\.|[^\"\\\\\\n])*\"", RegexOptions.Singleline)]
     private static partial Regex Strings();
+
+    [GeneratedRegex(@"(?<![\w])(\w+)\s*(?:\?\?=|=(?![=>]))")]
+    private static partial Regex Assignments();
 
     [GeneratedRegex(@"^\s*using\s+(?:static\s+)?Handhold\.Game\.(\w+)", RegexOptions.Multiline)]
     private static partial Regex UsingLines();

@@ -11,10 +11,10 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class CharController : Behaviour
 {
-    internal RigidBody? _connector;
-    internal SceneObject? _rHand;
-    internal RigidBody? _pelvisRb;
-    internal float _force = 200f;
+    internal RigidBody? _connector { get; init; }
+    internal SceneObject? _rHand { get; init; }
+    internal RigidBody? _pelvisRb { get; init; }
+    internal float _force { get; init; } = 200f;
 
     private Collider[] _ragdollColliders = [];
     private RigidBody[] _ragdollBodies = [];

@@ -18,8 +18,12 @@ public sealed class CharacterFace : Behaviour
 
     public const float WinceTime = 0.45f;
 
-    internal Transform? _leftEye, _rightEye, _leftPupil, _rightPupil, _mouth;
-    internal RigidBody? _hips;
+    internal Transform? _leftEye { get; init; }
+    internal Transform? _rightEye { get; init; }
+    internal Transform? _leftPupil { get; init; }
+    internal Transform? _rightPupil { get; init; }
+    internal Transform? _mouth { get; init; }
+    internal RigidBody? _hips { get; init; }
 
     private Vector3 _eyeScale, _mouthScale, _pupilScale, _leftPupilAt, _rightPupilAt;
     private Vector2 _look;

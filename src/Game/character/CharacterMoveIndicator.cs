@@ -19,22 +19,22 @@ public sealed class CharacterMoveIndicator : Behaviour
     /// <summary>How long a downward aim's row runs, in seconds of its fall: such a fling is refused, so it has no top.</summary>
     private const float DownwardRowTime = 0.3f;
 
-    internal float _pointsZPosition;
-    internal IFlingPreview? _puppetController;
-    internal SceneObject[] _points = [];
+    internal float _pointsZPosition { get; init; }
+    internal IFlingPreview? _puppetController { get; init; }
+    internal SceneObject[] _points { get; init; } = [];
 
     /// <summary>
     /// The share of a fling's velocity change the body flies off with (the joints share the hips' push with the
     /// whole body): <see cref="_launchShare"/> + <see cref="_launchShareByRatio"/> × ratio +
     /// <see cref="_launchShareBySteepness"/> × (1 − the applied direction's upward part). Measured on flights.
     /// </summary>
-    internal float _launchShare = 0.1125f;
-    internal float _launchShareByRatio = -0.005f;
-    internal float _launchShareBySteepness = 0.02f;
-    internal Material? _idleMaterial;
-    internal Material? _enableMaterial;
-    internal Material? _disableMaterial;
-    internal AnimationCurve? _pointsDissapierCurve;
+    internal float _launchShare { get; set; } = 0.1125f;
+    internal float _launchShareByRatio { get; set; } = -0.005f;
+    internal float _launchShareBySteepness { get; set; } = 0.02f;
+    internal Material? _idleMaterial { get; init; }
+    internal Material? _enableMaterial { get; init; }
+    internal Material? _disableMaterial { get; init; }
+    internal AnimationCurve? _pointsDissapierCurve { get; init; }
 
     private bool _shown;
     private Vector3 _lastDirection;

@@ -14,10 +14,10 @@ public sealed class PlayersInput : Behaviour
 {
     private const float PopTime = 0.15f;
 
-    internal Transform? _parentTransform;
-    internal Slider? _slider;
-    internal RectTransform? _circle;
-    internal Vector2 _scaleByRatio = new(0.1f, 1f);
+    internal Transform? _parentTransform { get; init; }
+    internal Slider? _slider { get; init; }
+    internal RectTransform? _circle { get; init; }
+    internal Vector2 _scaleByRatio { get; init; } = new(0.1f, 1f);
     private bool _shown;
 
     public bool IsShown => _shown;
@@ -52,7 +52,7 @@ public sealed class PlayersInput : Behaviour
     protected override void Update()
     {
         if (!_shown) return;
-        var view = UIManager.Instance?._playersInputUi;
+        var view = UIManager.Instance?.PlayersInputUi;
         if (view is null || !view.IsAlive) return;
         var ratio = view.LastRatio;
         if (_slider is not null) _slider.Value = ratio;

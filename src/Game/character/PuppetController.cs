@@ -32,40 +32,40 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview
     /// <summary>The largest sideways share of a fling or push.</summary>
     public const float MaxSideways = 0.3f;
 
-    internal List<SkinnedMeshRenderer> _meshes = [];
-    internal RigidBody? _rHand;
-    internal RigidBody? _lHand;
-    internal RigidBody? _rFoot;
-    internal RigidBody? _lFoot;
-    internal HandController? _rHandController;
-    internal HandController? _lHandController;
-    internal HandController? _rFootController;
-    internal HandController? _lFootController;
-    internal Vector2 _forceMinMax = new(45, 80);
-    internal AnimationCurve _forceCurve = AnimationCurve.Linear(0, 0, 1, 1);
-    internal ForceMode _forceMode = ForceMode.VelocityChange;
-    internal float _checkRadius = 0.1f;
-    internal int _pointsMask;
-    internal FeedbackPlayer? _onAddForceFeedback;
-    internal FeedbackPlayer? _onGrabFeedback;
+    internal List<SkinnedMeshRenderer> _meshes { get; init; } = [];
+    internal RigidBody? _rHand { get; init; }
+    internal RigidBody? _lHand { get; init; }
+    internal RigidBody? _rFoot { get; init; }
+    internal RigidBody? _lFoot { get; init; }
+    internal HandController? _rHandController { get; init; }
+    internal HandController? _lHandController { get; init; }
+    internal HandController? _rFootController { get; init; }
+    internal HandController? _lFootController { get; init; }
+    internal Vector2 _forceMinMax { get; set; } = new(45, 80);
+    internal AnimationCurve _forceCurve { get; set; } = AnimationCurve.Linear(0, 0, 1, 1);
+    internal ForceMode _forceMode { get; init; } = ForceMode.VelocityChange;
+    internal float _checkRadius { get; init; } = 0.1f;
+    internal int _pointsMask { get; init; }
+    internal FeedbackPlayer? _onAddForceFeedback { get; init; }
+    internal FeedbackPlayer? _onGrabFeedback { get; init; }
 
     /// <summary>Holds the hips where they stand until the first fling or push (see <see cref="SetStanding"/>).</summary>
-    internal bool _standUntilFirstFling = true;
+    internal bool _standUntilFirstFling { get; set; } = true;
 
     /// <summary>Linear drag of every body in flight, and while it hangs from still holds (none: left as built).</summary>
-    internal float? _flyingDrag;
-    internal float? _hangingDrag;
+    internal float? _flyingDrag { get; init; }
+    internal float? _hangingDrag { get; init; }
 
     /// <summary>
     /// How fast a flung body's turn about its own mass centre dies away in flight, per second (0: never). A fling
     /// pushes the hips, which lie beside the body's mass centre whenever the climber leans or hangs lopsided, so the
     /// push turns the whole body, and no muscle can take a whole body's turn away.
     /// </summary>
-    internal float _flightTurnDrag;
+    internal float _flightTurnDrag { get; init; }
 
     /// <summary>Muscle weight and torque cap multipliers of the spine and legs while only feet grip (1: as in flight).</summary>
-    internal float _footStanceStiffness = 1f;
-    internal float _footStanceForce = 1f;
+    internal float _footStanceStiffness { get; init; } = 1f;
+    internal float _footStanceForce { get; init; } = 1f;
 
     private readonly List<ControllerInfo> _controllerInfos = [];
     private readonly RaycastHit[] _pointCheckResults = new RaycastHit[1];

@@ -18,11 +18,13 @@ public sealed class SkinHandler : Behaviour
         public static List<string> GetVectorValues() => [];
     }
 
-    internal List<SkinHat> _hatSkin = [];
-    internal Renderer? _bodyRenderer;
-    internal List<Renderer> _armRenderers = [];
-    internal List<Renderer> _legRenderers = [];
-    internal string _skinToSet = "";
+    internal List<SkinHat> _hatSkin { get; init; } = [];
+    internal Renderer? _bodyRenderer { get; init; }
+    internal List<Renderer> _armRenderers { get; init; } = [];
+    internal List<Renderer> _legRenderers { get; init; } = [];
+    private string _skinId = "";
+
+    internal string _skinToSet { get => _skinId; init => _skinId = value; }
 
     private readonly Action _onCurrentSkinChanged;
 
@@ -53,6 +55,13 @@ public sealed class SkinHandler : Behaviour
         var materials = new Material[colours.Count];
         for (var i = 0; i < colours.Count; i++) materials[i] = new Material($"{skinId} {part} {i}", colours[i]);
         return materials;
+    }
+
+    /// <summary>The editor's setter: remembers the skin asked for and puts it on.</summary>
+    public void SetSkinViaEditor(string skinId)
+    {
+        _skinId = skinId;
+        SetSkinViaEditor();
     }
 
     public void SetSkinViaEditor()

@@ -94,22 +94,22 @@ public static class MainScene
         var ui = new SceneObject("UI Manager", managers).AddComponent<UIManager>();
         var playersInput = DragInputViews.BuildView(canvas);
         playersInput.FollowAimMode(Preferences.Instance);
-        ui._playersInputUi = playersInput;
-        ui._movingTutorial = PlayLayout.BuildMovingTutorial(canvas);
+        ui.PlayersInputUi = playersInput;
+        ui.MovingTutorial = PlayLayout.BuildMovingTutorial(canvas);
         ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats);
-        ui._winUi = ResultScreensLayout.BuildWin(canvas);
-        ui._failedUi = ResultScreensLayout.BuildFailed(canvas);
+        ui.WinUi = ResultScreensLayout.BuildWin(canvas);
+        ui.FailedUi = ResultScreensLayout.BuildFailed(canvas);
         var bonus = ResultScreensLayout.BuildBonusGame(canvas);
-        ui._bonusGameUi = bonus;
+        ui.BonusGameUi = bonus;
         RewardParticles.Build(canvas);
         // Looked up once now, as every manager is found, so a reward's first flight in play searches no scene and
         // a second particle system would be warned about here.
         _ = UiParticleSystem.Instance;
-        ui._loadingUi = PlayLayout.BuildLoading(canvas);
+        ui.LoadingUi = PlayLayout.BuildLoading(canvas);
         var keyEnd = UiObject.Create("Key End Point", canvas).GetRectTransform();
         keyEnd.AnchorMin = keyEnd.AnchorMax = new Vector2(0.5f, 1f);
         keyEnd.AnchoredPosition = new Vector2(0, -260);
-        ui._keyEndPosition = keyEnd;
+        ui.KeyEndPosition = keyEnd;
 
         var gameManager = new SceneObject("Game Manager", managers).AddComponent(new GameManager
         {
@@ -143,8 +143,8 @@ public static class MainScene
         var runTimer = RunTimerLayout.Build(canvas, recorder);
         // Part of the HUD: under the shop, the dialogs, the result screens and the loading cover.
         runTimer.Transform.SetSiblingIndex(ui.SkinsShopUi.Transform.GetSiblingIndex());
-        ui._winUi._runRecorder = recorder;
-        ui._winUi._runWatcher = watcher;
+        ui.WinUi._runRecorder = recorder;
+        ui.WinUi._runWatcher = watcher;
         ui.Router.StopWatching = watcher.StopIfWatching;
 
         var cameras = new SceneObject("Camera Manager", managers).AddComponent(new CameraManager
@@ -157,7 +157,7 @@ public static class MainScene
             _cameraPoint = cameraPoint.Transform,
         });
 
-        new SceneObject("Bootstrapper").AddComponent(new Bootstrapper { _loading = ui._loadingUi });
+        new SceneObject("Bootstrapper").AddComponent(new Bootstrapper { _loading = ui.LoadingUi });
 
         scene.Runtime.Game().MainScene = new MainSceneParts
         {

@@ -27,18 +27,18 @@ public static partial class ScreensLayout
     {
         Runtime.Require().RunBatched(() =>
         {
-            ui._levelProgressionUi = BuildProgressionBar(canvasRoot);
-            ui._currentMoneyUi = BuildMoneyCounter(canvasRoot);
-            ui._moneyEndPoint ??= ui._currentMoneyUi.CoinIcon;
-            ui._settingsButton = BuildSettingsButton(canvasRoot);
-            ui._skinShopButtonUi = BuildShopButton(canvasRoot);
+            ui.LevelProgressionUi = BuildProgressionBar(canvasRoot);
+            ui.CurrentMoneyUi = BuildMoneyCounter(canvasRoot);
+            if (ui.CurrentMoneyUi.CoinIcon is { } coinIcon) ui.MoneyEndPoint = coinIcon;
+            ui.SettingsButton = BuildSettingsButton(canvasRoot);
+            ui.SkinShopButtonUi = BuildShopButton(canvasRoot);
             // Under every screen and dialog built after it: a developer's panel never covers a player's button.
-            ui._cheatsUi = BuildCheats(canvasRoot, cheats);
-            ui._skinsShopUi = BuildShop(canvasRoot, tileCount);
-            ui._pauseUi = BuildPause(canvasRoot);
-            ui._settingsUi = BuildSettings(canvasRoot);
-            ui._preferencesUi = BuildPreferences(canvasRoot);
-            ui._rateController = BuildRate(canvasRoot);
+            ui.CheatsUi = BuildCheats(canvasRoot, cheats);
+            ui.SkinsShopUi = BuildShop(canvasRoot, tileCount);
+            ui.PauseUi = BuildPause(canvasRoot);
+            ui.SettingsUi = BuildSettings(canvasRoot);
+            ui.PreferencesUi = BuildPreferences(canvasRoot);
+            ui.RateController = BuildRate(canvasRoot);
             BuildDialogKeys(canvasRoot);
         });
     }

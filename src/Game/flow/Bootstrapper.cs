@@ -13,7 +13,7 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class Bootstrapper : Behaviour
 {
-    internal UIViewWrapper? _loading;
+    internal UIViewWrapper? _loading { get; init; }
 
     private ISocialSdk Sdk => Runtime.Game().Social;
 

@@ -17,15 +17,15 @@ public sealed class CameraManager : Singleton<CameraManager>
 {
     public const float NoFloor = -1000f;
 
-    internal SpriteRenderer? _cameraBackground;
-    internal float _yOffsetToStopFollowing = 5f;
-    internal VirtualCamera? _gameplayCamera;
-    internal VirtualCamera? _shopCamera;
-    internal Transform? _cameraPoint;
+    internal SpriteRenderer? _cameraBackground { get; init; }
+    internal float _yOffsetToStopFollowing { get; init; } = 5f;
+    internal VirtualCamera? _gameplayCamera { get; init; }
+    internal VirtualCamera? _shopCamera { get; init; }
+    internal Transform? _cameraPoint { get; init; }
 
     /// <summary>Its own camera for the fall after a loss, following <see cref="_fallPoint"/>; the rig's stays as it is.</summary>
-    internal VirtualCamera? _fallCamera;
-    internal Transform? _fallPoint;
+    internal VirtualCamera? _fallCamera { get; init; }
+    internal Transform? _fallPoint { get; init; }
 
     /// <summary>The fall camera stops going down this high, at the ground (it has no hole to look into).</summary>
     public const float FallFloorY = 1.6f;

@@ -16,12 +16,10 @@ public sealed partial class GameManager
         {
             if (Runtime.GamePaused || !_levelInitialized || UIManager.Instance is not { } ui) return false;
             if (GameplayManager.Instance is not { State: GameplayManager.GameState.InProgress, GameInProgress: true } gameplay || gameplay.Character is null) return false;
-            return !(Shown(ui._rateController) || Shown(ui._settingsUi) || Shown(ui._preferencesUi) || Shown(ui._skinsShopUi)
-                || Shown(ui._winUi) || Shown(ui._failedUi) || Shown(ui._bonusGameUi) || Shown(ui._loadingUi));
+            return !ui.Router.DialogOverPlay;
         }
     }
 
-    private static bool Shown(UIViewWrapper? view) => view is { IsShown: true };
 
     /// <summary>Pauses the round behind the pause panel when <see cref="CanPause"/>; returns whether it did.</summary>
     public bool PauseGame()
@@ -37,7 +35,7 @@ public sealed partial class GameManager
     {
         if (!Runtime.GamePaused) return;
         var router = UIManager.Instance?.Router;
-        if (UIManager.Instance?._settingsUi is { IsShown: true }) HideSettings();
+        if (UIManager.Instance?.SettingsUi is { IsShown: true }) HideSettings();
         router?.Enter(ScreenState.Resumed);
         Runtime.ResumeGame();
     }

@@ -19,11 +19,11 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Singleton<GameManager>
 {
-    internal int _levelsInProgression = 5;
-    internal Skins? _skins;
-    internal Bioms? _bioms;
-    internal LevelsList? _levelsList;
-    internal FeedbackPlayer? _musicFeedback;
+    internal int _levelsInProgression { get; init; } = 5;
+    internal Skins? _skins { get; init; }
+    internal Bioms? _bioms { get; init; }
+    internal LevelsList? _levelsList { get; init; }
+    internal FeedbackPlayer? _musicFeedback { get; set; }
 
     private LevelSequence? _sequence;
     private LevelSceneSwap? _swap;

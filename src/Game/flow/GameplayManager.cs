@@ -51,22 +51,22 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     /// </summary>
     public const float DeadZoneRatio = 0.05f;
 
-    internal int _levelReward = 50;
-    internal FeedbackPlayer? _onWinFeedback;
+    internal int _levelReward { get; init; } = 50;
+    internal FeedbackPlayer? _onWinFeedback { get; set; }
 
     /// <summary>Confetti and the slow motion once the win is decided.</summary>
-    internal WinMoment? _winMoment;
-    internal FeedbackPlayer? _onLoseFeedback;
-    internal Template? _characterPrefab;
-    internal float _timeBeforeReload = 3f;
-    internal List<BonusReward> _bonusGameRewards = [];
-    internal Collider? _groundCollider;
+    internal WinMoment? _winMoment { get; set; }
+    internal FeedbackPlayer? _onLoseFeedback { get; set; }
+    internal Template? _characterPrefab { get; init; }
+    internal float _timeBeforeReload { get; init; } = 3f;
+    internal List<BonusReward> _bonusGameRewards { get; init; } = [];
+    internal Collider? _groundCollider { get; init; }
 
     /// <summary>Seconds a character holding nothing must lie still before it may aim again (it came to rest on something it cannot grab).</summary>
-    internal float _restBeforeAimingAgain = 1.5f;
+    internal float _restBeforeAimingAgain { get; init; } = 1.5f;
 
     /// <summary>Hip speed below which the character counts as lying still.</summary>
-    internal float _restSpeed = 0.15f;
+    internal float _restSpeed { get; init; } = 0.15f;
 
     private PuppetController? _puppetBehavior;
     private CharacterMoveIndicator? _moveIndicator;

@@ -11,7 +11,7 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class GhostRunner : Behaviour
 {
-    internal RunRecorder? _recorder;
+    internal RunRecorder? _recorder { get; init; }
 
     private GhostFigure? _ghost;
     private PuppetController? _round;

@@ -17,11 +17,11 @@ public sealed class RunWatcher : Behaviour
     /// <summary>The watched run is drawn more solid than the ghost: it is alone on the screen.</summary>
     public static readonly Color WatchColor = new(0.86f, 0.94f, 1f, 0.75f);
 
-    internal RunRecorder? _recorder;
-    internal GhostRunner? _ghosts;
+    internal RunRecorder? _recorder { get; init; }
+    internal GhostRunner? _ghosts { get; init; }
 
     /// <summary>Seconds the run rests at its win before the screen comes back.</summary>
-    internal float _holdAtEnd = 1f;
+    internal float _holdAtEnd { get; init; } = 1f;
 
     private GhostFigure? _figure;
     private SceneObject? _finishStandIn;

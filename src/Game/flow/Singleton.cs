@@ -27,7 +27,7 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
     static Singleton() => Runtime.RegisterStaticReset(static () => _instance = null);
 
     /// <summary>When true the object survives scene loads and unloads.</summary>
-    internal bool _persistent = true;
+    internal bool _persistent { get; init; } = true;
 
     public static T? Instance
     {

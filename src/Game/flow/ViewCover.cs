@@ -10,11 +10,11 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class ViewCover : Behaviour
 {
-    internal SpriteRenderer? _sprite;
-    internal Camera? _camera;
+    internal SpriteRenderer? _sprite { get; init; }
+    internal Camera? _camera { get; init; }
 
     /// <summary>The size the sprite is laid out with, which it never shrinks below.</summary>
-    internal System.Numerics.Vector2 _baseSize;
+    internal System.Numerics.Vector2 _baseSize { get; init; }
 
     protected override void LateUpdate()
     {

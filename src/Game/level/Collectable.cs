@@ -13,13 +13,13 @@ namespace Handhold.Game.Level;
 /// </summary>
 public abstract class CollectableItem : Behaviour
 {
-    internal FeedbackPlayer? _onCollectFeedback;
-    internal float _rotateTime = 2f;
-    internal int _collectLayers = Layers.CharacterMask;
-    internal bool _collected;
+    internal FeedbackPlayer? _onCollectFeedback { get; init; }
+    internal float _rotateTime { get; init; } = 2f;
+    internal int _collectLayers { get; init; } = Layers.CharacterMask;
+    private protected bool _collected;
 
     /// <summary>The drawn part, a child that the idle animation turns (the object itself when there is none).</summary>
-    internal Transform? _look;
+    internal Transform? _look { get; init; }
 
     protected Transform Look => _look ?? Transform;
 

@@ -7,7 +7,7 @@ namespace Handhold.Game.Level;
 /// <summary>The finish point: a limb that takes hold of it wins the level.</summary>
 public sealed class FreeGrabbingPoint : Behaviour
 {
-    internal Vector3 _offset;
+    internal Vector3 _offset { get; init; }
 
     /// <summary>The joint a grabbing limb is tied by, kept on the point between grabs rather than made at each catch.</summary>
     internal ConfigurableJoint? Grip { get; private set; }

@@ -15,13 +15,13 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class Helicopter : Behaviour
 {
-    internal Transform? _mainRotor;
-    internal Transform? _ladder;
-    internal float _angleToGo = -20f;
-    internal float _speed = 6f;
-    internal float _floatingSpeed = 0.3f;
-    internal Vector2 _floatingInitialPositionRange = new(0.2f, 0.5f);
-    internal FeedbackPlayer? _onWinFeedback;
+    internal Transform? _mainRotor { get; init; }
+    internal Transform? _ladder { get; init; }
+    internal float _angleToGo { get; init; } = -20f;
+    internal float _speed { get; init; } = 6f;
+    internal float _floatingSpeed { get; init; } = 0.3f;
+    internal Vector2 _floatingInitialPositionRange { get; init; } = new(0.2f, 0.5f);
+    internal FeedbackPlayer? _onWinFeedback { get; init; }
 
     private RigidBody? _rigidbody;
     private Vector3 _initialPosition;

@@ -12,16 +12,16 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class MovingClimbPlatform : Behaviour
 {
-    internal float _speed = 1f;
-    internal float _waitTime = 1f;
-    internal List<Transform> _positions = [];
-    internal bool _moveOnlyAfterGrabbing = true;
-    internal bool _moveOnlyOneWay = true;
-    internal RigidBody? _rigidbody;
-    internal Transform? _start;
-    internal Transform? _end;
-    internal Transform? _center;
-    internal Transform? _grab;
+    internal float _speed { get; init; } = 1f;
+    internal float _waitTime { get; init; } = 1f;
+    internal List<Transform> _positions { get; init; } = [];
+    internal bool _moveOnlyAfterGrabbing { get; init; } = true;
+    internal bool _moveOnlyOneWay { get; init; } = true;
+    internal RigidBody? _rigidbody { get; init; }
+    internal Transform? _start { get; set; }
+    internal Transform? _end { get; set; }
+    internal Transform? _center { get; set; }
+    internal Transform? _grab { get; set; }
 
     private int _currentPointsIndex;
     private float _waitTimer;

@@ -7,8 +7,8 @@ namespace Handhold.Game.Level;
 /// <summary>A climb point at which a grabbing limb is tied by a joint, free to turn about one axis.</summary>
 public sealed class PhysicsBasePoint : Behaviour
 {
-    internal bool _useZAxisForRotation;
-    internal Vector3 _offset;
+    internal bool _useZAxisForRotation { get; init; }
+    internal Vector3 _offset { get; init; }
 
     /// <summary>True: the grip turns freely about z and is limited about x; false: the other way round.</summary>
     public bool UseZAxisForRotation => _useZAxisForRotation;

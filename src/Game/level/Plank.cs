@@ -6,7 +6,7 @@ namespace Handhold.Game.Level;
 /// <summary>A board held by a fixed joint; a grab makes the joint give way under any load, so the board comes loose.</summary>
 public sealed class Plank : Behaviour
 {
-    internal FixedJoint? _fixedJoint;
+    internal FixedJoint? _fixedJoint { get; init; }
 
     public bool IsFixed => _fixedJoint is { IsAlive: true, IsBroken: false };
 

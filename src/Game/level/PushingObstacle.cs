@@ -12,13 +12,13 @@ namespace Handhold.Game.Level;
 /// <summary>Knocks the character away when it touches it: grips released, a fling whose strength follows how steeply it points.</summary>
 public sealed class PushingObstacle : Behaviour
 {
-    internal bool _dontWorkWhenAlreadyGrab;
-    internal Vector2 _minMaxForce = new(40, 60);
-    internal bool _directionFromCenter;
-    internal AnimationCurve _forceCurve = AnimationCurve.Linear(0, 0, 1, 1);
-    internal int _hitMask = Layers.CharacterMask;
-    internal Transform? _modelTransform;
-    internal FeedbackPlayer? _onCollisionFeedback;
+    internal bool _dontWorkWhenAlreadyGrab { get; set; }
+    internal Vector2 _minMaxForce { get; set; } = new(40, 60);
+    internal bool _directionFromCenter { get; init; }
+    internal AnimationCurve _forceCurve { get; init; } = AnimationCurve.Linear(0, 0, 1, 1);
+    internal int _hitMask { get; set; } = Layers.CharacterMask;
+    internal Transform? _modelTransform { get; init; }
+    internal FeedbackPlayer? _onCollisionFeedback { get; init; }
 
     private float _lastCollisionTimer;
 

@@ -7,9 +7,11 @@ namespace Handhold.Game.Level;
 /// <summary>A chain of jointed bodies held at its end by a connector, which the first grab removes so the rope swings free.</summary>
 public sealed class Rope : Behaviour
 {
-    internal Joint? _endConnector;
-    internal bool _destroyEndConnectorGo;
-    internal FeedbackPlayer? _onFirstGrabFeedback;
+    private Joint? _connector;
+
+    internal Joint? _endConnector { get => _connector; init => _connector = value; }
+    internal bool _destroyEndConnectorGo { get; init; }
+    internal FeedbackPlayer? _onFirstGrabFeedback { get; init; }
 
     public bool IsAnchored => _endConnector is { IsAlive: true, PendingDestroyed: false, IsBroken: false };
 
@@ -20,13 +22,13 @@ public sealed class Rope : Behaviour
         // A connector that already broke under load, or went with its object, leaves nothing to free.
         if (_endConnector is not { IsAlive: true, PendingDestroyed: false, IsBroken: false } connector)
         {
-            _endConnector = null;
+            _connector = null;
             return;
         }
         connector.ConnectedBody = null;
         Destroy(connector);
         if (_destroyEndConnectorGo && connector.SceneObject.IsAlive) Destroy(connector.SceneObject);
-        _endConnector = null;
+        _connector = null;
         _onFirstGrabFeedback?.Play();
     }
 

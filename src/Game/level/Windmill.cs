@@ -8,7 +8,7 @@ namespace Handhold.Game.Level;
 /// <summary>A body that turns steadily about the world z axis; holds on it turn with it.</summary>
 public sealed class Windmill : Behaviour
 {
-    internal float _rotationSpeed = 45f;
+    internal float _rotationSpeed { get; set; } = 45f;
 
     private RigidBody? _rigidbody;
     private float _currentAngle;

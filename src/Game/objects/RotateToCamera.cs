@@ -7,7 +7,7 @@ namespace Handhold.Game.Objects;
 /// <summary>Turns an object about the vertical axis so that it points straight away from the camera.</summary>
 public class RotateToCamera : Behaviour
 {
-    internal Camera? _camera;
+    private Camera? _camera;
 
     protected override void Start() => _camera = Camera.Main;
 

@@ -125,8 +125,7 @@ public sealed class DebugOverlay
     {
         var skins = GameManager.Instance?.Skins.SkinsList;
         if (skins is null || skins.Count == 0 || !handler.IsAlive) return;
-        handler._skinToSet = skins[_nextSkin++ % skins.Count].SkinId;
-        handler.SetSkinViaEditor();
+        handler.SetSkinViaEditor(skins[_nextSkin++ % skins.Count].SkinId);
     }
 
     private void Forget()

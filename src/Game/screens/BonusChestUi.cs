@@ -12,10 +12,10 @@ public sealed class BonusChestUi : Behaviour
 {
     private const float OpenTime = 0.4f;
 
-    internal Transform? _body;
-    internal UiButton? _button;
-    internal Image? _rewardImage;
-    internal Label? _rewardCountText;
+    internal Transform? _body { get; init; }
+    internal UiButton? _button { get; init; }
+    internal Image? _rewardImage { get; init; }
+    internal Label? _rewardCountText { get; init; }
     private int _rewardCount;
     private BonusGameUi? _bonusGame;
     private bool _opened;

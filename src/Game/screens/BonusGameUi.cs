@@ -23,12 +23,12 @@ public class BonusGameUi : UIViewWrapper
     /// <summary>Coins flying from each paid chest.</summary>
     public const int CoinsPerChest = 5;
 
-    internal Label? _keysCount;
-    internal List<BonusChestUi> _bonusChestUis = [];
-    internal UiButton? _claimButton;
-    internal FeedbackPlayer? _onChestOpen;
-    internal FeedbackPlayer? _onClickFeedback;
-    internal Transform? _startKeyPoint;
+    internal Label? _keysCount { get; init; }
+    internal List<BonusChestUi> _bonusChestUis { get; init; } = [];
+    internal UiButton? _claimButton { get; init; }
+    internal FeedbackPlayer? _onChestOpen { get; init; }
+    internal FeedbackPlayer? _onClickFeedback { get; init; }
+    internal Transform? _startKeyPoint { get; init; }
 
     private readonly Action _onKeysChanged;
     private readonly Action _revealTheRest;

@@ -16,8 +16,8 @@ public class CheatsUi : UIViewWrapper
     public const string ClearDataKey = "cheats.clearData";
     public const string ConfirmClearKey = "cheats.confirmClear";
 
-    internal CanvasGroup? _mainCanvas;
-    internal Label? _clearDataLabel;
+    internal CanvasGroup? _mainCanvas { get; init; }
+    internal Label? _clearDataLabel { get; init; }
     private int _counter;
     private bool _canShowView;
     private bool _confirmingClear;

@@ -88,9 +88,7 @@ public sealed class ControlsRouter : Behaviour
         if (Runtime.GamePaused) return false;
         if (gameplay is null || gameplay.State != GameplayManager.GameState.InProgress || !gameplay.GameInProgress || gameplay.Character is null) return false;
         if (UIManager.Instance is not { } ui) return false;
-        return !(Shown(ui._rateController) || Shown(ui._settingsUi) || Shown(ui._preferencesUi) || Shown(ui._skinsShopUi)
-            || Shown(ui._winUi) || Shown(ui._failedUi) || Shown(ui._bonusGameUi) || Shown(ui._loadingUi));
+        return !ui.Router.DialogOverPlay;
     }
 
-    private static bool Shown(UIViewWrapper? screen) => screen is { IsShown: true };
 }

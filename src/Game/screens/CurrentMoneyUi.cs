@@ -12,10 +12,10 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class CurrentMoneyUi : UIViewWrapper
 {
-    internal Label? _coins;
+    internal Label? _coins { get; init; }
 
     /// <summary>The coin picture beside the number: where reward coins fly to.</summary>
-    internal RectTransform? _coinIcon;
+    internal RectTransform? _coinIcon { get; init; }
     private int _currentCoins;
     private TweenHandle _coinsTween;
 

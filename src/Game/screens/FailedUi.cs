@@ -12,7 +12,7 @@ public class FailedUi : RewardScreen
     /// <summary>The consolation, the same for every lost level.</summary>
     public const int ConsolationReward = 5;
 
-    internal UiButton? _restartButton;
+    internal UiButton? _restartButton { get; init; }
 
     public override void ShowView(bool force)
     {

@@ -11,10 +11,10 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class LevelProgressionUi : UIViewWrapper
 {
-    internal List<LevelProgressionUiInfo> _levels = [];
-    internal Color _currentColor = new(1f, 0.8f, 0.25f);
-    internal Color _nonCurrentColor = new(1f, 1f, 1f, 0.85f);
-    internal Color _completedColor = new(0.55f, 0.85f, 0.55f);
+    internal List<LevelProgressionUiInfo> _levels { get; init; } = [];
+    internal Color _currentColor { get; init; } = new(1f, 0.8f, 0.25f);
+    internal Color _nonCurrentColor { get; init; } = new(1f, 1f, 1f, 0.85f);
+    internal Color _completedColor { get; init; } = new(0.55f, 0.85f, 0.55f);
 
     public override void ShowView(bool force)
     {

@@ -17,10 +17,12 @@ public class PlayersInputUi : UIViewWrapper
 {
     private const float ShortestDrag = 0.00001f;
 
-    internal float _maxDelta = 500f;
-    internal RectTransform? _point1;
-    internal RectTransform? _dragTransform;
-    internal bool _joystickLike;
+    internal float _maxDelta { get; set; } = 500f;
+    internal RectTransform? _point1 { get; init; }
+    internal RectTransform? _dragTransform { get; init; }
+    private bool _joystick;
+
+    internal bool _joystickLike { get => _joystick; init => _joystick = value; }
     private Vector2 _lastDirection;
     private float _lastRatio;
     private float _lastAngle;
@@ -46,7 +48,7 @@ public class PlayersInputUi : UIViewWrapper
         preferences.Changed += ApplyPreferences;
     }
 
-    private void ApplyPreferences(Preferences preferences) => _joystickLike = preferences.AimMode == AimMode.Anywhere;
+    private void ApplyPreferences(Preferences preferences) => _joystick = preferences.AimMode == AimMode.Anywhere;
 
     /// <summary>The character the anchor marks; the gameplay round sets it when it spawns one.</summary>
     public ICharacterCenter? Character { get; set; }

@@ -17,27 +17,27 @@ public class PreferencesUi : UIViewWrapper
     /// <summary>Percent a press of − or + moves a volume.</summary>
     public const int VolumeStep = 10;
 
-    internal Label? _soundVolumeText;
-    internal Label? _musicVolumeText;
-    internal Label? _reduceMotionText;
-    internal Label? _aimModeText;
-    internal Label? _fullScreenText;
-    internal Label? _ghostText;
-    internal Image? _ghostBackground;
-    internal Label? _analyticsText;
-    internal Image? _reduceMotionBackground;
-    internal Image? _fullScreenBackground;
-    internal Image? _analyticsBackground;
-    internal Label? _languageText;
-    internal Label? _interfaceSizeText;
-    internal Label? _highContrastText;
-    internal Image? _highContrastBackground;
-    internal SceneObject[] _pages = [];
-    internal Image[] _tabBackgrounds = [];
-    internal Color _tabColor = new(0.3f, 0.56f, 0.95f);
-    internal Color _otherTabColor = new(0.72f, 0.73f, 0.76f);
-    internal Color _enableColor = new(0.35f, 0.75f, 0.35f);
-    internal Color _disableColor = new(0.85f, 0.35f, 0.3f);
+    internal Label? _soundVolumeText { get; init; }
+    internal Label? _musicVolumeText { get; init; }
+    internal Label? _reduceMotionText { get; init; }
+    internal Label? _aimModeText { get; init; }
+    internal Label? _fullScreenText { get; init; }
+    internal Label? _ghostText { get; init; }
+    internal Image? _ghostBackground { get; init; }
+    internal Label? _analyticsText { get; init; }
+    internal Image? _reduceMotionBackground { get; init; }
+    internal Image? _fullScreenBackground { get; init; }
+    internal Image? _analyticsBackground { get; init; }
+    internal Label? _languageText { get; init; }
+    internal Label? _interfaceSizeText { get; init; }
+    internal Label? _highContrastText { get; init; }
+    internal Image? _highContrastBackground { get; init; }
+    internal SceneObject[] _pages { get; init; } = [];
+    internal Image[] _tabBackgrounds { get; init; } = [];
+    internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
+    internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
+    internal Color _enableColor { get; init; } = new(0.35f, 0.75f, 0.35f);
+    internal Color _disableColor { get; init; } = new(0.85f, 0.35f, 0.3f);
 
     private Action<Preferences>? _refresh;
 

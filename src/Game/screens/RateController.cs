@@ -26,14 +26,14 @@ public class RateController : UIViewWrapper
 
     public const int MaximumAttempts = 3;
 
-    internal Color _disableColor = new(0.6f, 0.6f, 0.6f);
-    internal Image? _rateButtonBackground;
-    internal UiButton? _rateUIButton;
-    internal RateStar? _firstStar;
-    internal RateStar? _secondStar;
-    internal RateStar? _thirdStar;
-    internal RateStar? _forthStar;
-    internal RateStar? _fifthStar;
+    internal Color _disableColor { get; init; } = new(0.6f, 0.6f, 0.6f);
+    internal Image? _rateButtonBackground { get; init; }
+    internal UiButton? _rateUIButton { get; init; }
+    internal RateStar? _firstStar { get; init; }
+    internal RateStar? _secondStar { get; init; }
+    internal RateStar? _thirdStar { get; init; }
+    internal RateStar? _forthStar { get; init; }
+    internal RateStar? _fifthStar { get; init; }
     private int _lastRating;
     private Color _enabledBackgroundColor = Color.White;
     private bool _rated;

@@ -6,8 +6,8 @@ namespace Handhold.Game.Screens;
 /// <summary>One star of the rate dialog: a tap chooses its rating once the dialog has linked it.</summary>
 public sealed class RateStar : Behaviour, IPointerClickHandler
 {
-    internal int _ratingOnClick = 1;
-    internal SceneObject? _fillImage;
+    internal int _ratingOnClick { get; init; } = 1;
+    internal SceneObject? _fillImage { get; init; }
     private RateController? _rateController;
 
     public int RatingOnClick => _ratingOnClick;

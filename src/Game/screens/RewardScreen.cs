@@ -11,8 +11,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public abstract class RewardScreen : UIViewWrapper
 {
-    internal Label? _rewardText;
-    internal RectTransform? _particlsStartPosition;
+    internal Label? _rewardText { get; init; }
+    internal RectTransform? _particlsStartPosition { get; init; }
     private int _reward;
 
     // What the press in flight pays, read by a call made with the screen (no closure a press).

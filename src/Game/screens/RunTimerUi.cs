@@ -15,19 +15,19 @@ public sealed class RunTimerUi : Behaviour
 
     private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    internal RunRecorder? _recorder;
+    internal RunRecorder? _recorder { get; init; }
 
     /// <summary>The digit labels from the most significant, then the two hundredths (the point is a label of its own).</summary>
-    internal Label[] _digits = [];
+    internal Label[] _digits { get; init; } = [];
 
     /// <summary>What is shown and hidden with the round.</summary>
-    internal SceneObject? _pill;
+    internal SceneObject? _pill { get; init; }
 
     /// <summary>The row of digits, moved so that the shown ones stay centred on the pill.</summary>
-    internal RectTransform? _row;
+    internal RectTransform? _row { get; init; }
 
     /// <summary>Width of one digit's cell in canvas units.</summary>
-    internal float _advance;
+    internal float _advance { get; init; }
 
     private int _shownHundredths = -1;
 
@@ -38,7 +38,7 @@ public sealed class RunTimerUi : Behaviour
         var recorder = _recorder;
         var inRound = recorder?.Puppet is not null && GameplayManager.Instance is { State: GameplayManager.GameState.InProgress };
         // The shop's close-up of the character fills the top of the screen: the time would sit on its face.
-        var shown = inRound && UIManager.Instance is not { _skinsShopUi.IsShown: true };
+        var shown = inRound && UIManager.Instance is not { SkinsShopUi.IsShown: true };
         if (_pill is not null && _pill.ActiveSelf != shown) _pill.SetActive(shown);
         if (!inRound || recorder is null) return;
         var hundredths = RunTime.Hundredths(recorder.RoundSteps, recorder.StepSeconds);

@@ -66,7 +66,7 @@ public sealed class ScreenRouter(UIManager ui)
                 break;
             case ScreenState.SettingsClosed:
                 Hide(ui.SettingsUi);
-                Hide(ui._preferencesUi);
+                Hide(ui.PreferencesUi);
                 Show(ui.SettingsButton);
                 // The shop button comes back only while the level still awaits its first fling (the progression
                 // bar and the shop button come and go together; the settings leave the bar alone).
@@ -93,11 +93,11 @@ public sealed class ScreenRouter(UIManager ui)
                 Hide(ui.RateController);
                 break;
             case ScreenState.Paused:
-                Show(ui._pauseUi);
+                Show(ui.PauseUi);
                 break;
             case ScreenState.Resumed:
                 // A dialog opened from the pause panel goes with it.
-                Hide(ui._pauseUi);
+                Hide(ui.PauseUi);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, "Every screen state has its views here.");
@@ -124,34 +124,40 @@ public sealed class ScreenRouter(UIManager ui)
     {
         // A best run being watched covers everything: Esc ends it, as a tap does.
         if (StopWatching?.Invoke() == true) return true;
-        if (ui._rateController is { IsShown: true } rate)
+        if (ui.RateController is { IsShown: true } rate)
         {
             rate.OnClickLater();
             return true;
         }
-        if (ui._preferencesUi is { IsShown: true } preferences)
+        if (ui.PreferencesUi is { IsShown: true } preferences)
         {
             preferences.OnCloseButtonClick();
             return true;
         }
         if (GameManager.Instance is not { } game) return false;
-        if (ui._settingsUi is { IsShown: true })
+        if (ui.SettingsUi is { IsShown: true })
         {
             game.HideSettings();
             return true;
         }
-        if (ui._skinsShopUi is { IsShown: true })
+        if (ui.SkinsShopUi is { IsShown: true })
         {
             game.HideSkinShop();
             return true;
         }
-        if (ui._pauseUi is { IsShown: true })
+        if (ui.PauseUi is { IsShown: true })
         {
             game.ResumeGame();
             return true;
         }
         return false;
     }
+
+    /// <summary>A dialog, a result screen or the loading cover is over play: no pause, no restart, no aim then.</summary>
+    public bool DialogOverPlay => Shown(ui.RateController) || Shown(ui.SettingsUi) || Shown(ui.PreferencesUi) || Shown(ui.SkinsShopUi)
+        || Shown(ui.WinUi) || Shown(ui.FailedUi) || Shown(ui.BonusGameUi) || Shown(ui.LoadingUi);
+
+    private static bool Shown(UIViewWrapper? view) => view is { IsShown: true };
 
     private static void Show(UIViewWrapper? view) => view?.ShowView(false);
 

@@ -20,14 +20,14 @@ public class SettingsUi : UIViewWrapper
     public const string OnKey = "common.on";
     public const string OffKey = "common.off";
 
-    internal Label? _soundText;
-    internal Label? _musicText;
-    internal Label? _vibrationText;
-    internal Image? _soundBackground;
-    internal Image? _musicBackground;
-    internal Image? _vibrationBackground;
-    internal Color _enableColor = new(0.35f, 0.75f, 0.35f);
-    internal Color _disableColor = new(0.85f, 0.35f, 0.3f);
+    internal Label? _soundText { get; init; }
+    internal Label? _musicText { get; init; }
+    internal Label? _vibrationText { get; init; }
+    internal Image? _soundBackground { get; init; }
+    internal Image? _musicBackground { get; init; }
+    internal Image? _vibrationBackground { get; init; }
+    internal Color _enableColor { get; init; } = new(0.35f, 0.75f, 0.35f);
+    internal Color _disableColor { get; init; } = new(0.85f, 0.35f, 0.3f);
 
     public override void ShowView(bool force)
     {

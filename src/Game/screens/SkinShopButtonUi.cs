@@ -8,7 +8,7 @@ namespace Handhold.Game.Screens;
 /// <summary>The button that opens the skins shop; its badge shows while some skin not owned is affordable.</summary>
 public class SkinShopButtonUi : UIViewWrapper
 {
-    internal CanvasGroup? _hasSkinToUnlockIcon;
+    internal CanvasGroup? _hasSkinToUnlockIcon { get; init; }
 
     protected override void OnEnable()
     {

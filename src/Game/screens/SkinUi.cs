@@ -10,20 +10,20 @@ namespace Handhold.Game.Screens;
 /// <summary>One tile of the skins shop: the skin's icon, its price and buy button, and its choose button.</summary>
 public sealed class SkinUi : Behaviour
 {
-    internal Image? _skinIcon;
-    internal Label? _costText;
-    internal Image? _buyButtonBackground;
-    internal UiButton? _buyButton;
-    internal UiButton? _chooseButton;
-    internal Image? _chooseBackground;
-    internal Label? _chooseLabel;
-    internal Color _chooseColor = new(0.3f, 0.56f, 0.95f);
-    internal Color _wornColor = new(0.33f, 0.74f, 0.45f);
-    internal Color _enableBuyColor = new(0.35f, 0.75f, 0.35f);
-    internal Color _disableBuyColor = new(0.6f, 0.6f, 0.6f);
-    internal Image? _iconBackground;
-    internal Color _selectedColor = new(1f, 0.8f, 0.25f);
-    internal Color _unselectedColor = new(1f, 1f, 1f);
+    internal Image? _skinIcon { get; init; }
+    internal Label? _costText { get; init; }
+    internal Image? _buyButtonBackground { get; init; }
+    internal UiButton? _buyButton { get; init; }
+    internal UiButton? _chooseButton { get; init; }
+    internal Image? _chooseBackground { get; init; }
+    internal Label? _chooseLabel { get; init; }
+    internal Color _chooseColor { get; init; } = new(0.3f, 0.56f, 0.95f);
+    internal Color _wornColor { get; init; } = new(0.33f, 0.74f, 0.45f);
+    internal Color _enableBuyColor { get; init; } = new(0.35f, 0.75f, 0.35f);
+    internal Color _disableBuyColor { get; init; } = new(0.6f, 0.6f, 0.6f);
+    internal Image? _iconBackground { get; init; }
+    internal Color _selectedColor { get; init; } = new(1f, 0.8f, 0.25f);
+    internal Color _unselectedColor { get; init; } = new(1f, 1f, 1f);
     private string _skinId = "";
     private int _cost;
     private SkinsShopUi? _shopUi;

@@ -11,7 +11,7 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class SkinsShopUi : UIViewWrapper
 {
-    internal List<SkinUi> _skinUis = [];
+    internal List<SkinUi> _skinUis { get; init; } = [];
     private SkinUi? _currentSkinUi;
     private bool _initialized;
 

@@ -6,71 +6,71 @@ namespace Handhold.Game.Screens;
 
 /// <summary>
 /// Holds every screen and the two points towards which reward coins and keys fly. The main scene's builder sets
-/// the fields; the code only reads them. A screen the scene forgot is a builder's mistake and says so when asked for.
+/// them; the code only reads them. A screen the scene forgot is a builder's mistake and says so when asked for.
 /// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
-    internal RectTransform? _moneyEndPoint;
-    internal RectTransform? _keyEndPosition;
-    internal PlayersInputUi? _playersInputUi;
-    internal CheatsUi? _cheatsUi;
-    internal SettingsButton? _settingsButton;
-    internal PauseUi? _pauseUi;
-    internal SettingsUi? _settingsUi;
-    internal PreferencesUi? _preferencesUi;
-    internal UIViewWrapper? _loadingUi;
-    internal CurrentMoneyUi? _currentMoneyUi;
-    internal WinUi? _winUi;
-    internal FailedUi? _failedUi;
-    internal LevelProgressionUi? _levelProgressionUi;
-    internal BonusGameUi? _bonusGameUi;
-    internal UIViewWrapper? _movingTutorial;
-    internal SkinsShopUi? _skinsShopUi;
-    internal SkinShopButtonUi? _skinShopButtonUi;
-    internal RateController? _rateController;
+    private RectTransform? _moneyEndPoint;
+    private RectTransform? _keyEndPosition;
+    private PlayersInputUi? _playersInputUi;
+    private CheatsUi? _cheatsUi;
+    private SettingsButton? _settingsButton;
+    private PauseUi? _pauseUi;
+    private SettingsUi? _settingsUi;
+    private PreferencesUi? _preferencesUi;
+    private UIViewWrapper? _loadingUi;
+    private CurrentMoneyUi? _currentMoneyUi;
+    private WinUi? _winUi;
+    private FailedUi? _failedUi;
+    private LevelProgressionUi? _levelProgressionUi;
+    private BonusGameUi? _bonusGameUi;
+    private UIViewWrapper? _movingTutorial;
+    private SkinsShopUi? _skinsShopUi;
+    private SkinShopButtonUi? _skinShopButtonUi;
+    private RateController? _rateController;
     private ScreenRouter? _router;
 
     /// <summary>Which views each state of the game shows, and the back key.</summary>
     public ScreenRouter Router => _router ??= new ScreenRouter(this) { Pause = static () => GameManager.Instance?.PauseGame() == true };
 
-    public PauseUi PauseUi => Required(_pauseUi, nameof(_pauseUi));
+    public PauseUi PauseUi { get => Required(_pauseUi, nameof(_pauseUi)); internal set => _pauseUi = value; }
 
-    public RectTransform MoneyEndPoint => Required(_moneyEndPoint, nameof(_moneyEndPoint));
+    public RectTransform MoneyEndPoint { get => Required(_moneyEndPoint, nameof(_moneyEndPoint)); internal set => _moneyEndPoint = value; }
 
-    public RectTransform KeyEndPosition => Required(_keyEndPosition, nameof(_keyEndPosition));
+    public RectTransform KeyEndPosition { get => Required(_keyEndPosition, nameof(_keyEndPosition)); internal set => _keyEndPosition = value; }
 
-    public PlayersInputUi PlayersInputUi => Required(_playersInputUi, nameof(_playersInputUi));
-
-    /// <summary>May be missing: the game tests it before use.</summary>
-    public CheatsUi? CheatsUi => _cheatsUi;
+    public PlayersInputUi PlayersInputUi { get => Required(_playersInputUi, nameof(_playersInputUi)); internal set => _playersInputUi = value; }
 
     /// <summary>May be missing: the game tests it before use.</summary>
-    public SettingsButton? SettingsButton => _settingsButton;
-
-    public SettingsUi SettingsUi => Required(_settingsUi, nameof(_settingsUi));
-
-    public PreferencesUi PreferencesUi => Required(_preferencesUi, nameof(_preferencesUi));
+    public CheatsUi? CheatsUi { get => _cheatsUi; internal set => _cheatsUi = value; }
 
     /// <summary>May be missing: the game tests it before use.</summary>
-    public UIViewWrapper? LoadingUi => _loadingUi;
+    public SettingsButton? SettingsButton { get => _settingsButton; internal set => _settingsButton = value; }
 
-    public CurrentMoneyUi CurrentMoneyUi => Required(_currentMoneyUi, nameof(_currentMoneyUi));
+    public SettingsUi SettingsUi { get => Required(_settingsUi, nameof(_settingsUi)); internal set => _settingsUi = value; }
 
-    public WinUi WinUi => Required(_winUi, nameof(_winUi));
+    public PreferencesUi PreferencesUi { get => Required(_preferencesUi, nameof(_preferencesUi)); internal set => _preferencesUi = value; }
 
-    public FailedUi FailedUi => Required(_failedUi, nameof(_failedUi));
+    /// <summary>May be missing: the game tests it before use.</summary>
+    public UIViewWrapper? LoadingUi { get => _loadingUi; internal set => _loadingUi = value; }
 
-    public LevelProgressionUi LevelProgressionUi => Required(_levelProgressionUi, nameof(_levelProgressionUi));
+    public CurrentMoneyUi CurrentMoneyUi { get => Required(_currentMoneyUi, nameof(_currentMoneyUi)); internal set => _currentMoneyUi = value; }
 
-    public BonusGameUi BonusGameUi => Required(_bonusGameUi, nameof(_bonusGameUi));
+    public WinUi WinUi { get => Required(_winUi, nameof(_winUi)); internal set => _winUi = value; }
 
-    public UIViewWrapper MovingTutorial => Required(_movingTutorial, nameof(_movingTutorial));
+    public FailedUi FailedUi { get => Required(_failedUi, nameof(_failedUi)); internal set => _failedUi = value; }
 
-    public SkinsShopUi SkinsShopUi => Required(_skinsShopUi, nameof(_skinsShopUi));
+    public LevelProgressionUi LevelProgressionUi { get => Required(_levelProgressionUi, nameof(_levelProgressionUi)); internal set => _levelProgressionUi = value; }
 
-    public SkinShopButtonUi SkinShopButtonUi => Required(_skinShopButtonUi, nameof(_skinShopButtonUi));
+    public BonusGameUi BonusGameUi { get => Required(_bonusGameUi, nameof(_bonusGameUi)); internal set => _bonusGameUi = value; }
 
-    public RateController RateController => Required(_rateController, nameof(_rateController));
+    public UIViewWrapper MovingTutorial { get => Required(_movingTutorial, nameof(_movingTutorial)); internal set => _movingTutorial = value; }
+
+    public SkinsShopUi SkinsShopUi { get => Required(_skinsShopUi, nameof(_skinsShopUi)); internal set => _skinsShopUi = value; }
+
+    public SkinShopButtonUi SkinShopButtonUi { get => Required(_skinShopButtonUi, nameof(_skinShopButtonUi)); internal set => _skinShopButtonUi = value; }
+
+    public RateController RateController { get => Required(_rateController, nameof(_rateController)); internal set => _rateController = value; }
 
     private static T Required<T>(T? value, string field) where T : class => value ?? throw new InvalidOperationException(
         $"UIManager.{field} is not set: the main scene's builder must set it.");

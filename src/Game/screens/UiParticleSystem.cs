@@ -23,14 +23,14 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     private const float ScatterShare = 0.125f;
     private const float FlightTimeSpread = 0.3f;
 
-    internal RectTransform? _partentRectTransform;
-    internal int _particlesCount = 10;
+    internal RectTransform? _partentRectTransform { get; init; }
+    internal int _particlesCount { get; init; } = 10;
     private readonly List<RectTransform> _coinParticles = [];
     private readonly List<RectTransform> _keyParticles = [];
-    internal Template? _coinParticleUIPrefabs;
-    internal Template? _keyParticleUIPrefabs;
-    internal AnimationCurve? _scaleCurve;
-    internal float _moveTime = 0.6f;
+    internal Template? _coinParticleUIPrefabs { get; init; }
+    internal Template? _keyParticleUIPrefabs { get; init; }
+    internal AnimationCurve? _scaleCurve { get; init; }
+    internal float _moveTime { get; init; } = 0.6f;
 
     // One flight record per pooled particle, made with the pool, so a launch only fills it in.
     private readonly Dictionary<RectTransform, Flight> _flights = [];

@@ -12,20 +12,20 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class WinUi : RewardScreen
 {
-    internal UiButton? _claimButton;
-    internal SceneObject? _keysObject;
-    internal RectTransform? _keyParticlesStartPosition;
+    internal UiButton? _claimButton { get; init; }
+    internal SceneObject? _keysObject { get; init; }
+    internal RectTransform? _keyParticlesStartPosition { get; init; }
 
     // The round's time and the level's best (the run recorder times the round; the watcher plays the best back).
-    internal Flow.RunRecorder? _runRecorder;
-    internal Flow.RunWatcher? _runWatcher;
-    internal Label? _timeText;
-    internal Label? _bestText;
-    internal SceneObject? _newBestObject;
-    internal UiButton? _watchButton;
+    internal Flow.RunRecorder? _runRecorder { get; set; }
+    internal Flow.RunWatcher? _runWatcher { get; set; }
+    internal Label? _timeText { get; init; }
+    internal Label? _bestText { get; init; }
+    internal SceneObject? _newBestObject { get; init; }
+    internal UiButton? _watchButton { get; init; }
 
     /// <summary>The line shown while the best run plays, saying how to end it (the screen itself is hidden then).</summary>
-    internal SceneObject? _watchHint;
+    internal SceneObject? _watchHint { get; init; }
 
     /// <summary>The hint's text.</summary>
     public const string WatchHintText = "Click or press Esc to stop watching";

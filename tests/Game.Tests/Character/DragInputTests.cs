@@ -24,7 +24,7 @@ internal sealed class DragFixture : IDisposable
         View = DragInputViews.BuildView(canvasObj, joystickLike);
         Character = new FixedCenter(center ?? Vector3.Zero);
         View.Character = Character;
-        new SceneObject("UI").AddComponent(new UIManager { _playersInputUi = View });
+        new SceneObject("UI").AddComponent(new UIManager { PlayersInputUi = View });
     }
 
     public HeadlessHost Host { get; }

@@ -123,10 +123,7 @@ public sealed class LimbControllerTests : RagdollFixture
         link.ConnectedBody = pelvisRb;
         var connector = new SceneObject("Connector").AddComponent<RigidBody>();
         connector.IsKinematic = true;
-        var cc = root.AddComponent<CharController>();
-        cc._connector = connector;
-        cc._rHand = hand;
-        cc._pelvisRb = pelvisRb;
+        var cc = root.AddComponent(new CharController { _connector = connector, _rHand = hand, _pelvisRb = pelvisRb });
         Host.Frames(3);
         Assert.False(cc.RagdollIsActive);
         Assert.True(pelvisRb.IsKinematic);

@@ -38,11 +38,11 @@ internal sealed class RewardScreensFixture : IDisposable
         KeyEnd = Point("Key End", new Vector2(400, 880));
         Ui = new SceneObject("UI").AddComponent(new UIManager
         {
-            _moneyEndPoint = MoneyEnd,
-            _keyEndPosition = KeyEnd,
-            _winUi = Win,
-            _failedUi = Failed,
-            _bonusGameUi = Bonus,
+            MoneyEndPoint = MoneyEnd,
+            KeyEndPosition = KeyEnd,
+            WinUi = Win,
+            FailedUi = Failed,
+            BonusGameUi = Bonus,
         });
 
         Data = PlayerData.Instance;

@@ -51,10 +51,10 @@ internal sealed class ScreensFixture : IDisposable
         Ui = new SceneObject("UI Manager").AddComponent<UIManager>();
         var tutorial = UiObject.Create("Moving Tutorial", Canvas);
         tutorial.AddComponent<UiView>();
-        Ui._movingTutorial = tutorial.AddComponent<UIViewWrapper>();
+        Ui.MovingTutorial = tutorial.AddComponent<UIViewWrapper>();
         var input = UiObject.Create("Players Input", Canvas);
         input.AddComponent<UiView>();
-        Ui._playersInputUi = input.AddComponent<PlayersInputUi>();
+        Ui.PlayersInputUi = input.AddComponent<PlayersInputUi>();
         ScreensLayout.BuildInto(Ui, Canvas, tiles, cheats);
         Host.Step();
     }

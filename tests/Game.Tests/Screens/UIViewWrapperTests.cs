@@ -125,9 +125,9 @@ public sealed class UIViewWrapperTests : IDisposable
         var managerObject = new SceneObject("UI");
         var manager = managerObject.AddComponent<UIManager>();
         var (wrapper, _) = Screen();
-        manager._loadingUi = wrapper;
+        manager.LoadingUi = wrapper;
         var win = UiObject.Create("win", _canvas).AddComponent<WinUi>();
-        manager._winUi = win;
+        manager.WinUi = win;
 
         Assert.Same(manager, UIManager.Instance);
         Assert.Same(wrapper, UIManager.Instance!.LoadingUi);
