@@ -80,11 +80,11 @@ internal sealed class TouchTrace(string file, Canvas canvas) : Behaviour
 
     protected override void Update()
     {
-        var touch = Runtime.Require().Touch;
+        var touch = Runtime.Touch;
         if (!touch.TouchInProgress || _writer is null) return;
         var t = touch.CurrentTouch;
         if (t.Phase == TouchPhase.Stationary) return;
-        var screen = Runtime.Require().Screen;
+        var screen = Runtime.Screen;
         var s = canvas.ScaleFactor;
         var cx = (t.Position.X - screen.Width * 0.5f) / s;
         var cy = (t.Position.Y - screen.Height * 0.5f) / s;

@@ -144,7 +144,7 @@ public static class CharacterBody
     /// <summary>Builds the body under <paramref name="root"/> (placed where the feet stand), with the given weights.</summary>
     public static CharacterRig Build(SceneObject root, float muscleWeight = 1f, float pinWeight = 1f)
     {
-        Layers.ConfigureCollisions(Runtime.Require().Physics);
+        Layers.ConfigureCollisions(root.Scene.Runtime.Physics);
         var bodiesRoot = new SceneObject("Ragdoll", root);
         var targetRoot = new SceneObject("Target", root);
         var bodies = new RigidBody[Parts.Length];

@@ -69,7 +69,7 @@ public static class ResultScreensLayout
     public static WinUi BuildWin(SceneObject canvasRoot)
     {
         WinUi? screen = null;
-        Runtime.Require().RunBatched(() =>
+        canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             var root = ScreenRoot("Win Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 1100), new Vector2(0, 40), squeeze: true);
@@ -114,7 +114,7 @@ public static class ResultScreensLayout
     public static FailedUi BuildFailed(SceneObject canvasRoot)
     {
         FailedUi? screen = null;
-        Runtime.Require().RunBatched(() =>
+        canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             var root = ScreenRoot("Failed Screen", canvasRoot);
             var panel = PanelObject(root, new Vector2(860, 780), new Vector2(0, 60), squeeze: true);
@@ -140,7 +140,7 @@ public static class ResultScreensLayout
     public static BonusGameUi BuildBonusGame(SceneObject canvasRoot, int chestCount = ChestCount)
     {
         BonusGameUi? screen = null;
-        Runtime.Require().RunBatched(() =>
+        canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             var root = ScreenRoot("Bonus Game", canvasRoot);
             var rows = Math.Max(1, (chestCount + 2) / 3);

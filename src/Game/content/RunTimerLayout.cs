@@ -20,7 +20,7 @@ public static class RunTimerLayout
     public static RunTimerUi Build(SceneObject canvasRoot, RunRecorder recorder)
     {
         RunTimerUi? timer = null;
-        Runtime.Require().RunBatched(() =>
+        canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             var root = ScreensLayout.Place(canvasRoot, "Run Timer", new Vector2(280, 96), new Vector2(0, -56), new Vector2(0.5f, 1f));
             // Between the corner buttons while they leave room for it (at 100 %), under the level row otherwise.

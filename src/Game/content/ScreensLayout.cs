@@ -25,7 +25,7 @@ public static partial class ScreensLayout
     /// <summary>Builds every screen of this layout onto the canvas and hands them to the UI manager.</summary>
     public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = false)
     {
-        Runtime.Require().RunBatched(() =>
+        canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             ui.LevelProgressionUi = BuildProgressionBar(canvasRoot);
             ui.CurrentMoneyUi = BuildMoneyCounter(canvasRoot);

@@ -68,12 +68,12 @@ public sealed class Bootstrapper : Behaviour
         return character;
     }
 
-    private static void SetSettings()
+    private void SetSettings()
     {
         var data = PlayerData.Instance;
-        SettingsUi.SetMusicToManagers(data.MusicOn);
-        SettingsUi.SetSoundToManagers(data.SoundOn);
-        SettingsUi.SetVibrationToManagers(data.VibrationOn, false);
+        SettingsUi.SetMusicToManagers(Runtime, data.MusicOn);
+        SettingsUi.SetSoundToManagers(Runtime, data.SoundOn);
+        SettingsUi.SetVibrationToManagers(Runtime, data.VibrationOn, false);
     }
 
     private void SetRenderScale() => Runtime.Services.RenderScale = 1f;

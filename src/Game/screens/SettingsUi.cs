@@ -65,25 +65,24 @@ public class SettingsUi : UIViewWrapper
     public void SetSound(bool on)
     {
         Show(_soundText, _soundBackground, SoundKey, on);
-        SetSoundToManagers(on);
+        SetSoundToManagers(Runtime, on);
     }
 
     public void SetMusic(bool on)
     {
         Show(_musicText, _musicBackground, MusicKey, on);
-        SetMusicToManagers(on);
+        SetMusicToManagers(Runtime, on);
     }
 
     public void SetVibration(bool on, bool play)
     {
         Show(_vibrationText, _vibrationBackground, VibrationKey, on);
-        SetVibrationToManagers(on, play);
+        SetVibrationToManagers(Runtime, on, play);
     }
 
     /// <summary>UI sounds and effect sounds on or off; switching on also restores the effects' full volume.</summary>
-    public static void SetSoundToManagers(bool on)
+    public static void SetSoundToManagers(Runtime engine, bool on)
     {
-        if (Runtime.Current is not { } engine) return;
         var sounds = engine.FeedbackSounds;
         if (on)
         {
@@ -98,9 +97,8 @@ public class SettingsUi : UIViewWrapper
         }
     }
 
-    public static void SetMusicToManagers(bool on)
+    public static void SetMusicToManagers(Runtime engine, bool on)
     {
-        if (Runtime.Current is not { } engine) return;
         var sounds = engine.FeedbackSounds;
         if (on)
         {
@@ -114,9 +112,8 @@ public class SettingsUi : UIViewWrapper
     }
 
     /// <summary>Haptics on or off; switching them on by hand (<paramref name="play"/>) is confirmed by a selection tick.</summary>
-    public static void SetVibrationToManagers(bool on, bool play)
+    public static void SetVibrationToManagers(Runtime engine, bool on, bool play)
     {
-        if (Runtime.Current is not { } engine) return;
         engine.Haptics.HapticsEnabled = on;
         if (on && play) engine.Haptics.Selection();
     }

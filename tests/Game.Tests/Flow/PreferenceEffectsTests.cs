@@ -20,12 +20,12 @@ public sealed class PreferenceEffectsTests
         Assert.Equal(0.4f, host.Audio.Effects.Last().Volume, 3);
         Assert.Equal(0.2f * MusicClipLevel(host), host.Audio.MusicVolume, 3);
 
-        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(false);
+        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(host.Engine, false);
         var before = host.Audio.Effects.Count();
         sounds.Play(Sounds.GameSounds.GrabThud, SoundTrack.Sfx);
         Assert.Equal(before, host.Audio.Effects.Count());
         Preferences.Instance.Change(static p => p.MusicVolume = 0);
-        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(true);
+        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(host.Engine, true);
         sounds.Play(Sounds.GameSounds.GrabThud, SoundTrack.Sfx);
         Assert.Equal(0.5f, host.Audio.Effects.Last().Volume, 3);
         Assert.Equal(0f, host.Audio.MusicVolume);
@@ -43,7 +43,7 @@ public sealed class PreferenceEffectsTests
         Assert.Equal(Sounds.GameSounds.ButtonClick.Name, click.ClipName);
         Assert.Equal(0.6f, click.Volume, 3);
 
-        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(false);
+        Handhold.Game.Screens.SettingsUi.SetSoundToManagers(host.Engine, false);
         var before = host.Audio.Effects.Count();
         button.Click();
         Assert.Equal(before, host.Audio.Effects.Count());

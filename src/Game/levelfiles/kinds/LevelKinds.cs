@@ -54,7 +54,7 @@ public static class LevelKinds
     private static void FlatWhereFixed(SceneObject root, SceneObject wall, List<RockFaceBuilder.FlatArea> flats)
     {
         var level = root.Transform;
-        var renderers = Engine.Runtime.Require().Rendering.Renderers;
+        var renderers = root.Scene.Runtime.Rendering.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer r || r.Mesh is null) continue;
