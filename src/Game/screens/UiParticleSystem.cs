@@ -36,6 +36,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     private readonly Dictionary<RectTransform, Flight> _flights = [];
     // Bursts in flight and done ones kept for the next: a burst is a launch schedule checked in Update, not a routine.
     private readonly List<Burst> _bursts = [];
+    private Canvas? _canvas;
 
     /// <summary>The coin pool, in order of creation (three standard bursts' worth).</summary>
     public IReadOnlyList<RectTransform> CoinParticles => _coinParticles;
@@ -60,6 +61,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     /// </summary>
     protected override void Awake()
     {
+        _canvas = SceneObject.GetComponentInParent<Canvas>();
         var parent = _partentRectTransform ?? Transform as RectTransform;
         if (parent is null)
         {
@@ -171,7 +173,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         var flight = _flights[particle];
         flight.End = end;
         flight.Burst = burst;
-        var width = Screen.Width;
+        var width = SafeAreaWidth();
         particle.Position = new Vector3(start, 0);
         var a = EffectRandom.Range(-1f, 1f);
         var b = EffectRandom.Range(0f, 1f);
@@ -182,6 +184,14 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         particle.ScaleTo(1f, PopOutTime).SetEase(Ease.OutBack);
         particle.MoveTo(scatter, PopOutTime).SetEase(Ease.InOutCirc).OnComplete(flight.StartFlight);
     }
+
+    /// <summary>
+    /// The width in window pixels of the area the HUD is laid out in: the canvas's own rectangle, which on a screen
+    /// canvas fitted to its reference is the centred 9 : 16 safe area, not the whole (perhaps wide) window. The
+    /// scatter is a share of the screen the coins fly on.
+    /// </summary>
+    private float SafeAreaWidth() =>
+        _canvas is { IsAlive: true, IsScreenCanvas: true } canvas ? canvas.RectTransform.Size.X * canvas.ScaleFactor : Screen.Width;
 
     private void Fly(Flight flight)
     {

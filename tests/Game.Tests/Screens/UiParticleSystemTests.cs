@@ -145,6 +145,29 @@ public sealed class UiParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void On_a_wide_window_coins_scatter_within_an_eighth_of_the_safe_area_they_fly_on_not_of_the_window()
+    {
+        var host = _host;
+        host.Engine.Screen.SetSize(1920, 1080);
+        var canvas = UiObject.Create("Wide Canvas");
+        canvas.AddComponent(new Canvas { FitsReference = true });
+        var system = RewardParticles.Build(canvas, 30, 0.5f);
+        var start = new Vector2(960, 300);
+        system.StartCoinParticles(start, new Vector2(960, 1000), 30);
+        var reach = 1080f * 9 / 16 * 0.125f;
+        var widest = 0f;
+        // The pop-out ends at the scatter point; the flight on from there swings back past it by a tenth at most.
+        Assert.True(host.Until(() =>
+        {
+            foreach (var p in system.CoinParticles)
+                if (p.SceneObject.ActiveSelf) widest = MathF.Max(widest, MathF.Abs(p.Position.X - start.X));
+            return Active(system.CoinParticles) == 0;
+        }, 4f));
+        Assert.InRange(widest, 0f, reach * 1.11f);
+        Assert.True(widest > reach * 0.3f, $"the coins scatter at all ({widest:0.0} px)");
+    }
+
+    [Fact]
     public void A_key_flies_from_the_key_pool_and_never_takes_a_coin()
     {
         var system = Build(count: 10, moveTime: 1f);
