@@ -104,6 +104,9 @@ internal static class CommandLineParser
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);
+            // The game's own version, not the entry assembly's (a test host's when the parser is tested).
+            foreach (var o in Root.Options)
+                if (o is VersionOption version) version.Action = new PrintVersion();
             DataDir.Validators.Add(static r => RequireText(r, "--data-dir needs a folder name, not an empty one"));
             Screenshot.Validators.Add(static r =>
             {
@@ -129,6 +132,15 @@ internal static class CommandLineParser
         private static void RequireText(OptionResult r, string message)
         {
             if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[^1].Value)) r.AddError(message);
+        }
+
+        private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+        {
+            public override int Invoke(ParseResult parseResult)
+            {
+                parseResult.InvocationConfiguration.Output.WriteLine(Game.GameInfo.Version);
+                return 0;
+            }
         }
 
         /// <summary>Options that only make sense together.</summary>

@@ -22,7 +22,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(0, exit);
         Assert.Equal("", error);
-        if (arg == "--version") Assert.Matches(@"^\d+\.\d+", output);
+        if (arg == "--version") Assert.Equal(Game.GameInfo.Version + Environment.NewLine, output);
         else
             foreach (var named in new[] { "Usage:", "--data-dir", "--cheats", "--windowed", "--fullscreen", "--screenshot", CommandLineParser.DataDirVariable, "default ", "Exit codes:", " 64 ", " 66 ", " 70 ", " 73 ", " 75 " })
                 Assert.Contains(named, output);

@@ -6,7 +6,7 @@ namespace Handhold.Game.Content;
 
 // The preferences panel: two pages behind two tabs. "Game": the volumes, the aim, the ghost, analytics, the
 // privacy policy and what is kept on this computer; "Display": language, interface size, high contrast, reduce
-// motion and full screen.
+// motion and full screen. Under both, the game's version.
 public static partial class ScreensLayout
 {
     /// <summary>What the game keeps on this computer, in plain words, one line each: the key and the file it names.</summary>
@@ -51,6 +51,7 @@ public static partial class ScreensLayout
         var (_, motionBg, motionText) = Button(display, "Reduce Motion Switch", size, new Vector2(0, 15), OffColor, "", () => screen?.ToggleReduceMotion(), 52);
         var (_, fullBg, fullText) = Button(display, "Full Screen Switch", size, new Vector2(0, -140), OffColor, "", () => screen?.ToggleFullScreen(), 52);
         display.SetActive(false);
+        Text(panel, "About", GameInfo.About, 32, Ink.WithAlpha(0.6f), size: new Vector2(900, 44), position: new Vector2(0, -858));
         View(obj);
         return screen = obj.AddComponent(new PreferencesUi
         {

@@ -26,6 +26,9 @@ public sealed class PreferencesPanelTests
         Assert.Equal("Music 100 %", prefs._musicVolumeText!.Text);
         Assert.Equal("Aim: from the character", prefs._aimModeText!.Text);
         Assert.Equal("Analytics: ON", prefs._analyticsText!.Text);
+        // The About line shows the version the repository's build properties set, once, for every part.
+        Assert.StartsWith($"Handhold {RepositoryVersion()} ·", ScreensFixture.Find(prefs.SceneObject, "About").GetComponent<Engine.Ui.Label>()!.Text,
+            StringComparison.Ordinal);
         // What a tap there reaches is the preferences panel, drawn over the settings.
         Assert.Same(ScreensFixture.Find(prefs.SceneObject, "Privacy Button"),
             f.Host.Engine.Ui.Raycast(ScreensFixture.Centre(ScreensFixture.Find(prefs.SceneObject, "Privacy Button")))?.SceneObject);
@@ -35,6 +38,14 @@ public sealed class PreferencesPanelTests
         Assert.True(f.Ui.SettingsUi.IsShown);
         f.Host.Engine.PressBack();
         Assert.False(f.Ui.SettingsUi.IsShown);
+    }
+
+    private static string RepositoryVersion()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Directory.Build.props"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        return System.Xml.Linq.XDocument.Load(Path.Combine(folder.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
     }
 
     [Theory]
