@@ -76,7 +76,7 @@ internal static class CommandLineParser
 
     /// <summary>Where the save lives when neither --data-dir nor the environment variable names a folder.</summary>
     private static string DefaultDataFolder() =>
-        Game.Data.GameDataFolder.Resolve(null, static name => name == DataDirVariable ? null : Environment.GetEnvironmentVariable(name), OperatingSystem.IsWindows());
+        Game.Data.GameDataFolder.Resolve(null, static name => name == DataDirVariable ? null : Environment.GetEnvironmentVariable(name), Engine.Services.AppServices.CurrentPlatform);
 
     /// <summary>The options, made afresh for each parse (an option belongs to one command).</summary>
     private sealed class Syntax

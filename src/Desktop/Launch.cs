@@ -51,7 +51,7 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
     {
         if ((options.Autoplay || options.Demo) && options.DataDir is null)
             return (Path.Combine(Path.GetTempPath(), (options.Demo ? "handhold-demo-" : "handhold-autoplay-") + Guid.NewGuid().ToString("N")), true);
-        return (GameDataFolder.Resolve(options.DataDir, environment, OperatingSystem.IsWindows()), false);
+        return (GameDataFolder.Resolve(options.DataDir, environment, AppServices.CurrentPlatform), false);
     }
 
     /// <summary>Reads the command line and checks what it asks for; null, with <see cref="Exit"/> set, when the start ends here.</summary>
@@ -81,19 +81,34 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
         CommandLine = options;
         var (dataFolder, throwaway) = DataFolderFor(options, Environment.GetEnvironmentVariable);
         ThrowawayFolder = throwaway ? dataFolder : null;
+        var platform = AppServices.CurrentPlatform;
+        var moveNotes = new List<string>();
+        if (!throwaway && GameDataFolder.Former(options.DataDir, Environment.GetEnvironmentVariable, platform) is { } former
+            && Directory.Exists(former))
+        {
+            // An earlier build's game still open on the former folder would go on writing there: it is not moved then.
+            using (var formerLock = DataFolderLock.TryTake(former))
+            {
+                if (formerLock is null) return AlreadyRunning(former);
+            }
+            dataFolder = GameDataFolder.MoveFormer(former, dataFolder, moveNotes.Add);
+        }
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         var haveFolder = services.EnsureDataFolder();
         _folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
-        if (haveFolder && _folderLock is null)
-        {
-            Refuse("Handhold is already running", $"The game is already running with the data folder {dataFolder}; close it first.", DataFolderLock.AlreadyRunningExit);
-            return null;
-        }
+        if (haveFolder && _folderLock is null) return AlreadyRunning(dataFolder);
         if (haveFolder) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
+        foreach (var note in moveNotes) log.Write(LogLevel.Info, note);
         CrashHandler.InstallForProcess();
         _signals = new QuitSignals();
         Options = options;
         return new EngineBuilder { Services = services, Log = log }.Build();
+    }
+
+    private Runtime? AlreadyRunning(string dataFolder)
+    {
+        Refuse("Handhold is already running", $"The game is already running with the data folder {dataFolder}; close it first.", DataFolderLock.AlreadyRunningExit);
+        return null;
     }
 
     public void Dispose()

@@ -84,7 +84,7 @@ public sealed class CommandLineTests
         var (folder, isThrowaway) = Launch.DataFolderFor(options, static name => name == CommandLineParser.DataDirVariable ? null : Environment.GetEnvironmentVariable(name));
         Assert.Equal(throwaway, isThrowaway);
         if (throwaway) Assert.StartsWith(Path.GetTempPath(), folder);
-        else Assert.Equal(options.DataDir ?? Game.Data.GameDataFolder.Resolve(null, static name => name == CommandLineParser.DataDirVariable ? null : Environment.GetEnvironmentVariable(name), OperatingSystem.IsWindows()), folder);
+        else Assert.Equal(options.DataDir ?? Game.Data.GameDataFolder.Resolve(null, static name => name == CommandLineParser.DataDirVariable ? null : Environment.GetEnvironmentVariable(name), Engine.Services.AppServices.CurrentPlatform), folder);
     }
 
     [Theory]

@@ -83,15 +83,31 @@ public sealed class HostAndInputTests
     }
 
     [Theory]
-    [InlineData("/srv/x", null, "/xdg", "/srv/player", false, "/srv/x")]
-    [InlineData(null, null, "/xdg", "/srv/player", false, "/xdg/tool")]
-    [InlineData(" ", null, null, "/srv/player", false, "/srv/player/.local/share/tool")]
-    [InlineData(null, null, "relative", "/srv/player", false, "/srv/player/.local/share/tool")]
-    [InlineData(null, "/appdata", "/xdg", "/srv/player", true, "/appdata/Tool")]
-    public void The_data_folder_follows_its_rules(string? overridden, string? appData, string? xdg, string? home, bool isWindows, string expected)
+    [InlineData("/srv/x", null, "/xdg", DataPlatform.Linux, "/srv/x")]
+    [InlineData(null, null, "/xdg", DataPlatform.Linux, "/xdg/tool")]
+    [InlineData(" ", null, null, DataPlatform.Linux, "/srv/player/.local/share/tool")]
+    [InlineData(null, null, "relative", DataPlatform.Linux, "/srv/player/.local/share/tool")]
+    [InlineData(null, "/local", "/xdg", DataPlatform.Windows, "/local/Tool")]
+    [InlineData(null, null, "/xdg", DataPlatform.Windows, "/profile/AppData/Local/Tool")]
+    [InlineData(null, "/local", "/xdg", DataPlatform.MacOS, "/srv/player/Library/Application Support/Tool")]
+    [InlineData("/srv/x", "/local", "/xdg", DataPlatform.MacOS, "/srv/x")]
+    public void The_data_folder_follows_its_rules(string? overridden, string? localAppData, string? xdg, DataPlatform platform, string expected)
     {
-        var vars = new Dictionary<string, string?> { ["APPDATA"] = appData, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, AppServices.ResolveDataFolder("Tool", overridden, k => vars.GetValueOrDefault(k), isWindows));
+        var vars = new Dictionary<string, string?>
+        {
+            ["APPDATA"] = "/roaming", ["LOCALAPPDATA"] = localAppData, ["USERPROFILE"] = "/profile", ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/srv/player",
+        };
+        Assert.Equal(expected, AppServices.ResolveDataFolder("Tool", overridden, k => vars.GetValueOrDefault(k), platform).Replace('\\', '/'));
+    }
+
+    [Theory]
+    [InlineData(DataPlatform.Linux, null)]
+    [InlineData(DataPlatform.Windows, "/roaming/Tool")]
+    [InlineData(DataPlatform.MacOS, "/xdg/tool")]
+    public void An_earlier_builds_folder_is_the_roaming_one_on_Windows_and_the_XDG_one_on_macOS(DataPlatform platform, string? expected)
+    {
+        var vars = new Dictionary<string, string?> { ["APPDATA"] = "/roaming", ["LOCALAPPDATA"] = "/local", ["XDG_DATA_HOME"] = "/xdg", ["HOME"] = "/srv/player" };
+        Assert.Equal(expected, AppServices.FormerDataFolder("Tool", k => vars.GetValueOrDefault(k), platform)?.Replace('\\', '/'));
     }
 
     [Theory]

@@ -129,22 +129,66 @@ public sealed class AppServices
 
     /// <summary>
     /// The data folder of an app called <paramref name="appName"/>: <paramref name="overrideFolder"/> when given,
-    /// else %APPDATA%\<paramref name="appName"/> on Windows, else $XDG_DATA_HOME/appname (lower case), else
-    /// ~/.local/share/appname.
+    /// else the platform's folder for an app's own files: %LOCALAPPDATA%\<paramref name="appName"/> on Windows (not
+    /// the roaming folder: recordings run to megabytes), ~/Library/Application Support/<paramref name="appName"/> on
+    /// macOS, and $XDG_DATA_HOME/appname (lower case), else ~/.local/share/appname, elsewhere.
     /// </summary>
-    public static string ResolveDataFolder(string appName, string? overrideFolder, Func<string, string?> environment, bool isWindows)
+    public static string ResolveDataFolder(string appName, string? overrideFolder, Func<string, string?> environment, DataPlatform platform)
     {
         if (!string.IsNullOrWhiteSpace(overrideFolder)) return Path.GetFullPath(overrideFolder);
-        if (isWindows)
+        switch (platform)
         {
-            var appData = environment("APPDATA");
-            if (!string.IsNullOrWhiteSpace(appData)) return Path.Combine(appData, appName);
+            case DataPlatform.Windows:
+            {
+                var local = environment("LOCALAPPDATA");
+                if (IsRooted(local)) return Path.Combine(local!, appName);
+                var profile = environment("USERPROFILE");
+                if (IsRooted(profile)) return Path.Combine(profile!, "AppData", "Local", appName);
+                return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
+            }
+            case DataPlatform.MacOS:
+                return Path.Combine(Home(environment), "Library", "Application Support", appName);
+            default:
+                return XdgFolder(appName, environment);
         }
+    }
+
+    /// <summary>
+    /// Where earlier builds kept the data folder on this platform when none was named: %APPDATA% on Windows and the
+    /// XDG folder on macOS; null where it has not moved (Linux).
+    /// </summary>
+    public static string? FormerDataFolder(string appName, Func<string, string?> environment, DataPlatform platform) => platform switch
+    {
+        DataPlatform.Windows => IsRooted(environment("APPDATA")) ? Path.Combine(environment("APPDATA")!, appName) : null,
+        DataPlatform.MacOS => XdgFolder(appName, environment),
+        _ => null,
+    };
+
+    /// <summary>The platform this process runs on, as far as data folders care.</summary>
+    public static DataPlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? DataPlatform.Windows : OperatingSystem.IsMacOS() ? DataPlatform.MacOS : DataPlatform.Linux;
+
+    private static string XdgFolder(string appName, Func<string, string?> environment)
+    {
         var folderName = appName.ToLowerInvariant();
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
-        var home = environment("HOME");
-        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", folderName);
+        if (IsRooted(xdg)) return Path.Combine(xdg!, folderName);
+        return Path.Combine(Home(environment), ".local", "share", folderName);
     }
+
+    private static string Home(Func<string, string?> environment)
+    {
+        var home = environment("HOME");
+        return string.IsNullOrWhiteSpace(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : home;
+    }
+
+    private static bool IsRooted(string? path) => !string.IsNullOrWhiteSpace(path) && Path.IsPathRooted(path);
+}
+
+/// <summary>The platforms whose data folders differ.</summary>
+public enum DataPlatform
+{
+    Linux,
+    Windows,
+    MacOS,
 }
