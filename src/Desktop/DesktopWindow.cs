@@ -96,6 +96,8 @@ internal sealed class DesktopWindow : IDisposable
         Runtime? engine;
         try
         {
+            // Painted while the build still runs on its worker, so the wait for it is not made longer.
+            WindowIcon.Set();
             engine = build.Finish();
         }
         catch

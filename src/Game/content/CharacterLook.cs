@@ -17,6 +17,15 @@ public static class CharacterLook
 
     public const float HeadRadius = 0.15f;
 
+    // The face's features on the head's front, in the head's units: the right one's centre (the left is mirrored) and
+    // its size across, up and deep. The game's icon paints the same face.
+    internal static readonly Vector2 EyeAt = new(0.052f, 0.025f);
+    internal static readonly Vector3 EyeSize = new(0.058f, 0.07f, 0.03f);
+    internal static readonly Vector2 PupilAt = new(0.052f, 0.022f);
+    internal static readonly Vector3 PupilSize = new(0.03f, 0.038f, 0.02f);
+    internal static readonly Vector2 MouthAt = new(0f, -0.05f);
+    internal static readonly Vector3 MouthSize = new(0.055f, 0.02f, 0.025f);
+
     private static readonly Mesh HandMesh = MeshFactory.Sphere(0.058f, 4, 7);
     private static readonly Mesh BootMesh = MeshFactory.Capsule(0.062f, 0.22f, 8, 2);
     private static readonly Mesh FeatureMesh = MeshFactory.Sphere(0.5f, 4, 8);
@@ -49,13 +58,11 @@ public static class CharacterLook
             var z = MathF.Sqrt(MathF.Max(r * r - x * x - y * y, 0f)) - scale.Z * 0.25f + lift;
             return LevelParts.Visual(name, face, FeatureMesh, m, new Vector3(x, y, z), scale).Transform;
         }
-        var eye = new Vector3(0.058f, 0.07f, 0.03f);
-        var pupil = new Vector3(0.03f, 0.038f, 0.02f);
-        var leftEye = Feature("Eye.L", white, -0.052f, 0.025f, eye, 0f);
-        var rightEye = Feature("Eye.R", white, 0.052f, 0.025f, eye, 0f);
-        var leftPupil = Feature("Pupil.L", dark, -0.052f, 0.022f, pupil, 0.012f);
-        var rightPupil = Feature("Pupil.R", dark, 0.052f, 0.022f, pupil, 0.012f);
-        var mouth = Feature("Mouth", mouthPaint, 0f, -0.05f, new Vector3(0.055f, 0.02f, 0.025f), 0f);
+        var leftEye = Feature("Eye.L", white, -EyeAt.X, EyeAt.Y, EyeSize, 0f);
+        var rightEye = Feature("Eye.R", white, EyeAt.X, EyeAt.Y, EyeSize, 0f);
+        var leftPupil = Feature("Pupil.L", dark, -PupilAt.X, PupilAt.Y, PupilSize, 0.012f);
+        var rightPupil = Feature("Pupil.R", dark, PupilAt.X, PupilAt.Y, PupilSize, 0.012f);
+        var mouth = Feature("Mouth", mouthPaint, MouthAt.X, MouthAt.Y, MouthSize, 0f);
         foreach (var t in new[] { leftEye, rightEye, leftPupil, rightPupil, mouth }) t.SceneObject.Layer = head.Layer;
         face.AddComponent(new CharacterFace
         {
