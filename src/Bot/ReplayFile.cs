@@ -6,19 +6,10 @@ namespace Handhold.Bot;
 /// <summary>Reads and writes replays as JSON; a malformed file is refused with a message naming the file and the field.</summary>
 public static class ReplayFile
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = false,
-        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     public static string ToJson(Replay replay)
     {
         // One line per input keeps diffs of renewed replays readable.
-        var json = JsonSerializer.Serialize(replay, Options);
+        var json = JsonSerializer.Serialize(replay, ReplayJson.Default.Replay);
         return json.Replace("{\"press\"", "\n  {\"press\"", StringComparison.Ordinal)
             .Replace("{\"frame\"", "\n  {\"frame\"", StringComparison.Ordinal) + "\n";
     }
@@ -44,7 +35,7 @@ public static class ReplayFile
     public static Replay Parse(string json, string name)
     {
         Replay? replay;
-        try { replay = JsonSerializer.Deserialize<Replay>(json, Options); }
+        try { replay = JsonSerializer.Deserialize(json, ReplayJson.Default.Replay); }
         catch (JsonException e) { throw new FormatException($"{name}: not a replay ({e.Message})", e); }
         if (replay is null) throw new FormatException($"{name}: empty");
         Validate(replay, name);
@@ -82,3 +73,13 @@ public static class ReplayFile
         }
     }
 }
+
+/// <summary>The replay's JSON shape, made when the game is compiled: a trimmed build keeps no reflection to find it by.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    WriteIndented = false,
+    DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true)]
+[JsonSerializable(typeof(Replay))]
+internal sealed partial class ReplayJson : JsonSerializerContext;
