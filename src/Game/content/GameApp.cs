@@ -11,7 +11,7 @@ namespace Handhold.Game.Content;
 /// <summary>Puts the game into an engine: settings, collision layers, the main scene and the level scenes by name.</summary>
 public static class GameApp
 {
-    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentFolder => GameInfo.ContentFolder;
 
     /// <summary>Registers the game's scenes and loads the main scene, which starts the game.</summary>
     public static void Setup(Runtime engine, GameAppOptions? options = null)

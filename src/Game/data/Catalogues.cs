@@ -19,7 +19,7 @@ public static class Catalogues
     internal static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>The catalogue folder next to the game's binaries.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "catalogues");
+    public static string DefaultFolder => Path.Combine(GameInfo.ContentFolder, "catalogues");
 
     public static LevelsList LoadLevels(string? folder = null) => ParseLevels(PathOf(folder, LevelsFile), ReadText(PathOf(folder, LevelsFile)));
 

@@ -26,7 +26,7 @@ public sealed class GameSettings
 
     public double AnalyticsFlushSeconds { get; private set; } = DefaultAnalyticsFlushSeconds;
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+    public static string DefaultPath => Path.Combine(GameInfo.ContentFolder, FileName);
 
     public static GameSettings Load(string? path = null)
     {

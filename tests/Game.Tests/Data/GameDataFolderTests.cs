@@ -111,3 +111,25 @@ public sealed class GameDataFolderTests : IDisposable
         Assert.False(Directory.Exists(target));
     }
 }
+
+public sealed class ContentFolderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "handhold-content-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("beside", "Contents/MacOS/content")]
+    [InlineData("bundle", "Contents/Resources/content")]
+    [InlineData("none", "Contents/MacOS/content")]
+    public void Content_is_found_beside_the_executable_or_in_a_macOS_bundles_resources(string layout, string expected)
+    {
+        var executable = Directory.CreateDirectory(Path.Combine(_root, "Contents", "MacOS")).FullName;
+        if (layout == "beside") Directory.CreateDirectory(Path.Combine(executable, "content"));
+        if (layout != "none") Directory.CreateDirectory(Path.Combine(_root, "Contents", "Resources", "content"));
+        Assert.Equal(Path.Combine(_root, expected), GameInfo.FindContent(executable).Replace('\\', '/'));
+    }
+}

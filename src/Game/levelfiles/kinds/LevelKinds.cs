@@ -9,7 +9,7 @@ namespace Handhold.Game.LevelFiles;
 public static class LevelKinds
 {
     /// <summary>The level files shipped next to the game's binaries.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+    public static string DefaultFolder => Path.Combine(GameInfo.ContentFolder, "levels");
 
     public static IReadOnlyList<ILevelElementKind> All() =>
     [
