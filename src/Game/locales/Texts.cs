@@ -30,7 +30,7 @@ public sealed class Texts
         _catalogue = language == Language.English ? _english : TextCatalogue.Load(folder, language.Code);
     }
 
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "locales");
+    public static string DefaultFolder => Path.Combine(GameInfo.ContentFolder, "locales");
 
     /// <summary>The running game's texts, made on first use in the language the preferences keep (else the system's).</summary>
     public static Texts Current
