@@ -88,55 +88,71 @@ public sealed partial class PuppetController
         rope?.Grab();
         plank?.Grab();
         var still = platform is null && windmill is null && rope is null && plank is null;
-        if (platform is not null)
+        var kind = platform is not null ? GripKind.Platform
+            : windmill is not null ? GripKind.Windmill
+            : basePoint is not null ? GripKind.BasePoint
+            : freePoint is not null ? GripKind.FreePoint
+            : GripKind.Plain;
+        var rule = GripRules[(int)kind];
+        if (kind == GripKind.Platform) platform!.OnceGrabbed = true;
+        if (rule.ReleasesAll) DisableGrabbing();
+        var joint = rule.Joint switch
         {
-            platform.OnceGrabbed = true;
-            DisableGrabbing();
-            if (basePoint is not null) Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation, basePoint.Grip), still);
-            else Grip(controller, body, null, still);
-            point.Mass = 10;
-            _canGrab = false;
-            ReportCatch(body, point);
-            return false;
-        }
-        if (windmill is not null)
-        {
-            DisableGrabbing();
-            Grip(controller, body, null, still);
-            point.Mass = 10;
-            _canGrab = false;
-            _onGrabFeedback?.Play();
-            ReportCatch(body, point);
-            return false;
-        }
-        if (basePoint is not null)
-        {
-            DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, basePoint.UseZAxisForRotation, basePoint.Grip), still);
-            // A foot's turn must outweigh the body it holds up, as the pull does on a plain hold.
-            if (IsFoot(point)) point.Mass = 10;
-            _canGrab = false;
-            _onGrabFeedback?.Play();
-            ReportCatch(body, point);
-            return false;
-        }
-        if (freePoint is not null)
-        {
-            DisableGrabbing();
-            Grip(controller, body, AddedJoint(obj, point, true, freePoint.Grip), still);
-            point.Mass = 10;
-            _canGrab = false;
-            _onGrabFeedback?.Play();
-            ReportCatch(body, point);
-            GameplayManager.Instance?.WinGame();
-            return false;
-        }
-        Grip(controller, body, null, still);
-        point.Mass = 10;
-        _onGrabFeedback?.Play();
+            GripJoint.BasePoint when basePoint is not null => AddedJoint(obj, point, basePoint.UseZAxisForRotation, basePoint.Grip),
+            GripJoint.FreePoint => AddedJoint(obj, point, true, freePoint!.Grip),
+            _ => null,
+        };
+        Grip(controller, body, joint, still);
+        // A foot's turn must outweigh the body it holds up, as the pull does on a plain hold.
+        if (rule.Mass == LimbMass.Heavy || (rule.Mass == LimbMass.HeavyFoot && IsFoot(point))) point.Mass = HeldLimbMass;
+        if (rule.ReleasesAll) _canGrab = false;
+        if (rule.Feedback) _onGrabFeedback?.Play();
         ReportCatch(body, point);
-        return true;
+        if (kind == GripKind.FreePoint) GameplayManager.Instance?.WinGame();
+        // A plain hold lets the other limbs go on catching; any other kind holds alone.
+        return !rule.ReleasesAll;
     }
+
+    /// <summary>The mass a gripping limb's end body takes, so that its pull outweighs the body it holds up.</summary>
+    private const float HeldLimbMass = 10f;
+
+    /// <summary>What a catch is on, in the order the kinds are tested.</summary>
+    private enum GripKind
+    {
+        Platform,
+        Windmill,
+        BasePoint,
+        FreePoint,
+        Plain,
+    }
+
+    /// <summary>Where a grip's joint comes from: none (the limb is pulled by force), the base point's, or the free point's.</summary>
+    private enum GripJoint
+    {
+        None,
+        BasePoint,
+        FreePoint,
+    }
+
+    /// <summary>Which gripping limbs take the held mass: every one, or a foot only (a hand on a base point keeps its own).</summary>
+    private enum LimbMass
+    {
+        Heavy,
+        HeavyFoot,
+    }
+
+    /// <summary>What a catch does on each kind: release every other grip first (and stop grabbing until the next fling), how it holds, how heavy the limb gets, whether it is felt.</summary>
+    private readonly record struct GripRule(bool ReleasesAll, GripJoint Joint, LimbMass Mass, bool Feedback);
+
+    // One row per GripKind, in its order. A platform holds by its base point's joint when it has one.
+    private static readonly GripRule[] GripRules =
+    [
+        new(ReleasesAll: true, GripJoint.BasePoint, LimbMass.Heavy, Feedback: false),
+        new(ReleasesAll: true, GripJoint.None, LimbMass.Heavy, Feedback: true),
+        new(ReleasesAll: true, GripJoint.BasePoint, LimbMass.HeavyFoot, Feedback: true),
+        new(ReleasesAll: true, GripJoint.FreePoint, LimbMass.Heavy, Feedback: true),
+        new(ReleasesAll: false, GripJoint.None, LimbMass.Heavy, Feedback: true),
+    ];
 
     /// <summary>Tells the look what was caught and how hard: the limb's speed as it caught.</summary>
     private void ReportCatch(RigidBody hold, RigidBody limb) => Caught?.Invoke(hold.Transform, limb.Transform.Position, limb.Velocity.Length());
