@@ -49,6 +49,9 @@ public sealed class SearchResult
     public TimeSpan Elapsed { get; init; }
     public float BestHeight { get; init; }
     public string Note { get; init; } = "";
+
+    /// <summary>Attempts in which the character stayed out of the view longer than the game's rules allow without a loss.</summary>
+    public int UnlostOutOfView { get; init; }
 }
 
 /// <summary>
@@ -62,6 +65,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
     private readonly SearchOptions _options = options ?? new SearchOptions();
     private int _attempts;
     private int _failed;
+    private int _unlostOutOfView;
     private float _bestHeight = float.NegativeInfinity;
 
     /// <summary>A reached state: the flings that lead to it, where the next press may come, and what can be tried from it.</summary>
@@ -129,6 +133,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         Elapsed = clock.Elapsed,
         BestHeight = _bestHeight,
         Note = note,
+        UnlostOutOfView = _unlostOutOfView,
     };
 
     private float? _phase;
@@ -164,8 +169,17 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         }
         var steady = 0;
         var end = last.Release + _options.FlightFrames;
+        // Every flight the search tries is watched as a player would see it: in the view, or the round ended.
+        var watch = new LossWatch(RandomPlay.FallLimit, RandomPlay.HoldLimit);
         while (run.Driver.RoundFrame < end)
         {
+            watch.Frame(host.Engine.Clock.DeltaTime);
+            if (watch.Broken)
+            {
+                _unlostOutOfView++;
+                _options.Log?.Invoke($"{level}: out of view for {watch.Worst:F1} s without a loss");
+                return (AttemptResult.Failed, null, run.Driver.RoundFrame);
+            }
             var state = HeadlessReplay.CurrentResult;
             if (state == RoundResult.Win) return (AttemptResult.Won, null, run.Driver.RoundFrame);
             if (state == RoundResult.GameOver) return (AttemptResult.Failed, null, run.Driver.RoundFrame);

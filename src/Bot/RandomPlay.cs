@@ -49,13 +49,16 @@ public static class RandomPlay
     /// <summary>Seconds out of view with no grip after which a missing loss counts as an endless fall.</summary>
     public const float FallLimit = 3f;
 
+    /// <summary>Seconds out of view holding on after which a missing loss counts (the game's own rule is 2 s).</summary>
+    public const float HoldLimit = 2.1f;
+
     /// <summary>Plays <paramref name="frames"/> frames; <paramref name="frameTook"/> hears each frame's wall-clock seconds.</summary>
     public static RandomPlayReport Run(string sceneName, int seed, int frames, Action<double>? frameTook = null)
     {
         var report = new RandomPlayReport();
         var random = new Random(seed);
         using var host = LevelHost.Start(sceneName, seed);
-        var watch = new LossWatch(FallLimit);
+        var watch = new LossWatch(FallLimit, HoldLimit);
         var pressed = false;
         var lastState = GameplayManager.GameState.WaitForStart;
         List<RigidBody>? bodies = null;
@@ -81,7 +84,7 @@ public static class RandomPlay
                 if (watch.Broken && !wasBroken)
                 {
                     report.EndlessFalls++;
-                    report.Faults.Add($"{sceneName} seed {seed} frame {f}: out of view with no grip for {watch.Worst:F1} s without a loss");
+                    report.Faults.Add($"{sceneName} seed {seed} frame {f}: out of view for {watch.Worst:F1} s without a loss");
                 }
                 var puppet = gameplay?.GetPuppetController();
                 if (puppet is { IsAlive: true })

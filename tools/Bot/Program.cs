@@ -76,7 +76,7 @@ internal static class Program
             new SearchOptions { Budget = TimeSpan.FromSeconds(budget), Log = Console.Error.WriteLine });
         var result = search.Run();
         var line = string.Create(CultureInfo.InvariantCulture,
-            $"{level}: {(result.Won ? "won" : "NOT won")} in {result.Elapsed.TotalSeconds:F1} s, {result.Attempts} attempts ({result.FailedAttempts} failed), {result.Replay?.Flings.Count ?? 0} flings, {result.Replay?.Frames ?? 0} frames, best height {result.BestHeight:F1}{(result.Note.Length > 0 ? ": " + result.Note : "")}");
+            $"{level}: {(result.Won ? "won" : "NOT won")} in {result.Elapsed.TotalSeconds:F1} s, {result.Attempts} attempts ({result.FailedAttempts} failed), {result.Replay?.Flings.Count ?? 0} flings, {result.Replay?.Frames ?? 0} frames, best height {result.BestHeight:F1}{(result.UnlostOutOfView > 0 ? $", {result.UnlostOutOfView} flights out of view unlost" : "")}{(result.Note.Length > 0 ? ": " + result.Note : "")}");
         Console.WriteLine(line);
         if (result.Replay is null) return null;
         ReplayFile.Save(Path.Combine(content, "replays", level + ".json"), result.Replay);

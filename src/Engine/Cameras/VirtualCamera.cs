@@ -22,6 +22,12 @@ public class VirtualCamera : Behaviour
     /// <summary>Seconds each axis takes to catch most (95 %) of the way up with the target; 0 follows rigidly.</summary>
     public Vector3 Damping { get; set; } = new(0.2f, 0.2f, 0.2f);
 
+    /// <summary>
+    /// The furthest each axis may trail the target, however fast it moves (0: no limit). Damping alone trails a
+    /// target by its speed times the damping time, so a fast enough target outruns the view.
+    /// </summary>
+    public Vector3 MaxLag { get; set; }
+
     /// <summary>Vertical field of view in degrees given to the main camera while live.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -51,7 +57,14 @@ public class VirtualCamera : Behaviour
             return;
         }
         var p = Transform.Position;
-        Transform.Position = new Vector3(Damp(p.X, goal.X, Damping.X, dt), Damp(p.Y, goal.Y, Damping.Y, dt), Damp(p.Z, goal.Z, Damping.Z, dt));
+        Transform.Position = new Vector3(Damp(p.X, goal.X, Damping.X, MaxLag.X, dt), Damp(p.Y, goal.Y, Damping.Y, MaxLag.Y, dt),
+            Damp(p.Z, goal.Z, Damping.Z, MaxLag.Z, dt));
+    }
+
+    private static float Damp(float from, float to, float time, float maxLag, float dt)
+    {
+        var at = Damp(from, to, time, dt);
+        return maxLag > 0f ? Math.Clamp(at, to - maxLag, to + maxLag) : at;
     }
 
     private static float Damp(float from, float to, float time, float dt) =>

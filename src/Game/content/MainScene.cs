@@ -52,8 +52,10 @@ public static class MainScene
             Priority = 2,
             Follow = cameraPoint.Transform,
             FollowOffset = GameplayOffset,
-            // Light damping: the camera keeps up with a full-strength fling.
+            // Light damping: the camera keeps up with a full-strength fling, and trails a faster fall (a loose plank
+            // held on to) by no more than keeps the climber in view.
             Damping = new Vector3(0.25f, 0.12f, 0.25f),
+            MaxLag = new Vector3(1.5f, 1.5f, 0f),
             FieldOfView = 55f,
         });
         // After a loss: a little further back and wider, keeping close to the fall.

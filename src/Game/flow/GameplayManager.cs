@@ -68,6 +68,12 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     /// <summary>Hip speed below which the character counts as lying still.</summary>
     internal float _restSpeed { get; init; } = 0.15f;
 
+    /// <summary>
+    /// Seconds a character that holds on may stay out of the view before the round is lost: holding on never loses
+    /// by itself, but nothing is left to play once a held thing has carried the climber off the screen.
+    /// </summary>
+    internal float _outOfViewWhileHolding { get; init; } = 2f;
+
     private PuppetController? _puppetBehavior;
     private CharacterMoveIndicator? _moveIndicator;
     public GameState State = GameState.WaitForStart;
@@ -81,6 +87,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private float _endY;
     private float _startY;
     private float _stillTimer;
+    private float _heldOutOfView;
     private bool _aimingFromRest;
 
     /// <summary>The round's first fling has happened; no screen opening or closing takes that back.</summary>
@@ -136,6 +143,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _startY = _puppetBehavior?.GetCenter().Y ?? 0;
         _endY = _helicopter?.Transform.Position.Y ?? _startY;
         _stillTimer = 0;
+        _heldOutOfView = 0;
         _aimingFromRest = false;
         _lastHips = _puppetBehavior?.GetCenter() ?? Vector3.Zero;
         _flung = false;
@@ -170,9 +178,11 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         if (puppet.IsGrabbing())
         {
             CameraManager.Instance?.SetMinimumCameraY(-1000);
+            if (IsLostWhileHolding(puppet)) GameOver();
         }
         else if (_flung || puppet.FirstInputHappened)
         {
+            _heldOutOfView = 0;
             // Checked whatever screen is open or was closed since: a character flung once and out of view loses.
             if (IsLost(puppet)) GameOver();
         }
@@ -190,6 +200,25 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         for (var i = 0; i < meshes.Count; i++) _meshBounds.Add(meshes[i].Bounds);
         if (_groundCollider is { Enabled: false } && LowestPoint() < GroundTop - SinkDepth) return true;
         return CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) == true;
+    }
+
+    /// <summary>
+    /// Holding on, as when a loose plank falls with the climber: lost once so far below the ground that nothing can
+    /// be reached, or after <see cref="_outOfViewWhileHolding"/> seconds out of the view in a row.
+    /// </summary>
+    private bool IsLostWhileHolding(PuppetController puppet)
+    {
+        if (puppet.GetCenter().Y < LostBelowY) return true;
+        _meshBounds.Clear();
+        var meshes = puppet.Meshes;
+        for (var i = 0; i < meshes.Count; i++) _meshBounds.Add(meshes[i].Bounds);
+        if (CameraManager.Instance?.IsAnyMeshesOutOfCameraCameraView(_meshBounds) != true)
+        {
+            _heldOutOfView = 0;
+            return false;
+        }
+        _heldOutOfView += Time.DeltaTime;
+        return _heldOutOfView >= _outOfViewWhileHolding;
     }
 
     /// <summary>How far a part may dip into the switched-off ground before the fall counts as landed.</summary>

@@ -71,6 +71,24 @@ public sealed class CameraBrainTests : IDisposable
     }
 
     [Fact]
+    public void A_damped_camera_trails_a_target_falling_ever_faster_by_no_more_than_its_largest_lag()
+    {
+        _gameplay.Damping = new Vector3(0.3f);
+        _gameplay.MaxLag = new Vector3(0, 1.5f, 0);
+        _host.Step();
+        var speed = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            speed += 9.81f / 60f;
+            _point.Position -= new Vector3(0, speed / 60f, 0);
+            _host.Step();
+            Assert.InRange(_main.Transform.Position.Y - (_point.Position.Y + 1), 0f, 1.5f + 1e-3f);
+        }
+        // Left alone, the damping would trail a target this fast (about 49 units/s) by about 5.
+        Assert.True(speed > 45f);
+    }
+
+    [Fact]
     public void A_shake_moves_only_the_drawn_camera_and_fades_out()
     {
         _host.Step();
