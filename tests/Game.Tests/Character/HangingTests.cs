@@ -76,8 +76,8 @@ public sealed class HangingTests
         Assert.True(rattle < 0.001, $"the hips rattle: {rattle * 1000:F2} mm");
     }
 
-    // A lone hand hangs the body plumb under it: the hand turns freely on its hold and its arm lets the body swing
-    // under it, rather than holding the body out at the arm's raised angle; the hand stays on its hold meanwhile.
+    // A lone hand hangs the body plumb under it within three seconds of the catch, after straight and sideways
+    // flings: the hand turns freely on its hold, so the body swings under it and settles; the hand never slips.
     [Theory]
     [InlineData("""{"kind":"hold","position":[0.3,3.6]}""", "Hand.L", 0f)]
     [InlineData("""{"kind":"hold","position":[-0.3,3.6]}""", "Hand.R", 0f)]
@@ -92,25 +92,25 @@ public sealed class HangingTests
         Assert.Equal([limb], Catch(host, round, sideways));
         var hips = round.Puppet.Puppet!.Muscles[0].RigidBody;
         var info = round.Puppet.ControllerInfos.Single(i => i.Controller.target is not null);
-        var hold = HandhooldPoint(info.Controller.target!);
+        var hold = Flat(info.Controller.target!.Position);
+        // The pull takes a few steps to close in; a joint hold ties the fingertips on, so the hand's own centre then
+        // stays a hand's length from the hold.
+        host.Seconds(0.2f);
+        var gripped = Vector2.Distance(Flat(info.Point.Position), hold);
         var slip = 0f;
-        for (var i = 0; i < 3 * Step; i++)
+        for (var i = 0; i < 2.8f * Step; i++)
         {
             host.Step();
             Assert.True(round.Puppet.IsGrabbing(), $"let go after {i / (float)Step:F2} s");
-            slip = MathF.Max(slip, Vector2.Distance(Flat(info.Point.Position), hold));
+            slip = MathF.Max(slip, MathF.Abs(Vector2.Distance(Flat(info.Point.Position), hold) - gripped));
         }
         var line = Flat(hips.Position) - hold;
         var lean = MathF.Atan2(MathF.Abs(line.X), -line.Y) * 180f / MathF.PI;
-        var tilt = MathF.Acos(Math.Clamp(Vector3.Transform(Vector3.UnitY, hips.Rotation).Y, -1f, 1f)) * 180f / MathF.PI;
-        Console.WriteLine($"LEAN {limb} {lean:F1} pelvis {tilt:F1} slip {slip:F3} hand-hold {Vector2.Distance(Flat(info.Point.Position), hold):F3}");
         Assert.True(lean <= 15f, $"the body hangs {lean:F0}° off the vertical under the hand");
-        Assert.True(slip < 0.2f, $"the hand wandered {slip:F2} from its hold");
+        Assert.True(slip < 0.05f, $"the hand slipped {slip:F3} on its hold");
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
-
-    private static Vector2 HandhooldPoint(Handhold.Engine.Scenes.Transform hold) => Flat(hold.Position);
 
     [Theory]
     [InlineData("""{"kind":"platform","waypoints":[[0.3,3.6],[1.5,3.6]],"speed":0.8,"wait":0.5,"oneWay":false}""")]
