@@ -57,6 +57,13 @@ internal static class CommandLineParser
             Demo = result.GetValue(syntax.Demo),
             TraceTouchPath = result.GetValue(syntax.TraceTouch) is { } trace ? FullPath(trace) : null,
             FullScreen = result.GetValue(syntax.FullScreen) ? true : result.GetValue(syntax.Windowed) ? false : null,
+            Edit = result.GetResult(syntax.Edit) is not null,
+            EditPath = result.GetValue(syntax.Edit) is { Length: > 0 } edit ? FullPath(edit) : null,
+            ImportPath = result.GetValue(syntax.Import) is { } import ? FullPath(import) : null,
+            ProvePath = result.GetValue(syntax.Prove) is { } prove ? FullPath(prove) : null,
+            CheckProofPath = result.GetValue(syntax.CheckProof) is { } check ? FullPath(check) : null,
+            PlayPath = result.GetValue(syntax.Play) is { } play ? FullPath(play) : result.GetValue(syntax.WatchProof) is { } watch ? FullPath(watch) : null,
+            WatchProof = result.GetResult(syntax.WatchProof) is not null,
         };
     }
 
@@ -96,11 +103,17 @@ internal static class CommandLineParser
         public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Starts full screen (F11 or Alt+Enter switches)." };
         public readonly Option<bool> Demo = new("--demo") { Description = "Shows the renderer's demo scene.", Hidden = true };
         public readonly Option<string> TraceTouch = new("--trace-touch") { Description = "With --demo: writes every touch to FILE.", HelpName = "FILE", Hidden = true };
+        public readonly Option<string> Edit = new("--edit") { Description = "Opens the level editor, on FILE when given (a shipped level opens read only).", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
+        public readonly Option<string> Import = new("--import") { Description = "Imports a shared level file into your levels and opens it in the editor.", HelpName = "FILE" };
+        public readonly Option<string> Prove = new("--prove") { Description = "Searches a winning climb of the level in FILE with the bot, printing progress lines; the proof is kept beside it.", HelpName = "FILE" };
+        public readonly Option<string> CheckProof = new("--check-proof") { Description = "Plays the proof beside the level in FILE in this build and keeps it only if it wins.", HelpName = "FILE" };
+        public readonly Option<string> Play = new("--play") { Description = "Plays the level in FILE; nothing is earned or kept, Esc ends it.", HelpName = "FILE" };
+        public readonly Option<string> WatchProof = new("--watch-proof") { Description = "Shows the bot's proof of the level in FILE.", HelpName = "FILE" };
 
         public Syntax()
         {
             Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
-            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch })
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);

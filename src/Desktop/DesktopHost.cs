@@ -12,6 +12,21 @@ internal static class DesktopHost
 {
     public static int Run(string[] args)
     {
+        // The editor's children and its own window: a proof needs no display, the editor no game.
+        if (args.Any(a => a is "--prove" or "--check-proof" or "--edit" or "--import" || a.StartsWith("--edit=", StringComparison.Ordinal)))
+        {
+            var options = Launch.ReadCommandLine(args, out var exit);
+            if (options is null) return exit;
+            if (options.ProvePath is { } prove) return Editor.Proving.RunProve(prove, Console.Out);
+            if (options.CheckProofPath is { } check) return Editor.Proving.RunCheck(check, Console.Out);
+            using var editorDisplay = DisplayProbe.TryOpen();
+            if (editorDisplay is null)
+            {
+                Console.Error.WriteLine("no display: run under xvfb-run or set DISPLAY");
+                return 2;
+            }
+            return EditorRoomRunner.Run(options);
+        }
         using var display = DisplayProbe.TryOpen();
         if (display is null)
         {
@@ -63,6 +78,10 @@ internal static class DesktopHost
         {
             DemoScene.Register(engine, options.TraceTouchPath);
             engine.Scenes.Load(DemoScene.Name, makeActive: true);
+        }
+        else if (options.PlayPath is not null)
+        {
+            Game.Content.GameApp.Setup(engine, PlayMode.Options(engine, options));
         }
         else
         {

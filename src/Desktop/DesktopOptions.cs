@@ -9,7 +9,7 @@ internal sealed class DesktopOptions
     public bool Autoplay { get; init; }
 
     /// <summary>The bot plays in this window (--autoplay without --demo): its window keeps the size its replays were recorded at.</summary>
-    public bool AttractMode => Autoplay && !Demo;
+    public bool AttractMode => (Autoplay && !Demo) || WatchProof;
 
     public string? ScreenshotPath { get; init; }
 
@@ -29,6 +29,26 @@ internal sealed class DesktopOptions
 
     /// <summary>True for --fullscreen, false for --windowed, null to keep the player's last choice.</summary>
     public bool? FullScreen { get; init; }
+
+    /// <summary>--edit: the level editor opens (on <see cref="EditPath"/> when given).</summary>
+    public bool Edit { get; init; }
+
+    public string? EditPath { get; init; }
+
+    /// <summary>--import FILE: a shared level to take into the player's levels.</summary>
+    public string? ImportPath { get; init; }
+
+    /// <summary>--prove FILE: the bot searches the level headless, in this process (the editor's child).</summary>
+    public string? ProvePath { get; init; }
+
+    /// <summary>--check-proof FILE: the proof beside the level is played in this build.</summary>
+    public string? CheckProofPath { get; init; }
+
+    /// <summary>--play FILE or --watch-proof FILE: the game on that one level alone, keeping nothing.</summary>
+    public string? PlayPath { get; init; }
+
+    /// <summary>With <see cref="PlayPath"/>: the bot plays the level's proof.</summary>
+    public bool WatchProof { get; init; }
 
     public static DesktopOptions Default { get; } = new();
 }

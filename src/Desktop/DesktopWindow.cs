@@ -79,7 +79,7 @@ internal sealed class DesktopWindow : IDisposable
         engine.Draw += DrawFrame;
         _canvas.PrefetchFonts();
         if (autoplay)
-            _autoplay = new Bot.AttractMode(engine, Path.Combine(Game.Content.GameApp.ContentFolder, "replays"), Engine.Log.Info);
+            _autoplay = new Bot.AttractMode(engine, options.WatchProof ? PlayMode.ReplaysFolder(engine) : Path.Combine(Game.Content.GameApp.ContentFolder, "replays"), Engine.Log.Info);
     }
 
     /// <summary>
@@ -169,6 +169,8 @@ internal sealed class DesktopWindow : IDisposable
     public bool RunFrame()
     {
         if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested || _engine.Services.Messages.End is not null) return false;
+        // A try of a player's level ends with Esc: the editor that started it waits where it was.
+        if (_options.PlayPath is not null && IsKeyPressed(KeyboardKey.Escape)) return false;
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;

@@ -49,6 +49,9 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
     /// </summary>
     internal static (string Folder, bool Throwaway) DataFolderFor(DesktopOptions options, Func<string, string?> environment)
     {
+        // A try of a player's level keeps nothing of the player's: no record, no progress, no analytics.
+        if (options.PlayPath is not null)
+            return (Path.Combine(Path.GetTempPath(), "handhold-try-" + Guid.NewGuid().ToString("N")), true);
         if ((options.Autoplay || options.Demo) && options.DataDir is null)
             return (Path.Combine(Path.GetTempPath(), (options.Demo ? "handhold-demo-" : "handhold-autoplay-") + Guid.NewGuid().ToString("N")), true);
         return (GameDataFolder.Resolve(options.DataDir, environment, AppServices.CurrentPlatform), false);

@@ -39,6 +39,9 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
 
     public string Folder { get; } = Path.GetFullPath(folder);
 
+    /// <summary>A folder of shipped levels (their schema lies beside them): it is read, never written.</summary>
+    public bool IsShipped => File.Exists(Path.Combine(Folder, "level.schema.json"));
+
     public static MyLevels InDataFolder(string dataFolder, IFileSystem? files = null) => new(Path.Combine(dataFolder, FolderName), files);
 
     /// <summary>The store a level file lies in (the child process's proof goes beside the file it was given).</summary>
@@ -115,6 +118,7 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
     /// <summary>Renames a level with its proof and draft; false when the new name is taken or the disk refuses.</summary>
     public bool Rename(string from, string to)
     {
+        if (IsShipped) return false;
         var (a, b) = (LevelNames.ToStem(from), LevelNames.ToStem(to));
         if (a == b) return true;
         if (_files.Exists(LevelNames.PathIn(Folder, b, LevelEnding)) || _files.Exists(LevelNames.PathIn(Folder, b, DraftEnding))) return false;
@@ -155,6 +159,11 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
 
     private bool Write(string path, string what, byte[] data)
     {
+        if (IsShipped)
+        {
+            Log.Warning($"The shipped levels in {Folder} are never written; save a copy of your own instead.");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
@@ -191,6 +200,7 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
 
     private void Remove(string path)
     {
+        if (IsShipped) return;
         try
         {
             if (_files.Exists(path)) _files.Delete(path);

@@ -23,6 +23,13 @@ internal sealed partial class XWindow(string display, string authority, string i
         throw new TimeoutException($"no window named {title} appeared on {display}");
     }
 
+    /// <summary>The shown windows whose name matches <paramref name="title"/>.</summary>
+    public static IReadOnlyList<string> All((string Display, string Authority) server, string title)
+    {
+        var (code, output) = Xdotool(server.Display, server.Authority, "search", "--onlyvisible", "--name", title);
+        return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
+    }
+
     public void MoveTo(int x, int y) => Run("mousemove", "--window", Id, x.ToString(), y.ToString());
 
     public void Down() => Run("mousedown", "1");

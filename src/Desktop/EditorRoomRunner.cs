@@ -1,0 +1,82 @@
+using Handhold.Editor;
+using Handhold.Engine;
+using Handhold.Engine.Services;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// The editor room in a window: <c>--edit [FILE]</c> and <c>--import FILE</c> open it on their own; the game's
+/// "Make" opens it in the game's window. It draws and reads input each frame until the player leaves it.
+/// </summary>
+internal sealed class EditorRoomRunner : IDisposable
+{
+    private readonly RoomInput _input = new();
+    private readonly RaylibRoomCanvas _canvas;
+    private readonly FramePacer _pacer = new();
+
+    public EditorRoomRunner(string dataFolder, FontCache fonts)
+    {
+        _canvas = new RaylibRoomCanvas(fonts);
+        Room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(dataFolder, new DiskFileSystem()), EditorBiomes.Load());
+    }
+
+    public EditorRoom Room { get; }
+
+    /// <summary>One frame of the room; false once the player has left it.</summary>
+    public bool Frame()
+    {
+        _pacer.BeginFrame(60);
+        RaylibRoomCanvas.Poll(_input);
+        Room.Frame(_input, GetScreenWidth(), GetScreenHeight());
+        BeginDrawing();
+        ClearBackground(Raylib_cs.Color.Black);
+        Room.Draw(_canvas);
+        EndDrawing();
+        _pacer.EndFrame(60);
+        return !Room.Closed;
+    }
+
+    public void Dispose() => Room.Dispose();
+
+    /// <summary>The editor on its own in a window (<c>--edit</c>, <c>--import</c>).</summary>
+    public static int Run(DesktopOptions options)
+    {
+        var dataFolder = Launch.DataFolderFor(options, Environment.GetEnvironmentVariable).Folder;
+        using var log = new LogSink();
+        var services = new AppServices(dataFolder, new SystemUrlOpener());
+        if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
+        // An engine that never ticks: the editor's lines reach the log file as the game's do.
+        using var engine = new Runtime(services, log);
+        using var native = RaylibWindow.Open(resizable: true);
+        SetWindowTitle("Handhold — " + EditorTexts.Title);
+        SetWindowSize(1280, 800);
+        using var fonts = new FontCache();
+        using var runner = new EditorRoomRunner(dataFolder, fonts);
+        if (options.ImportPath is { } import) runner.Room.Import(import);
+        else if (options.EditPath is { } file) runner.Room.OpenFile(file);
+        var frames = 0;
+        while (!WindowShouldClose() && !QuitSignals.Requested && runner.Frame())
+        {
+            frames++;
+            if (options.ScreenshotPath is { } shot && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
+            {
+                TakeScreenshotTo(shot, runner);
+                break;
+            }
+        }
+        return 0;
+    }
+
+    private static void TakeScreenshotTo(string path, EditorRoomRunner runner)
+    {
+        BeginDrawing();
+        runner.Room.Draw(runner._canvas);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        ExportImage(image, path);
+        UnloadImage(image);
+        EndDrawing();
+    }
+}

@@ -1,0 +1,51 @@
+using Handhold.Editor;
+using Handhold.Engine;
+using Handhold.Game.Content;
+using Handhold.Game.Data;
+
+namespace Handhold.Desktop;
+
+/// <summary>
+/// <c>--play FILE</c> and <c>--watch-proof FILE</c>: the real game on a player's level alone, in a data folder
+/// thrown away afterwards, so a try earns nothing, changes nothing of the player's record or level sequence and
+/// keeps no analytics. The level plays in the biome it names.
+/// </summary>
+internal static class PlayMode
+{
+    public static string Folder(Runtime engine) => Path.Combine(engine.Services.DataFolder, "try");
+
+    public static string ReplaysFolder(Runtime engine) => Path.Combine(Folder(engine), "replays");
+
+    public static GameAppOptions Options(Runtime engine, DesktopOptions options)
+    {
+        var path = options.PlayPath!;
+        var levels = Path.Combine(Folder(engine), "levels");
+        Directory.CreateDirectory(levels);
+        var text = File.ReadAllText(path);
+        File.WriteAllText(Path.Combine(levels, Proving.SceneName + ".json"), text);
+        if (options.WatchProof)
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            if (MyLevels.ForLevelFile(path).ReadProof(name) is { } proof)
+            {
+                proof.Replay.Level = Proving.SceneName;
+                Directory.CreateDirectory(ReplaysFolder(engine));
+                File.WriteAllText(Path.Combine(ReplaysFolder(engine), Proving.SceneName + ".json"), Bot.ReplayFile.ToJson(proof.Replay));
+            }
+            else Log.Warning($"The level {path} has no proof to watch.");
+        }
+        var biome = LevelDocument.Parse(text).Biome;
+        var biomes = EditorBiomes.Load();
+        Bioms? only = biome is null ? null : biomes.All.Where(b => b.Name == biome).Select(b => new Bioms([new Bioms.BiomInfo { BiomId = 1, BiomSprite = b.Look }])).FirstOrDefault();
+        return new GameAppOptions
+        {
+            LevelsFolder = levels,
+            MainScene = new MainSceneOptions
+            {
+                Levels = new LevelsList([new LevelInfo(Proving.SceneName, 1, Proving.SceneName, true)]),
+                LevelsInProgression = 1,
+                Bioms = only,
+            },
+        };
+    }
+}

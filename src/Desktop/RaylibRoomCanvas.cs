@@ -1,0 +1,66 @@
+using System.Numerics;
+using Handhold.Editor;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Handhold.Engine.Rendering.Color;
+
+namespace Handhold.Desktop;
+
+/// <summary>The editor room's drawing and input through raylib: window pixels from the top-left, as raylib measures.</summary>
+internal sealed class RaylibRoomCanvas(FontCache fonts) : IRoomCanvas
+{
+    public void Rect(float x, float y, float w, float h, Color colour) => DrawRectangleRec(new Rectangle(x, y, w, h), SceneRenderer.ToRl(colour));
+
+    public void RectOutline(float x, float y, float w, float h, float thickness, Color colour) =>
+        DrawRectangleLinesEx(new Rectangle(x, y, w, h), thickness, SceneRenderer.ToRl(colour));
+
+    public void Line(Vector2 a, Vector2 b, float thickness, Color colour) => DrawLineEx(a, b, thickness, SceneRenderer.ToRl(colour));
+
+    public void Circle(Vector2 centre, float radius, Color colour) => DrawCircleV(centre, radius, SceneRenderer.ToRl(colour));
+
+    public void Ring(Vector2 centre, float radius, float thickness, Color colour) =>
+        DrawRing(centre, MathF.Max(0, radius - thickness / 2), radius + thickness / 2, 0, 360, 36, SceneRenderer.ToRl(colour));
+
+    public void Text(string text, float x, float y, float size, Color colour) =>
+        fonts.Draw(fonts.Get(size, bold: false), text, new Vector2(x, y), Vector2.Zero, 0, size, SceneRenderer.ToRl(colour));
+
+    public float TextWidth(string text, float size) => fonts.Measure(fonts.Get(size, bold: false), text, size).X;
+
+    private static readonly (KeyboardKey Key, RoomKey Room)[] Keys =
+    [
+        (KeyboardKey.Left, RoomKey.Left), (KeyboardKey.Right, RoomKey.Right), (KeyboardKey.Up, RoomKey.Up), (KeyboardKey.Down, RoomKey.Down),
+        (KeyboardKey.Delete, RoomKey.Delete), (KeyboardKey.Backspace, RoomKey.Backspace), (KeyboardKey.Escape, RoomKey.Escape),
+        (KeyboardKey.Enter, RoomKey.Enter), (KeyboardKey.KpEnter, RoomKey.Enter), (KeyboardKey.Tab, RoomKey.Tab),
+        (KeyboardKey.Z, RoomKey.Z), (KeyboardKey.Y, RoomKey.Y), (KeyboardKey.D, RoomKey.D), (KeyboardKey.S, RoomKey.S), (KeyboardKey.A, RoomKey.A),
+        (KeyboardKey.G, RoomKey.G), (KeyboardKey.T, RoomKey.T), (KeyboardKey.P, RoomKey.P),
+        (KeyboardKey.Equal, RoomKey.Plus), (KeyboardKey.KpAdd, RoomKey.Plus), (KeyboardKey.Minus, RoomKey.Minus), (KeyboardKey.KpSubtract, RoomKey.Minus),
+        (KeyboardKey.PageUp, RoomKey.PageUp), (KeyboardKey.PageDown, RoomKey.PageDown), (KeyboardKey.Home, RoomKey.Home), (KeyboardKey.F2, RoomKey.F2),
+    ];
+
+    /// <summary>This frame's mouse, keys, typed text and dropped files.</summary>
+    public static unsafe void Poll(RoomInput input)
+    {
+        input.NextFrame();
+        input.Mouse = GetMousePosition();
+        input.LeftDown = IsMouseButtonDown(MouseButton.Left);
+        input.LeftPressed = IsMouseButtonPressed(MouseButton.Left);
+        input.LeftReleased = IsMouseButtonReleased(MouseButton.Left);
+        input.MiddleDown = IsMouseButtonDown(MouseButton.Middle);
+        input.Wheel = GetMouseWheelMove();
+        input.Shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        input.Control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        input.SpaceDown = IsKeyDown(KeyboardKey.Space);
+        foreach (var (key, room) in Keys)
+            if (IsKeyPressed(key) || IsKeyPressedRepeat(key)) input.Keys.Add(room);
+        var typed = new System.Text.StringBuilder();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (!input.Control && c >= 32) typed.Append(char.ConvertFromUtf32(c));
+        input.Typed = typed.ToString();
+        if (IsFileDropped())
+        {
+            var files = LoadDroppedFiles();
+            for (var i = 0; i < files.Count; i++) input.Dropped.Add(new string((sbyte*)files.Paths[i]));
+            UnloadDroppedFiles(files);
+        }
+    }
+}

@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Handhold.Engine.Rendering;
+using Handhold.Game.Level;
+
+namespace Handhold.Editor;
+
+public sealed partial class EditorRoom
+{
+    private static readonly Color PanelColour = Color.FromBytes(0x26, 0x2A, 0x3A);
+    private static readonly Color ButtonColour = Color.FromBytes(0x3A, 0x40, 0x58);
+    private static readonly Color ButtonOn = Color.FromBytes(0x2E, 0x86, 0xDE);
+    private static readonly Color Ink = Color.FromBytes(0xF4, 0xF1, 0xEA);
+    private static readonly Color Faded = Color.FromBytes(0x8A, 0x8E, 0xA0);
+    private static readonly Color Bad = Color.FromBytes(0xFF, 0x5A, 0x4A);
+    private static readonly Color Good = Color.FromBytes(0x6D, 0xD6, 0x7A);
+    private static readonly Color Selection = Color.FromBytes(0xFF, 0xE0, 0x3A);
+    private static readonly Color Ground = Color.FromBytes(0x5E, 0x8C, 0x3A);
+
+    /// <summary>How many elements the last frame drew (those in view).</summary>
+    public int DrawnElements { get; private set; }
+
+    public void Draw(IRoomCanvas c)
+    {
+        var look = Biomes.LookOf(Session.Level.Biome);
+        c.Rect(View.X, View.Y, View.Width, View.Height, look.Sky);
+        DrawWall(c, look);
+        if (Session.Snap) DrawGrid(c);
+        DrawElements(c, look);
+        DrawDrag(c);
+        DrawPanels(c);
+        DrawWidgets(c);
+        if (_modal != Modal.None) DrawModal(c);
+    }
+
+    private void DrawWall(IRoomCanvas c, Game.Data.BiomBackground look)
+    {
+        float left = -1, right = 1, top = 6;
+        foreach (var e in Session.Level.Elements)
+            foreach (var (_, _, p) in e.AllPoints())
+            {
+                left = MathF.Min(left, p.X);
+                right = MathF.Max(right, p.X);
+                if (e.Kind == "helicopter") top = MathF.Max(top, p.Y);
+            }
+        var a = View.ToScreen(new Vector2(left - 2.2f, top + 1f));
+        var b = View.ToScreen(new Vector2(right + 2.2f, -1f));
+        Clip(c, a, b, look.Wall);
+        var g = View.ToScreen(new Vector2(-LevelLimits.MaxAbsX, 0));
+        Clip(c, new Vector2(View.X, g.Y), new Vector2(View.X + View.Width, View.Y + View.Height), Ground);
+    }
+
+    private void Clip(IRoomCanvas c, Vector2 a, Vector2 b, Color colour)
+    {
+        var x0 = MathF.Max(View.X, a.X);
+        var y0 = MathF.Max(View.Y, a.Y);
+        var x1 = MathF.Min(View.X + View.Width, b.X);
+        var y1 = MathF.Min(View.Y + View.Height, b.Y);
+        if (x1 > x0 && y1 > y0) c.Rect(x0, y0, x1 - x0, y1 - y0, colour);
+    }
+
+    private void DrawGrid(IRoomCanvas c)
+    {
+        // The snap step is 0.05; lines are drawn where they stay apart (a unit, or a tenth when near).
+        var step = View.PixelsPerUnit * 0.5f >= 24 ? 0.5f : View.PixelsPerUnit >= 12 ? 1f : 5f;
+        var (min, max) = View.Visible();
+        var line = new Color(1, 1, 1, 0.12f);
+        for (var x = MathF.Floor(min.X / step) * step; x <= max.X; x += step)
+        {
+            var s = View.ToScreen(new Vector2(x, 0)).X;
+            c.Line(new Vector2(s, View.Y), new Vector2(s, View.Y + View.Height), 1, line);
+        }
+        for (var y = MathF.Floor(min.Y / step) * step; y <= max.Y; y += step)
+        {
+            var s = View.ToScreen(new Vector2(0, y)).Y;
+            c.Line(new Vector2(View.X, s), new Vector2(View.X + View.Width, s), 1, line);
+        }
+    }
+
+    /// <summary>The colour a kind is drawn in: the game's own for its kinds, one made from the name for any other.</summary>
+    private static Color ColourOf(string kind, Game.Data.BiomBackground look) => kind switch
+    {
+        "hold" or "jointHold" or "platform" => look.Hold,
+        "coin" => LevelParts.Gold,
+        "key" => LevelParts.KeyColour,
+        "helicopter" => LevelParts.FinishBar,
+        "obstacle" => LevelParts.Obstacle,
+        "rope" => LevelParts.RopeColour,
+        "plank" => LevelParts.Wood,
+        "windmill" => LevelParts.Metal,
+        "start" => Color.FromBytes(0xFF, 0xFF, 0xFF),
+        _ => Hashed(kind),
+    };
+
+    private static Color Hashed(string kind)
+    {
+        var h = 17;
+        foreach (var ch in kind) h = unchecked(h * 31 + ch);
+        return Color.FromBytes((byte)(100 + (h & 0x7F)), (byte)(100 + ((h >> 7) & 0x7F)), (byte)(100 + ((h >> 14) & 0x7F)));
+    }
+
+    private void DrawElements(IRoomCanvas c, Game.Data.BiomBackground look)
+    {
+        var (min, max) = View.Visible();
+        var margin = 5f;
+        var ppu = View.PixelsPerUnit;
+        var drawn = 0;
+        var problem = _problem?.ElementId;
+        var outline = LevelParts.Dark;
+        foreach (var e in Session.Level.Elements)
+        {
+            var anchor = e.Anchor;
+            if (anchor.X < min.X - margin || anchor.X > max.X + margin || anchor.Y < min.Y - margin - 12 || anchor.Y > max.Y + margin) continue;
+            drawn++;
+            var colour = ColourOf(e.Kind, look);
+            var size = SizeOf(e) * ppu;
+            Vector2? last = null;
+            foreach (var (field, index, p) in e.AllPoints())
+            {
+                var s = View.ToScreen(p);
+                if (last is { } l) c.Line(l, s, MathF.Max(2, 0.07f * ppu), colour);
+                last = s;
+            }
+            var at = View.ToScreen(anchor);
+            if (Number(e, "radius") is { } r && e.Kind != "obstacle") c.Ring(at, r * ppu, 2, colour);
+            if (Number(e, "width") is { } w)
+            {
+                var angle = (Number(e, "angle") ?? 0) * MathF.PI / 180f;
+                var half = new Vector2(MathF.Cos(angle), -MathF.Sin(angle)) * w * ppu / 2;
+                c.Line(at - half, at + half, MathF.Max(3, 0.18f * ppu), colour);
+            }
+            c.Circle(at, size + 2, outline);
+            c.Circle(at, size, colour);
+            if (size > 6 && e.Kind.Length > 0)
+            {
+                // A letter tells kinds apart beyond their colour: the finish (F), the start (S), a joint hold's ring (J)...
+                var letter = e.Kind == "helicopter" ? "F" : e.Kind[..1].ToUpperInvariant();
+                c.Text(letter, at.X - c.TextWidth(letter, size * 1.2f) / 2, at.Y - size * 0.6f, size * 1.2f, outline);
+            }
+            var selected = Session.Selected.Contains(e.Id);
+            if (selected)
+            {
+                c.Ring(at, size + 5, 3, Selection);
+                var first = true;
+                foreach (var (_, _, p) in e.AllPoints())
+                {
+                    if (!first) c.Ring(View.ToScreen(p), 7, 2, Selection);
+                    first = false;
+                }
+            }
+            if (e.Id == problem) c.Ring(at, size + 9, 3, Bad);
+        }
+        DrawnElements = drawn;
+    }
+
+    private static float SizeOf(EditorElement e) => e.Kind switch
+    {
+        "coin" or "key" => 0.22f,
+        "start" => 0.3f,
+        "helicopter" => 0.25f,
+        _ => Number(e, "size") ?? (e.Kind == "obstacle" ? Number(e, "radius") : null) ?? 0.16f,
+    };
+
+    private static float? Number(EditorElement e, string field) => Points.TryNumber(e.Fields[field], out var v) ? (float)v : null;
+
+    private void DrawDrag(IRoomCanvas c)
+    {
+        if (_drag == Drag.Box)
+        {
+            var a = View.ToScreen(_dragFrom);
+            var b = View.ToScreen(_dragNow);
+            var min = Vector2.Min(a, b);
+            var size = Vector2.Abs(b - a);
+            c.Rect(min.X, min.Y, size.X, size.Y, new Color(1, 0.9f, 0.2f, 0.15f));
+            c.RectOutline(min.X, min.Y, size.X, size.Y, 2, Selection);
+        }
+        else if (_drag is Drag.Move or Drag.Point)
+        {
+            c.Line(View.ToScreen(_dragFrom), View.ToScreen(_dragNow), 2, Selection);
+            c.Ring(View.ToScreen(_dragNow), 8, 2, Selection);
+        }
+    }
+
+    private void DrawPanels(IRoomCanvas c)
+    {
+        c.Rect(0, 0, _width, ToolbarHeight, PanelColour);
+        c.Rect(0, ToolbarHeight, PaletteWidth, _height - ToolbarHeight, PanelColour);
+        c.Rect(_width - PanelWidth, ToolbarHeight, PanelWidth, _height - ToolbarHeight, PanelColour);
+        c.Rect(PaletteWidth, _height - StatusHeight, _width - PaletteWidth - PanelWidth, StatusHeight, PanelColour);
+        c.Text(EditorTexts.Palette, 10, ToolbarHeight + 8, 18, Faded);
+        var px = _width - PanelWidth + 10;
+        c.Text(Session.ReadOnly ? EditorTexts.Level + " (read only)" : EditorTexts.Level, px, ToolbarHeight + 8, 18, Faded);
+        var y = ToolbarHeight + 3 * Row + 12;
+        var selected = Session.Selected.Count;
+        if (selected == 1 && Session.Level.Find(Session.Selected.First()) is { } e)
+        {
+            c.Text($"{EditorTexts.Properties}: {e.Kind}", px, y, 18, Faded);
+            var desc = Schema.Of(e.Kind)?.Description ?? "";
+            if (desc.Length > 0) c.Text(desc.Length > 40 ? desc[..40] + "…" : desc, px, y + 20, 13, Faded);
+        }
+        else c.Text(selected > 1 ? string.Format(CultureInfo.InvariantCulture, EditorTexts.ManySelected, selected) : EditorTexts.NothingSelected.Split('.')[0] + ".", px, y, 16, Faded);
+
+        // The status line: the loader's word, the proof, the last action.
+        var sx = PaletteWidth + 10;
+        var sy = _height - StatusHeight + 6;
+        if (_problem is { } p) c.Text(Fit(c, p.Message, _width - PaletteWidth - PanelWidth - 20, 15), sx, sy, 15, Bad);
+        else c.Text(EditorTexts.LevelLoads, sx, sy, 15, Good);
+        var state = ProofState() switch
+        {
+            Editor.ProofState.Proven => EditorTexts.Proven,
+            Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
+            _ => EditorTexts.Unproven,
+        };
+        var line2 = $"{state} · {Session.Level.Elements.Count} elements · {(Session.Snap ? "grid 0.05" : "grid off")}{(_status.Length > 0 ? " · " + _status : "")}";
+        if (_proof is { Finished: false } run)
+        {
+            var barW = 180f;
+            c.Rect(sx, sy + 24, barW, 16, ButtonColour);
+            c.Rect(sx, sy + 24, barW * run.Fraction, 16, ButtonOn);
+            line2 = string.Create(CultureInfo.InvariantCulture, $"{EditorTexts.Proving} {run.Attempts} tries, best height {run.BestHeight:0.0} of {run.TopHeight:0.0}");
+            c.Text(line2, sx + barW + 10, sy + 24, 15, Ink);
+        }
+        else c.Text(Fit(c, line2, _width - PaletteWidth - PanelWidth - 20, 15), sx, sy + 24, 15, _statusBad ? Bad : Ink);
+    }
+
+    private static string Fit(IRoomCanvas c, string text, float width, float size)
+    {
+        if (c.TextWidth(text, size) <= width) return text;
+        var n = text.Length;
+        while (n > 4 && c.TextWidth(text[..n] + "…", size) > width) n -= Math.Max(1, n / 10);
+        return text[..n] + "…";
+    }
+
+    private void DrawWidgets(IRoomCanvas c)
+    {
+        for (var i = 0; i < _widgets.Count; i++)
+        {
+            var w = _widgets[i];
+            if (w.Act is not null)
+            {
+                c.Rect(w.X, w.Y, w.W, w.H, w.On ? ButtonOn : ButtonColour);
+                c.RectOutline(w.X, w.Y, w.W, w.H, 1, LevelParts.Dark);
+            }
+            var size = w.H >= 34 ? 18 : 15;
+            var label = Fit(c, w.Label, w.W - 12, size);
+            var tx = w.Act is null ? w.X + 2 : w.X + (w.W - c.TextWidth(label, size)) / 2;
+            c.Text(label, tx, w.Y + (w.H - size) / 2, size, w.Enabled ? Ink : Faded);
+            if (i == _focus) c.RectOutline(w.X - 3, w.Y - 3, w.W + 6, w.H + 6, 3, Selection);
+        }
+    }
+
+    private void DrawModal(IRoomCanvas c)
+    {
+        var (x, y, w, h) = ModalBox;
+        c.Rect(0, 0, _width, _height, new Color(0, 0, 0, 0.45f));
+        c.Rect(x + 6, y + 8, w, h, new Color(0, 0, 0, 0.3f));
+        c.Rect(x, y, w, h, PanelColour);
+        var title = _modal switch
+        {
+            Modal.SaveAs => EditorTexts.SaveAs,
+            Modal.Rename => EditorTexts.Rename,
+            Modal.MyLevels => EditorTexts.MyLevels,
+            _ => EditorTexts.Delete,
+        };
+        c.Text(title, x + 20, y + 16, 22, Ink);
+        if (_modal is Modal.SaveAs or Modal.Rename)
+        {
+            c.Text(EditorTexts.NamePrompt, x + 20, y + 60, 16, Faded);
+            c.Rect(x + 18, y + 88, w - 36, 40, ButtonColour);
+            var stem = LevelNames.ToStem(_text);
+            if (stem != _text) c.Text($"→ {stem}.json", x + 20, y + 140, 15, Faded);
+        }
+        if (_modal == Modal.ConfirmDelete)
+            c.Text(string.Format(CultureInfo.InvariantCulture, EditorTexts.DeleteQuestion, _target), x + 20, y + 80, 16, Ink);
+        if (_modal == Modal.MyLevels && _listed is { Count: 0 }) c.Text("—", x + 20, y + 60, 16, Faded);
+        DrawWidgets(c);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Handhold.Engine.Rendering;
+using Handhold.Game.Data;
+
+namespace Handhold.Editor;
+
+/// <summary>
+/// The editor as a room of the game's window: a view of the wall at play scale with the level's elements, a
+/// palette of the kinds, a properties panel, a toolbar and a status line with the loader's word on the level.
+/// Mouse first, every action also a key; it knows no window library: a frame reads <see cref="RoomInput"/> and draws
+/// on an <see cref="IRoomCanvas"/>.
+/// </summary>
+public sealed partial class EditorRoom : IDisposable
+{
+    public const float ToolbarHeight = 44;
+    public const float PaletteWidth = 150;
+    public const float PanelWidth = 270;
+    public const float StatusHeight = 56;
+    private const float Row = 30;
+    private const float PickPixels = 12;
+
+    private readonly List<Widget> _widgets = [];
+    private readonly LevelCheck _check = new();
+    private int _focus = -1;
+    private string? _armed;
+    private Drag _drag;
+    private Vector2 _dragFrom;
+    private Vector2 _dragNow;
+    private (int Id, string Field, int Index) _point;
+    private string _status = "";
+    private bool _statusBad;
+    private ProofRun? _proof;
+    private System.Diagnostics.Process? _child;
+    private Modal _modal;
+    private string _text = "";
+    private string? _target;
+    private int _checkedVersion = -1;
+    private Task<string?>? _checking;
+    private int _checkingVersion;
+    private LevelProblem? _problem;
+    private ProofState _proofState;
+    private int _proofVersion = -1;
+
+    private enum Drag { None, Move, Box, Pan, Point }
+
+    private enum Modal { None, SaveAs, Rename, MyLevels, ConfirmDelete }
+
+    private readonly record struct Widget(float X, float Y, float W, float H, string Label, Action? Act, bool On = false, bool Enabled = true)
+    {
+        public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
+    }
+
+    public EditorRoom(LevelSchema schema, MyLevels store, EditorBiomes biomes)
+    {
+        Schema = schema;
+        Store = store;
+        Biomes = biomes;
+        Session = new EditorSession(schema, LevelDocument.New(store.FreeName(LevelNames.Fallback)));
+        Frame(new RoomInput(), 1280, 800);
+    }
+
+    public LevelSchema Schema { get; }
+
+    public MyLevels Store { get; }
+
+    public EditorBiomes Biomes { get; }
+
+    public EditorSession Session { get; private set; }
+
+    public RoomView View { get; } = new();
+
+    /// <summary>The level's name in the player's folder, or null before its first save (or for a shipped level).</summary>
+    public string? SavedName { get; private set; }
+
+    /// <summary>Set when the player leaves the room (Esc with nothing to cancel, or the close button).</summary>
+    public bool Closed { get; private set; }
+
+    /// <summary>Options passed on to a child game (the data folder is never among them: a try keeps no record).</summary>
+    public List<string> ChildArguments { get; } = [];
+
+    public string Status => _status;
+
+    public LevelProblem? Problem => _problem;
+
+    public ProofRun? Proof => _proof;
+
+    // Opening
+
+    public void StartFresh() => Open(new EditorSession(Schema, LevelDocument.New(Store.FreeName(LevelNames.Fallback))), null);
+
+    /// <summary>Opens a file: the player's own level by its place in the folder, any other (a shipped level) read only.</summary>
+    public bool OpenFile(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Tell($"{path} cannot be read: {e.Message}", bad: true);
+        }
+        LevelDocument level;
+        try
+        {
+            level = LevelDocument.Parse(text);
+        }
+        catch (FormatException e)
+        {
+            return Tell($"{Path.GetFileName(path)}: {e.Message}", bad: true);
+        }
+        var full = Path.GetFullPath(path);
+        var mine = string.Equals(Path.GetDirectoryName(full), Store.Folder, StringComparison.Ordinal);
+        var name = Path.GetFileName(full);
+        var stem = name.EndsWith(MyLevels.DraftEnding, StringComparison.Ordinal) ? name[..^MyLevels.DraftEnding.Length] : Path.GetFileNameWithoutExtension(name);
+        Open(new EditorSession(Schema, level, readOnly: !mine), mine ? stem : null);
+        if (!mine) Tell(EditorTexts.ReadOnly);
+        return true;
+    }
+
+    public void OpenMine(string name)
+    {
+        if (Store.Read(name) is not { } text) { Tell($"The level '{name}' cannot be read.", bad: true); return; }
+        try
+        {
+            Open(new EditorSession(Schema, LevelDocument.Parse(text)), LevelNames.ToStem(name));
+        }
+        catch (FormatException e)
+        {
+            Tell($"{name}: {e.Message}", bad: true);
+        }
+    }
+
+    /// <summary>Imports a shared file into the folder and opens it; its proof, if any, is checked in this build.</summary>
+    public bool Import(string path)
+    {
+        var result = ShareFile.Import(Store, path);
+        if (!result.Imported) return Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.ImportRefused, result.Refusal), bad: true);
+        OpenMine(result.Name!);
+        Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.Imported, result.Name));
+        if (result.HasProof) StartProof(check: true);
+        return true;
+    }
+
+    private void Open(EditorSession session, string? name)
+    {
+        Session = session;
+        SavedName = name;
+        _armed = null;
+        _checkedVersion = -1;
+        _proofVersion = -1;
+        _problem = null;
+        var start = session.Level.Elements.FirstOrDefault(e => e.Kind == "start");
+        View.Centre = (start?.Anchor ?? Vector2.Zero) + new Vector2(0, RoomView.PlayHeight * 0.35f);
+        View.Zoom = 1;
+    }
+
+    // Actions
+
+    public bool Save()
+    {
+        if (Session.ReadOnly || SavedName is null) { BeginText(Modal.SaveAs, SavedName ?? Session.Level.Name); return false; }
+        return SaveAs(SavedName);
+    }
+
+    public bool SaveAs(string name)
+    {
+        var stem = LevelNames.ToStem(name);
+        if (Session.ReadOnly)
+        {
+            // A copy of a shipped level: the same elements in a session of its own, the shipped file untouched.
+            var copy = LevelDocument.Parse(Session.Level.ToJson());
+            Session = new EditorSession(Schema, copy);
+        }
+        if (Session.Level.Name != stem) Session.SetHead("name", JsonValue.Create(stem));
+        var outcome = Store.Save(Session.Level, stem);
+        if (outcome == SaveOutcome.Failed) return Tell(EditorTexts.SaveFailed, bad: true);
+        SavedName = stem;
+        _proofVersion = -1;
+        return Tell(outcome == SaveOutcome.Saved ? EditorTexts.Saved : EditorTexts.SavedAsDraft, bad: outcome != SaveOutcome.Saved);
+    }
+
+    /// <summary>Saves, then plays the level in the real game in a window of its own; the room waits where it was.</summary>
+    public bool TryIt()
+    {
+        if (!SaveForChild()) return false;
+        _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, ChildArguments);
+        if (_child is null) return Tell("The game could not be started.", bad: true);
+        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}).");
+        return true;
+    }
+
+    public bool WatchProof()
+    {
+        if (SavedName is null || ProofState() != Editor.ProofState.Proven) return Tell(EditorTexts.Unproven, bad: true);
+        _child = ChildGame.Play(Store.PathOf(SavedName), watchProof: true, ChildArguments);
+        return _child is not null;
+    }
+
+    public bool StartProof(bool check = false)
+    {
+        if (_proof is { Finished: false }) { _proof.Cancel(); return Tell(EditorTexts.Cancel + "."); }
+        if (!check && !SaveForChild()) return false;
+        if (SavedName is null) return Tell(EditorTexts.ProveFirstSave, bad: true);
+        _proof?.Dispose();
+        _proof = ProofRun.Start(Store.PathOf(SavedName), check);
+        return Tell(EditorTexts.Proving);
+    }
+
+    /// <summary>Writes the level with its proof as one file to send, in the data folder's shared/ folder.</summary>
+    public bool Export()
+    {
+        if (SavedName is null || !Save()) return false;
+        var folder = Path.Combine(Path.GetDirectoryName(Store.Folder) ?? Store.Folder, "shared");
+        Directory.CreateDirectory(folder);
+        var path = LevelNames.PathIn(folder, SavedName, ShareFile.Ending);
+        return ShareFile.Export(Store, SavedName, path) is { } why ? Tell(why, bad: true) : Tell($"{EditorTexts.Export}: {path}");
+    }
+
+    private bool SaveForChild()
+    {
+        if (Session.ReadOnly || SavedName is null) { BeginText(Modal.SaveAs, Session.Level.Name); return false; }
+        // A level the loader refuses is kept as a draft only: nothing refused is played or proven.
+        return SaveAs(SavedName);
+    }
+
+    private bool Tell(string text, bool bad = false)
+    {
+        _status = text;
+        _statusBad = bad;
+        return !bad;
+    }
+
+    public ProofState ProofState()
+    {
+        if (_proofVersion != Session.Version || _proof is { Finished: true } && _proofVersion >= 0)
+        {
+            _proofState = SavedName is null ? Editor.ProofState.Unproven : Store.StateOf(SavedName, Session.Level.ToJson());
+            _proofVersion = Session.Version;
+        }
+        return _proofState;
+    }
+
+    public void Dispose()
+    {
+        _proof?.Dispose();
+        _child?.Dispose();
+    }
+}
