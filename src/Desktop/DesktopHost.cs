@@ -47,8 +47,10 @@ internal static class DesktopHost
             // window, which stays hidden until they are ready: a start that ends before the game (--help,
             // --version, a mistake) never shows one; a refused one (a data folder another game holds) shows its
             // message in it, small, and closes.
-            build = GameBuild.Begin(launch.MakeEngine, engine => SetUp(engine, launch.Options!));
+            var door = new EditorDoor();
+            build = GameBuild.Begin(launch.MakeEngine, engine => SetUp(engine, launch.Options!, door));
             using var window = DesktopWindow.Open(build, () => launch.Options!, () => launch.Refusal is { } r ? (r, launch.CommandLine) : null);
+            window?.OpenEditorsThrough(door);
             return window is null ? launch.Exit : window.Run();
         }
         catch (DllNotFoundException e)
@@ -72,7 +74,7 @@ internal static class DesktopHost
     }
 
     /// <summary>What the engine runs: the game, or the renderer's demo scene.</summary>
-    private static void SetUp(Runtime engine, DesktopOptions options)
+    private static void SetUp(Runtime engine, DesktopOptions options, EditorDoor door)
     {
         if (options.Demo)
         {
@@ -85,7 +87,10 @@ internal static class DesktopHost
         }
         else
         {
-            Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions { MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats } });
+            Game.Content.GameApp.Setup(engine, new Game.Content.GameAppOptions
+            {
+                MainScene = new Game.Content.MainSceneOptions { Cheats = options.Cheats, OpenEditor = options.AttractMode ? null : door.Ask },
+            });
         }
     }
 

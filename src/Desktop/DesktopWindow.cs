@@ -39,6 +39,12 @@ internal sealed class DesktopWindow : IDisposable
     private readonly Game.Data.Preferences _prefs;
     private readonly Action<Game.Data.Preferences> _onPreferences;
     private Engine.Hosting.WindowPlacement? _windowed;
+    private EditorDoor? _editorDoor;
+    private EditorRoomRunner? _room;
+    private (int Width, int Height) _sizeBeforeRoom;
+
+    /// <summary>The game's "Make" opens the editor room in this window, through <paramref name="door"/>.</summary>
+    public void OpenEditorsThrough(EditorDoor door) => _editorDoor = door;
 
     /// <summary>Opens the window and its sound device, for an engine that is already running.</summary>
     public DesktopWindow(Runtime engine, DesktopOptions options)
@@ -171,6 +177,7 @@ internal sealed class DesktopWindow : IDisposable
         if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested || _engine.Services.Messages.End is not null) return false;
         // A try of a player's level ends with Esc: the editor that started it waits where it was.
         if (_options.PlayPath is not null && IsKeyPressed(KeyboardKey.Escape)) return false;
+        if (_room is not null || _editorDoor?.TakeAsked() == true) return RoomFrame();
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;
@@ -199,6 +206,28 @@ internal sealed class DesktopWindow : IDisposable
         }
         _pacer.EndFrame(rate);
         return !_shotTaken;
+    }
+
+    /// <summary>
+    /// The editor room in the game's window: the game stands still (it is not ticked) while the room, in a wider
+    /// window, draws; leaving the room brings back the window's size and the game where it was.
+    /// </summary>
+    private bool RoomFrame()
+    {
+        if (_room is null)
+        {
+            _sizeBeforeRoom = (GetScreenWidth(), GetScreenHeight());
+            if (!IsFullScreen) SetWindowSize(Math.Max(_sizeBeforeRoom.Width, 1280), Math.Min(Math.Max(_sizeBeforeRoom.Height, 720), 900));
+            _room = new EditorRoomRunner(_engine.Services.DataFolder, _fonts);
+            Engine.Log.Info("The level editor opened from the main screen.");
+        }
+        if (_room.Frame()) return true;
+        _room.Dispose();
+        _room = null;
+        Engine.Log.Info("The level editor closed; back to the game.");
+        if (!IsFullScreen) SetWindowSize(_sizeBeforeRoom.Width, _sizeBeforeRoom.Height);
+        _engine.Touch.Refresh();
+        return true;
     }
 
     private void PollWindow()
@@ -341,6 +370,7 @@ internal sealed class DesktopWindow : IDisposable
 
     public void Dispose()
     {
+        _room?.Dispose();
         _engine.Draw -= DrawFrame;
         _prefs.Changed -= _onPreferences;
         _audio?.Dispose();

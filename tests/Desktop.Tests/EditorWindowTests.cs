@@ -57,4 +57,22 @@ public sealed class EditorWindowTests
         window.Key("Escape");
         Assert.Equal(0, game.WaitForExit(Patience));
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void Make_beside_the_shop_opens_the_editor_in_the_games_window_and_Esc_goes_back_to_the_game()
+    {
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "9");
+        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
+        Thread.Sleep(3000);
+        // "Make" sits under the shop's button in the top-right corner.
+        window.Click(481, 294);
+        var log = Path.Combine(game.DataDir, "handhold.log");
+        Assert.True(WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("The level editor opened", StringComparison.Ordinal), Patience), "Make opened the editor");
+        Thread.Sleep(500);
+        window.Key("Escape");
+        Assert.True(WaitFor(() => File.ReadAllText(log).Contains("The level editor closed", StringComparison.Ordinal), Patience), "Esc left the editor");
+        // The game goes on to its screenshot, so it was not left standing.
+        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.True(File.Exists(game.PathOf("shot.png")));
+    }
 }

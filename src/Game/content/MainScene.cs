@@ -98,7 +98,7 @@ public static class MainScene
         playersInput.FollowAimMode(Preferences.Instance);
         ui.PlayersInputUi = playersInput;
         ui.MovingTutorial = PlayLayout.BuildMovingTutorial(canvas);
-        ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats);
+        ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats, openEditor: options.OpenEditor);
         ui.WinUi = ResultScreensLayout.BuildWin(canvas);
         ui.FailedUi = ResultScreensLayout.BuildFailed(canvas);
         var bonus = ResultScreensLayout.BuildBonusGame(canvas);
@@ -189,4 +189,7 @@ public sealed class MainSceneOptions
 
     /// <summary>The developers' cheats panel is part of the layout (the executable's --cheats); without it the panel never shows.</summary>
     public bool Cheats { get; init; }
+
+    /// <summary>Opens the level editor: "Make" shows beside the shop only when the host offers one (the desktop's window).</summary>
+    public Action? OpenEditor { get; init; }
 }

@@ -23,7 +23,7 @@ public static partial class ScreensLayout
     private static readonly Vector2 BottomLeft = new(0, 0);
 
     /// <summary>Builds every screen of this layout onto the canvas and hands them to the UI manager.</summary>
-    public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = false)
+    public static void BuildInto(UIManager ui, SceneObject canvasRoot, int tileCount = 12, bool cheats = false, Action? openEditor = null)
     {
         canvasRoot.Scene.Runtime.RunBatched(() =>
         {
@@ -32,6 +32,7 @@ public static partial class ScreensLayout
             if (ui.CurrentMoneyUi.CoinIcon is { } coinIcon) ui.MoneyEndPoint = coinIcon;
             ui.SettingsButton = BuildSettingsButton(canvasRoot);
             ui.SkinShopButtonUi = BuildShopButton(canvasRoot);
+            if (openEditor is not null) BuildMakeButton(ui.SkinShopButtonUi.SceneObject, openEditor);
             // Under every screen and dialog built after it: a developer's panel never covers a player's button.
             ui.CheatsUi = BuildCheats(canvasRoot, cheats);
             ui.SkinsShopUi = BuildShop(canvasRoot, tileCount);
@@ -105,6 +106,18 @@ public static partial class ScreensLayout
     });
 
     /// <summary>An orange button under the coin counter with a shirt on it and a wobbling badge.</summary>
+    /// <summary>"Make" below the shop's button, shown and hidden with it: it opens the level editor the host offers.</summary>
+    public static UiButton BuildMakeButton(SceneObject shopButton, Action openEditor) => Batched(() =>
+    {
+        var (button, _, _) = Button(shopButton, "Make Button", new Vector2(160, 160), new Vector2(0, -20), Accent, null, openEditor, anchor: Bottom, pivot: Top);
+        var obj = button.SceneObject;
+        // A block and its handle: a hammer, drawn as the shirt is.
+        Panel(Place(obj, "Head", new Vector2(84, 34), new Vector2(-6, 34)), White, 8, 0, catchesPointer: false);
+        Panel(Place(obj, "Handle", new Vector2(20, 64), new Vector2(0, -4)), White, 6, 0, catchesPointer: false);
+        Text(obj, "Label", Words("hud.make"), 32, White, size: new Vector2(150, 40), position: new Vector2(0, -54));
+        return button;
+    });
+
     public static SkinShopButtonUi BuildShopButton(SceneObject canvasRoot) => Batched(() =>
     {
         SkinShopButtonUi? screen = null;
