@@ -87,6 +87,7 @@ public sealed partial class PuppetController
         if (!IsNotGrabbed(body.Transform)) return true;
         rope?.Grab();
         plank?.Grab();
+        obj.GetComponent<CrumblingHold>()?.Grab();
         var still = platform is null && windmill is null && rope is null && plank is null;
         var kind = platform is not null ? GripKind.Platform
             : windmill is not null ? GripKind.Windmill
@@ -201,6 +202,25 @@ public sealed partial class PuppetController
         foreach (var info in _controllerInfos)
             if (ReferenceEquals(info.Controller.target, newTarget)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// A hold that broke: every limb that holds it lets go, the others keep their grips. With no grip left the body
+    /// falls and its free limbs search again at once (a break is no fling: no pause, no push).
+    /// </summary>
+    public void LetGo(Transform hold)
+    {
+        foreach (var info in _controllerInfos)
+        {
+            if (!ReferenceEquals(info.Controller.target, hold)) continue;
+            Release(info.Controller);
+            SetMass(info.Point, 1);
+        }
+        if (!IsGrabbing())
+        {
+            _gripsStill = true;
+            _canGrab = true;
+        }
     }
 
     private void DisableGrabbing()

@@ -192,6 +192,23 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview
         _steadyingFlight = false;
     }
 
+    /// <summary>
+    /// A steady push from a level element, a velocity change given to every body alike, as gravity is: grips are
+    /// kept and nothing is stopped (a push through <see cref="AddForceFromSource"/> every step would stop the body and
+    /// free its grips each time). Nothing moves a character still standing before its first fling.
+    /// </summary>
+    public void AddSteadyPush(Vector3 velocityChange)
+    {
+        if (!_firstInputHappened || IsStanding) return;
+        var muscles = Puppet?.Muscles;
+        if (muscles is null) return;
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var body = muscles[i].RigidBody;
+            if (body.IsAlive && !body.IsKinematic) body.Velocity += velocityChange;
+        }
+    }
+
     private void AddForce(Vector3 direction, float force)
     {
         SetStanding(false);

@@ -17,6 +17,9 @@ public sealed class LevelTint : Behaviour
 
     public Material Hold { get; } = new("Level Hold", BiomBackground.Plain.Hold);
 
+    /// <summary>Crumbling holds: the hold's colour paled towards sandstone, so they read as holds that are not quite sound.</summary>
+    public Material Crumbling { get; } = new("Level Crumbling Hold", BiomBackground.Plain.Hold);
+
     /// <summary>Rails, blades and brackets that carry moving holds: between the hold and the wall in tone.</summary>
     public Material Fitting { get; } = new("Level Fitting", BiomBackground.Plain.Hold);
 
@@ -40,6 +43,7 @@ public sealed class LevelTint : Behaviour
         Wall.Color = colours.Wall;
         WallDetail.Color = Color.Lerp(colours.Wall, Color.Black, 0.12f);
         Hold.Color = colours.Hold;
+        Crumbling.Color = Color.Lerp(Color.Lerp(colours.Hold, new Color(0.93f, 0.85f, 0.68f), 0.6f), colours.Wall, 0.1f);
         Fitting.Color = Color.Lerp(colours.Hold, colours.Wall, 0.55f);
         Shadow.Color = Color.Lerp(colours.Wall, Color.Black, 0.45f);
         // Kept rather than searched for: the search walks every object of the level, twice a swap.

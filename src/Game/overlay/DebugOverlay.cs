@@ -13,7 +13,7 @@ namespace Handhold.Game.Overlay;
 /// <summary>
 /// What a level author wants to see over the game: every collider's world box, the four grab probes (the sphere
 /// where it starts and the sweep ahead of it), the height below which the camera stops following, moving platforms'
-/// waypoints, and buttons for the commands an editor would offer. Collects nothing while off; a host draws the lists.
+/// waypoints, winds' areas, spring pads' normals, crumbling holds' time left, and buttons for the commands an editor would offer. Collects nothing while off; a host draws the lists.
 /// </summary>
 public sealed class DebugOverlay
 {
@@ -38,6 +38,10 @@ public sealed class DebugOverlay
     public static readonly Color ProbeColor = new(1f, 0.3f, 0.9f);
     public static readonly Color FloorColor = new(1f, 0.25f, 0.2f);
     public static readonly Color WaypointColor = new(1f, 0.92f, 0.1f);
+    public static readonly Color WindColor = new(0.6f, 0.9f, 1f);
+    public static readonly Color PadColor = new(0.75f, 0.45f, 1f);
+    public static readonly Color SoundHoldColor = new(1f, 0.85f, 0.6f);
+    public static readonly Color CrackedHoldColor = new(1f, 0.2f, 0.1f);
 
     private readonly List<Box> _boxes = new(256);
     private readonly List<Sphere> _spheres = new(64);
@@ -73,6 +77,9 @@ public sealed class DebugOverlay
         foreach (var platform in SceneLookup.FindObjectsOfType<MovingClimbPlatform>())
             foreach (var w in platform.Waypoints)
                 if (w.SceneObject.IsAlive) _spheres.Add(new Sphere(w.Position, WaypointRadius, WaypointColor));
+        Winds();
+        Pads();
+        CrumblingHolds();
         EditorCommands();
         if (_made.Count > 64) Forget();
     }
@@ -100,6 +107,45 @@ public sealed class DebugOverlay
         var stop = floor - camera._yOffsetToStopFollowing;
         _lines.Add(new Line(new Vector3(at.X - 6, floor, at.Z), new Vector3(at.X + 6, floor, at.Z), FloorColor.WithAlpha(0.5f)));
         _lines.Add(new Line(new Vector3(at.X - 6, stop, at.Z), new Vector3(at.X + 6, stop, at.Z), FloorColor));
+    }
+
+    /// <summary>Each wind's area, and an arrow from its middle as long as its strength (a unit per 4 of it).</summary>
+    private void Winds()
+    {
+        foreach (var wind in SceneLookup.FindObjectsOfType<WindArea>())
+        {
+            var c = wind.Centre;
+            var h = wind.HalfSize;
+            var colour = wind.Blowing ? WindColor : WindColor.WithAlpha(0.5f);
+            Vector3 P(float x, float y) => new(c.X + x, c.Y + y, 0);
+            _lines.Add(new Line(P(-h.X, -h.Y), P(h.X, -h.Y), colour));
+            _lines.Add(new Line(P(h.X, -h.Y), P(h.X, h.Y), colour));
+            _lines.Add(new Line(P(h.X, h.Y), P(-h.X, h.Y), colour));
+            _lines.Add(new Line(P(-h.X, h.Y), P(-h.X, -h.Y), colour));
+            var tip = wind.Direction * (wind.Strength / 4f);
+            _lines.Add(new Line(P(0, 0), P(tip.X, tip.Y), colour));
+        }
+    }
+
+    /// <summary>Each spring pad's normal, as long as a tenth of its strength in units.</summary>
+    private void Pads()
+    {
+        foreach (var pad in SceneLookup.FindObjectsOfType<SpringPad>())
+        {
+            var from = pad.Transform.Position;
+            _lines.Add(new Line(from, from + pad.Normal * (pad.Strength / 40f), PadColor));
+        }
+    }
+
+    /// <summary>A ring round each crumbling hold, shrinking with the time it has left once cracked.</summary>
+    private void CrumblingHolds()
+    {
+        foreach (var hold in SceneLookup.FindObjectsOfType<CrumblingHold>())
+        {
+            if (hold.IsBroken) continue;
+            var share = hold.BreakTime > 0 ? hold.TimeLeft / hold.BreakTime : 0f;
+            _spheres.Add(new Sphere(hold.Transform.Position, 0.12f + 0.2f * share, hold.IsCracked ? CrackedHoldColor : SoundHoldColor));
+        }
     }
 
     private void EditorCommands()

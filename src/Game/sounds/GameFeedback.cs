@@ -43,6 +43,19 @@ public static class GameFeedback
                 player.Add(new SoundFeedback(GameSounds.GrabThud) { MinPitch = 0.6f, MaxPitch = 0.7f });
                 player.Add(new CameraShakeFeedback { Amplitude = 0.14f, Duration = 0.35f });
                 break;
+            case "crack":
+                player.Add(new SoundFeedback(GameSounds.RockCrack) { Volume = 0.8f, MinPitch = 0.9f, MaxPitch = 1.1f });
+                break;
+            case "crumble":
+                player.Add(new SoundFeedback(GameSounds.RockBreak) { Volume = 0.9f, MinPitch = 0.9f, MaxPitch = 1.05f });
+                player.Add(new CameraShakeFeedback { Amplitude = 0.06f, Duration = 0.2f });
+                break;
+            case "spring":
+                player.Add(new SoundFeedback(GameSounds.SpringBoing) { MinPitch = 0.95f, MaxPitch = 1.05f });
+                break;
+            case "wind":
+                player.Add(new SoundFeedback(GameSounds.WindGust) { Volume = 0.6f, MinPitch = 0.9f, MaxPitch = 1.1f });
+                break;
             case "music":
                 player.Add(new SoundFeedback(GameSounds.Music) { Track = SoundTrack.Music, Volume = 0.5f });
                 break;

@@ -5,7 +5,7 @@ namespace Handhold.Game.Sounds;
 
 /// <summary>
 /// The game's sounds, made by code once per engine and kept in its sound bank (no recorded assets): fling whoosh,
-/// grab thud, coin chime, key jingle, chest pop, win fanfare, lose sting, button click and the looping music track.
+/// grab thud, coin chime, key jingle, rock crack and break, spring boing, wind gust, chest pop, win fanfare, lose sting, button click and the looping music track.
 /// </summary>
 public static class GameSounds
 {
@@ -50,6 +50,29 @@ public static class GameSounds
     public static AudioClip ButtonClick => Bank.Get("Button Click", static () => InBackground("Button Click", 0.5f, static () => new Synth(0.06f)
         .Voice(0f, 0.06f, 1400f, 900f, 0.6f, Waveform.Sine, 0.001f, 60f)
         .Voice(0f, 0.015f, 4000f, 3000f, 0.2f, Waveform.Noise, 0.0005f, 200f)));
+
+    /// <summary>A dry snap as a crumbling hold cracks under the first catch.</summary>
+    public static AudioClip RockCrack => Bank.Get("Rock Crack", static () => InBackground("Rock Crack", 0.6f, static () => new Synth(0.2f)
+        .Voice(0f, 0.05f, 3200f, 1800f, 0.7f, Waveform.Noise, 0.0005f, 70f)
+        .Voice(0.03f, 0.12f, 240f, 120f, 0.4f, Waveform.Triangle, 0.001f, 30f)));
+
+    /// <summary>A crumbling hold gives way: a rumble of falling stones.</summary>
+    public static AudioClip RockBreak => Bank.Get("Rock Break", static () => InBackground("Rock Break", 0.7f, static () => new Synth(0.6f)
+        .Voice(0f, 0.5f, 700f, 150f, 0.7f, Waveform.Noise, 0.002f, 6f)
+        .Voice(0f, 0.3f, 110f, 60f, 0.5f, Waveform.Sine, 0.002f, 9f)
+        .Voice(0.12f, 0.08f, 2000f, 1200f, 0.3f, Waveform.Noise, 0.001f, 40f)
+        .Voice(0.25f, 0.08f, 1600f, 1000f, 0.25f, Waveform.Noise, 0.001f, 40f)));
+
+    /// <summary>A spring pad's throw: a rising twang.</summary>
+    public static AudioClip SpringBoing => Bank.Get("Spring Boing", static () => InBackground("Spring Boing", 0.7f, static () => new Synth(0.45f)
+        .Voice(0f, 0.42f, 180f, 620f, 0.7f, Waveform.Sine, 0.002f, 5f)
+        .Voice(0f, 0.3f, 360f, 1240f, 0.2f, Waveform.Triangle, 0.002f, 8f)
+        .Voice(0f, 0.04f, 900f, 400f, 0.3f, Waveform.Noise, 0.0005f, 60f)));
+
+    /// <summary>A gust as the character comes into the wind: soft noise that swells and fades.</summary>
+    public static AudioClip WindGust => Bank.Get("Wind Gust", static () => InBackground("Wind Gust", 0.45f, static () => new Synth(0.9f)
+        .Voice(0f, 0.9f, 500f, 900f, 0.6f, Waveform.Noise, 0.3f, 3f)
+        .Voice(0f, 0.9f, 220f, 260f, 0.1f, Waveform.Sine, 0.3f, 3f)));
 
     /// <summary>Four bars of a bright I–V–vi–IV in C, one bar a second: the loop joins seamlessly.</summary>
     public static AudioClip Music => Bank.Get("Music", static () => InBackground("Music", 0.5f, BuildMusic));

@@ -15,6 +15,7 @@ public static class LevelKinds
     [
         new StartKind(), new HoldKind(), new JointHoldKind(), new PlatformKind(), new RopeKind(), new PlankKind(),
         new ObstacleKind(), new WindmillKind(), new CoinKind(), new KeyKind(), new HelicopterKind(),
+        new CrumblingHoldKind(), new SpringPadKind(), new WindKind(),
     ];
 
     /// <summary>The loader to register as the scene resolver for level scenes.</summary>
