@@ -15,7 +15,7 @@ public static class DifficultyTable
     public const string Header = "level,height,flings,failed_attempts,kinds";
 
     // The order kinds are listed in; start and helicopter are in every level and left out.
-    private static readonly string[] KindOrder = ["hold", "jointHold", "platform", "rope", "plank", "obstacle", "windmill", "coin", "key"];
+    private static readonly string[] KindOrder = ["hold", "jointHold", "platform", "rope", "plank", "obstacle", "windmill", "crumblingHold", "springPad", "wind", "coin", "key"];
 
     /// <summary>One level's row: its catalogue number, the finish's height, and what the bot's search took.</summary>
     public sealed record Row(int Level, float Height, int Flings, int FailedAttempts, IReadOnlyList<string> Kinds)

@@ -191,7 +191,12 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
             var higher = centre.Y > fromY + _options.MinimumGain;
             var canAim = puppet.IsGrabbing() || gameplay.IsRestingWithoutHold;
             steady = higher && canAim ? steady + 1 : 0;
-            if (steady >= _options.SteadyFrames)
+            // A grip on a cracked hold counts only if the next fling can leave before it breaks: it is judged sooner.
+            var breaksIn = FramesUntilABreak(puppet);
+            if (breaksIn < FlingLeadFrames)
+                steady = 0;
+            var needed = Math.Min(_options.SteadyFrames, Math.Max(4, breaksIn - FlingLeadFrames));
+            if (steady >= needed)
             {
                 var ready = run.Driver.RoundFrame + _options.PressDelay;
                 while (run.Driver.RoundFrame < ready) run.Step();
@@ -205,6 +210,21 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         return (AttemptResult.Failed, null, run.Driver.RoundFrame);
     }
 
+    /// <summary>Frames from a steady grip to the fling's release (the press's delay and the drag), with a margin.</summary>
+    private int FlingLeadFrames => _options.PressDelay + 9 + 6;
+
+    /// <summary>Frames until the first cracked hold the character holds breaks; a large number when it holds none.</summary>
+    private static int FramesUntilABreak(Game.Character.PuppetController puppet)
+    {
+        var frames = int.MaxValue;
+        foreach (var info in puppet.ControllerInfos)
+        {
+            if (info.Controller.target?.SceneObject.GetComponent<CrumblingHold>() is not { IsCracked: true, IsBroken: false } hold) continue;
+            frames = Math.Min(frames, (int)(hold.TimeLeft * 60f));
+        }
+        return frames;
+    }
+
     /// <summary>
     /// Flings towards the holds in reach above, strongest guesses first, then a plain grid of leans and strengths.
     /// A fling's rise grows with the ratio: about 1.5 units at 0.3 and 3.9 at 1.
@@ -214,7 +234,7 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         var targets = new List<Vector3>();
         foreach (var collider in SceneLookup.FindObjectsOfType<Collider>())
         {
-            if ((Layers.ClimbPointsMask & (1 << collider.Layer)) == 0 || collider.IsTrigger) continue;
+            if ((Layers.ClimbPointsMask & (1 << collider.Layer)) == 0 || collider.IsTrigger || !collider.Enabled) continue;
             var p = collider.Bounds.Center;
             var dy = p.Y - centre.Y;
             var dx = p.X - centre.X;
@@ -223,6 +243,19 @@ public sealed class LevelSearch(Func<HeadlessHost> startHost, string level, int 
         }
         targets.Sort((a, b) => Score(b, centre).CompareTo(Score(a, centre)));
         var list = new List<Candidate>();
+        // A spring pad beside or a little below is reached by a short hop that comes down on it.
+        foreach (var pad in SceneLookup.FindObjectsOfType<SpringPad>())
+        {
+            var p = pad.Transform.Position;
+            var dx = p.X - centre.X;
+            var dy = p.Y - centre.Y;
+            if (dy < -3f || dy > 2.5f || MathF.Abs(dx) > 2.5f) continue;
+            foreach (var ratio in (ReadOnlySpan<float>)[0.35f, 0.5f, 0.65f])
+            {
+                var lean = Math.Clamp(dx * 0.3f, -0.3f, 0.3f);
+                list.Add(new Candidate(Vector2.Normalize(new Vector2(lean, 1f)), ratio));
+            }
+        }
         var minRatio = firstFling ? Game.Flow.GameplayManager.FirstFlingMinimumRatio : Game.Flow.GameplayManager.DeadZoneRatio + 0.01f;
         foreach (var t in targets.Take(6))
         {

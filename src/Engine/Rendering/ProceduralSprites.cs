@@ -12,6 +12,10 @@ public enum Skyline
     Canyon,
     /// <summary>Tower blocks with lit windows under a starry sky.</summary>
     NightCity,
+    /// <summary>Sharp icy peaks, ice far down their flanks and in a sheet along their foot.</summary>
+    Glacier,
+    /// <summary>A smoking volcano with a glowing crater and lava runs, beside lower dark cones.</summary>
+    Volcano,
 }
 
 /// <summary>Pictures made by code: gradients, discs and the biome backgrounds (a sky with a silhouette layer).</summary>
@@ -54,6 +58,7 @@ public static class ProceduralSprites
         PaintGradient(tex, skyTop, skyBottom);
         var random = new Dice(seed);
         if (skyline == Skyline.NightCity) PaintStars(tex, random, Color.Lerp(skyTop, Color.White, 0.8f));
+        if (skyline == Skyline.Volcano) PaintAsh(tex, random, Color.Lerp(skyTop, new Color(1f, 0.55f, 0.25f), 0.5f));
         if (skyline != Skyline.None)
         {
             PaintLayer(tex, skyline, far, random, baseLine: 0.62f, scale: 0.7f);
@@ -61,6 +66,18 @@ public static class ProceduralSprites
         }
         tex.Apply();
         return new Sprite(tex, name);
+    }
+
+    /// <summary>Embers drifting up through a smoky sky: warm specks over the upper two thirds.</summary>
+    private static void PaintAsh(Texture2D tex, Dice random, Color ember)
+    {
+        var count = tex.Width * tex.Height / 1400;
+        for (var i = 0; i < count; i++)
+        {
+            var x = random.Next(tex.Width);
+            var y = random.Next(tex.Height * 2 / 3);
+            tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), ember, 0.35f + 0.4f * random.NextSingle()));
+        }
     }
 
     /// <summary>A sprinkle of single bright pixels over the upper half of the sky.</summary>
@@ -93,6 +110,7 @@ public static class ProceduralSprites
         var tops = new float[w];
         var baseY = h * baseLine;
         var towers = new List<(int X0, int X1, int Top)>();
+        (int X, int Half, int Top)? volcano = null;
         switch (skyline)
         {
             case Skyline.Hills:
@@ -168,6 +186,47 @@ public static class ProceduralSprites
                 }
                 break;
             }
+            case Skyline.Glacier:
+            {
+                Array.Fill(tops, baseY);
+                // Narrow, steep peaks, each with a notch a little below its summit: a skyline of ice and rock.
+                for (var peak = 0; peak < 6; peak++)
+                {
+                    var cx = random.NextSingle() * w;
+                    var ph = h * scale * (0.1f + random.NextSingle() * 0.18f);
+                    var slope = ph / (w * (0.1f + random.NextSingle() * 0.08f));
+                    var notch = (random.NextSingle() - 0.5f) * w * 0.05f;
+                    for (var i = 0; i < w; i++)
+                    {
+                        var d = MathF.Abs(i - cx);
+                        var t = baseY - ph + d * slope + (MathF.Abs(i - cx - notch) < 2f ? h * 0.01f : 0f);
+                        tops[i] = MathF.Min(tops[i], t);
+                    }
+                }
+                break;
+            }
+            case Skyline.Volcano:
+            {
+                Array.Fill(tops, baseY);
+                // One great cone with a flat crater (kept for the glow), lower cones beside it.
+                var cx = w * (0.35f + 0.3f * random.NextSingle());
+                var ph = h * scale * (0.2f + random.NextSingle() * 0.06f);
+                var crater = w * 0.05f;
+                for (var i = 0; i < w; i++)
+                {
+                    var d = MathF.Max(0f, MathF.Abs(i - cx) - crater);
+                    var t = baseY - ph + d * d / (w * 0.5f) + d * 0.25f;
+                    tops[i] = MathF.Min(tops[i], t);
+                }
+                for (var cone = 0; cone < 2; cone++)
+                {
+                    var x0 = random.NextSingle() * w;
+                    var ch = h * scale * (0.05f + random.NextSingle() * 0.06f);
+                    for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ch + MathF.Abs(i - x0) * 0.6f);
+                }
+                if (scale >= 0.9f) volcano = ((int)cx, (int)crater, (int)(baseY - ph));
+                break;
+            }
             case Skyline.NightCity:
             {
                 var x = 0;
@@ -182,7 +241,7 @@ public static class ProceduralSprites
                 break;
             }
         }
-        var snowCap = skyline == Skyline.Snow;
+        var snowCap = skyline is Skyline.Snow or Skyline.Glacier;
         var bands = skyline == Skyline.Canyon;
         for (var x = 0; x < w; x++)
         {
@@ -191,6 +250,9 @@ public static class ProceduralSprites
             {
                 var c = color;
                 if (snowCap && y < top + h * 0.025f) c = Color.Lerp(Color.White, color, 0.15f);
+                // Ice reaches far down the glacier's peaks, its lower edge ragged, and lies in a sheet along its foot.
+                else if (skyline == Skyline.Glacier && (y < top + h * (0.05f + 0.02f * MathF.Sin(x * 0.7f)) || MathF.Abs(y - baseY) < h * 0.012f))
+                    c = Color.Lerp(new Color(0.9f, 0.97f, 1f), color, 0.3f);
                 // Rock strata: level bands, lighter and darker, that run through every mesa alike; the ground is plain.
                 else if (bands && y < baseY && ((int)(y / (h * 0.018f)) % 3) == 1) c = Color.Lerp(color, Color.White, 0.12f);
                 else if (bands && y < baseY && ((int)(y / (h * 0.018f)) % 5) == 3) c = Color.Lerp(color, Color.Black, 0.12f);
@@ -198,6 +260,43 @@ public static class ProceduralSprites
             }
         }
         foreach (var (x0, x1, top) in towers) PaintWindows(tex, random, x0, x1, top, (int)baseY, scale);
+        if (volcano is { } v) PaintLava(tex, random, v.X, v.Half, v.Top, (int)baseY);
+    }
+
+    /// <summary>The crater's glow, lava running down the cone, and a plume of smoke leaning away above it.</summary>
+    private static void PaintLava(Texture2D tex, Dice random, int cx, int half, int top, int baseY)
+    {
+        var glow = new Color(1f, 0.55f, 0.12f);
+        var hot = new Color(1f, 0.85f, 0.35f);
+        for (var x = cx - half; x <= cx + half; x++)
+            for (var y = top; y < top + 3; y++)
+                if (x >= 0 && x < tex.Width && y >= 0 && y < tex.Height) tex.SetPixel(x, y, y == top ? hot : glow);
+        for (var run = 0; run < 3; run++)
+        {
+            var x = (float)(cx + (random.NextSingle() - 0.5f) * half * 1.6f);
+            var drift = (random.NextSingle() - 0.5f) * 1.2f;
+            for (var y = top + 2; y < baseY; y++)
+            {
+                x += drift + (random.NextSingle() - 0.5f) * 0.8f;
+                var xi = (int)x;
+                if (xi < 0 || xi >= tex.Width) break;
+                tex.SetPixel(xi, y, Color.Lerp(glow, tex.GetPixel(xi, y), (y - top) / (float)(baseY - top) * 0.7f));
+            }
+        }
+        var smoke = new Color(0.35f, 0.3f, 0.32f);
+        for (var puff = 0; puff < 9; puff++)
+        {
+            var py = top - 6 - puff * 9;
+            var px = cx + puff * 4 + (int)((random.NextSingle() - 0.5f) * 6);
+            var r = 5 + puff * 1.6f;
+            for (var y = (int)(py - r); y <= py + r; y++)
+                for (var x = (int)(px - r); x <= px + r; x++)
+                {
+                    if (x < 0 || x >= tex.Width || y < 0 || y >= tex.Height) continue;
+                    var d = MathF.Sqrt((x - px) * (x - px) + (y - py) * (y - py));
+                    if (d < r) tex.SetPixel(x, y, Color.Lerp(tex.GetPixel(x, y), smoke, 0.55f * (1f - d / r) + 0.15f));
+                }
+        }
     }
 
     /// <summary>A tower's windows in a grid, most of them lit; the far towers' windows are dimmer.</summary>

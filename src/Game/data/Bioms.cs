@@ -24,7 +24,7 @@ public sealed class Bioms(IEnumerable<Bioms.BiomInfo> biomInfos)
 /// </summary>
 public readonly record struct BiomBackground(Color Sky, Color Wall, Color Hold, Skyline Skyline = Skyline.Hills)
 {
-    /// <summary>Ferns, snow caps or bare rock on the wall's ledges.</summary>
+    /// <summary>Ferns, snow caps, ice or glowing seams on the wall; bare rock without.</summary>
     public WallDecor Decor { get; init; }
 
     /// <summary>The decor's colour; fully transparent (the default) picks the decor's own.</summary>

@@ -74,7 +74,7 @@ internal readonly struct CatalogueEntry(string file, int index, JsonElement elem
         if (error is not null || text is null) return Engine.Rendering.Skyline.Hills;
         foreach (var s in Enum.GetValues<Skyline>())
             if (s != Engine.Rendering.Skyline.None && string.Equals(s.ToString(), text, StringComparison.OrdinalIgnoreCase)) return s;
-        error = Describe(field, $"expected one of hills, city, forest, snow, canyon, nightCity, found \"{text}\"");
+        error = Describe(field, $"expected one of hills, city, forest, snow, canyon, nightCity, glacier, volcano, found \"{text}\"");
         return Engine.Rendering.Skyline.Hills;
     }
 

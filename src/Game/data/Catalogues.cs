@@ -66,7 +66,7 @@ public static class Catalogues
             var decorName = entry.String("decor", required: false, ref error);
             var decor = WallDecor.None;
             if (error is null && decorName is not null && (!Enum.TryParse(decorName, ignoreCase: true, out decor) || !Enum.IsDefined(decor) || char.IsDigit(decorName[0])))
-                error = entry.Describe("decor", $"\"{decorName}\" is none of ferns, snow, none");
+                error = entry.Describe("decor", $"\"{decorName}\" is none of ferns, snow, ice, embers, none");
             var decorText = entry.String("decorColour", required: false, ref error);
             var decorColour = default(Color);
             if (error is null && decorText is not null && !Color.TryParseHex(decorText, out decorColour))

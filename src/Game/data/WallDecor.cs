@@ -6,4 +6,10 @@ public enum WallDecor
     None,
     Ferns,
     Snow,
+
+    /// <summary>Frost on the ledges and icicles hanging under them.</summary>
+    Ice,
+
+    /// <summary>Seams of glowing rock through the dark stone.</summary>
+    Embers,
 }

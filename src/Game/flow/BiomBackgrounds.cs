@@ -14,8 +14,8 @@ public sealed class BiomBackgrounds
         if (_cache.TryGetValue((biom.BiomId, biom.BiomSprite), out var sprite)) return sprite;
         var colours = biom.BiomSprite;
         var skyline = colours.Skyline;
-        // A night sky deepens upwards; a day sky pales.
-        var skyTop = skyline == Skyline.NightCity ? Color.Lerp(colours.Sky, Color.Black, 0.45f) : Color.Lerp(colours.Sky, Color.White, 0.25f);
+        // A night sky, or one dark with a volcano's smoke, deepens upwards; a day sky pales.
+        var skyTop = skyline is Skyline.NightCity or Skyline.Volcano ? Color.Lerp(colours.Sky, Color.Black, 0.45f) : Color.Lerp(colours.Sky, Color.White, 0.25f);
         var far = Color.Lerp(colours.Sky, colours.Wall, 0.45f);
         var near = Color.Lerp(colours.Sky, colours.Wall, 0.75f);
         sprite = ProceduralSprites.Landscape(skyline, skyTop, colours.Sky, far, near, seed: biom.BiomId, name: $"Biome {biom.BiomId}");

@@ -7,7 +7,7 @@ namespace Handhold.Game.Level;
 /// <summary>
 /// The wall behind the holds as a low-poly rock face, made from a seed: a jittered grid of facets pushed back by
 /// noise into panels, ledges that jut out with a lit top and a shaded underside, thin dark cracks, a jagged bevelled
-/// outline, and on the ledges the biome's decor (ferns or snow caps). Around the parts fixed to the wall the rock
+/// outline, and on the ledges the biome's decor (ferns, snow caps, or frost with icicles; a volcanic face has glowing seams for cracks). Around the parts fixed to the wall the rock
 /// stays flat, so bolts, pegs and rails sit on it. Colours are baked per facet (the biome's wall colour with
 /// variation), and the face is cut into chunks of rows, one mesh each, so that the renderer culls what is off screen.
 /// </summary>
@@ -35,6 +35,8 @@ public static class RockFaceBuilder
 
     private static readonly Color SnowWhite = new(0.95f, 0.97f, 0.99f);
     private static readonly Color FernGreen = new(0.37f, 0.62f, 0.27f);
+    private static readonly Color IceBlue = new(0.78f, 0.92f, 1f);
+    private static readonly Color EmberGlow = new(1f, 0.48f, 0.12f);
 
     /// <summary>A rectangle of the wall (x0, y0, x1, y1) that stays flat: something is fixed to the wall there.</summary>
     public readonly record struct FlatArea(float X0, float Y0, float X1, float Y1);
@@ -231,7 +233,13 @@ public static class RockFaceBuilder
         public List<Mesh> Meshes(BiomBackground colours)
         {
             _colours = colours;
-            _decor = colours.DecorColour.A > 0f ? colours.DecorColour : colours.Decor == WallDecor.Snow ? SnowWhite : FernGreen;
+            _decor = colours.DecorColour.A > 0f ? colours.DecorColour : colours.Decor switch
+            {
+                WallDecor.Snow => SnowWhite,
+                WallDecor.Ice => IceBlue,
+                WallDecor.Embers => EmberGlow,
+                _ => FernGreen,
+            };
             var meshes = new List<Mesh>();
             var cellRows = _ny - 1;
             for (var c = 0; c * RowsPerChunk < cellRows; c++)
@@ -274,8 +282,11 @@ public static class RockFaceBuilder
             var n = Vector3.Cross(c - a, b - a);
             var up = n.LengthSquared() > 0f ? Vector3.Normalize(n).Y : 0f;
             var centre = (a + b + c) / 3f;
-            if (_colours.Decor == WallDecor.Snow && up > 0.4f && centre.Z < _front + 0.6f)
-                return Vary(_decor, 0.96f + 0.04f * _noise.Hash(i, j, 41 + half), 0f);
+            if (_colours.Decor is WallDecor.Snow or WallDecor.Ice && up > 0.4f && centre.Z < _front + 0.6f)
+                return Vary(_colours.Decor == WallDecor.Ice ? Color.Lerp(_decor, SnowWhite, 0.6f) : _decor, 0.96f + 0.04f * _noise.Hash(i, j, 41 + half), 0f);
+            // Ice glints: a few facets catch the light far brighter than the rest.
+            if (_colours.Decor == WallDecor.Ice && _noise.Hash(i, j, 45 + half) < 0.07f)
+                return Vary(Color.Lerp(_colours.Wall, Color.White, 0.55f), 1f, -0.05f);
             var shade = 0.8f + 0.2f * _noise.Hash(i, j, 42 + half);
             shade *= 0.94f + 0.06f * MathF.Sin(centre.Y * 0.9f + _noise.Value(centre.X * 0.3f, centre.Y * 0.3f, 43) * 4f);
             if (up > 0.5f) shade *= 1.1f;
@@ -289,13 +300,15 @@ public static class RockFaceBuilder
         /// <summary>Ferns on ledges and by the edges, or snow lips on the ledges, for the cell row j.</summary>
         private void Decor(Chunk chunk, int j)
         {
-            if (_colours.Decor == WallDecor.None) return;
+            if (_colours.Decor is WallDecor.None or WallDecor.Embers) return;
             for (var i = 1; i < _nx - 2; i++)
             {
                 var ledge = _ledgeTop[i + j * _nx];
-                if (_colours.Decor == WallDecor.Snow)
+                if (_colours.Decor is WallDecor.Snow or WallDecor.Ice)
                 {
-                    if (ledge && _ledgeTop[i + 1 + j * _nx]) SnowLip(chunk, At(i, j), At(i + 1, j), i, j);
+                    if (!ledge || !_ledgeTop[i + 1 + j * _nx]) continue;
+                    SnowLip(chunk, At(i, j), At(i + 1, j), i, j);
+                    if (_colours.Decor == WallDecor.Ice && _noise.Hash(i, j, 62) < 0.6f) Icicle(chunk, At(i, j), At(i + 1, j), i, j);
                     continue;
                 }
                 var byEdge = (i <= 2 || i >= _nx - 4) && _noise.Hash(i, j, 50) < 0.12f;
@@ -337,17 +350,31 @@ public static class RockFaceBuilder
             chunk.TowardsViewer(a2, b2, b1, white);
         }
 
-        /// <summary>Thin dark cracks wandering down the rock, kept off the flat areas.</summary>
+        /// <summary>An icicle hanging from under a ledge's lip: a thin pale spike facing the viewer.</summary>
+        private void Icicle(Chunk chunk, Vector3 a, Vector3 b, int i, int j)
+        {
+            var t = 0.2f + 0.6f * _noise.Hash(i, j, 63);
+            var root = Vector3.Lerp(a, b, t) + new Vector3(0, -0.06f, -0.04f);
+            var length = 0.18f + 0.3f * _noise.Hash(i, j, 64);
+            var half = 0.035f + 0.025f * _noise.Hash(i, j, 65);
+            chunk.TowardsViewer(root - new Vector3(half, 0, 0), root + new Vector3(0, -length, 0.01f), root + new Vector3(half, 0, 0), Vary(_decor, 0.95f, -0.05f));
+        }
+
+        /// <summary>
+        /// Thin dark cracks wandering down the rock, kept off the flat areas; on a volcanic face they are seams of
+        /// glowing rock, more of them and wider.
+        /// </summary>
         private void Cracks(Chunk chunk, int j0, int j1)
         {
             if (_nx < 7 || j1 - j0 < 3) return;
-            var count = Math.Max(1, (_nx - 4) * (j1 - j0) / 60);
+            var glowing = _colours.Decor == WallDecor.Embers;
+            var count = Math.Max(1, (_nx - 4) * (j1 - j0) / (glowing ? 30 : 60));
             for (var k = 0; k < count; k++)
             {
                 var i = 2 + (int)(_noise.Hash(k, j0, 70) * (_nx - 5));
                 var j = j0 + 2 + (int)(_noise.Hash(k, j0, 71) * (j1 - j0 - 2));
-                var steps = 2 + (int)(_noise.Hash(k, j0, 72) * 4);
-                var width = 0.05f;
+                var steps = (glowing ? 3 : 2) + (int)(_noise.Hash(k, j0, 72) * 4);
+                var width = glowing ? 0.07f : 0.05f;
                 for (var s = 0; s < steps && j > j0; s++)
                 {
                     var ni = Math.Clamp(i + (int)MathF.Round((_noise.Hash(k, j, 73) - 0.5f) * 2.2f), 2, _nx - 3);
@@ -356,8 +383,8 @@ public static class RockFaceBuilder
                     var b = At(ni, j - 1) - new Vector3(0, 0, 0.03f);
                     var along = b - a;
                     var across = Vector3.Normalize(new Vector3(-along.Y, along.X, 0f)) * width;
-                    var dark = Vary(_colours.Wall, 0.45f, 0f);
-                    chunk.TowardsViewer(a - across, b, a + across, dark);
+                    var seam = glowing ? Vary(_decor, 0.85f + 0.15f * _noise.Hash(k, j, 74), 0f) : Vary(_colours.Wall, 0.45f, 0f);
+                    chunk.TowardsViewer(a - across, b, a + across, seam);
                     width *= 0.8f;
                     i = ni;
                     j--;

@@ -42,6 +42,9 @@ public sealed class WindArea : Behaviour
     /// <summary>Whether the character's centre was inside at the last step.</summary>
     public bool Blowing { get; private set; }
 
+    /// <summary>Physics steps in which it has pushed the character.</summary>
+    public int StepsBlown { get; private set; }
+
     public bool Contains(Vector3 point) =>
         MathF.Abs(point.X - _centre.X) <= _halfSize.X && MathF.Abs(point.Y - _centre.Y) <= _halfSize.Y;
 
@@ -61,7 +64,9 @@ public sealed class WindArea : Behaviour
         var inside = Contains(puppet.GetCenter());
         if (inside && !Blowing && puppet.FirstInputHappened) _feedback?.Play();
         Blowing = inside;
-        if (inside) puppet.AddSteadyPush(StepPush(Time.FixedDeltaTime));
+        if (!inside || !puppet.FirstInputHappened || puppet.IsStanding) return;
+        puppet.AddSteadyPush(StepPush(Time.FixedDeltaTime));
+        StepsBlown++;
     }
 
     protected override void Update()

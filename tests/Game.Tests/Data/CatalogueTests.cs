@@ -24,11 +24,13 @@ public sealed class CatalogueTests : IDisposable
         Assert.Empty(Warnings());
         Assert.Equal(Enumerable.Range(1, 60).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
         Assert.Equal(Enumerable.Range(1, 60), levels.Select(l => l.LevelId));
-        Assert.Equal([1, 2, 3, 4, 5, 6], bioms.Select(b => b.BiomId));
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], bioms.Select(b => b.BiomId));
         // Each biome has its own sky, wall, holds and silhouette.
-        Assert.Equal(6, bioms.Select(b => b.BiomSprite.Skyline).Distinct().Count());
+        Assert.Equal(8, bioms.Select(b => b.BiomSprite.Skyline).Distinct().Count());
         foreach (var part in new Func<BiomBackground, Color>[] { b => b.Sky, b => b.Wall, b => b.Hold })
-            Assert.Equal(6, bioms.Select(b => part(b.BiomSprite)).Distinct().Count());
+            Assert.Equal(8, bioms.Select(b => part(b.BiomSprite)).Distinct().Count());
+        Assert.Equal(WallDecor.Ice, bioms[6].BiomSprite.Decor);
+        Assert.Equal(WallDecor.Embers, bioms[7].BiomSprite.Decor);
         Assert.Equal(20, skins.Count);
         Assert.Equal(("default", 0), (skins[0].SkinId, skins[0].Cost));
         Assert.Equal(10, skins.Select(s => s.Hat).OfType<string>().Distinct().Count());

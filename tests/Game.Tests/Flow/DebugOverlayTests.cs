@@ -41,4 +41,30 @@ public sealed class DebugOverlayTests
         host.Seconds(2f);
         Assert.True(heli.Transform.Position.Y > y + 1f, "the helicopter did not leave");
     }
+
+    [Fact]
+    public void It_shows_each_winds_area_and_push_each_pads_throw_and_each_crumbling_holds_time_left()
+    {
+        using var host = Level.CrumblingHoldTests.Start("""{ "kind": "crumblingHold", "position": [-3, 4], "time": 1 }, { "kind": "springPad", "position": [3, 1], "strength": 80 }, { "kind": "wind", "position": [0, 8], "width": 2, "height": 4, "direction": 90, "strength": 8 }""");
+        Assert.True(new RoundDriver(host).WaitForLevel());
+        var overlay = new DebugOverlay();
+        overlay.Toggle();
+        overlay.Collect();
+        var wind = overlay.Lines.Where(l => l.Color.WithAlpha(1f) == DebugOverlay.WindColor).ToList();
+        Assert.Equal(5, wind.Count);
+        // The area's corners, and its push: straight up, a unit per 4 of strength.
+        Assert.Contains(wind, l => l.From == new Vector3(-1, 6, 0) && l.To == new Vector3(1, 6, 0));
+        Assert.Contains(wind, l => l.From == new Vector3(0, 8, 0) && Vector3.Distance(l.To, new Vector3(0, 10, 0)) < 1e-4f);
+        var pad = Assert.Single(overlay.Lines, l => l.Color == DebugOverlay.PadColor);
+        Assert.Equal(new Vector3(3, 3, 0), pad.To);
+        var sound = Assert.Single(overlay.Spheres, s => s.Color == DebugOverlay.SoundHoldColor);
+        SceneLookup.FindObjectOfType<CrumblingHold>()!.Grab();
+        host.Seconds(0.5f);
+        overlay.Collect();
+        var cracked = Assert.Single(overlay.Spheres, s => s.Color == DebugOverlay.CrackedHoldColor);
+        Assert.InRange(cracked.Radius, 0.18f, sound.Radius - 0.05f);
+        host.Seconds(0.6f);
+        overlay.Collect();
+        Assert.DoesNotContain(overlay.Spheres, s => s.Color == DebugOverlay.CrackedHoldColor || s.Color == DebugOverlay.SoundHoldColor);
+    }
 }

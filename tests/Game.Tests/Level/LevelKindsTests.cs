@@ -27,6 +27,9 @@ public sealed class LevelKindsTests
           { "kind": "windmill", "position": [0, 12], "radius": 1.5, "arms": 4, "speed": 90, "phase": 0 },
           { "kind": "coin", "position": [4, 1.5] },
           { "kind": "key", "position": [-4, 1.5] },
+          { "kind": "crumblingHold", "position": [7, 8], "time": 2 },
+          { "kind": "springPad", "position": [-7, 6], "angle": -10, "strength": 70 },
+          { "kind": "wind", "position": [8, 13], "width": 2, "height": 3, "direction": 90, "strength": 3 },
           { "kind": "helicopter", "position": [0, 16] } ] }
         """;
 
@@ -98,6 +101,18 @@ public sealed class LevelKindsTests
         Assert.Equal(4, Assert.Single(All<Windmill>(scene)).SceneObject.GetComponentsInChildren<Collider>().Count);
         Assert.NotNull(Assert.Single(All<Rope>(scene)));
         Assert.NotNull(Assert.Single(All<Plank>(scene)));
+        // A crumbling hold is grabbed as a hold is; a spring pad meets the character as an obstacle does and is never
+        // grabbed; wind is an area, no collider.
+        var crumbling = Assert.Single(All<CrumblingHold>(scene));
+        Assert.Equal(Layers.ClimbPoint, crumbling.GrabArea!.Layer);
+        Assert.Equal(2f, crumbling.BreakTime);
+        var pad = Assert.Single(All<SpringPad>(scene));
+        Assert.Equal(Layers.Obstacle, pad.SceneObject.Layer);
+        Assert.All(pad.SceneObject.GetComponentsInChildren<Collider>(), c => Assert.Equal(0, Layers.ClimbPointsMask & (1 << c.Layer)));
+        Assert.Equal(MathF.Sin(10f * MathF.PI / 180f), pad.Normal.X, 4);
+        var wind = Assert.Single(All<WindArea>(scene));
+        Assert.Empty(wind.SceneObject.GetComponentsInChildren<Collider>());
+        Assert.Equal(new Vector2(1, 1.5f), wind.HalfSize);
         Assert.Single(All<LevelTint>(scene));
         Assert.Single(scene.RootObjects.SelectMany(r => r.Transform.Children), c => c.Name == "Wall");
     }
@@ -323,6 +338,16 @@ public sealed class LevelKindsTests
     [InlineData("""{ "kind": "windmill", "position": [0, 5], "arms": 2.5 }""", "(windmill): field 'arms' must be a whole number")]
     [InlineData("""{ "kind": "coin" }""", "(coin): field 'position' is missing")]
     [InlineData("""{ "kind": "key", "position": [0] }""", "(key): field 'position' must be a point [x, y]")]
+    [InlineData("""{ "kind": "crumblingHold", "position": [0, 2], "time": 0 }""", "(crumblingHold): field 'time' must lie between 0.4 and 5 (it is 0)")]
+    [InlineData("""{ "kind": "crumblingHold", "position": [0, 2], "size": 0.5 }""", "(crumblingHold): field 'size' must lie between 0.1 and 0.3")]
+    [InlineData("""{ "kind": "springPad", "position": [0, 2], "angle": 30 }""", "(springPad): field 'angle' must lie between -15 and 15 (it is 30)")]
+    [InlineData("""{ "kind": "springPad", "position": [0, 2], "strength": 500 }""", "(springPad): field 'strength' must lie between 40 and 140")]
+    [InlineData("""{ "kind": "springPad", "position": [0, 2], "width": 0.1 }""", "(springPad): field 'width' must lie between 0.6 and 2.5")]
+    [InlineData("""{ "kind": "wind", "position": [0, 5], "width": 20 }""", "(wind): field 'width' must lie between 0.5 and 12 (it is 20)")]
+    [InlineData("""{ "kind": "wind", "position": [0, 5], "height": 0 }""", "(wind): field 'height' must lie between 0.5 and 40 (it is 0)")]
+    [InlineData("""{ "kind": "wind", "position": [0, 5], "strength": 16 }""", "(wind): field 'strength' must lie between 0.5 and 15 (it is 16)")]
+    [InlineData("""{ "kind": "wind", "position": [0, 5], "direction": 200 }""", "(wind): field 'direction' must lie between -180 and 180")]
+    [InlineData("""{ "kind": "wind", "position": [0, 5], "speed": 2 }""", "(wind): field 'speed' is not a parameter of 'wind'")]
     public void A_kind_rejects_a_bad_parameter_naming_the_file_the_element_and_the_field(string element, string expected)
     {
         var json = $$"""{ "elements": [ {{element}}, { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "position": [0, 9] } ] }""";

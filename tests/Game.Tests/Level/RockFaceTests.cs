@@ -16,6 +16,8 @@ public sealed class RockFaceTests
     [InlineData(WallDecor.None)]
     [InlineData(WallDecor.Ferns)]
     [InlineData(WallDecor.Snow)]
+    [InlineData(WallDecor.Ice)]
+    [InlineData(WallDecor.Embers)]
     public void The_face_is_chunked_stays_behind_the_holds_and_lies_flat_where_a_part_is_fixed(WallDecor decor)
     {
         var chunks = Build(7, decor);
