@@ -192,7 +192,7 @@ internal sealed class DesktopWindow : IDisposable
         else
         {
             PollWindow();
-            if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, GetScreenHeight());
+            if (!_debug.HandleClick()) _mouse.Poll(_engine.Touch, _engine.Controls, GetScreenHeight());
             _engine.Tick(dt);
         }
         _audio?.Update();

@@ -14,8 +14,10 @@ internal sealed class MouseInput
     private bool _down;
     private Vector2 _last = new(float.NaN);
 
-    public void Poll(TouchDetector touch, int screenHeight)
+    public void Poll(TouchDetector touch, Controls controls, int screenHeight)
     {
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) controls.Scroll(wheel);
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X, screenHeight - m.Y);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_down)

@@ -18,6 +18,7 @@ public sealed class Controls
     public const float DeadZone = 0.2f;
 
     private uint _pending;
+    private float _pendingWheel;
     private uint _pressed;
     private uint _padDown;
     private Vector2 _keyAim;
@@ -33,6 +34,12 @@ public sealed class Controls
     public bool FocusVisible { get; set; }
 
     public bool WasPressed(ControlCommand command) => (_pressed & Bit(command)) != 0;
+
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>The wheel was turned by <paramref name="notches"/> since the last frame.</summary>
+    public void Scroll(float notches) => _pendingWheel += notches;
 
     // Host side, between frames.
 
@@ -53,6 +60,8 @@ public sealed class Controls
     {
         _pressed = _pending;
         _pending = 0;
+        Wheel = _pendingWheel;
+        _pendingWheel = 0f;
         var pad = Gamepad;
         var stick = Vector2.Zero;
         if (pad.IsConnected)

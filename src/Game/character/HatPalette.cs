@@ -13,6 +13,10 @@ public static class HatPalette
     public static readonly Color Black = new(0.08f, 0.08f, 0.1f);
     public static readonly Color Steel = new(0.62f, 0.64f, 0.68f);
     public static readonly Color Horn = new(0.96f, 0.92f, 0.8f);
+    public static readonly Color White = new(0.97f, 0.97f, 0.95f);
+    public static readonly Color FezRed = new(0.78f, 0.12f, 0.16f);
+    public static readonly Color Glass = new(0.55f, 0.85f, 0.95f);
+    public static readonly Color BrownLeather = new(0.45f, 0.28f, 0.16f);
 
     /// <summary>A hat's main colour: the last of the skin's body colours.</summary>
     public static Color Main(Data.Skins.Skin skin) => skin.BodyMaterials.Count > 0 ? skin.BodyMaterials[^1] : Color.White;

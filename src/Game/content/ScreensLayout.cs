@@ -142,16 +142,19 @@ public static partial class ScreensLayout
 
     /// <summary>
     /// A panel over the lower two thirds with a grid of tiles, four to a row, or five narrower ones with smaller
-    /// pictures when more than twelve skins are on sale (the buttons keep their size); the shop camera shows the
-    /// character above it.
+    /// pictures when more than twelve skins are on sale (the buttons keep their size); more than fifteen go on pages of
+    /// fifteen, turned by the arrows under the grid (or the mouse wheel). The shop camera shows the character above it.
     /// </summary>
     public static SkinsShopUi BuildShop(SceneObject canvasRoot, int tileCount = 12) => Batched(() =>
     {
         var tile = tileCount > 12 ? SmallTile : LargeTile;
-        var rows = (tileCount + tile.Columns - 1) / tile.Columns;
+        var paged = tileCount > PageSize;
+        var perPage = paged ? PageSize : tileCount;
+        var rows = (perPage + tile.Columns - 1) / tile.Columns;
         var obj = Fill(canvasRoot, "Skins Shop");
         SkinsShopUi? screen = null;
-        var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40;
+        var pageBar = paged ? 170 : 0;
+        var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40 + pageBar;
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
         KeepInside(panel);
@@ -161,14 +164,35 @@ public static partial class ScreensLayout
         var gridTop = panelHeight * 0.5f - 180;
         for (var i = 0; i < tileCount; i++)
         {
-            int column = i % tile.Columns, row = i / tile.Columns;
+            var slot = i % perPage;
+            int column = slot % tile.Columns, row = slot / tile.Columns;
             var x = (column - (tile.Columns - 1) * 0.5f) * (tile.Size.X + tile.Gap);
             var y = gridTop - tile.Size.Y * 0.5f - row * (tile.Size.Y + tile.Gap);
             tiles.Add(BuildTile(panel, i, tile, new Vector2(x, y), () => screen));
         }
+        UiButton? previous = null, next = null;
+        Label? pageLabel = null;
+        if (paged)
+        {
+            var barY = -panelHeight * 0.5f + 40 + pageBar * 0.5f;
+            previous = Button(panel, "Previous Page Button", new Vector2(160, 140), new Vector2(-300, barY), Blue, "<", () => screen?.TurnPage(-1), 64).Button;
+            next = Button(panel, "Next Page Button", new Vector2(160, 140), new Vector2(300, barY), Blue, ">", () => screen?.TurnPage(1), 64).Button;
+            pageLabel = Text(panel, "Page", "1 / 2", 54, Ink, size: new Vector2(300, 100), position: new Vector2(0, barY));
+            pageLabel.ReserveCharacters(9);
+        }
         View(obj);
-        return screen = obj.AddComponent(new SkinsShopUi { _skinUis = tiles });
+        return screen = obj.AddComponent(new SkinsShopUi
+        {
+            _skinUis = tiles,
+            _pageSize = perPage,
+            _previousPageButton = previous,
+            _nextPageButton = next,
+            _pageLabel = pageLabel,
+        });
     });
+
+    /// <summary>Tiles a page of the shop holds: three rows of five, so the panel leaves the climber in view.</summary>
+    public const int PageSize = 15;
 
     /// <summary>The measures of a shop tile: its size, the picture's, the button's and where they sit.</summary>
     private readonly record struct TileLayout(int Columns, Vector2 Size, float Gap, float Icon, float IconY, Vector2 ButtonSize, float ButtonY, float Font);

@@ -105,6 +105,53 @@ public static class SkinIcon
                 if (InRect(x, y, 37, 91, 109, 113)) return main;
                 if (Distance(x, y, 58, 119) < 2.5f) return accent;
                 return y >= 113 && y < 128 && MathF.Abs(x - 64) < (128 - y) * 1.2f ? main : null;
+            case "tricorn":
+                if (Distance(x, y, 64, 116) < 3f) return HatPalette.White;
+                if (InRect(x, y, 38, 90, 108, 112)) return HatPalette.Black;
+                if (y >= 112 && y < 124 && (MathF.Abs(x - 64) < (124 - y) * 2.1f)) return HatPalette.Black;
+                return null;
+            case "chef":
+                if (InRect(x, y, 47, 81, 106, 114)) return HatPalette.White;
+                return Distance(x, y, 64, 119) < 15 && y >= 113 ? HatPalette.White : Distance(x, y, 64, 119) < 16.5f && y >= 113 ? Outline : null;
+            case "party":
+                if (Distance(x, y, 64, 127) < 4f) return accent;
+                if (InRect(x, y, 51, 77, 109, 113)) return accent;
+                return y >= 113 && y < 128 && MathF.Abs(x - 64) < (128 - y) * 0.85f ? main : null;
+            case "bunny":
+                foreach (var ex in (ReadOnlySpan<float>)[55f, 73f])
+                {
+                    if (InEllipse(x, y, ex, 118, 2.5f, 8f)) return accent;
+                    if (InEllipse(x, y, ex, 118, 5f, 11f) && y > 108) return HatPalette.White;
+                }
+                return null;
+            case "fez":
+                if (InRect(x, y, 72, 74, 104, 120) || Distance(x, y, 73, 103) < 2.5f) return HatPalette.Black;
+                return y >= 108 && y < 122 && MathF.Abs(x - 64) < 12 - (y - 108) * 0.25f ? HatPalette.FezRed : null;
+            case "aviator":
+                foreach (var ex in (ReadOnlySpan<float>)[57f, 71f])
+                {
+                    if (Distance(x, y, ex, 107) < 3.5f) return HatPalette.Glass;
+                    if (Distance(x, y, ex, 107) < 5.5f) return HatPalette.Black;
+                }
+                return y > 103 && Distance(x, y, 64, 103) < 21 ? HatPalette.BrownLeather : null;
+            case "propeller":
+                if (InRect(x, y, 50, 78, 124, 126)) return accent;
+                if (InRect(x, y, 63, 65, 116, 124)) return HatPalette.Steel;
+                return y > 106 && Distance(x, y, 64, 106) < 19 ? main : null;
+            case "horns":
+                foreach (var (bx, tx) in (ReadOnlySpan<(float, float)>)[(56f, 50f), (72f, 78f)])
+                    if (y >= 110 && y < 124 && MathF.Abs(x - (bx + (tx - bx) * (y - 110) / 14f)) < 4f * (1 - (y - 110) / 14f) + 0.5f) return accent;
+                return null;
+            case "halo":
+                return InEllipse(x, y, 64, 122, 18, 4.5f) && !InEllipse(x, y, 64, 122, 13, 2.2f) ? HatPalette.Gold : null;
+            case "laurel":
+                for (var i = 0; i < 7; i++)
+                {
+                    var lx = 46f + i * 6f;
+                    var ly = 108f + MathF.Abs(i - 3) * -1.2f + 3f;
+                    if (InEllipse(x, y, lx, ly, 3.2f, 2.2f)) return accent;
+                }
+                return null;
             default:
                 return y >= 110 && y < 126 && MathF.Abs(x - 64) < (126 - y) * 0.9f ? main : null;
         }

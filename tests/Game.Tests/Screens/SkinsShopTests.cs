@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Events;
+using Handhold.Game.Content;
 using Handhold.Game.Data;
 using Handhold.Game.Screens;
 
@@ -186,5 +187,53 @@ public sealed class SkinsShopTests
         Assert.True(wobble.Sequence!.IsActive);
         badge.SetActive(false);
         Assert.Null(wobble.Sequence);
+    }
+
+    [Fact]
+    public void Thirty_skins_show_on_pages_turned_by_a_tap_the_wheel_the_keys_and_the_pad()
+    {
+        var skins = Catalogues.LoadSkins().SkinsList;
+        Assert.Equal(30, skins.Count);
+        using var f = new ScreensFixture(skins, tiles: skins.Count, player: p => p.CurrentSkinId = skins[20].SkinId);
+        Open(f);
+        var shop = f.Ui.SkinsShopUi;
+        int[] Shown() => [.. Enumerable.Range(0, shop.SkinUis.Count).Where(i => shop.SkinUis[i].SceneObject.ActiveInHierarchy)];
+        // Opened on the worn skin's page.
+        Assert.Equal((1, 2), (shop.Page, shop.PageCount));
+        Assert.Equal(Enumerable.Range(15, 15), Shown());
+        var previous = shop._previousPageButton!;
+        var next = shop._nextPageButton!;
+        Assert.False(next.Interactable);
+        Assert.Equal("2 / 2", shop._pageLabel!.Text);
+
+        // A tap on the arrow.
+        f.Tap(previous);
+        f.Host.Step();
+        Assert.Equal(Enumerable.Range(0, 15), Shown());
+        Assert.Equal("1 / 2", shop._pageLabel.Text);
+        Assert.False(previous.Interactable);
+
+        // The wheel: towards the player for the next page, away for the one before, and nothing past the last.
+        f.Host.Engine.Controls.Scroll(-1f);
+        f.Host.Step();
+        Assert.Equal(1, shop.Page);
+        f.Host.Engine.Controls.Scroll(-1f);
+        f.Host.Step();
+        Assert.Equal(1, shop.Page);
+        f.Host.Engine.Controls.Scroll(2f);
+        f.Host.Step();
+        Assert.Equal(0, shop.Page);
+
+        // The keys or the pad: down from the last row's buttons reaches the arrows, which press like any button.
+        var focus = f.Host.Engine.Ui.Focus;
+        focus.Focus(shop.SkinUis[14]._buyButton!.SceneObject.ActiveSelf ? shop.SkinUis[14]._buyButton! : shop.SkinUis[14]._chooseButton!);
+        focus.Move(-Vector2.UnitY);
+        Assert.Same(next, focus.Focused);
+        f.Host.Engine.Controls.Press(Engine.Ui.ControlCommand.Confirm);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.Equal(1, shop.Page);
+        // Every skin has its tile on one page or the other.
+        Assert.Equal(skins.Select(s => s.SkinId), shop.SkinUis.Select(t => t.SkinId));
     }
 }
