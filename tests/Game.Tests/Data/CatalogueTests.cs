@@ -22,8 +22,8 @@ public sealed class CatalogueTests : IDisposable
         var skins = Catalogues.LoadSkins().SkinsList;
         var settings = GameSettings.Load();
         Assert.Empty(Warnings());
-        Assert.Equal(Enumerable.Range(1, 60).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
-        Assert.Equal(Enumerable.Range(1, 60), levels.Select(l => l.LevelId));
+        Assert.Equal(Enumerable.Range(1, 100).Select(i => $"Level{i}"), levels.Select(l => l.SceneName));
+        Assert.Equal(Enumerable.Range(1, 100), levels.Select(l => l.LevelId));
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], bioms.Select(b => b.BiomId));
         // Each biome has its own sky, wall, holds and silhouette.
         Assert.Equal(8, bioms.Select(b => b.BiomSprite.Skyline).Distinct().Count());
@@ -31,13 +31,13 @@ public sealed class CatalogueTests : IDisposable
             Assert.Equal(8, bioms.Select(b => part(b.BiomSprite)).Distinct().Count());
         Assert.Equal(WallDecor.Ice, bioms[6].BiomSprite.Decor);
         Assert.Equal(WallDecor.Embers, bioms[7].BiomSprite.Decor);
-        Assert.Equal(20, skins.Count);
+        Assert.Equal(30, skins.Count);
         Assert.Equal(("default", 0), (skins[0].SkinId, skins[0].Cost));
-        Assert.Equal(10, skins.Select(s => s.Hat).OfType<string>().Distinct().Count());
-        // Prices rise through the shop to 2,500.
+        Assert.Equal(20, skins.Select(s => s.Hat).OfType<string>().Distinct().Count());
+        // Prices rise through the shop to 5,000.
         Assert.Equal(skins.Select(s => s.Cost).Order(), skins.Select(s => s.Cost));
         Assert.Equal(skins.Count, skins.Select(s => s.Cost).Distinct().Count());
-        Assert.Equal(2500, skins[^1].Cost);
+        Assert.Equal(5000, skins[^1].Cost);
         Assert.All(skins, s => Assert.True(s.BodyMaterials.Count > 0 && s.ArmMaterials.Count > 0 && s.LegMaterials.Count > 0));
         Assert.Equal(2, skins.Single(s => s.SkinId == "sailor").BodyMaterials.Count);
         Assert.StartsWith("https://", settings.PrivacyPolicyUrl, StringComparison.Ordinal);

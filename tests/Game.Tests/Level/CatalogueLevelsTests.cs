@@ -18,7 +18,7 @@ public sealed class CatalogueLevelsTests
     public void Every_catalogue_level_loads_through_the_real_loader_with_one_start_and_one_finish_the_game_finds()
     {
         var levels = Catalogues.LoadLevels().Levels;
-        Assert.Equal(Enumerable.Range(1, 60), levels.Select(l => l.LevelId));
+        Assert.Equal(Enumerable.Range(1, 100), levels.Select(l => l.LevelId));
         using var host = new HeadlessHost();
         Layers.ConfigureCollisions(host.Engine.Physics);
         host.Engine.Scenes.AddResolver(LevelKinds.CreateLoader().Resolve);
@@ -58,6 +58,7 @@ public sealed class CatalogueLevelsTests
     {
         var levels = Catalogues.LoadLevels().Levels;
         var kindsUsed = new Dictionary<string, int>();
+        var firstUse = new Dictionary<string, int>();
         var withCoins = 0;
         var withKey = 0;
         var previousTop = 0f;
@@ -65,7 +66,11 @@ public sealed class CatalogueLevelsTests
         {
             var elements = Elements(level.SceneName).EnumerateArray().ToList();
             var kinds = elements.Select(e => e.GetProperty("kind").GetString()!).ToHashSet();
-            foreach (var k in kinds) kindsUsed[k] = kindsUsed.GetValueOrDefault(k) + 1;
+            foreach (var k in kinds)
+            {
+                kindsUsed[k] = kindsUsed.GetValueOrDefault(k) + 1;
+                firstUse.TryAdd(k, level.LevelId);
+            }
             if (kinds.Contains("coin")) withCoins++;
             if (kinds.Contains("key")) withKey++;
             var top = elements.Single(e => e.GetProperty("kind").GetString() == "helicopter").GetProperty("position")[1].GetSingle();
@@ -76,7 +81,16 @@ public sealed class CatalogueLevelsTests
         Assert.True(withCoins >= levels.Count - 4, $"coins in {withCoins} levels");
         // A key is a detour some levels offer, not every one.
         Assert.InRange(withKey, 15, levels.Count / 2);
-        Assert.InRange(previousTop, 85f, 90f);
+        Assert.InRange(previousTop, 125f, 130f);
+        // The three kinds of the last forty levels: each taught alone in its own level (nothing but holds, coins and
+        // itself), then mixed with the rest in a dozen levels or more.
+        foreach (var (kind, teacher) in new[] { ("crumblingHold", 61), ("springPad", 71), ("wind", 81) })
+        {
+            Assert.Equal(teacher, firstUse[kind]);
+            Assert.True(kindsUsed[kind] >= 12, $"'{kind}' is in {kindsUsed[kind]} levels");
+            var taught = Elements($"Level{teacher}").EnumerateArray().Select(e => e.GetProperty("kind").GetString()!).ToHashSet();
+            Assert.Equal(new[] { "start", "hold", "coin", kind, "helicopter" }.Order(), taught.Order());
+        }
     }
 
     [Fact]
