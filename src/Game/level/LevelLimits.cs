@@ -4,7 +4,9 @@ namespace Handhold.Game.Level;
 /// What a level file may ask for. Coordinates stay where single-precision physics is still fine-grained: below
 /// 16,384 units a float resolves 1/512 of a unit, far finer than a hold (radius 0.09), so no level can put holds
 /// where the solver and the grab probe lose their footing. The counts admit the largest benchmark levels
-/// (10,000 holds) with room to spare, and keep a hostile file from asking for unbounded work or memory.
+/// (10,000 holds) with room to spare and bound the memory; the work is bounded by how close elements may lie
+/// (LevelCrowding) and by <see cref="MaxMovingBodies"/>, since a still element costs a frame next to nothing and a
+/// moving one costs every frame.
 /// </summary>
 public static class LevelLimits
 {
@@ -12,6 +14,12 @@ public static class LevelLimits
     public const int MaxFileBytes = 8 * 1024 * 1024;
 
     public const int MaxElements = 20_000;
+
+    /// <summary>
+    /// Bodies the physics moves (rope segments, planks, windmill arms, platforms): about 1.7 µs each a step here, so
+    /// this many keep a frame within a few milliseconds. A shipped level has at most a few dozen.
+    /// </summary>
+    public const int MaxMovingBodies = 1000;
 
     /// <summary>Furthest left or right of the start's column a point may lie.</summary>
     public const float MaxAbsX = 1024f;

@@ -10,4 +10,10 @@ public interface ILevelElementKind
     /// what builds it. Nothing is built until every element of the file has been read.
     /// </summary>
     Action<LevelBuildContext> Read(LevelElement element);
+
+    /// <summary>
+    /// How many bodies the element makes that move under the physics or along a path (a rope's segments, a plank,
+    /// a windmill's arms), for the loader's bound on them; asked after <see cref="Read"/> accepted the element.
+    /// </summary>
+    int MovingBodies(LevelElement element) => 0;
 }

@@ -34,6 +34,37 @@ public sealed class LevelElement
 
     public bool Has(string field) => _json.TryGetProperty(field, out _);
 
+    /// <summary>
+    /// Every [x, y] point the element gives, whatever its kind calls it, in file order: each field's point, or each
+    /// point of a field's list of them. A value that is no point is passed over (its kind's own reading refuses it).
+    /// </summary>
+    public IEnumerable<List<Vector2>> PointFields()
+    {
+        foreach (var property in _json.EnumerateObject())
+        {
+            var value = property.Value;
+            if (AsPoint(value) is { } point)
+            {
+                yield return [point];
+                continue;
+            }
+            if (value.ValueKind != JsonValueKind.Array) continue;
+            var points = new List<Vector2>();
+            foreach (var item in value.EnumerateArray())
+                if (AsPoint(item) is { } p) points.Add(p);
+            if (points.Count > 0) yield return points;
+        }
+    }
+
+    private static Vector2? AsPoint(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2) return null;
+        var x = value[0];
+        var y = value[1];
+        if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number || !x.TryGetSingle(out var fx) || !y.TryGetSingle(out var fy)) return null;
+        return float.IsFinite(fx) && float.IsFinite(fy) ? new Vector2(fx, fy) : null;
+    }
+
     private JsonElement? Get(string field)
     {
         if (!Knows(field)) _read.Add(field);

@@ -41,13 +41,43 @@ public sealed class LevelLoader
     public (LevelFile File, List<Action<LevelBuildContext>> Plans) Read(string fileName, string json)
     {
         var file = LevelFile.Parse(fileName, json, _kinds.Keys.ToHashSet(StringComparer.Ordinal));
+        return (file, Check(file));
+    }
+
+    /// <summary>
+    /// Every check the loader makes on a parsed level, without building anything: each element's fields by its kind,
+    /// then the bounds on the work the whole level asks for (<see cref="LevelCrowding"/>, and at most
+    /// <see cref="LevelLimits.MaxMovingBodies"/> moving bodies). Throws <see cref="LevelFormatException"/> naming the
+    /// file, the elements and the field; returns what builds each element.
+    /// </summary>
+    public List<Action<LevelBuildContext>> Check(LevelFile file)
+    {
         var plans = new List<Action<LevelBuildContext>>(file.Elements.Count);
         foreach (var element in file.Elements)
         {
             plans.Add(_kinds[element.Kind].Read(element));
             element.RejectUnknownFields();
         }
-        return (file, plans);
+        LevelCrowding.Check(file);
+        CheckMovingBodies(file);
+        return plans;
+    }
+
+    private void CheckMovingBodies(LevelFile file)
+    {
+        var total = 0;
+        var byKind = new SortedDictionary<string, (int Elements, int Bodies)>(StringComparer.Ordinal);
+        foreach (var element in file.Elements)
+        {
+            var n = _kinds[element.Kind].MovingBodies(element);
+            if (n <= 0) continue;
+            total += n;
+            var (e, b) = byKind.GetValueOrDefault(element.Kind);
+            byKind[element.Kind] = (e + 1, b + n);
+        }
+        if (total <= LevelLimits.MaxMovingBodies) return;
+        var parts = string.Join(", ", byKind.Select(k => $"{k.Value.Elements} {k.Key} element(s) make {k.Value.Bodies}"));
+        throw new LevelFormatException($"level {file.File}: its moving parts come to {total} bodies ({parts}); at most {LevelLimits.MaxMovingBodies} may move, as each costs every frame");
     }
 
     public void Build(Scene scene, string fileName, string json)

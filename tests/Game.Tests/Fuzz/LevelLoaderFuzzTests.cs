@@ -63,4 +63,65 @@ public sealed class LevelLoaderFuzzTests
         var far = Build("16384");
         Assert.InRange(far, 1, Math.Max(near, LevelFuzz.ObjectBudget(3)));
     }
+
+    private static readonly string[] DenseKinds = ["hold", "hold", "hold", "coin", "jointHold", "obstacle", "plank", "windmill", "rope"];
+
+    /// <summary>Levels of a few clusters of elements, from all on one point to a unit or so apart.</summary>
+    private static readonly Gen<(string Json, int Elements)> DenseLevels =
+        Gen.Select(Gen.Int[1, 4], Gen.Int[20, 300], Gen.Int[0, 3], Gen.Int[0, int.MaxValue]).Select(static t =>
+        {
+            var (clusters, count, spreadPick, seed) = t;
+            var random = new Random(seed);
+            var spread = new[] { 0f, 0.05f, 0.6f, 3f }[spreadPick];
+            var json = new System.Text.StringBuilder("{\"elements\":[{\"kind\":\"start\",\"position\":[0,0]}");
+            for (var i = 0; i < count; i++)
+            {
+                var kind = DenseKinds[random.Next(DenseKinds.Length)];
+                var c = i % clusters;
+                var x = -6f + 4f * c + spread * (2 * random.NextSingle() - 1);
+                var y = 4f + 3f * c + spread * (2 * random.NextSingle() - 1);
+                var element = kind == "rope"
+                    ? FormattableString.Invariant($"{{\"kind\":\"rope\",\"top\":[{x},{y + 3}],\"bottom\":[{x},{y}]}}")
+                    : FormattableString.Invariant($"{{\"kind\":\"{kind}\",\"position\":[{x},{y}]}}");
+                json.Append(',').Append(element);
+            }
+            return (json.Append(",{\"kind\":\"helicopter\",\"position\":[0,30]}]}").ToString(), count + 2);
+        });
+
+    [Fact]
+    public void A_dense_level_is_refused_naming_its_crowded_elements_or_builds_bodies_and_contact_pairs_in_proportion_to_its_size()
+    {
+        using var host = new HeadlessHost();
+        Layers.ConfigureCollisions(host.Engine.Physics);
+        var loader = LevelKinds.CreateLoader();
+        int built = 0, refused = 0;
+        DenseLevels.Sample(level =>
+        {
+            var (json, elements) = level;
+            try
+            {
+                loader.Read("Dense.json", json);
+            }
+            catch (LevelFormatException e)
+            {
+                if (!e.Message.StartsWith("level Dense.json: elements ", StringComparison.Ordinal) && !e.Message.Contains("moving parts", StringComparison.Ordinal))
+                    throw new InvalidOperationException("a refusal that names no crowded elements: " + e.Message);
+                refused++;
+                return;
+            }
+            host.Engine.Scenes.Register("Dense", scene => loader.Build(scene, "Dense.json", json));
+            var scene = host.Engine.Scenes.Load("Dense");
+            host.Frames(2);
+            var world = host.Engine.Physics.World;
+            var (bodies, pairs) = (world.RigidBodies.Count, world.DynamicTree.HashSetInfo.Count);
+            var objects = LevelFuzz.CountObjects(scene);
+            host.Engine.Scenes.UnloadAsync(scene);
+            host.Frames(1);
+            built++;
+            // Elements on top of each other would pair every body with every other: n² where this allows 64 n.
+            if (objects > LevelFuzz.ObjectBudget(elements) || bodies > 20 * elements + 100 || pairs > 64 * bodies + 1000)
+                throw new InvalidOperationException($"{elements} elements built {objects} objects, {bodies} bodies and {pairs} broad-phase pairs");
+        }, iter: 60, threads: 1);
+        Assert.True(built > 5 && refused > 5, $"built {built}, refused {refused}: the generator should give both");
+    }
 }

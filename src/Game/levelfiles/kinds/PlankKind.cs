@@ -13,6 +13,8 @@ public sealed class PlankKind : ILevelElementKind
 
     private const float BoardHeight = 0.18f;
 
+    public int MovingBodies(LevelElement element) => 1;
+
     public Action<LevelBuildContext> Read(LevelElement element)
     {
         var at = element.Point("position");

@@ -12,6 +12,8 @@ public sealed class PlatformKind : ILevelElementKind
 {
     public string Kind => "platform";
 
+    public int MovingBodies(LevelElement element) => 1;
+
     public Action<LevelBuildContext> Read(LevelElement element)
     {
         var points = element.Points("waypoints", 2, 8);

@@ -29,6 +29,10 @@ public sealed class RopeKind : ILevelElementKind
         return ctx => Build(ctx, top, bottom);
     }
 
+    public int MovingBodies(LevelElement element) => Segments(Vector2.Distance(element.Point("top"), element.Point("bottom")));
+
+    private static int Segments(float length) => Math.Max(2, (int)MathF.Ceiling(length / SegmentLength));
+
     private static void Build(LevelBuildContext ctx, Vector2 top, Vector2 bottom)
     {
         var ropeMaterial = LevelParts.Paint("Rope", LevelParts.RopeColour);
@@ -41,7 +45,7 @@ public sealed class RopeKind : ILevelElementKind
 
         // A rope hangs: whatever side "bottom" lies on, the rope falls plumb from its top.
         var length = Vector2.Distance(top, bottom);
-        var count = Math.Max(2, (int)MathF.Ceiling(length / SegmentLength));
+        var count = Segments(length);
         var segment = length / count;
         var direction = -Vector2.UnitY;
         // Each segment's local +y points up the rope, towards the top.

@@ -9,6 +9,8 @@ public sealed class WindmillKind : ILevelElementKind
 {
     public string Kind => "windmill";
 
+    public int MovingBodies(LevelElement element) => 1 + element.Integer("arms", 3, 1, 6);
+
     public Action<LevelBuildContext> Read(LevelElement element)
     {
         var at = element.Point("position");
