@@ -234,7 +234,8 @@ internal sealed class DesktopWindow : IDisposable
     {
         _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        // Alt+Enter always; the full-screen action's key (F11 unless the player chose another) through the controls.
+        if (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter)))
             _prefs.Change(static p => p.FullScreen = !p.FullScreen);
         if (!IsFullScreen)
         {

@@ -14,7 +14,7 @@ internal sealed unsafe class FontCache : IDisposable
     // Printable ASCII, Latin-1, Latin Extended-A (Polish, Turkish, Czech...), and the few signs the game's texts use.
     // Ĵ alone is taller than the line and makes raylib warn at every size; no language the game speaks uses it.
     internal static readonly int[] Codepoints =
-        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), .. Enumerable.Range(0x100, 0x80).Where(static c => c != 0x134), '€', '—', '–', '…', '✓', '→', '×', '•', '‘', '’', '“', '”', '„'];
+        [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), .. Enumerable.Range(0x100, 0x80).Where(static c => c != 0x134), '€', '—', '–', '…', '✓', '←', '↑', '→', '↓', '×', '•', '‘', '’', '“', '”', '„'];
 
     // Raylib's own padding round each glyph in a TTF font's atlas (what LoadFontEx uses).
     private const int GlyphPadding = 4;

@@ -21,6 +21,13 @@ internal sealed class RaylibGamepad : IGamepad
         Engine.Ui.GamepadButton.A => Raylib.IsGamepadButtonDown(Pad, RlButton.RightFaceDown),
         Engine.Ui.GamepadButton.B => Raylib.IsGamepadButtonDown(Pad, RlButton.RightFaceRight),
         Engine.Ui.GamepadButton.Start => Raylib.IsGamepadButtonDown(Pad, RlButton.MiddleRight),
+        Engine.Ui.GamepadButton.Back => Raylib.IsGamepadButtonDown(Pad, RlButton.MiddleLeft),
+        Engine.Ui.GamepadButton.X => Raylib.IsGamepadButtonDown(Pad, RlButton.RightFaceLeft),
+        Engine.Ui.GamepadButton.Y => Raylib.IsGamepadButtonDown(Pad, RlButton.RightFaceUp),
+        Engine.Ui.GamepadButton.LeftShoulder => Raylib.IsGamepadButtonDown(Pad, RlButton.LeftTrigger1),
+        Engine.Ui.GamepadButton.RightShoulder => Raylib.IsGamepadButtonDown(Pad, RlButton.RightTrigger1),
+        Engine.Ui.GamepadButton.LeftTrigger => Raylib.IsGamepadButtonDown(Pad, RlButton.LeftTrigger2)
+            || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger) > 0.5f,
         // Triggers rest at −1 on most pads; some report only the button.
         Engine.Ui.GamepadButton.RightTrigger => Raylib.IsGamepadButtonDown(Pad, RlButton.RightTrigger2)
             || Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger) > 0.5f,

@@ -28,4 +28,10 @@ public enum ControlCommand
 
     /// <summary>P or Start.</summary>
     Pause,
+
+    /// <summary>F11: the window switches between full screen and windowed.</summary>
+    FullScreen,
+
+    /// <summary>R or the pad's back button: the level starts again.</summary>
+    Restart,
 }

@@ -24,6 +24,29 @@ public sealed class Controls
     private Vector2 _keyAim;
     private bool _stickOut;
 
+    private Vector2 _heldAim;
+    private bool _capturing;
+
+    /// <summary>Which keys and buttons do what; the player's choice once the game applies it.</summary>
+    public ControlBindings Bindings { get; } = new();
+
+    /// <summary>
+    /// While set, the next key or pad button pressed is kept in <see cref="Captured"/> instead of doing its action
+    /// (a binding being chosen). Esc still cancels: it ends the capture with nothing captured.
+    /// </summary>
+    public bool Capturing
+    {
+        get => _capturing;
+        set
+        {
+            _capturing = value;
+            if (value) Captured = null;
+        }
+    }
+
+    /// <summary>What the capture caught: a key's code or a pad button; null until something is pressed.</summary>
+    public (int? Key, GamepadButton? Button)? Captured { get; private set; }
+
     /// <summary>The pad the host found; no pad until it sets one.</summary>
     public IGamepad Gamepad { get; set; } = new NoGamepad();
 
@@ -49,6 +72,48 @@ public sealed class Controls
         FocusVisible = true;
     }
 
+    /// <summary>
+    /// A key went down (host side, between frames): it does its bound action, or, while <see cref="Capturing"/>, is
+    /// captured (Esc, or a key that cannot be bound, ends the capture with nothing).
+    /// </summary>
+    public void KeyPressed(int key)
+    {
+        FocusVisible = true;
+        if (_capturing)
+        {
+            _capturing = false;
+            if (key != Keys.Escape && Keys.IsBindable(key)) Captured = (key, null);
+            return;
+        }
+        if (Bindings.ActionOf(key) is { } action) _pending |= Bit(CommandOf(action));
+    }
+
+    /// <summary>A bound key is held down now (host side, between frames): the aiming ones aim until the next frame.</summary>
+    public void KeyHeld(int key)
+    {
+        switch (Bindings.ActionOf(key))
+        {
+            case ControlAction.AimUp: _heldAim.Y += 1; break;
+            case ControlAction.AimDown: _heldAim.Y -= 1; break;
+            case ControlAction.AimLeft: _heldAim.X -= 1; break;
+            case ControlAction.AimRight: _heldAim.X += 1; break;
+        }
+    }
+
+    /// <summary>The command an action gives.</summary>
+    public static ControlCommand CommandOf(ControlAction action) => action switch
+    {
+        ControlAction.AimUp => ControlCommand.Up,
+        ControlAction.AimDown => ControlCommand.Down,
+        ControlAction.AimLeft => ControlCommand.Left,
+        ControlAction.AimRight => ControlCommand.Right,
+        ControlAction.Fling => ControlCommand.Confirm,
+        ControlAction.Cancel => ControlCommand.Back,
+        ControlAction.Pause => ControlCommand.Pause,
+        ControlAction.FullScreen => ControlCommand.FullScreen,
+        _ => ControlCommand.Restart,
+    };
+
     /// <summary>The aim given by the keys held now (the arrows), each axis −1, 0 or 1.</summary>
     public void SetKeyAim(Vector2 aim) => _keyAim = aim;
 
@@ -67,18 +132,11 @@ public sealed class Controls
         if (pad.IsConnected)
         {
             uint down = 0;
-            for (var b = GamepadButton.DpadUp; b <= GamepadButton.RightTrigger; b++)
+            for (var b = GamepadButton.DpadUp; b <= GamepadButton.Back; b++)
                 if (pad.IsDown(b)) down |= 1u << (int)b;
             var fresh = down & ~_padDown;
             _padDown = down;
-            PadPress(fresh, GamepadButton.DpadUp, ControlCommand.Up);
-            PadPress(fresh, GamepadButton.DpadDown, ControlCommand.Down);
-            PadPress(fresh, GamepadButton.DpadLeft, ControlCommand.Left);
-            PadPress(fresh, GamepadButton.DpadRight, ControlCommand.Right);
-            PadPress(fresh, GamepadButton.A, ControlCommand.Confirm);
-            PadPress(fresh, GamepadButton.B, ControlCommand.Back);
-            PadPress(fresh, GamepadButton.Start, ControlCommand.Pause);
-            PadPress(fresh, GamepadButton.RightTrigger, ControlCommand.Fling);
+            for (var b = GamepadButton.DpadUp; b <= GamepadButton.Back; b++) PadPress(fresh, b);
             stick = pad.LeftStick;
             StickSteps(stick);
         }
@@ -88,14 +146,26 @@ public sealed class Controls
             _stickOut = false;
         }
         var padAim = stick.Length() < DeadZone ? Vector2.Zero : ClampLength(stick);
-        Aim = padAim.LengthSquared() >= _keyAim.LengthSquared() ? padAim : ClampLength(_keyAim);
+        var held = new Vector2(Math.Clamp(_heldAim.X, -1f, 1f), Math.Clamp(_heldAim.Y, -1f, 1f));
+        var keyAim = held != Vector2.Zero ? held : _keyAim;
+        _heldAim = Vector2.Zero;
+        Aim = padAim.LengthSquared() >= keyAim.LengthSquared() ? padAim : ClampLength(keyAim);
     }
 
-    private void PadPress(uint fresh, GamepadButton button, ControlCommand command)
+    private void PadPress(uint fresh, GamepadButton button)
     {
         if ((fresh & (1u << (int)button)) == 0) return;
-        _pressed |= Bit(command);
         FocusVisible = true;
+        if (_capturing)
+        {
+            _capturing = false;
+            // B backs out of a capture as Esc does.
+            if (button != GamepadButton.B) Captured = (null, button);
+            return;
+        }
+        if (Bindings.ActionOf(button) is not { } action) return;
+        // The right trigger only flings: it presses no button, as it never did.
+        _pressed |= Bit(action == ControlAction.Fling && button == GamepadButton.RightTrigger ? ControlCommand.Fling : CommandOf(action));
     }
 
     /// <summary>One step in the stick's main direction when it leaves the middle; none again until it comes back.</summary>

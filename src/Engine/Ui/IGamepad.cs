@@ -11,6 +11,12 @@ public enum GamepadButton
     B,
     Start,
     RightTrigger,
+    X,
+    Y,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    Back,
 }
 
 /// <summary>

@@ -39,6 +39,7 @@ public static partial class ScreensLayout
             ui.PauseUi = BuildPause(canvasRoot);
             ui.SettingsUi = BuildSettings(canvasRoot);
             ui.PreferencesUi = BuildPreferences(canvasRoot);
+            ui.ControlsUi = BuildControls(canvasRoot);
             ui.RateController = BuildRate(canvasRoot);
             BuildDialogKeys(canvasRoot);
         });
@@ -236,16 +237,17 @@ public static partial class ScreensLayout
     /// <summary>A dimmed screen with a panel: three switches, the privacy policy, the way to the preferences and a close button.</summary>
     public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(() =>
     {
-        var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1120));
+        var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1300));
         SettingsUi? screen = null;
-        Text(panel, "Title", Words("settings.title"), 80, Ink, size: new Vector2(600, 120), position: new Vector2(0, 440));
+        Text(panel, "Title", Words("settings.title"), 80, Ink, size: new Vector2(560, 120), position: new Vector2(0, 530));
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var size = new Vector2(720, 156);
-        var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 230), OnColor, "", () => screen?.ToggleSound(), 58);
-        var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 40), OnColor, "", () => screen?.ToggleMusic(), 58);
-        var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -150), OnColor, "", () => screen?.ToggleVibration(), 58);
-        Button(panel, "Privacy Button", new Vector2(350, 140), new Vector2(-185, -380), Grey, Words("common.privacyPolicy"), () => screen?.ShowPrivacyPolicy(), 42, Ink);
-        Button(panel, "Preferences Button", new Vector2(350, 140), new Vector2(185, -380), Blue, Words("settings.more"), () => screen?.OpenPreferences(), 48);
+        var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 330), OnColor, "", () => screen?.ToggleSound(), 58);
+        var (_, musicBg, musicText) = Button(panel, "Music Switch", size, new Vector2(0, 150), OnColor, "", () => screen?.ToggleMusic(), 58);
+        var (_, vibrationBg, vibrationText) = Button(panel, "Vibration Switch", size, new Vector2(0, -30), OnColor, "", () => screen?.ToggleVibration(), 58);
+        Button(panel, "Controls Button", size, new Vector2(0, -210), Blue, Words("settings.controls"), () => screen?.OpenControls(), 58);
+        Button(panel, "Privacy Button", new Vector2(350, 140), new Vector2(-185, -440), Grey, Words("common.privacyPolicy"), () => screen?.ShowPrivacyPolicy(), 42, Ink);
+        Button(panel, "Preferences Button", new Vector2(350, 140), new Vector2(185, -440), Blue, Words("settings.more"), () => screen?.OpenPreferences(), 48);
         View(obj);
         return screen = obj.AddComponent(new SettingsUi
         {

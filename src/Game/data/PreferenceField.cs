@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Handhold.Engine.Ui;
 using Handhold.Engine.Hosting;
 
 namespace Handhold.Game.Data;
@@ -106,6 +107,77 @@ internal sealed class PreferenceField(string name, string expected, Func<JsonEle
                 if (get(p) is { } code) w.WriteStringValue(code);
                 else w.WriteNullValue();
             });
+
+    /// <summary>
+    /// The controls: an object of actions in camel case, each with its "keys" (names as <see cref="Keys"/> gives
+    /// them) and pad "buttons"; a name not known, or a key another action already holds, is left out.
+    /// </summary>
+    public static PreferenceField Bindings(string name, Func<Preferences, ControlBindings> get) =>
+        new(name, "an object of actions, each {\"keys\": [names], \"buttons\": [names]}",
+            (v, p) =>
+            {
+                if (v.ValueKind != JsonValueKind.Object) return FieldRead.Refused;
+                var bindings = get(p);
+                var clean = true;
+                // Read onto empty bindings, so a swap the file holds (Space to pause, P to fling) is read as written;
+                // an action the file lacks then gets what it has by default, unless that is taken.
+                var defaults = new ControlBindings();
+                bindings.Clear();
+                var missing = new List<ControlAction>();
+                foreach (var action in ControlBindings.Actions)
+                {
+                    if (!v.TryGetProperty(CamelCase(action.ToString()), out var entry))
+                    {
+                        missing.Add(action);
+                        continue;
+                    }
+                    if (entry.ValueKind != JsonValueKind.Object)
+                    {
+                        clean = false;
+                        missing.Add(action);
+                        continue;
+                    }
+                    var keys = Names(entry, "keys", static n => Keys.Parse(n), ref clean);
+                    var buttons = Names(entry, "buttons", static n => Enum.TryParse<GamepadButton>(n, true, out var b) && Enum.IsDefined(b) ? b : (GamepadButton?)null, ref clean);
+                    clean &= bindings.Set(action, keys, buttons);
+                }
+                foreach (var action in missing) bindings.Set(action, defaults.KeysOf(action), defaults.ButtonsOf(action));
+                return clean ? FieldRead.Taken : FieldRead.Clamped;
+            },
+            (w, p) =>
+            {
+                var bindings = get(p);
+                w.WriteStartObject();
+                foreach (var action in ControlBindings.Actions)
+                {
+                    w.WriteStartObject(CamelCase(action.ToString()));
+                    w.WriteStartArray("keys");
+                    foreach (var key in bindings.KeysOf(action)) w.WriteStringValue(Keys.Name(key));
+                    w.WriteEndArray();
+                    w.WriteStartArray("buttons");
+                    foreach (var button in bindings.ButtonsOf(action)) w.WriteStringValue(button.ToString());
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            });
+
+    private static List<T> Names<T>(JsonElement entry, string field, Func<string?, T?> parse, ref bool clean) where T : struct
+    {
+        var found = new List<T>();
+        if (!entry.TryGetProperty(field, out var list)) return found;
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > 16)
+        {
+            clean = false;
+            return found;
+        }
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind == JsonValueKind.String && parse(item.GetString()) is { } value) found.Add(value);
+            else clean = false;
+        }
+        return found;
+    }
 
     /// <summary>A whole number from a fixed set; another number is brought to the nearest of the set.</summary>
     public static PreferenceField OneOf(string name, int[] allowed, Func<Preferences, int> get, Action<Preferences, int> set) =>

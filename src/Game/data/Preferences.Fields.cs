@@ -15,6 +15,7 @@ public sealed partial class Preferences
         PreferenceField.LanguageCode("language", static p => p.Language, static (p, v) => p.Language = v),
         PreferenceField.OneOf("interfaceSize", InterfaceSizes, static p => p.InterfaceSize, static (p, v) => p.InterfaceSize = v),
         PreferenceField.Flag("highContrast", static p => p.HighContrast, static (p, v) => p.HighContrast = v),
+        PreferenceField.Bindings("controls", static p => p.Controls),
         PreferenceField.Placement("window", static p => p.Window, static (p, v) => p.Window = v),
     ];
 }

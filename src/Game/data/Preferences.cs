@@ -50,6 +50,9 @@ public sealed partial class Preferences
     /// <summary>Thicker aim dots and hold outlines.</summary>
     public bool HighContrast { get; set; }
 
+    /// <summary>The keys and pad buttons of each action, as the player chose them (the game's own until then).</summary>
+    public Engine.Ui.ControlBindings Controls { get; } = new();
+
     /// <summary>The window's last place and size; null until the window has been closed once.</summary>
     public WindowPlacement? Window { get; set; }
 

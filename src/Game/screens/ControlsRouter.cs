@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
+using Handhold.Game.Data;
 using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
@@ -19,8 +20,27 @@ public sealed class ControlsRouter : Behaviour
 
     public VirtualFinger Finger => _finger;
 
+    private readonly Action<Preferences> _applyBindings;
+
+    public ControlsRouter() => _applyBindings = ApplyBindings;
+
     // The pause panel is driven from here too.
     protected override void Awake() => UpdatesWhilePaused = true;
+
+    // The player's keys and buttons, from the preferences, now and at every change.
+    protected override void OnEnable()
+    {
+        Preferences.Instance.Changed += _applyBindings;
+        ApplyBindings(Preferences.Instance);
+    }
+
+    protected override void OnDisable() => Preferences.Instance.Changed -= _applyBindings;
+
+    private void ApplyBindings(Preferences p)
+    {
+        var engine = Runtime.Controls.Bindings;
+        if (!engine.SameAs(p.Controls)) engine.CopyFrom(p.Controls);
+    }
 
     protected override void Update()
     {
@@ -37,6 +57,13 @@ public sealed class ControlsRouter : Behaviour
         {
             if (runtime.GamePaused) game.ResumeGame();
             else game.PauseGame();
+        }
+        if (controls.WasPressed(ControlCommand.FullScreen)) Preferences.Instance.Change(static p => p.FullScreen = !p.FullScreen);
+        // The restart key restarts a round in play or behind the pause panel, as the panel's button does.
+        if (controls.WasPressed(ControlCommand.Restart) && GameManager.Instance is { } restarting)
+        {
+            if (!runtime.GamePaused && InPlay(out _)) restarting.PauseGame();
+            if (runtime.GamePaused && UIManager.Instance?.PauseUi is { IsShown: true }) restarting.RestartLevel();
         }
         // A watched run covers everything: a key that presses ends it, as a tap does, and presses nothing under it.
         if ((controls.WasPressed(ControlCommand.Press) || controls.WasPressed(ControlCommand.Confirm))

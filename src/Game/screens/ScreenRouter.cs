@@ -67,6 +67,7 @@ public sealed class ScreenRouter(UIManager ui)
             case ScreenState.SettingsClosed:
                 Hide(ui.SettingsUi);
                 Hide(ui.PreferencesUi);
+                Hide(ui.ControlsUi);
                 Show(ui.SettingsButton);
                 // The shop button comes back only while the level still awaits its first fling (the progression
                 // bar and the shop button come and go together; the settings leave the bar alone).
@@ -129,6 +130,11 @@ public sealed class ScreenRouter(UIManager ui)
             rate.OnClickLater();
             return true;
         }
+        if (ui.ControlsUi is { IsShown: true } controls)
+        {
+            controls.OnCloseButtonClick();
+            return true;
+        }
         if (ui.PreferencesUi is { IsShown: true } preferences)
         {
             preferences.OnCloseButtonClick();
@@ -154,7 +160,7 @@ public sealed class ScreenRouter(UIManager ui)
     }
 
     /// <summary>A dialog, a result screen or the loading cover is over play: no pause, no restart, no aim then.</summary>
-    public bool DialogOverPlay => Shown(ui.RateController) || Shown(ui.SettingsUi) || Shown(ui.PreferencesUi) || Shown(ui.SkinsShopUi)
+    public bool DialogOverPlay => Shown(ui.RateController) || Shown(ui.SettingsUi) || Shown(ui.PreferencesUi) || Shown(ui.ControlsUi) || Shown(ui.SkinsShopUi)
         || Shown(ui.WinUi) || Shown(ui.FailedUi) || Shown(ui.BonusGameUi) || Shown(ui.LoadingUi);
 
     private static bool Shown(UIViewWrapper? view) => view is { IsShown: true };

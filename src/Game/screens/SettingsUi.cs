@@ -123,6 +123,9 @@ public class SettingsUi : UIViewWrapper
     /// <summary>Opens the preferences panel over the settings; closing it comes back here.</summary>
     public void OpenPreferences() => UIManager.Instance?.PreferencesUi.ShowView(false);
 
+    /// <summary>Opens the controls panel over the settings; closing it comes back here.</summary>
+    public void OpenControls() => UIManager.Instance?.ControlsUi.ShowView(false);
+
     public void OnCloseButtonClick() => GameManager.Instance?.HideSettings();
 
     /// <summary>A switch's label: its name's text joined with "ON" or "OFF", in the player's language.</summary>

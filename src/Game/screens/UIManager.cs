@@ -18,6 +18,7 @@ public sealed class UIManager : Singleton<UIManager>
     private PauseUi? _pauseUi;
     private SettingsUi? _settingsUi;
     private PreferencesUi? _preferencesUi;
+    private ControlsUi? _controlsUi;
     private UIViewWrapper? _loadingUi;
     private CurrentMoneyUi? _currentMoneyUi;
     private WinUi? _winUi;
@@ -50,6 +51,8 @@ public sealed class UIManager : Singleton<UIManager>
     public SettingsUi SettingsUi { get => Required(_settingsUi, nameof(_settingsUi)); internal set => _settingsUi = value; }
 
     public PreferencesUi PreferencesUi { get => Required(_preferencesUi, nameof(_preferencesUi)); internal set => _preferencesUi = value; }
+
+    public ControlsUi ControlsUi { get => Required(_controlsUi, nameof(_controlsUi)); internal set => _controlsUi = value; }
 
     /// <summary>May be missing: the game tests it before use.</summary>
     public UIViewWrapper? LoadingUi { get => _loadingUi; internal set => _loadingUi = value; }

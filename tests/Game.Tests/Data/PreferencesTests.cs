@@ -170,13 +170,14 @@ public sealed class PreferencesTests
             }));
 
     private static object?[] Values(Preferences p) =>
-        [p.SoundVolume, p.MusicVolume, p.ReduceMotion, p.AimMode, p.ShowGhost, p.Analytics, p.FullScreen, p.Language, p.InterfaceSize, p.HighContrast, p.Window];
+        [p.SoundVolume, p.MusicVolume, p.ReduceMotion, p.AimMode, p.ShowGhost, p.Analytics, p.FullScreen, p.Language, p.InterfaceSize, p.HighContrast,
+            string.Join(" ", Engine.Ui.ControlBindings.Actions.Select(a => string.Join(",", p.Controls.KeysOf(a)) + "/" + string.Join(",", p.Controls.ButtonsOf(a)))), p.Window];
 
     [Fact]
     public void On_generated_files_with_hostile_values_every_good_field_is_kept_and_every_bad_one_is_in_range()
     {
         using var host = new HeadlessHost();
-        Gen.Select(Choices, Gen.Int[0, Hostile.Length - 1].Array[11], Gen.Bool.Array[11]).Sample((fill, hostile, spoil) =>
+        Gen.Select(Choices, Gen.Int[0, Hostile.Length - 1].Array[12], Gen.Bool.Array[12]).Sample((fill, hostile, spoil) =>
         {
             var written = new Preferences();
             fill(written);

@@ -41,6 +41,7 @@ public sealed class EveryTextFitsTests
         host.Frames(2);
         Look(host, "preferences: display", problems);
         ui.PreferencesUi.HideView(true);
+        Walk(host, "controls", ui.ControlsUi, problems);
         ui.SettingsUi.HideView(true);
         Walk(host, "pause", ui.PauseUi, problems);
         Walk(host, "rate", ui.RateController, problems);
