@@ -11,15 +11,17 @@ namespace Handhold.Engine.Tweening;
 public static class RigidBodyTweens
 {
     public static Tweener<Vector3> MoveTo(this RigidBody body, Vector3 position, float duration) =>
-        Tween.To(() => body.Position, body.MovePosition, position, duration).SetTarget(body);
+        Tweens(body).To(() => body.Position, body.MovePosition, position, duration).SetTarget(body);
 
     /// <summary>To an orientation, the shortest way.</summary>
     public static Tweener<Quaternion> RotateTo(this RigidBody body, Quaternion rotation, float duration) =>
-        Tween.To(() => body.Rotation, body.MoveRotation, rotation, duration).SetTarget(body);
+        Tweens(body).To(() => body.Rotation, body.MoveRotation, rotation, duration).SetTarget(body);
 
     /// <summary>To Euler angles in degrees: the shortest way, or with <see cref="RotateMode.FullTurn"/> through the angles.</summary>
     public static Tween RotateTo(this RigidBody body, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Tween.Rotation(() => body.Rotation, body.MoveRotation, euler, duration, mode).SetTarget(body);
+        Tweens(body).Rotation(() => body.Rotation, body.MoveRotation, euler, duration, mode).SetTarget(body);
 
-    public static int KillTweens(this RigidBody body, bool complete = false) => Tween.Kill(body, complete);
+    public static int KillTweens(this RigidBody body, bool complete = false) => Tweens(body).Kill(body, complete);
+
+    private static TweenManager Tweens(RigidBody body) => body.SceneObject.Scene.Runtime.Tweens;
 }

@@ -8,7 +8,7 @@ namespace Handhold.Engine.Tweening;
 /// frame's. Dead tweens are dropped at the end of the update, and those of a pooled kind (a value through a getter
 /// and a setter, a delayed call) go back to its pool to serve as new tweens; nothing is allocated per frame.
 /// </summary>
-public sealed class TweenManager
+public sealed partial class TweenManager
 {
     private readonly Runtime _engine;
     private readonly List<Tween> _tweens = new(128);

@@ -142,7 +142,7 @@ public sealed class UiView : Behaviour
         (_alphaFrom, _alphaTo, _scaleFrom, _scaleTo) = (group.Alpha, alphaTo, Transform.LocalScale, scaleTo);
         (_fade, _scale, _ease, _showing) = (AnimateFade, AnimateScale, ease, showing);
         if (!_fade) group.Alpha = showing ? 1f : _alphaFrom;
-        _tween = Tween.Float(0f, 1f, duration, _step)
+        _tween = Runtime.Tweens.Float(0f, 1f, duration, _step)
             .SetEase(Ease.Linear)
             .SetRealTime()
             .SetTarget(this)
