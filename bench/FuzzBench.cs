@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Handhold.Bot;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
@@ -13,7 +14,7 @@ namespace Handhold.Bench;
 /// The long fuzz runs, seeded, reporting cases (or frames) per second and what went wrong:
 /// <c>fuzz-saves [N]</c> mutated save files through the real read path (escapes: exceptions out of the reader;
 /// hangs: a case over a second; losses: a file neither read nor kept aside whole);
-/// <c>fuzz-levels [N]</c> mutated shipped levels through the loader and the builders (escapes: an exception other
+/// <c>fuzz-levels [N]</c> mutated shipped levels (one in ten with up to 5,000 more elements heaped on one place) through the loader and the builders (escapes: an exception other
 /// than the loader's own, or a message that does not name the file; hangs: a case over two seconds; losses: a build
 /// over its object budget, i.e. work that grew with a coordinate);
 /// <c>random-input [FRAMES] [WORKERS]</c> random fingers and screens over every level, in worker processes
@@ -93,11 +94,16 @@ internal static class FuzzBench
         using var host = new HeadlessHost();
         Layers.ConfigureCollisions(host.Engine.Physics);
         var loader = LevelKinds.CreateLoader();
-        int built = 0, refused = 0, escapes = 0, hangs = 0, losses = 0;
+        int built = 0, refused = 0, escapes = 0, hangs = 0, losses = 0, dense = 0;
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < cases; i++)
         {
             var (name, text) = shipped[random.Next(shipped.Length)];
+            if (random.Next(10) == 0)
+            {
+                text = Crowd(text, random);
+                dense++;
+            }
             for (var e = random.Next(1, 5); e > 0; e--) text = FuzzEdit.Draw(random, FuzzEdit.TextKinds).ApplyToText(text);
             var start = Stopwatch.GetTimestamp();
             try
@@ -137,8 +143,31 @@ internal static class FuzzBench
             }
         }
         var seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"fuzz-levels: {cases} files in {seconds:F1} s = {cases / seconds:F0} cases/s; built {built}, refused with a message {refused}; escapes {escapes}, hangs {hangs}, losses (over the object budget) {losses}");
+        Console.WriteLine($"fuzz-levels: {cases} files ({dense} crowded) in {seconds:F1} s = {cases / seconds:F0} cases/s; built {built}, refused with a message {refused}; escapes {escapes}, hangs {hangs}, losses (over the object budget) {losses}");
         return escapes + hangs + losses == 0 ? 0 : 1;
+    }
+
+    private static readonly string[] CrowdKinds = ["hold", "coin", "jointHold", "obstacle", "plank", "windmill", "rope", "key"];
+
+    /// <summary>A level with 10 to 5,000 more elements heaped around one place, from on one point to a unit or two apart.</summary>
+    private static string Crowd(string text, Random random)
+    {
+        var end = text.LastIndexOf(']');
+        if (end < 0) return text;
+        var count = (int)Math.Pow(10, 1 + random.NextDouble() * 2.7);
+        var spread = new[] { 0f, 0.05f, 0.5f, 2f }[random.Next(4)];
+        var (cx, cy) = (random.Next(-5, 6), random.Next(2, 40));
+        var more = new StringBuilder();
+        for (var i = 0; i < count; i++)
+        {
+            var kind = CrowdKinds[random.Next(CrowdKinds.Length)];
+            var x = cx + spread * (2 * random.NextSingle() - 1);
+            var y = cy + spread * (2 * random.NextSingle() - 1);
+            more.Append(kind == "rope"
+                ? FormattableString.Invariant($",{{\"kind\":\"rope\",\"top\":[{x},{y + 4}],\"bottom\":[{x},{y}]}}")
+                : FormattableString.Invariant($",{{\"kind\":\"{kind}\",\"position\":[{x},{y}]}}"));
+        }
+        return text.Insert(end, more.ToString());
     }
 
     public static int RandomInput(string[] args)

@@ -4,7 +4,7 @@ namespace Handhold.Bench;
 
 internal static class Program
 {
-    /// <summary>"render" runs the window benchmark (BenchmarkDotNet does not suit a window), "startup" the start-up and level-swap timings (a fresh process each), "scaling" levels of 100 to 10,000 holds, "window" the game's frame rate capped and uncapped, "fuzz-saves", "fuzz-levels", "fuzz-dense" and "random-input" the long fuzz runs, "catalogue" every level's replay to its win; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render" runs the window benchmark (BenchmarkDotNet does not suit a window), "startup" the start-up and level-swap timings (a fresh process each), "scaling" levels of 100 to 10,000 holds, "window" the game's frame rate capped and uncapped, "fuzz-saves", "fuzz-levels", "fuzz-dense", "fuzz-prefs", "fuzz-bests" and "random-input" the long fuzz runs, "catalogue" every level's replay to its win; anything else goes to BenchmarkDotNet.</summary>
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
@@ -15,6 +15,8 @@ internal static class Program
         if (args.Length > 0 && args[0] == "fuzz-saves") return FuzzBench.Saves(args[1..]);
         if (args.Length > 0 && args[0] == "fuzz-levels") return FuzzBench.Levels(args[1..]);
         if (args.Length > 0 && args[0] == "fuzz-dense") return DenseLevelBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "fuzz-prefs") return FileFuzzBench.Preferences(args[1..]);
+        if (args.Length > 0 && args[0] == "fuzz-bests") return FileFuzzBench.Bests(args[1..]);
         if (args.Length > 0 && args[0] == "random-input") return FuzzBench.RandomInput(args[1..]);
         if (args.Length > 0 && args[0] == "catalogue") return CatalogueReplayBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "random-input-part") return FuzzBench.RandomInputPart(args[1..]);

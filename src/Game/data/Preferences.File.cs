@@ -29,10 +29,15 @@ public sealed partial class Preferences
     public static Preferences Load()
     {
         var services = Runtime.Require().Services;
-        var prefs = new Preferences();
-        if (!services.DataFolderReady) return prefs;
-        prefs.FilePath = services.PathInDataFolder(FileName);
-        prefs._file = new GuardedFile(services.Files, prefs.FilePath, "preferences file", services.Messages, "Your preferences");
+        if (!services.DataFolderReady) return new Preferences();
+        return LoadFrom(services.Files, services.PathInDataFolder(FileName), services.Messages);
+    }
+
+    /// <summary>Reads a preferences file at <paramref name="path"/> as the game's own is read (the fuzz bench reads many).</summary>
+    internal static Preferences LoadFrom(Engine.Services.IFileSystem files, string path, Engine.Services.PlayerMessages? messages = null)
+    {
+        var prefs = new Preferences { FilePath = path };
+        prefs._file = new GuardedFile(files, path, "preferences file", messages, "Your preferences");
         prefs.Read();
         return prefs;
     }
