@@ -51,6 +51,18 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     public bool IsShown => _shown;
 
+    /// <summary>True while the dots wear the refused colour because the drag is too short to fling.</summary>
+    public bool IsTooShort { get; private set; }
+
+    /// <summary>The dots in the refused colour while the drag is too short to fling, back to the aiming colour after.</summary>
+    public void SetTooShort(bool tooShort)
+    {
+        if (tooShort == IsTooShort) return;
+        IsTooShort = tooShort;
+        if (!_shown) return;
+        for (var i = 0; i < _points.Length; i++) SetMaterial(i, tooShort ? _disableMaterial : _idleMaterial);
+    }
+
     protected override void Awake()
     {
         _shrinkStep = ShrinkStep;
@@ -82,7 +94,7 @@ public sealed class CharacterMoveIndicator : Behaviour
             if (!dot.IsAlive) continue;
             // A shrink still running from the last release would undo the restored scale and then hide the dot.
             dot.Transform.KillTweens();
-            SetMaterial(i, _idleMaterial);
+            SetMaterial(i, IsTooShort ? _disableMaterial : _idleMaterial);
             dot.Transform.LocalScale = _initialScales[i];
             dot.SetActive(true);
         }
@@ -99,6 +111,7 @@ public sealed class CharacterMoveIndicator : Behaviour
     private void Hide(bool force, bool refused)
     {
         _shown = false;
+        IsTooShort = false;
         StopShrink();
         for (var i = 0; i < _points.Length; i++)
         {

@@ -18,6 +18,7 @@ public static class DragInputViews
     private static readonly Color BarBack = new(0.1f, 0.12f, 0.2f, 0.45f);
     private static readonly Color BarFill = new(1f, 0.78f, 0.25f);
     private static readonly Color CircleColor = new(1f, 1f, 1f, 0.35f);
+    private static readonly Color HintColor = new(1f, 0.93f, 0.8f);
 
     /// <summary>The drag view stretched over a screen canvas, hidden until the round shows it.</summary>
     public static PlayersInputUi BuildView(SceneObject canvas, bool joystickLike = true, float maxDelta = 500f)
@@ -40,6 +41,14 @@ public static class DragInputViews
         lineRect.AnchoredPosition = Vector2.Zero;
         line.AddComponent(new Image { Color = LineColor, CornerRadius = 8, RaycastTarget = false });
 
+        // Over the character, where the eye already is while it aims.
+        var hint = UiObject.Create("Pull Further Hint", anchor);
+        var hintRect = hint.GetRectTransform();
+        hintRect.SetSize(new Vector2(560, 80));
+        hintRect.AnchoredPosition = new Vector2(0, 150);
+        TranslatedLabel.Key(hint.AddComponent(new Label { FontSize = 48, Bold = true, Color = HintColor, RaycastTarget = false }), "hud.pullFurther");
+        hint.SetActive(false);
+
         anchor.SetActive(false);
         line.SetActive(false);
         return obj.AddComponent(new PlayersInputUi
@@ -48,6 +57,7 @@ public static class DragInputViews
             _point1 = anchorRect,
             _dragTransform = lineRect,
             _joystickLike = joystickLike,
+            _pullFurther = hint,
         });
     }
 

@@ -74,6 +74,9 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     /// </summary>
     internal float _outOfViewWhileHolding { get; init; } = 2f;
 
+    /// <summary>How many aims too short for the first fling are told to pull further (a game's first few).</summary>
+    internal int _pullFurtherHints { get; init; } = 3;
+
     private PuppetController? _puppetBehavior;
     private CharacterMoveIndicator? _moveIndicator;
     public GameState State = GameState.WaitForStart;
@@ -88,6 +91,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private float _startY;
     private float _stillTimer;
     private float _heldOutOfView;
+    private int _pullFurtherHintsShown;
+    private bool _hintedThisAim;
     private bool _aimingFromRest;
 
     /// <summary>The round's first fling has happened; no screen opening or closing takes that back.</summary>
@@ -284,6 +289,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         if (_playersInput is not null) _playersInput.Transform.Position = puppet.GetCenter();
         if (!touch.TouchInProgress)
         {
+            _hintedThisAim = false;
             _aimingFromRest = false;
             _aimCancelled = false;
             _leftDeadZone = false;
@@ -316,17 +322,33 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             return;
         }
         if (ratio >= DeadZoneRatio) _leftDeadZone = true;
-        // The dots appear once the drag is strong enough to fling: a click shows no aim, and before the round's
-        // first fling, which needs a firmer drag, a weaker one shows none either (they go in the refused colour).
+        // The dots appear once the drag leaves the dead zone: a click shows no aim. The round's first fling needs a
+        // firmer drag: short of it the dots show in the refused colour, the first few times with a hint to pull
+        // further, and a release there flings nothing.
         var needed = puppet.FirstInputHappened ? DeadZoneRatio : FirstFlingMinimumRatio;
-        if (ratio < needed)
+        if (ratio < DeadZoneRatio)
         {
             if (_moveIndicator is { IsShown: true }) _moveIndicator.HideRefused();
+            inputUi.ShowPullFurther(false);
             return;
         }
+        var tooShort = ratio < needed;
         _moveIndicator?.UpdateDirectionAndRatio(shown, ratio);
         if (_moveIndicator is { IsShown: false }) _moveIndicator.Show();
+        _moveIndicator?.SetTooShort(tooShort);
+        if (tooShort && !_hintedThisAim && _pullFurtherHintsShown < _pullFurtherHints)
+        {
+            _hintedThisAim = true;
+            _pullFurtherHintsShown++;
+        }
+        inputUi.ShowPullFurther(tooShort && _hintedThisAim);
         if (touch.CurrentTouch.Phase != TouchPhase.Ended) return;
+        if (tooShort)
+        {
+            if (_moveIndicator is { IsShown: true }) _moveIndicator.HideRefused();
+            inputUi.ShowPullFurther(false);
+            return;
+        }
         var flung = puppet.OnInput(direction, ratio);
         if (flung)
         {

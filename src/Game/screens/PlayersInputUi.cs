@@ -20,6 +20,9 @@ public class PlayersInputUi : UIViewWrapper
     internal float _maxDelta { get; set; } = 500f;
     internal RectTransform? _point1 { get; init; }
     internal RectTransform? _dragTransform { get; init; }
+
+    /// <summary>The "pull further" hint shown over the character while a first fling's drag is too short.</summary>
+    internal Engine.Scenes.SceneObject? _pullFurther { get; init; }
     private bool _joystick;
 
     internal bool _joystickLike { get => _joystick; init => _joystick = value; }
@@ -66,9 +69,18 @@ public class PlayersInputUi : UIViewWrapper
         Measure();
     }
 
+    /// <summary>Shows or hides the hint that the drag is too short to fling.</summary>
+    public void ShowPullFurther(bool shown)
+    {
+        if (_pullFurther is { IsAlive: true } hint && hint.ActiveSelf != shown) hint.SetActive(shown);
+    }
+
+    public bool IsPullFurtherShown => _pullFurther is { IsAlive: true, ActiveInHierarchy: true };
+
     public override void HideView(bool force)
     {
         base.HideView(force);
+        ShowPullFurther(false);
         if (_point1 is not null) _point1.SceneObject.SetActive(false);
         if (_dragTransform is not null) _dragTransform.SceneObject.SetActive(false);
     }

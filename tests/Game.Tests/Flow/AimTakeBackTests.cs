@@ -86,7 +86,7 @@ public sealed class AimTakeBackTests
     }
 
     [Fact]
-    public void Before_the_first_fling_a_drag_too_weak_to_fling_shows_no_dots()
+    public void Before_the_first_fling_a_drag_too_weak_to_fling_shows_its_dots_refused_and_flings_nothing()
     {
         var (host, round) = Start(onHold: false);
         using var _ = host;
@@ -96,21 +96,24 @@ public sealed class AimTakeBackTests
         var weak = at + new Vector2(0, -0.2f * unit);
         host.Press(at);
         host.DragOver(weak, 3);
-        Assert.False(indicator.IsShown);
+        Assert.True(indicator.IsShown && indicator.IsTooShort);
+        Assert.All(indicator._points, dot => Assert.Same(AimDots.Disable, dot.GetComponent<MeshRenderer>()!.Material));
         host.Release();
         host.Seconds(0.6f);
         Assert.False(round.Puppet.FirstInputHappened);
 
-        // Strong enough, the dots show; eased back under it they go in the refused colour, the aim kept; out again, it flings.
+        // Strong enough, the dots show in the aiming colour; eased back under it they turn refused, the aim kept;
+        // out again, it flings.
         host.Press(at);
         host.DragOver(at + new Vector2(0, -0.5f * unit), 3);
-        Assert.True(indicator.IsShown);
+        Assert.True(indicator.IsShown && !indicator.IsTooShort);
+        Assert.All(indicator._points, dot => Assert.Same(AimDots.Idle, dot.GetComponent<MeshRenderer>()!.Material));
         host.DragOver(weak, 3);
-        Assert.False(indicator.IsShown);
+        Assert.True(indicator.IsShown && indicator.IsTooShort);
         Assert.All(indicator._points, dot => Assert.Same(AimDots.Disable, dot.GetComponent<MeshRenderer>()!.Material));
         Assert.True(round.Gameplay.IsAiming);
         host.DragOver(at + new Vector2(0, -0.5f * unit), 3);
-        Assert.True(indicator.IsShown);
+        Assert.True(indicator.IsShown && !indicator.IsTooShort);
         host.Release();
         Assert.True(round.Puppet.FirstInputHappened);
     }

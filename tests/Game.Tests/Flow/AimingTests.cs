@@ -39,6 +39,39 @@ public sealed class AimingTests
     }
 
     [Fact]
+    public void A_first_drag_too_short_to_fling_shows_the_dots_refused_and_the_first_three_times_a_hint_to_pull_further()
+    {
+        var (host, round) = Start(new Vector2(0.15f, 2.6f));
+        using var _ = host;
+        var ui = UIManager.Instance!;
+        var dots = round.Gameplay.Character!.GetComponentInChildren<Handhold.Game.Character.CharacterMoveIndicator>()!;
+        var scale = 500f * round.PixelsPerCanvasUnit;
+        bool Refused() => dots._points.All(p => p.ActiveSelf && p.GetComponent<Engine.Rendering.MeshRenderer>()!.Material == AimDots.Disable);
+        for (var aim = 0; aim < 4; aim++)
+        {
+            var at = round.CharacterOnScreen();
+            host.Press(at);
+            host.DragOver(at - new Vector2(0, 0.2f * scale), 4);
+            Assert.True(dots.IsShown && Refused(), $"aim {aim}: the short drag's dots are not in the refused colour");
+            Assert.Equal(aim < 3, ui.PlayersInputUi.IsPullFurtherShown);
+            host.Release();
+            Assert.False(ui.PlayersInputUi.IsPullFurtherShown);
+            Assert.False(round.Puppet.FirstInputHappened);
+            host.Seconds(0.4f);
+            Assert.All(dots._points, p => Assert.False(p.ActiveSelf));
+        }
+        // Pulled on past the first fling's least, the dots take the aiming colour and the hint goes.
+        var from = round.CharacterOnScreen();
+        host.Press(from);
+        host.DragOver(from - new Vector2(0, 0.2f * scale), 4);
+        host.DragOver(from - new Vector2(0, 0.5f * scale), 4);
+        Assert.True(dots._points.All(p => p.GetComponent<Engine.Rendering.MeshRenderer>()!.Material == AimDots.Idle));
+        Assert.False(ui.PlayersInputUi.IsPullFurtherShown);
+        host.Release();
+        Assert.True(round.Puppet.FirstInputHappened);
+    }
+
+    [Fact]
     public void A_drag_in_the_air_shows_nothing_and_its_release_is_ignored()
     {
         var (host, round) = Start(new Vector2(6, 40));
