@@ -113,7 +113,7 @@ public sealed partial class Runtime : IDisposable
         var stepped = System.Diagnostics.Stopwatch.GetTimestamp();
         // 3. Input.
         Touch.Sample();
-        Controls.Sample();
+        Controls.Sample(Clock.UnscaledDeltaTime);
         DispatchPointer();
         // 4. Start, then Update.
         Dispatcher.RunStarts();

@@ -6,7 +6,9 @@ namespace Handhold.Engine.Ui;
 /// The keyboard and the game pad as commands, fixed once a frame with the touch (frame order step 3). The host
 /// reports key presses and the held aim keys between frames; the pad is read here, its buttons on their press and
 /// its stick as one step of direction each time it leaves the middle. <see cref="Aim"/> is the stick, or the arrow
-/// keys held, whichever is further out.
+/// keys, whichever is further out. The stick's aim is as far out as the stick; the keys' grows the longer they are
+/// held (a tap is a short pull, <see cref="KeyGrowTime"/> seconds a full one) and stays when they are let go, until
+/// <see cref="ForgetKeyAim"/> (the fling or the back key).
 /// </summary>
 public sealed class Controls
 {
@@ -17,11 +19,20 @@ public sealed class Controls
     /// <summary>Stick travel under which its aim reads as none.</summary>
     public const float DeadZone = 0.2f;
 
+    /// <summary>How far out the keys' aim is on the frame they are first pressed.</summary>
+    public const float KeyTapStrength = 0.1f;
+
+    /// <summary>Seconds of holding the keys that take their aim from a tap's to the full pull.</summary>
+    public const float KeyGrowTime = 1.2f;
+
     private uint _pending;
     private float _pendingWheel;
     private uint _pressed;
     private uint _padDown;
     private Vector2 _keyAim;
+    private Vector2 _keptKeyAim;
+    private float _keyHeld;
+    private bool _keysDown;
     private bool _stickOut;
 
     private Vector2 _heldAim;
@@ -117,11 +128,18 @@ public sealed class Controls
     /// <summary>The aim given by the keys held now (the arrows), each axis −1, 0 or 1.</summary>
     public void SetKeyAim(Vector2 aim) => _keyAim = aim;
 
+    /// <summary>Drops the aim the keys left behind when they were let go: it was flung or taken back.</summary>
+    public void ForgetKeyAim()
+    {
+        _keptKeyAim = Vector2.Zero;
+        _keyHeld = 0;
+    }
+
     /// <summary>The pointer was used: the focus ring hides until the next key or pad use.</summary>
     public void PointerUsed() => FocusVisible = false;
 
-    /// <summary>Fixes this frame's commands (frame order step 3).</summary>
-    internal void Sample()
+    /// <summary>Fixes this frame's commands (frame order step 3), <paramref name="realDelta"/> seconds after the last.</summary>
+    internal void Sample(float realDelta = 0f)
     {
         _pressed = _pending;
         _pending = 0;
@@ -146,10 +164,28 @@ public sealed class Controls
             _stickOut = false;
         }
         var padAim = stick.Length() < DeadZone ? Vector2.Zero : ClampLength(stick);
+        // The bound keys held this frame, else the arrows the host reports.
         var held = new Vector2(Math.Clamp(_heldAim.X, -1f, 1f), Math.Clamp(_heldAim.Y, -1f, 1f));
-        var keyAim = held != Vector2.Zero ? held : _keyAim;
         _heldAim = Vector2.Zero;
-        Aim = padAim.LengthSquared() >= keyAim.LengthSquared() ? padAim : ClampLength(keyAim);
+        var keyAim = KeyAim(held != Vector2.Zero ? held : _keyAim, realDelta);
+        Aim = padAim.LengthSquared() >= keyAim.LengthSquared() ? padAim : keyAim;
+    }
+
+    /// <summary>The keys' aim: the held direction, further out the longer it is held; the last one once let go.</summary>
+    private Vector2 KeyAim(Vector2 keys, float realDelta)
+    {
+        if (keys == Vector2.Zero)
+        {
+            _keysDown = false;
+            return _keptKeyAim;
+        }
+        // The first frame held is a tap's, a fresh pull after a let-go too; each later one adds its share.
+        if (_keysDown) _keyHeld += MathF.Max(0f, realDelta);
+        else _keyHeld = 0;
+        _keysDown = true;
+        var strength = KeyTapStrength + (1f - KeyTapStrength) * Math.Clamp(_keyHeld / KeyGrowTime, 0f, 1f);
+        _keptKeyAim = Vector2.Normalize(keys) * strength;
+        return _keptKeyAim;
     }
 
     private void PadPress(uint fresh, GamepadButton button)

@@ -50,7 +50,11 @@ public sealed class ControlsRouter : Behaviour
         if (controls.WasPressed(ControlCommand.Back))
         {
             // The back key's first duty: an aim the keys or the pad are making is taken back.
-            if (_finger.IsDown) _finger.Cancel(runtime.Touch, untilCentred: true);
+            if (_finger.IsDown)
+            {
+                _finger.Cancel(runtime.Touch, untilCentred: true);
+                controls.ForgetKeyAim();
+            }
             else runtime.PressBack();
         }
         if (controls.WasPressed(ControlCommand.Pause) && GameManager.Instance is { } game)
@@ -81,6 +85,8 @@ public sealed class ControlsRouter : Behaviour
             return;
         }
         _finger.Cancel(runtime.Touch);
+        // Out of play the arrows move the focus: what they aimed before is not kept for the next round.
+        controls.ForgetKeyAim();
         if (moves && controls.WasPressed(ControlCommand.Up)) focus.Move(Vector2.UnitY);
         if (moves && controls.WasPressed(ControlCommand.Down)) focus.Move(-Vector2.UnitY);
         if (moves && controls.WasPressed(ControlCommand.Left)) focus.Move(-Vector2.UnitX);
@@ -94,6 +100,7 @@ public sealed class ControlsRouter : Behaviour
         if (_finger.IsDown && (controls.WasPressed(ControlCommand.Confirm) || controls.WasPressed(ControlCommand.Fling)))
         {
             _finger.Release(touch);
+            controls.ForgetKeyAim();
             return;
         }
         if (Camera.Main is not { } camera || UIManager.Instance?.PlayersInputUi is not { } input) return;

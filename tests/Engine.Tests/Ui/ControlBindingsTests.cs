@@ -56,7 +56,8 @@ public sealed class ControlBindingsTests
         controls.Bindings.Bind(ControlAction.AimUp, 'W');
         controls.KeyHeld('W');
         host.Step();
-        Assert.Equal(System.Numerics.Vector2.UnitY, controls.Aim);
+        // Up, as far out as a tap of the keys pulls.
+        Assert.Equal(System.Numerics.Vector2.UnitY * Controls.KeyTapStrength, controls.Aim);
 
         controls.Capturing = true;
         controls.KeyPressed('P');

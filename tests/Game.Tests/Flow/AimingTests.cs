@@ -71,6 +71,36 @@ public sealed class AimingTests
         Assert.True(round.Puppet.FirstInputHappened);
     }
 
+    // The arrows pull further the longer they are held, and a let-go keeps the pull until the fling key: a tap is a
+    // short hop, a long hold the full fling, as the mouse's drags are.
+    [Theory]
+    [InlineData(0f, 0.07f, 0.14f)]
+    [InlineData(0.6f, 0.5f, 0.62f)]
+    [InlineData(2f, 0.99f, 1f)]
+    public void The_arrows_fling_as_hard_as_they_were_held_long(float held, float lowest, float highest)
+    {
+        var (host, round) = Start(new Vector2(0.15f, 2.6f));
+        using var _ = host;
+        round.Fling(Vector2.UnitY, 0.75f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f));
+        host.Seconds(1f);
+        var strength = float.NaN;
+        round.Puppet.Flung += t => strength = t;
+        var controls = host.Engine.Controls;
+        controls.SetKeyAim(Vector2.UnitY);
+        host.Step();
+        host.Seconds(held);
+        controls.SetKeyAim(Vector2.Zero);
+        host.Frames(20);
+        Assert.True(round.Puppet.IsGrabbing(), "letting go of the arrows flung");
+        Assert.True(UIManager.Instance!.PlayersInputUi.IsShown, "letting go of the arrows took the aim back");
+        controls.Press(Engine.Ui.ControlCommand.Fling);
+        host.Frames(2);
+        Assert.False(round.Puppet.IsGrabbing());
+        // The force curve is straight, so the fling's strength is the drag's ratio.
+        Assert.InRange(strength, lowest, highest);
+    }
+
     [Fact]
     public void A_drag_in_the_air_shows_nothing_and_its_release_is_ignored()
     {
