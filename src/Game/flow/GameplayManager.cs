@@ -144,7 +144,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         onLevelInitialized();
         _currentLevelCoins = 0;
         GameTimer = 0;
-        _helicopter = Helicopter.FindInLevel();
+        _helicopter = Helicopter.FindInLevel(Runtime);
         _startY = _puppetBehavior?.GetCenter().Y ?? 0;
         _endY = _helicopter?.Transform.Position.Y ?? _startY;
         _stillTimer = 0;

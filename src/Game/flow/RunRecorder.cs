@@ -101,7 +101,7 @@ public sealed class RunRecorder : Behaviour
         // The level's best is read, and the finish found, as the round begins: the win only compares and reads.
         _levelHash = Level is { } level ? Runtime.Game().LevelHashes.For(level) : null;
         if (Level is { } named && _levelHash is { } hash) _ = Bests.Get(named, hash);
-        _helicopter = Helicopter.FindInLevel();
+        _helicopter = Helicopter.FindInLevel(Runtime);
         var muscles = puppet.Puppet?.Muscles;
         var n = muscles?.Count ?? 0;
         if (muscles is null || n == 0)
@@ -156,7 +156,7 @@ public sealed class RunRecorder : Behaviour
         }
         var hash = _levelHash ?? Runtime.Game().LevelHashes.For(level);
         // The finish moves off after the win; a watched run shows it where it was grabbed.
-        var found = _helicopter is { IsAlive: true } kept ? kept : Helicopter.FindInLevel();
+        var found = _helicopter is { IsAlive: true } kept ? kept : Helicopter.FindInLevel(Runtime);
         FinishPose? finish = found is { } helicopter
             ? new FinishPose(helicopter.Transform.Position, helicopter.Transform.Rotation)
             : null;

@@ -63,7 +63,7 @@ public sealed class RunWatcher : Behaviour
         }
         _ghosts?.Suspend(true);
         _figure = GhostFigure.Create("Watched Run", puppet, best.Recording, WatchColor);
-        if (best.Finish is { } finish && Helicopter.FindInLevel() is { } helicopter)
+        if (best.Finish is { } finish && Helicopter.FindInLevel(Runtime) is { } helicopter)
             _finishStandIn = HelicopterStandIn.Create(helicopter, finish);
         _steps = 0;
         _endTimer = 0;

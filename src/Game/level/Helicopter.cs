@@ -38,9 +38,9 @@ public sealed class Helicopter : Behaviour
     /// The loaded level's helicopter. A level builds it straight under its root, so that row is looked through first:
     /// a search of the whole scene walks every hold of a big level before it, as the helicopter comes last.
     /// </summary>
-    public static Helicopter? FindInLevel()
+    public static Helicopter? FindInLevel(Runtime engine)
     {
-        foreach (var scene in Runtime.Require().Scenes.LoadedScenes)
+        foreach (var scene in engine.Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects)
             {
                 if (!root.ActiveInHierarchy) continue;
