@@ -19,7 +19,7 @@ internal sealed class EditorRoomRunner : IDisposable
     public EditorRoomRunner(string dataFolder, FontCache fonts)
     {
         _canvas = new RaylibRoomCanvas(fonts);
-        Room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(dataFolder, new DiskFileSystem()), EditorBiomes.Load());
+        Room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(dataFolder), EditorBiomes.Load());
     }
 
     public EditorRoom Room { get; }

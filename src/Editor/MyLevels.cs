@@ -42,7 +42,8 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
     /// <summary>A folder of shipped levels (their schema lies beside them): it is read, never written.</summary>
     public bool IsShipped => File.Exists(Path.Combine(Folder, "level.schema.json"));
 
-    public static MyLevels InDataFolder(string dataFolder, IFileSystem? files = null) => new(Path.Combine(dataFolder, FolderName), files);
+    /// <summary>The data folder's levels; the disk's writes never follow a link planted in place of the folder or a file.</summary>
+    public static MyLevels InDataFolder(string dataFolder, IFileSystem? files = null) => new(Path.Combine(dataFolder, FolderName), files ?? new DiskFileSystem(dataFolder));
 
     /// <summary>The store a level file lies in (the child process's proof goes beside the file it was given).</summary>
     public static MyLevels ForLevelFile(string levelPath) => new(Path.GetDirectoryName(Path.GetFullPath(levelPath)) ?? ".");
@@ -164,15 +165,7 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
             Log.Warning($"The shipped levels in {Folder} are never written; save a copy of your own instead.");
             return false;
         }
-        try
-        {
-            Directory.CreateDirectory(Folder);
-        }
-        catch (Exception e) when (GuardedFile.IsDiskFault(e))
-        {
-            Log.Warning($"The levels folder {Folder} could not be made ({e.Message}).");
-            return false;
-        }
+        // The file access makes the folder (after removing a link planted in its place); a failure is the write's.
         return new GuardedFile(_files, path, what).Write(data) == GuardedWrite.Written;
     }
 

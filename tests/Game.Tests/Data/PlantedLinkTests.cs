@@ -27,6 +27,9 @@ public sealed class PlantedLinkTests
         { AnalyticsClient.FileName, false },
         { AnalyticsClient.FileName + ".1", false },
         { "analytics", true },
+        { "levels/Mine.json", false },
+        { "levels/Mine.json.tmp", false },
+        { "levels", true },
     };
 
     [Theory]
@@ -42,6 +45,7 @@ public sealed class PlantedLinkTests
             {
                 Directory.CreateDirectory(Path.Combine(data, "bests"));
                 Directory.CreateDirectory(Path.Combine(data, "analytics"));
+                Directory.CreateDirectory(Path.Combine(data, "levels"));
                 Directory.CreateDirectory(outside);
                 var target = Path.Combine(outside, "target");
                 if (folder && !dangling) Directory.CreateDirectory(target);
@@ -68,6 +72,7 @@ public sealed class PlantedLinkTests
                     host.Game().Analytics.Flush();
                     var bests = new BestRuns(host.Engine.Services.Files, Path.Combine(data, "bests"), host.Engine.Clock.FixedDeltaTime);
                     Assert.True(bests.Submit("Level1", LevelHashes.Of("{}"), 100, BestRunsTests.Run(1)).NewBest);
+                    Assert.Equal(Handhold.Editor.SaveOutcome.Saved, Handhold.Editor.MyLevels.InDataFolder(data).Save(Handhold.Editor.LevelDocument.New("Mine"), "Mine"));
                     host.Seconds(2);
                     Assert.Equal(PlayerData.Instance.CoinsCount, PlayerData.Instance.ProcessPlayerData(File.ReadAllBytes(Path.Combine(data, PlayerData.SaveFileName))).CoinsCount);
                 }
