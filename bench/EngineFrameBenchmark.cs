@@ -64,6 +64,8 @@ public class EngineFrameBenchmark
 
     private sealed class Spinner : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.Update;
+
         public float Angle;
 
         protected override void Update() => Angle += 0.5f;

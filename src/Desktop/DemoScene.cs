@@ -74,6 +74,8 @@ internal static class DemoScene
 /// <summary>Writes every game touch's phase with its screen and canvas positions, one line each, for the window tests.</summary>
 internal sealed class TouchTrace(string file, Canvas canvas) : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.ApplicationQuit;
+
     private StreamWriter? _writer;
 
     protected override void Awake() => _writer = new StreamWriter(file, append: false) { AutoFlush = true };

@@ -8,6 +8,8 @@ namespace Handhold.Engine.Tests;
 /// <summary>Logs every hook it receives, with the frame number.</summary>
 internal sealed class Recorder : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate | HookMask.LateUpdate | HookMask.Start;
+
     public static readonly List<string> Log = [];
     public string Id { get; set; } = "r";
     private string Stamp(string hook) => $"{Runtime.Require().Clock.FrameCount}:{Id}.{hook}";

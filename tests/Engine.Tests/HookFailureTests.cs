@@ -7,6 +7,8 @@ namespace Handhold.Engine.Tests;
 /// <summary>Throws from one per-frame hook.</summary>
 internal sealed class Thrower : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate | HookMask.LateUpdate;
+
     public string Hook { get; set; } = "";
     private void Fail(string hook) { if (hook == Hook) throw new InvalidOperationException($"{hook} broke"); }
     protected override void Update() => Fail("Update");

@@ -8,6 +8,8 @@ public sealed class HostDisposalTests
 {
     private sealed class ThrowsOnQuit : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.ApplicationQuit;
+
         protected override void OnApplicationQuit() => throw new InvalidOperationException("quit hook fails");
     }
 

@@ -49,6 +49,8 @@ public abstract class PhysicsFixture : IDisposable
     /// <summary>Records every contact and trigger hook it receives.</summary>
     protected sealed class ContactLog : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.Collision | HookMask.Trigger;
+
         public readonly List<string> Events = [];
         public Vector3 LastNormal;
         public Vector3 LastPoint;

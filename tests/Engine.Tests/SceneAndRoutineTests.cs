@@ -8,6 +8,8 @@ namespace Handhold.Engine.Tests;
 
 internal sealed class Counter : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
     public int Fixed;
     protected override void FixedUpdate() => Fixed++;
 }

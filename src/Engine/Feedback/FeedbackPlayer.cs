@@ -9,6 +9,8 @@ namespace Handhold.Engine.Feedback;
 /// </summary>
 public class FeedbackPlayer : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     private readonly List<FeedbackEffect> _running = [];
 
     public List<FeedbackEffect> Effects { get; } = [];

@@ -13,6 +13,8 @@ namespace Handhold.Engine.Puppet;
 /// </summary>
 public sealed class Puppet : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate | HookMask.LateUpdate | HookMask.Start;
+
     private readonly List<PuppetBehaviour> _behaviours = [];
     private Muscle[] _muscles = [];
     private bool _started;

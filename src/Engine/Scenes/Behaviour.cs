@@ -5,8 +5,11 @@ using Handhold.Engine.Timing;
 namespace Handhold.Engine.Scenes;
 
 /// <summary>
-/// A component that can be enabled. Game classes override only the hooks they need; the engine works out once per
-/// type which hooks are overridden and calls each from its own ordered list (in the order behaviours were enabled).
+/// A component that can be enabled. Game classes override only the hooks they need and name them in
+/// <see cref="OverriddenHooks"/>; the engine calls each hook from its own ordered list (in the order behaviours were
+/// enabled), for the behaviours that name it. Naming them, rather than the engine finding them by reflection, keeps a
+/// trimmed or ahead-of-time compiled build calling the same hooks; a test checks every behaviour's list against its
+/// overrides.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -36,6 +39,12 @@ public abstract class Behaviour : Component
     /// <summary>Its Update still runs while the game is paused (the pause panel's input); every other hook waits.</summary>
     public bool UpdatesWhilePaused { get; set; }
 
+    /// <summary>
+    /// The hooks this type overrides (Awake, OnEnable, OnDisable and OnDestroy are always called). A type that adds
+    /// overrides to a behaviour that already names some returns <c>base.OverriddenHooks | …</c>.
+    /// </summary>
+    protected virtual HookMask OverriddenHooks => HookMask.None;
+
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }
     protected virtual void Start() { }
@@ -55,6 +64,7 @@ public abstract class Behaviour : Component
 
     // The engine's way to the hooks: they stay protected, so that only the behaviour's own type overrides and calls
     // them, and the dispatcher and the physics world call these.
+    internal HookMask ReadOverriddenHooks() => OverriddenHooks;
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
     internal void InvokeStart() => Start();

@@ -47,7 +47,7 @@ internal sealed class Dispatcher
 
     public void ComponentAdded(Component c)
     {
-        if (c is Behaviour b) b.Hooks = HookTable.For(b.GetType());
+        if (c is Behaviour b) b.Hooks = b.ReadOverriddenHooks();
         else if (!c.HearsActivity) return;
         if (_batchDepth > 0) { _batched.Add(c); return; }
         if (!c.SceneObject.ActiveInHierarchy) return;

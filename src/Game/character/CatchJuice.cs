@@ -16,6 +16,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class CatchJuice : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.LateUpdate;
+
     /// <summary>A limb at least this fast as it catches makes a hard catch.</summary>
     public const float HardCatchSpeed = 3.5f;
 

@@ -11,6 +11,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class CharController : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Start;
+
     internal RigidBody? _connector { get; init; }
     internal SceneObject? _rHand { get; init; }
     internal RigidBody? _pelvisRb { get; init; }

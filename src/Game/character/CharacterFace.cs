@@ -11,6 +11,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class CharacterFace : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     /// <summary>How far a pupil may move off the middle of its eye, in the head's units.</summary>
     public const float LookReach = 0.018f;
 

@@ -14,6 +14,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class CharacterMoveIndicator : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     private const float DisappearTime = 0.2f;
 
     /// <summary>How long a downward aim's row runs, in seconds of its fall: such a fling is refused, so it has no top.</summary>

@@ -13,6 +13,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class HandController : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate | HookMask.Start;
+
     /// <summary>The grip joint that holds this limb, if any (the grab writes and destroys it).</summary>
     public ConfigurableJoint? PhysicsTarget;
 

@@ -12,6 +12,8 @@ namespace Handhold.Game.Character;
 /// </summary>
 public sealed class PlayersInput : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     private const float PopTime = 0.15f;
 
     internal Transform? _parentTransform { get; init; }

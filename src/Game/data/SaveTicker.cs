@@ -9,6 +9,8 @@ namespace Handhold.Game.Data;
 /// </summary>
 public sealed class SaveTicker : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     /// <summary>True while <paramref name="ticker"/> exists and runs (a waiting save then gets written).</summary>
     internal static bool Runs(SaveTicker? ticker) => ticker is { IsAlive: true, PendingDestroyed: false, IsActiveAndEnabled: true };
 

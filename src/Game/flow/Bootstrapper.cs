@@ -13,6 +13,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class Bootstrapper : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.ApplicationPause | HookMask.ApplicationFocus;
+
     internal UIViewWrapper? _loading { get; init; }
 
     private ISocialSdk Sdk => Runtime.Game().Social;

@@ -15,6 +15,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class CameraManager : Singleton<CameraManager>
 {
+    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.LateUpdate | HookMask.Start;
+
     public const float NoFloor = -1000f;
 
     internal SpriteRenderer? _cameraBackground { get; init; }

@@ -19,6 +19,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed partial class GameManager : Singleton<GameManager>
 {
+    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.ApplicationFocus;
+
     internal int _levelsInProgression { get; init; } = 5;
     internal Skins? _skins { get; init; }
     internal Bioms? _bioms { get; init; }

@@ -21,6 +21,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class GameplayManager : Singleton<GameplayManager>
 {
+    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.Update;
+
     public enum GameState
     {
         WaitForStart = 0,

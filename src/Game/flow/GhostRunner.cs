@@ -11,6 +11,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class GhostRunner : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate | HookMask.LateUpdate;
+
     internal RunRecorder? _recorder { get; init; }
 
     private GhostFigure? _ghost;

@@ -13,6 +13,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class RunRecorder : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate;
+
     /// <summary>Off while the bot plays: its runs are not the player's.</summary>
     public bool KeepRuns { get; set; } = true;
 

@@ -14,6 +14,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class RunWatcher : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate | HookMask.LateUpdate;
+
     /// <summary>The watched run is drawn more solid than the ghost: it is alone on the screen.</summary>
     public static readonly Color WatchColor = new(0.86f, 0.94f, 1f, 0.75f);
 

@@ -6,6 +6,8 @@ namespace Base;
 /// <summary>Base of every scene singleton; carries the one quitting flag shared by all of them.</summary>
 public abstract class Singleton : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.ApplicationQuit;
+
     static Singleton() => Runtime.RegisterStaticReset(static () => Quitting = false);
 
     /// <summary>True once the app has begun to quit; from then on no singleton is handed out.</summary>

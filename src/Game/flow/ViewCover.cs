@@ -10,6 +10,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class ViewCover : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     internal SpriteRenderer? _sprite { get; init; }
     internal Camera? _camera { get; init; }
 

@@ -13,6 +13,8 @@ namespace Handhold.Game.Flow;
 /// </summary>
 public sealed class WinMoment : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     /// <summary>The game's speed during the slow motion.</summary>
     public const float SlowScale = 0.35f;
 

@@ -13,6 +13,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public abstract class CollectableItem : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Trigger;
+
     internal FeedbackPlayer? _onCollectFeedback { get; init; }
     internal float _rotateTime { get; init; } = 2f;
     internal int _collectLayers { get; init; } = Layers.CharacterMask;

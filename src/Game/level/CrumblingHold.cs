@@ -14,6 +14,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class CrumblingHold : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate;
+
     /// <summary>Seconds from the first catch to the break.</summary>
     internal float _breakTime { get; init; } = 1.2f;
 

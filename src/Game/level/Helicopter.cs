@@ -15,6 +15,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class Helicopter : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate | HookMask.Start;
+
     internal Transform? _mainRotor { get; init; }
     internal Transform? _ladder { get; init; }
     internal float _angleToGo { get; init; } = -20f;

@@ -12,6 +12,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class MovingClimbPlatform : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
     internal float _speed { get; init; } = 1f;
     internal float _waitTime { get; init; } = 1f;
     internal List<Transform> _positions { get; init; } = [];

@@ -12,6 +12,8 @@ namespace Handhold.Game.Level;
 /// <summary>Knocks the character away when it touches it: grips released, a fling whose strength follows how steeply it points.</summary>
 public sealed class PushingObstacle : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Collision;
+
     internal bool _dontWorkWhenAlreadyGrab { get; set; }
     internal Vector2 _minMaxForce { get; set; } = new(40, 60);
     internal bool _directionFromCenter { get; init; }

@@ -14,6 +14,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class SpringPad : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate | HookMask.Collision;
+
     /// <summary>The push's strength, as a fling's force.</summary>
     internal float _strength { get; init; } = 90f;
 

@@ -13,6 +13,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class WindArea : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.FixedUpdate;
+
     /// <summary>The area's middle and half its size, in the character's plane.</summary>
     internal Vector2 _centre { get; init; }
 

@@ -8,6 +8,8 @@ namespace Handhold.Game.Level;
 /// <summary>A body that turns steadily about the world z axis; holds on it turn with it.</summary>
 public sealed class Windmill : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
     internal float _rotationSpeed { get; set; } = 45f;
 
     private RigidBody? _rigidbody;

@@ -13,6 +13,8 @@ namespace Handhold.Game.Level;
 /// </summary>
 public sealed class WorldParticles : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     public const int Capacity = 192;
 
     /// <summary>How a bit grows and fades over its life.</summary>

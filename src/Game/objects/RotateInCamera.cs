@@ -7,6 +7,8 @@ namespace Handhold.Game.Objects;
 /// <summary>Keeps an object parallel to the screen, or with <c>_onlyY</c> turns it only about the vertical axis with the camera.</summary>
 public class RotateInCamera : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.LateUpdate;
+
     internal bool _onlyY { get; init; }
     private Camera? _camera;
 

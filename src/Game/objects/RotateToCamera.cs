@@ -7,6 +7,8 @@ namespace Handhold.Game.Objects;
 /// <summary>Turns an object about the vertical axis so that it points straight away from the camera.</summary>
 public class RotateToCamera : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Start;
+
     private Camera? _camera;
 
     protected override void Start() => _camera = Camera.Main;

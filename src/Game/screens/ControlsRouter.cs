@@ -15,6 +15,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public sealed class ControlsRouter : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     private readonly VirtualFinger _finger = new();
     private bool _ringShown;
 

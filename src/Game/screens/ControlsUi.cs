@@ -12,6 +12,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class ControlsUi : UIViewWrapper
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     internal Label[] _rows { get; init; } = [];
     internal Label? _note { get; init; }
 

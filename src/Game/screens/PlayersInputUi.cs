@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
@@ -15,6 +16,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class PlayersInputUi : UIViewWrapper
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     private const float ShortestDrag = 0.00001f;
 
     internal float _maxDelta { get; set; } = 500f;

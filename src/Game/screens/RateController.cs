@@ -1,5 +1,6 @@
 using Handhold.Engine;
 using Handhold.Engine.Rendering;
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Ui;
 using Handhold.Game.Analytics;
@@ -14,6 +15,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class RateController : UIViewWrapper
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     /// <summary>The scheme of the store's address, which the game asks the platform to open.</summary>
     public const string StoreScheme = "market";
 

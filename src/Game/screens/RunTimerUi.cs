@@ -10,6 +10,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public sealed class RunTimerUi : Behaviour
 {
+    protected override HookMask OverriddenHooks => HookMask.Update;
+
     /// <summary>Whole-second digits: up to 999.99 s (a longer round shows its last three).</summary>
     public const int SecondDigits = 3;
 

@@ -1,4 +1,5 @@
 using Handhold.Engine.Events;
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Analytics;
 using Handhold.Game.Data;
@@ -13,6 +14,8 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public class SkinsShopUi : UIViewWrapper
 {
+    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Start;
+
     internal List<SkinUi> _skinUis { get; init; } = [];
     internal int _pageSize { get; init; } = int.MaxValue;
     internal UiButton? _previousPageButton { get; init; }

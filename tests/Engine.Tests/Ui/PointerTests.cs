@@ -153,6 +153,8 @@ public sealed class PointerTests : IDisposable
 
     private sealed class ClickProbe : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.Update;
+
         public List<int> Clicks { get; set; } = [];
 
         public int SeenInUpdate { get; private set; }

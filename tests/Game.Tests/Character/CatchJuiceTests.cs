@@ -67,6 +67,8 @@ public sealed class CatchJuiceTests
     /// <summary>Moves its kinematic body along x at a steady speed.</summary>
     private sealed class Slide : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
         protected override void FixedUpdate()
         {
             var body = GetComponent<RigidBody>()!;

@@ -13,6 +13,8 @@ public sealed class HelicopterTests
     /// <summary>Notes, every physics step before the helicopter's drift, where the body stands and where it heads.</summary>
     private sealed class StepLog : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
         public Helicopter? Heli;
         public List<(Vector3 Position, Vector3 Target)> Steps { get; } = [];
 

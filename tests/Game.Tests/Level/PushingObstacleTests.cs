@@ -45,6 +45,8 @@ public sealed class PushingObstacleTests
     /// <summary>Moves its kinematic body along x at a steady speed.</summary>
     private sealed class Slide : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.FixedUpdate;
+
         public float Speed = 1.5f;
 
         protected override void FixedUpdate()

@@ -160,6 +160,8 @@ public sealed class RopeAndPlankTests : IDisposable
     /// <summary>Notes whether automatic stepping was on while a contact reported.</summary>
     private sealed class AutoSimulationProbe : Behaviour
     {
+        protected override HookMask OverriddenHooks => HookMask.Collision;
+
         public readonly List<bool> Seen = [];
 
         protected override void OnCollisionStay(Collision collision) => Seen.Add(Physics.AutoSimulation);
