@@ -82,6 +82,15 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
             return null;
         }
         CommandLine = options;
+        // Checked before any folder is made: a game copied without its content says so, where a player sees it.
+        if (!options.Demo && Game.GameInfo.MissingContent(Game.GameInfo.ContentFolder) is { } missing)
+        {
+            var (beside, bundled) = Game.GameInfo.ContentPlaces(AppContext.BaseDirectory);
+            Refuse("Handhold cannot find its files",
+                $"{missing} It looked in {beside} and {bundled}. Unpack or install the whole download again, keeping its files together.",
+                PlayerMessages.NoContentExit);
+            return null;
+        }
         var (dataFolder, throwaway) = DataFolderFor(options, Environment.GetEnvironmentVariable);
         ThrowawayFolder = throwaway ? dataFolder : null;
         var platform = AppServices.CurrentPlatform;

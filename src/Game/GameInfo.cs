@@ -21,10 +21,24 @@ public static class GameInfo
 
     internal static string FindContent(string executableFolder)
     {
-        var beside = Path.Combine(executableFolder, "content");
+        var (beside, bundled) = ContentPlaces(executableFolder);
         if (Directory.Exists(beside)) return beside;
-        var bundled = Path.GetFullPath(Path.Combine(executableFolder, "..", "Resources", "content"));
         return Directory.Exists(bundled) ? bundled : beside;
+    }
+
+    /// <summary>Where the content is looked for: beside the executable, then in a macOS bundle's Resources.</summary>
+    public static (string Beside, string Bundled) ContentPlaces(string executableFolder) =>
+        (Path.Combine(executableFolder, "content"), Path.GetFullPath(Path.Combine(executableFolder, "..", "Resources", "content")));
+
+    /// <summary>What no level can be played without, under the content folder.</summary>
+    public static readonly string[] RequiredContent = ["catalogues/levels.json", "catalogues/biomes.json", "catalogues/skins.json", "levels"];
+
+    /// <summary>What of <see cref="RequiredContent"/> is missing from <paramref name="folder"/>, in a sentence; null when nothing is.</summary>
+    public static string? MissingContent(string folder)
+    {
+        if (!Directory.Exists(folder)) return "The game's content folder is missing.";
+        var missing = RequiredContent.Where(p => !File.Exists(Path.Combine(folder, p)) && !Directory.Exists(Path.Combine(folder, p))).ToArray();
+        return missing.Length == 0 ? null : $"The game's content in {folder} lacks {string.Join(", ", missing)}.";
     }
 
     /// <summary>The About line of the preferences panel: the name, the version and the licence, the same in every language.</summary>

@@ -97,6 +97,26 @@ public sealed class HardToBreakTests
     }
 
     [WindowFact(needsXdotool: true)]
+    public void A_game_copied_without_its_content_says_what_is_missing_and_where_it_looked_in_the_window_and_exits_66()
+    {
+        var copy = GameProcess.NewFolder();
+        var game = GameProcess.CopyOfGame(copy);
+        Directory.Delete(Path.Combine(game, "content"), recursive: true);
+        try
+        {
+            var folder = GameProcess.NewFolder();
+            using var shot = GameProcess.StartFrom(game, folder, "--screenshot", "missing.png", "--after", "1");
+            Assert.Equal(66, shot.WaitForExit(Patience));
+            Assert.Contains("content folder is missing", shot.Error, StringComparison.Ordinal);
+            Assert.Contains(Path.Combine(game, "content"), shot.Error, StringComparison.Ordinal);
+            // The message was drawn in the window, before the game took or wrote anything in its data folder.
+            Assert.True(File.Exists(shot.PathOf("missing.png")));
+            Assert.False(File.Exists(Path.Combine(shot.DataDir, "handhold.lock")));
+        }
+        finally { Directory.Delete(copy, recursive: true); }
+    }
+
+    [WindowFact(needsXdotool: true)]
     public void When_every_level_fails_to_load_the_window_says_why_and_its_quit_button_ends_the_game_with_66()
     {
         var copy = GameProcess.NewFolder();
