@@ -86,8 +86,9 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
         if (!options.Demo && Game.GameInfo.MissingContent(Game.GameInfo.ContentFolder) is { } missing)
         {
             var (beside, bundled) = Game.GameInfo.ContentPlaces(AppContext.BaseDirectory);
+            var looked = OperatingSystem.IsMacOS() ? $"{beside} and {bundled}" : beside;
             Refuse("Handhold cannot find its files",
-                $"{missing} It looked in {beside} and {bundled}. Unpack or install the whole download again, keeping its files together.",
+                $"{missing} It looked in {looked}. Unpack or install the whole download again, keeping its files together.",
                 PlayerMessages.NoContentExit);
             return null;
         }

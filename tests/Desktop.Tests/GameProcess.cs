@@ -40,6 +40,14 @@ internal sealed class GameProcess : IDisposable
         get { lock (_error) return string.Join('\n', _error); }
     }
 
+    /// <summary>
+    /// The folder of the game the tests start: this build's, or a release's (its executable and content) named by
+    /// HANDHOLD_TEST_GAME, so the same tests check what players download.
+    /// </summary>
+    public static string GameFolder { get; } = Environment.GetEnvironmentVariable("HANDHOLD_TEST_GAME") is { Length: > 0 } named
+        ? Path.GetFullPath(named)
+        : AppContext.BaseDirectory;
+
     public static bool HasTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
@@ -87,7 +95,7 @@ internal sealed class GameProcess : IDisposable
     public static string CopyOfGame(string folder)
     {
         var copy = Path.Combine(folder, "game");
-        var from = AppContext.BaseDirectory;
+        var from = GameFolder;
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(from, file);
@@ -100,7 +108,10 @@ internal sealed class GameProcess : IDisposable
 
     private static GameProcess Launch(string folder, string screen, string[] args, string? gameFolder = null)
     {
-        var executable = Path.Combine(gameFolder ?? AppContext.BaseDirectory, "Handhold.Desktop.dll");
+        // This build runs on the shared runtime; a release is an executable of its own.
+        var dll = Path.Combine(gameFolder ?? GameFolder, "Handhold.Desktop.dll");
+        var command = File.Exists(dll) ? $"dotnet {Quote(dll)}" : Quote(new[] { "handhold", "Handhold.Desktop" }
+            .Select(name => Path.Combine(gameFolder ?? GameFolder, name)).FirstOrDefault(File.Exists) ?? dll);
         var script = Path.Combine(folder, "run.sh");
         var quoted = string.Join(' ', args.Select(Quote));
         File.WriteAllText(script,
@@ -108,7 +119,7 @@ internal sealed class GameProcess : IDisposable
             #!/bin/sh
             printf "%s\n%s\n" "$DISPLAY" "$XAUTHORITY" > {Quote(Path.Combine(folder, "display"))}.tmp && mv {Quote(Path.Combine(folder, "display"))}.tmp {Quote(Path.Combine(folder, "display"))}
             echo $$ > {Quote(Path.Combine(folder, "pid"))}
-            exec dotnet {Quote(executable)} --data-dir {Quote(Path.Combine(folder, "data"))} {quoted}
+            exec {command} --data-dir {Quote(Path.Combine(folder, "data"))} {quoted}
             """);
         var info = new ProcessStartInfo("xvfb-run")
         {

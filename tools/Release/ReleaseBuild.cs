@@ -47,7 +47,8 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
     /// <summary>The Linux build as a player unpacks it: the executable, its native library, content, desktop entry and icons, and the texts.</summary>
     private string LinuxFolder(string folder)
     {
-        var published = Publish("linux-x64", singleFile: true);
+        // Compiled ahead of time to native code: the smallest download and the fastest start (no runtime to load).
+        var published = Publish("linux-x64", Build.NativeAot);
         Fresh(folder);
         CopyTree(published, folder);
         File.Move(Path.Combine(folder, "Handhold.Desktop"), Path.Combine(folder, "handhold"));
@@ -95,7 +96,7 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
         Directory.CreateDirectory(_staging);
         File.WriteAllBytes(ico, IconFiles.Ico([.. GameIcon.Sizes.Where(static s => s <= 256).Select(Icon)]));
         // A folder, not one file: the single-file host does not start under Wine, which the build is checked with.
-        var published = Publish("win-x64", singleFile: false, $"-p:HandholdIcon={ico}");
+        var published = Publish("win-x64", Build.Folder, $"-p:HandholdIcon={ico}");
         var folder = Path.Combine(_staging, name);
         Fresh(folder);
         CopyTree(published, folder);
@@ -111,7 +112,7 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
 
     private string MacBundle(string rid, string arch)
     {
-        var published = Publish(rid, singleFile: true);
+        var published = Publish(rid, Build.SingleFile);
         var name = $"handhold-{version}-macos-{arch}";
         var top = Path.Combine(_staging, name);
         Fresh(top);
@@ -154,15 +155,31 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
         File.WriteAllText(Path.Combine(output, "SHA256SUMS"), lines.ToString());
     }
 
+    private enum Build
+    {
+        /// <summary>Native code compiled ahead of time (Linux: it needs the system's clang and linker).</summary>
+        NativeAot,
+        /// <summary>One executable holding the runtime and the game, compiled ahead (ReadyToRun) and trimmed.</summary>
+        SingleFile,
+        /// <summary>The runtime and the game as files in one folder, compiled ahead and trimmed.</summary>
+        Folder,
+    }
+
     private readonly Dictionary<string, string> _published = [];
 
-    private string Publish(string rid, bool singleFile, params string[] extra)
+    private string Publish(string rid, Build build, params string[] extra)
     {
         if (_published.TryGetValue(rid, out var done)) return done;
         var folder = _published[rid] = Path.Combine(_staging, "publish", rid);
         Fresh(folder);
-        Run("dotnet", ["publish", Desktop, "-c", "Release", "-r", rid, "--self-contained", "-o", folder, "-nologo",
-            $"-p:PublishSingleFile={(singleFile ? "true" : "false")}", "-p:DebugType=none", "-p:GenerateDocumentationFile=false", .. extra]);
+        string[] form = build switch
+        {
+            Build.NativeAot => ["-p:PublishAot=true"],
+            Build.SingleFile => ["--self-contained", "-p:PublishSingleFile=true", "-p:PublishTrimmed=true"],
+            _ => ["--self-contained", "-p:PublishSingleFile=false", "-p:PublishTrimmed=true"],
+        };
+        Run("dotnet", ["publish", Desktop, "-c", "Release", "-r", rid, "-o", folder, "-nologo", .. form,
+            "-p:DebugType=none", "-p:GenerateDocumentationFile=false", .. extra]);
         return folder;
     }
 
@@ -178,7 +195,9 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
     internal string Notices(string rid)
     {
         var packages = Packages();
-        var runtime = Path.Combine(PackageRoot(), $"microsoft.netcore.app.runtime.{rid}", RuntimeVersion());
+        // Linux ships the native (ahead-of-time) runtime, the others the runtime pack of their system.
+        var pack = rid == "linux-x64" ? "microsoft.netcore.app.runtime.nativeaot.linux-x64" : $"microsoft.netcore.app.runtime.{rid}";
+        var runtime = Path.Combine(PackageRoot(), pack, RuntimeVersion());
         var text = new StringBuilder();
         text.Append("Handhold ships with the following components. Each one's licence and notices follow.\n\n");
         Section(text, ".NET runtime " + RuntimeVersion() + " (the runtime the game runs on)",
@@ -241,12 +260,13 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
         """.Replace("\r\n", "\n", StringComparison.Ordinal);
 
     /// <summary>
-    /// What the game loads: the .NET runtime's own needs (C and C++ libraries, ICU for text), and what raylib links and
-    /// opens (OpenGL through GLVND, X11 and its extensions). ICU's package is named by its version, so several are given.
+    /// What the game loads: the C library (raylib needs glibc 2.35), ICU for text (the runtime opens it; its package is
+    /// named by its version, so several are given), and what raylib links and opens (OpenGL through GLVND, X11 and its
+    /// extensions). The native build needs no C++ library of its own.
     /// </summary>
     internal static readonly string[] DebianDepends =
     [
-        "libc6 (>= 2.35)", "libgcc-s1", "libstdc++6", "libicu76 | libicu74 | libicu72 | libicu71 | libicu70",
+        "libc6 (>= 2.35)", "libicu76 | libicu74 | libicu72 | libicu71 | libicu70",
         "libgl1", "libx11-6", "libxrandr2", "libxi6", "libxcursor1", "libxinerama1",
     ];
 
