@@ -4,7 +4,7 @@ namespace Handhold.Bench;
 
 internal static class Program
 {
-    /// <summary>"render" runs the window benchmark (BenchmarkDotNet does not suit a window), "startup" the start-up and level-swap timings (a fresh process each), "scaling" levels of 100 to 10,000 holds, "window" the game's frame rate capped and uncapped, "fuzz-saves", "fuzz-levels", "fuzz-dense", "fuzz-prefs", "fuzz-bests" and "random-input" the long fuzz runs, "catalogue" every level's replay to its win; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"render" runs the window benchmark (BenchmarkDotNet does not suit a window), "startup" the start-up and level-swap timings (a fresh process each), "scaling" levels of 100 to 10,000 holds, "window" the game's frame rate capped and uncapped, "fuzz-saves", "fuzz-levels", "fuzz-dense", "fuzz-prefs", "fuzz-bests" and "random-input" the long fuzz runs, "catalogue" every level's replay to its win, "editor" the level editor's frame, edit and proof; anything else goes to BenchmarkDotNet.</summary>
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "render") return RenderBench.Run(args[1..]);
@@ -19,6 +19,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "fuzz-bests") return FileFuzzBench.Bests(args[1..]);
         if (args.Length > 0 && args[0] == "random-input") return FuzzBench.RandomInput(args[1..]);
         if (args.Length > 0 && args[0] == "catalogue") return CatalogueReplayBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "editor") return EditorBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "random-input-part") return FuzzBench.RandomInputPart(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

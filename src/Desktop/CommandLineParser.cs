@@ -64,6 +64,7 @@ internal static class CommandLineParser
             CheckProofPath = result.GetValue(syntax.CheckProof) is { } check ? FullPath(check) : null,
             PlayPath = result.GetValue(syntax.Play) is { } play ? FullPath(play) : result.GetValue(syntax.WatchProof) is { } watch ? FullPath(watch) : null,
             WatchProof = result.GetResult(syntax.WatchProof) is not null,
+            ShotsFolder = result.GetValue(syntax.Shots) is { } shots ? FullPath(shots) : null,
         };
     }
 
@@ -103,6 +104,7 @@ internal static class CommandLineParser
         public readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Starts full screen (F11 or Alt+Enter switches)." };
         public readonly Option<bool> Demo = new("--demo") { Description = "Shows the renderer's demo scene.", Hidden = true };
         public readonly Option<string> TraceTouch = new("--trace-touch") { Description = "With --demo: writes every touch to FILE.", HelpName = "FILE", Hidden = true };
+        public readonly Option<string> Shots = new("--shots") { Description = "With --edit: F12 saves the editor's window as a numbered PNG in DIR.", HelpName = "DIR", Hidden = true };
         public readonly Option<string> Edit = new("--edit") { Description = "Opens the level editor, on FILE when given (a shipped level opens read only).", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
         public readonly Option<string> Import = new("--import") { Description = "Imports a shared level file into your levels and opens it in the editor.", HelpName = "FILE" };
         public readonly Option<string> Prove = new("--prove") { Description = "Searches a winning climb of the level in FILE with the bot, printing progress lines; the proof is kept beside it.", HelpName = "FILE" };
@@ -113,7 +115,7 @@ internal static class CommandLineParser
         public Syntax()
         {
             Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
-            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof })
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, Shots })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);

@@ -69,7 +69,11 @@ internal static class DesktopHost
             build?.End();
             if (build?.Engine is { } engine) DisposeQuietly(engine);
             Runtime.ResetStatics();
-            if (launch.ThrowawayFolder is { } folder) DeleteQuietly(folder);
+            if (launch.ThrowawayFolder is { } folder)
+            {
+                if (launch.Options is { } played) PlayMode.KeepBest(played, folder);
+                DeleteQuietly(folder);
+            }
         }
     }
 

@@ -50,5 +50,8 @@ internal sealed class DesktopOptions
     /// <summary>With <see cref="PlayPath"/>: the bot plays the level's proof.</summary>
     public bool WatchProof { get; init; }
 
+    /// <summary>--shots DIR: the editor saves its window there on F12 (for documentation).</summary>
+    public string? ShotsFolder { get; init; }
+
     public static DesktopOptions Default { get; } = new();
 }

@@ -57,9 +57,15 @@ internal sealed class EditorRoomRunner : IDisposable
         if (options.ImportPath is { } import) runner.Room.Import(import);
         else if (options.EditPath is { } file) runner.Room.OpenFile(file);
         var frames = 0;
+        var shots = 0;
         while (!WindowShouldClose() && !QuitSignals.Requested && runner.Frame())
         {
             frames++;
+            if (options.ShotsFolder is { } folder && IsKeyPressed(KeyboardKey.F12))
+            {
+                Directory.CreateDirectory(folder);
+                TakeScreenshotTo(Path.Combine(folder, $"editor-{++shots:00}.png"), runner);
+            }
             if (options.ScreenshotPath is { } shot && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
             {
                 TakeScreenshotTo(shot, runner);

@@ -16,11 +16,42 @@ internal static class PlayMode
 
     public static string ReplaysFolder(Runtime engine) => Path.Combine(Folder(engine), "replays");
 
+    /// <summary>The best run of a player's level lies beside it (NAME.best), apart from the shipped levels' bests.</summary>
+    public static string BestBeside(string levelPath) =>
+        Path.Combine(Path.GetDirectoryName(levelPath) ?? ".", Path.GetFileNameWithoutExtension(levelPath) + BestRuns.Extension);
+
+    private static string BestInTry(string dataFolder) => Path.Combine(dataFolder, "bests", Proving.SceneName + BestRuns.Extension);
+
+    /// <summary>After a try: a best run it made (or bettered) goes beside the level, through the guarded file.</summary>
+    public static void KeepBest(DesktopOptions options, string dataFolder)
+    {
+        if (options.PlayPath is not { } path || options.WatchProof) return;
+        try
+        {
+            var made = BestInTry(dataFolder);
+            if (!File.Exists(made)) return;
+            var bytes = File.ReadAllBytes(made);
+            var beside = BestBeside(path);
+            if (File.Exists(beside) && File.ReadAllBytes(beside).AsSpan().SequenceEqual(bytes)) return;
+            new GuardedFile(new Engine.Services.DiskFileSystem(), beside, "best run of a player's level").Write(bytes);
+        }
+        catch (Exception e) when (GuardedFile.IsDiskFault(e))
+        {
+            Console.Error.WriteLine($"handhold: the best run of {path} could not be kept: {e.Message}");
+        }
+    }
+
     public static GameAppOptions Options(Runtime engine, DesktopOptions options)
     {
         var path = options.PlayPath!;
         var levels = Path.Combine(Folder(engine), "levels");
         Directory.CreateDirectory(levels);
+        // The level's own best (and its ghost) comes along for the try.
+        if (!options.WatchProof && File.Exists(BestBeside(path)))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(BestInTry(engine.Services.DataFolder))!);
+            File.Copy(BestBeside(path), BestInTry(engine.Services.DataFolder), overwrite: true);
+        }
         var text = File.ReadAllText(path);
         File.WriteAllText(Path.Combine(levels, Proving.SceneName + ".json"), text);
         if (options.WatchProof)

@@ -17,10 +17,34 @@ public sealed class EditorElement(int id, JsonObject fields)
 
     public JsonNode? this[string field] => Fields[field];
 
-    /// <summary>The point the element is drawn, picked and dragged by: its first point field.</summary>
-    public Vector2 Anchor
+    private Vector2? _anchor;
+    private string? _line;
+
+    /// <summary>Its fields changed: what was worked out from them is worked out again when next asked.</summary>
+    internal void Changed() => (_anchor, _line, _span) = (null, null, null);
+
+    private (float Left, float Right)? _span;
+
+    /// <summary>How far left and right its points reach, made once a change.</summary>
+    internal (float Left, float Right) Span
     {
         get
+        {
+            if (_span is { } s) return s;
+            float left = float.PositiveInfinity, right = float.NegativeInfinity;
+            foreach (var (_, _, p) in AllPoints()) (left, right) = (MathF.Min(left, p.X), MathF.Max(right, p.X));
+            return (_span = (left, right)).Value;
+        }
+    }
+
+    /// <summary>The element as the level file writes it, made once a change (a big level's text is its lines joined).</summary>
+    internal string Line => _line ??= LevelDocument.Write(Fields);
+
+    /// <summary>The point the element is drawn, picked and dragged by: its first point field.</summary>
+    public Vector2 Anchor => _anchor ??= FindAnchor();
+
+    private Vector2 FindAnchor()
+    {
         {
             foreach (var (_, value) in Fields)
             {

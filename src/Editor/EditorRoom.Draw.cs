@@ -34,16 +34,31 @@ public sealed partial class EditorRoom
         if (_modal != Modal.None) DrawModal(c);
     }
 
+    private (float Left, float Right, float Top) _wall;
+    private int _wallVersion = -1;
+    private LevelDocument? _wallLevel;
+
+    /// <summary>The wall's sides and top, as the game lays it out round the route, worked out once a change.</summary>
+    private (float Left, float Right, float Top) WallBounds()
+    {
+        if (_wallVersion == Session.Version && ReferenceEquals(_wallLevel, Session.Level)) return _wall;
+        float left = -1, right = 1, top = 6;
+        var elements = Session.Level.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            var (l, r) = e.Span;
+            if (l < left) left = l;
+            if (r > right) right = r;
+            if (e.Kind == "helicopter") top = MathF.Max(top, e.Anchor.Y);
+        }
+        (_wall, _wallVersion, _wallLevel) = ((left, right, top), Session.Version, Session.Level);
+        return _wall;
+    }
+
     private void DrawWall(IRoomCanvas c, Game.Data.BiomBackground look)
     {
-        float left = -1, right = 1, top = 6;
-        foreach (var e in Session.Level.Elements)
-            foreach (var (_, _, p) in e.AllPoints())
-            {
-                left = MathF.Min(left, p.X);
-                right = MathF.Max(right, p.X);
-                if (e.Kind == "helicopter") top = MathF.Max(top, p.Y);
-            }
+        var (left, right, top) = WallBounds();
         var a = View.ToScreen(new Vector2(left - 2.2f, top + 1f));
         var b = View.ToScreen(new Vector2(right + 2.2f, -1f));
         Clip(c, a, b, look.Wall);

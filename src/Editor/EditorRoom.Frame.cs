@@ -15,8 +15,12 @@ public sealed partial class EditorRoom
         (_width, _height) = (width, height);
         (View.X, View.Y, View.Width, View.Height) = (PaletteWidth, ToolbarHeight, Math.Max(50, width - PaletteWidth - PanelWidth), Math.Max(50, height - ToolbarHeight - StatusHeight));
         UpdateCheck();
-        if (_proof is { Finished: true } p && _proofVersion >= 0)
-            _proofVersion = -1;
+        if (_proof is { Finished: true } p && !ReferenceEquals(p, _proofCounted))
+        {
+            _proofCounted = p;
+            ReadProofAgain();
+            Tell(p.Cancelled ? EditorTexts.Cancel + "." : p.Won ? EditorTexts.Proven : $"{EditorTexts.Unproven}: {p.Outcome}", bad: !p.Won && !p.Cancelled);
+        }
         if (_child is { HasExited: true })
         {
             Handhold.Engine.Log.Info($"The try ended (exit {_child.ExitCode}); back in the editor.");
@@ -45,7 +49,7 @@ public sealed partial class EditorRoom
         }
         if (_checking is null && _checkedVersion != Session.Version)
         {
-            var json = Session.Level.ToJson();
+            var json = Text();
             var name = LevelCheck.FileName(Session.Level);
             _checkingVersion = _checkedVersion = Session.Version;
             _checking = Task.Run(() => _check.Find(name, json));
@@ -262,6 +266,7 @@ public sealed partial class EditorRoom
                 SavedName = name;
                 SaveAs(name);
             }
+            ReadProofAgain();
             _modal = Modal.None;
             return;
         }

@@ -91,6 +91,13 @@ public sealed partial class EditorRoom : IDisposable
     public void StartFresh() => Open(new EditorSession(Schema, LevelDocument.New(Store.FreeName(LevelNames.Fallback))), null);
 
     /// <summary>Opens a file: the player's own level by its place in the folder, any other (a shipped level) read only.</summary>
+    /// <summary>Opens a level made elsewhere (a benchmark's, a test's) as a new level of the player's.</summary>
+    public bool OpenLevel(LevelDocument level)
+    {
+        Open(new EditorSession(Schema, level), null);
+        return true;
+    }
+
     public bool OpenFile(string path)
     {
         string text;
@@ -150,7 +157,8 @@ public sealed partial class EditorRoom : IDisposable
         SavedName = name;
         _armed = null;
         _checkedVersion = -1;
-        _proofVersion = -1;
+        _textVersion = -1;
+        ReadProofAgain();
         _problem = null;
         var start = session.Level.Elements.FirstOrDefault(e => e.Kind == "start");
         View.Centre = (start?.Anchor ?? Vector2.Zero) + new Vector2(0, RoomView.PlayHeight * 0.35f);
@@ -178,7 +186,7 @@ public sealed partial class EditorRoom : IDisposable
         var outcome = Store.Save(Session.Level, stem);
         if (outcome == SaveOutcome.Failed) return Tell(EditorTexts.SaveFailed, bad: true);
         SavedName = stem;
-        _proofVersion = -1;
+        ReadProofAgain();
         return Tell(outcome == SaveOutcome.Saved ? EditorTexts.Saved : EditorTexts.SavedAsDraft, bad: outcome != SaveOutcome.Saved);
     }
 
@@ -233,14 +241,40 @@ public sealed partial class EditorRoom : IDisposable
         return !bad;
     }
 
+    /// <summary>The level's proof as it stands: read from its file once, held against each version of the level's text.</summary>
     public ProofState ProofState()
     {
-        if (_proofVersion != Session.Version || _proof is { Finished: true } && _proofVersion >= 0)
+        if (_proofVersion == Session.Version) return _proofState;
+        if (!_proofRead)
         {
-            _proofState = SavedName is null ? Editor.ProofState.Unproven : Store.StateOf(SavedName, Session.Level.ToJson());
-            _proofVersion = Session.Version;
+            _proofFile = SavedName is null ? null : Store.ReadProof(SavedName);
+            _proofRead = true;
         }
+        _proofState = _proofFile?.StateFor(Text()) ?? Editor.ProofState.Unproven;
+        _proofVersion = Session.Version;
         return _proofState;
+    }
+
+    /// <summary>The level's text for this version, made once however many ask (the check, the proof's state).</summary>
+    private string Text()
+    {
+        if (_textVersion != Session.Version || !ReferenceEquals(_textLevel, Session.Level))
+            (_text4Version, _textVersion, _textLevel) = (Session.Level.ToJson(), Session.Version, Session.Level);
+        return _text4Version;
+    }
+
+    private string _text4Version = "";
+    private int _textVersion = -1;
+    private LevelDocument? _textLevel;
+    private Proof? _proofFile;
+    private bool _proofRead;
+    private ProofRun? _proofCounted;
+
+    /// <summary>Forgets what was read of the proof's file: after a save, a rename, a proof's end.</summary>
+    private void ReadProofAgain()
+    {
+        _proofRead = false;
+        _proofVersion = -1;
     }
 
     public void Dispose()

@@ -213,6 +213,7 @@ public sealed class EditorSession
             var spec = Schema.Of(copy.Kind);
             foreach (var (name, value) in copy.Fields.ToList())
                 if (MovePoints(value, DuplicateOffset.X, DuplicateOffset.Y, spec?.Field(name)?.FixedY) is { } moved) copy.Fields[name] = moved;
+            copy.Changed();
             added.Add((at++, copy));
         }
         History.Apply(Level, new AddElements("duplicate", added));

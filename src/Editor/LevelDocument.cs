@@ -115,9 +115,16 @@ public sealed class LevelDocument
         for (var i = 0; i < _elements.Count; i++)
         {
             sb.Append(i == 0 ? "\n    " : ",\n    ");
-            Write(sb, _elements[i].Fields);
+            sb.Append(_elements[i].Line);
         }
         sb.Append(_elements.Count == 0 ? "]\n}\n" : "\n  ]\n}\n");
+        return sb.ToString();
+    }
+
+    internal static string Write(JsonNode? node)
+    {
+        var sb = new StringBuilder(48);
+        Write(sb, node);
         return sb.ToString();
     }
 

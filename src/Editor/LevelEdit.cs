@@ -78,6 +78,7 @@ public sealed class ChangeFields(string name, IReadOnlyList<ChangeFields.Change>
         if (level.Find(id) is not { } e) return;
         if (value is null) e.Fields.Remove(field);
         else e.Fields[field] = value.DeepClone();
+        e.Changed();
     }
 }
 

@@ -156,7 +156,10 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
         return candidate;
     }
 
-    private static readonly string[] Endings = [LevelEnding, DraftEnding, Proof.Ending];
+    /// <summary>A player's level's best run, kept beside it (the shipped levels' bests live in the data folder's bests/).</summary>
+    public const string BestEnding = ".best";
+
+    private static readonly string[] Endings = [LevelEnding, DraftEnding, Proof.Ending, BestEnding];
 
     private bool Write(string path, string what, byte[] data)
     {
