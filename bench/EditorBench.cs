@@ -99,11 +99,15 @@ internal static class EditorBench
         return sb.Append("]}").ToString();
     }
 
-    /// <summary>Each level proven in a child (the game's --prove) while this thread draws editor frames, then searched by the bot here alone.</summary>
+    /// <summary>
+    /// Each level proven in a child (the game's --prove) while this thread draws editor frames; the same child with
+    /// nothing drawing beside it (the bot's search run alone, as the bot's tool runs it: a process of its own); and the
+    /// search in this process, warm, without a process's start.
+    /// </summary>
     private static int Proofs(string[] levels)
     {
         var desktop = Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll");
-        Console.WriteLine($"{"level",8} {"proof s",8} {"frames",7} {"bot alone s",12} {"ratio",6} {"won",4}");
+        Console.WriteLine($"{"level",8} {"proof s",8} {"frames",7} {"alone s",8} {"ratio",6} {"in-process s",13} {"won",4}");
         foreach (var level in levels)
         {
             var folder = Path.Combine(Path.GetTempPath(), "handhold-proof-bench-" + Guid.NewGuid().ToString("N"));
@@ -116,27 +120,34 @@ internal static class EditorBench
                 room.OpenFile(copy);
                 var canvas = new CountingCanvas();
                 var input = new RoomInput();
-                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-                foreach (var a in new[] { desktop, "--prove", copy }) start.ArgumentList.Add(a);
-                var clock = Stopwatch.StartNew();
-                using var child = Process.Start(start)!;
-                var output = child.StandardOutput.ReadToEndAsync();
-                var frames = 0;
-                // The editor keeps drawing at its frame rate while the proof runs.
-                while (!child.HasExited)
+                (double Seconds, int Frames, bool Won) Prove(bool draw)
                 {
-                    room.Frame(input, 1280, 800);
-                    room.Draw(canvas);
-                    frames++;
-                    Thread.Sleep(16);
+                    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                    foreach (var a in new[] { desktop, "--prove", copy }) start.ArgumentList.Add(a);
+                    var clock = Stopwatch.StartNew();
+                    using var child = Process.Start(start)!;
+                    var output = child.StandardOutput.ReadToEndAsync();
+                    var frames = 0;
+                    // The editor keeps drawing at its frame rate while the proof runs.
+                    while (!child.HasExited)
+                    {
+                        if (draw)
+                        {
+                            room.Frame(input, 1280, 800);
+                            room.Draw(canvas);
+                            frames++;
+                        }
+                        Thread.Sleep(16);
+                    }
+                    return (clock.Elapsed.TotalSeconds, frames, output.Result.Contains(Proving.ProvenLine + " ", StringComparison.Ordinal));
                 }
-                var proof = clock.Elapsed.TotalSeconds;
-                var won = output.Result.Contains(Proving.ProvenLine + " ", StringComparison.Ordinal);
-                clock.Restart();
+                var (proof, frames, won) = Prove(draw: true);
+                var (single, _, _) = Prove(draw: false);
+                var clock = Stopwatch.StartNew();
                 var alone = new LevelSearch(() => LevelHost.Start(level, Proving.Seed), level, Proving.Seed, new SearchOptions { Budget = Proving.DefaultBudget }).Run();
                 var bot = clock.Elapsed.TotalSeconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{level,8} {proof,8:F1} {frames,7} {bot,12:F1} {proof / bot,6:F2} {(won ? "yes" : "no"),4} (bot alone {(alone.Won ? "won" : "not won")}, {alone.Attempts} attempts)"));
+                    $"{level,8} {proof,8:F1} {frames,7} {single,8:F1} {proof / single,6:F2} {bot,13:F1} {(won ? "yes" : "no"),4} (in-process {(alone.Won ? "won" : "not won")}, {alone.Attempts} attempts)"));
             }
             finally
             {

@@ -42,6 +42,7 @@ internal sealed class DesktopWindow : IDisposable
     private EditorDoor? _editorDoor;
     private EditorRoomRunner? _room;
     private (int Width, int Height) _sizeBeforeRoom;
+    private Vector2 _placeBeforeRoom;
 
     /// <summary>The game's "Make" opens the editor room in this window, through <paramref name="door"/>.</summary>
     public void OpenEditorsThrough(EditorDoor door) => _editorDoor = door;
@@ -217,7 +218,8 @@ internal sealed class DesktopWindow : IDisposable
         if (_room is null)
         {
             _sizeBeforeRoom = (GetScreenWidth(), GetScreenHeight());
-            if (!IsFullScreen) SetWindowSize(Math.Max(_sizeBeforeRoom.Width, 1280), Math.Min(Math.Max(_sizeBeforeRoom.Height, 720), 900));
+            _placeBeforeRoom = GetWindowPosition();
+            if (!IsFullScreen) EditorRoomRunner.Place();
             _room = new EditorRoomRunner(_engine.Services.DataFolder, _fonts);
             Engine.Log.Info("The level editor opened from the main screen.");
         }
@@ -225,7 +227,11 @@ internal sealed class DesktopWindow : IDisposable
         _room.Dispose();
         _room = null;
         Engine.Log.Info("The level editor closed; back to the game.");
-        if (!IsFullScreen) SetWindowSize(_sizeBeforeRoom.Width, _sizeBeforeRoom.Height);
+        if (!IsFullScreen)
+        {
+            SetWindowSize(_sizeBeforeRoom.Width, _sizeBeforeRoom.Height);
+            SetWindowPosition((int)_placeBeforeRoom.X, (int)_placeBeforeRoom.Y);
+        }
         _engine.Touch.Refresh();
         return true;
     }

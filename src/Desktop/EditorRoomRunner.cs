@@ -40,6 +40,17 @@ internal sealed class EditorRoomRunner : IDisposable
 
     public void Dispose() => Room.Dispose();
 
+    /// <summary>The room's window: landscape, as large as 1280 × 800 where the screen allows, in the screen's middle.</summary>
+    public static void Place()
+    {
+        var monitor = GetCurrentMonitor();
+        var origin = GetMonitorPosition(monitor);
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        var (w, h) = mw > 0 && mh > 0 ? (Math.Min(1280, mw), Math.Min(800, mh)) : (1280, 800);
+        SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
     /// <summary>The editor on its own in a window (<c>--edit</c>, <c>--import</c>).</summary>
     public static int Run(DesktopOptions options)
     {
@@ -51,7 +62,7 @@ internal sealed class EditorRoomRunner : IDisposable
         using var engine = new Runtime(services, log);
         using var native = RaylibWindow.Open(resizable: true);
         SetWindowTitle("Handhold — " + EditorTexts.Title);
-        SetWindowSize(1280, 800);
+        Place();
         using var fonts = new FontCache();
         using var runner = new EditorRoomRunner(dataFolder, fonts);
         if (options.ImportPath is { } import) runner.Room.Import(import);

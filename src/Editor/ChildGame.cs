@@ -74,12 +74,18 @@ public sealed class ProofRun : IDisposable
 
     public float Fraction => TopHeight > 0 ? Math.Clamp(BestHeight / TopHeight, 0, 1) : 0;
 
-    /// <summary>Proves the saved level file (<c>--prove</c>), or checks the proof beside it (<c>--check-proof</c>).</summary>
-    public static ProofRun Start(string levelPath, bool check)
+    /// <summary>
+    /// Proves the saved level file (<c>--prove</c>), or checks the proof beside it (<c>--check-proof</c>), in a child
+    /// started by <paramref name="command"/> (this executable again unless told otherwise).
+    /// </summary>
+    public static ProofRun Start(string levelPath, bool check, Func<IEnumerable<string>, ProcessStartInfo>? command = null)
     {
         try
         {
-            var process = new Process { StartInfo = ChildGame.Command([check ? "--check-proof" : "--prove", levelPath], capture: true) };
+            string[] args = [check ? "--check-proof" : "--prove", levelPath];
+            var info = command?.Invoke(args) ?? ChildGame.Command(args, capture: true);
+            (info.RedirectStandardOutput, info.RedirectStandardError, info.UseShellExecute) = (true, true, false);
+            var process = new Process { StartInfo = info };
             var run = new ProofRun(process, null) { IsCheck = check };
             process.OutputDataReceived += (_, e) => run.Read(e.Data);
             process.ErrorDataReceived += (_, _) => { };

@@ -244,7 +244,8 @@ public sealed partial class EditorRoom
                         Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
                         _ => EditorTexts.Unproven,
                     };
-                    _widgets.Add(new Widget(x + 16, row, w - 250, 32, $"{name} · {state}", () => { OpenMine(name); _modal = Modal.None; }));
+                    var best = level.BestSeconds is { } b ? string.Format(CultureInfo.InvariantCulture, " · " + EditorTexts.Best, b) : "";
+                    _widgets.Add(new Widget(x + 16, row, w - 250, 32, $"{name} · {state}{best}", () => { OpenMine(name); _modal = Modal.None; }));
                     _widgets.Add(new Widget(x + w - 228, row, 100, 32, EditorTexts.Rename, () => { SavedName = SavedName == name ? name : SavedName; _modal = Modal.Rename; _target = name; _text = name; }));
                     _widgets.Add(new Widget(x + w - 120, row, 100, 32, EditorTexts.Delete, () => { _target = name; _modal = Modal.ConfirmDelete; }));
                     row += 36;

@@ -90,5 +90,7 @@ public static class EditorTexts
 
     public static string NamePrompt => T["editor.namePrompt"];
 
+    public static string Best => T["editor.best"];
+
     public static string Help => T["editor.help"];
 }

@@ -45,7 +45,8 @@ public sealed partial class LevelCheck
     /// <summary>The name the loader's messages give the level by.</summary>
     public static string FileName(LevelDocument level) => (level.Name.Length > 0 ? level.Name : "untitled") + ".json";
 
-    [GeneratedRegex(@": element (\d+)")]
+    // "element 3 (hold)", or the first of "elements 3 (hold), 4 (hold)" crowding one square.
+    [GeneratedRegex(@": elements? (\d+)")]
     private static partial Regex ElementIndex();
 
     [GeneratedRegex(@"exactly one '([^']+)'")]

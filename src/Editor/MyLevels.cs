@@ -6,7 +6,11 @@ using Handhold.Game.Data;
 namespace Handhold.Editor;
 
 /// <summary>A level of the player's folder, as "My levels" lists it.</summary>
-public sealed record MyLevel(string Name, string Path, ProofState Proof, bool Broken);
+public sealed record MyLevel(string Name, string Path, ProofState Proof, bool Broken)
+{
+    /// <summary>The player's best time on this version of the level, in seconds, or null.</summary>
+    public float? BestSeconds { get; init; }
+}
 
 /// <summary>What a save did.</summary>
 public enum SaveOutcome
@@ -64,10 +68,29 @@ public sealed class MyLevels(string folder, IFileSystem? files = null)
             var name = file[..^LevelEnding.Length];
             var text = ReadText(path, Game.Level.LevelLimits.MaxFileBytes);
             var broken = text is null || Refused(text);
-            list.Add(new MyLevel(name, path, text is null ? ProofState.Unproven : StateOf(name, text), broken));
+            list.Add(new MyLevel(name, path, text is null ? ProofState.Unproven : StateOf(name, text), broken) { BestSeconds = text is null ? null : BestOf(name, text) });
         }
         list.Sort((a, b) => string.Compare(a.Name, b.Name, StringComparison.CurrentCultureIgnoreCase));
         return list;
+    }
+
+    /// <summary>The largest best-run file read: a long climb's recording is far smaller.</summary>
+    public const int MaxBestBytes = 16 * 1024 * 1024;
+
+    /// <summary>The best time kept beside the level, if it was climbed on this version of it.</summary>
+    public float? BestOf(string name, string levelJson)
+    {
+        var path = LevelNames.PathIn(Folder, LevelNames.ToStem(name), BestEnding);
+        try
+        {
+            if (!_files.Exists(path) || _files.Length(path) > MaxBestBytes) return null;
+            var best = BestRunFile.Read(_files.ReadAllBytes(path));
+            return best.LevelHash.AsSpan().SequenceEqual(LevelHashes.Of(levelJson)) ? best.Run.Steps * best.StepSeconds : null;
+        }
+        catch (Exception e) when (GuardedFile.IsDiskFault(e) || e is FormatException or InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     public ProofState StateOf(string name, string levelJson) => ReadProof(name)?.StateFor(levelJson) ?? ProofState.Unproven;

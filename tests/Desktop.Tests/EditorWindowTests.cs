@@ -54,7 +54,14 @@ public sealed class EditorWindowTests
         var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));
         Assert.Contains("A try of the level My level started", log);
         Assert.Contains("The try ended (exit 0)", log);
-        window.Key("Escape");
+        try
+        {
+            window.Key("Escape");
+        }
+        catch (InvalidOperationException)
+        {
+            // The editor closes on the key's press, and the test's X server with it, before xdotool lets the key go.
+        }
         Assert.Equal(0, game.WaitForExit(Patience));
     }
 

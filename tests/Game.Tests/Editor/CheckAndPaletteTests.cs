@@ -20,6 +20,7 @@ public sealed class CheckAndPaletteTests
         { "big hold", 2, "field 'size' must lie between 0.1 and 0.3" },
         { "short rope", 2, "field 'bottom' must lie 1 to 12 from 'top'" },
         { "start in the air", 0, "must stand on the ground" },
+        { "crowded holds", 2, "may share a square unit" },
     };
 
     [Theory]
@@ -36,6 +37,10 @@ public sealed class CheckAndPaletteTests
             case "big hold": s.Place("hold", new Vector2(0, 2)); s.SetField(s.Selected.Single(), "size", JsonValue.Create(0.5)); break;
             case "short rope": s.Place("rope", new Vector2(0, 5)); s.MovePoint(s.Selected.Single(), "bottom", -1, new Vector2(0, 4.5f)); break;
             case "start in the air": s.SetField(s.Level.Elements[0].Id, "position", new JsonArray(0, 1)); break;
+            case "crowded holds":
+                s.Snap = false;
+                for (var k = 0; k < 17; k++) s.Place("hold", new Vector2(0.1f + k * 0.05f, 2.1f));
+                break;
         }
         var problem = s.Problem;
         Assert.NotNull(problem);
