@@ -15,7 +15,7 @@ namespace Handhold.Bench;
 /// benchmark's spread-out 10,000 holds, and the densest the loader admits (16 holds in every square unit over the element limit, 2,000 ropes side by side, which is more moving bodies than it admits, and the most windmills it admits on top of each other). Each is read by the loader (a refusal is printed with its message); one it
 /// admits is played in the game as a player would start it: the time to build it, then the frames' mean and largest
 /// time, beside bare Jitter2 stepping the same world. A "hang" is a build over 2 s or a frame over 50 ms.
-/// Run: dotnet run -c Release --project bench -- fuzz-dense [CASE ...] (cases: holds1000 holds8000 holds19998 ropes2000 grid10000 packed19998 windmills142 ropes2000spread).
+/// Run: dotnet run -c Release --project bench -- fuzz-dense [CASE ...] (cases: holds1000 holds8000 holds19998 ropes2000 grid10000 packed19998 windmills85 ropes2000spread).
 /// </summary>
 internal static class DenseLevelBench
 {
@@ -31,7 +31,7 @@ internal static class DenseLevelBench
         // As dense as the loader admits: 16 holds a square unit, 4 × 4 in each, over the whole element limit.
         ("packed19998", () => Spread(19_998, i => $"{{\"kind\":\"hold\",\"position\":[{P(-40 + i / 16 % 80 + i % 4 * 0.25f + 0.1f)},{P(2 + i / 1280 + i % 16 / 4 * 0.25f + 0.1f)}]}}")),
         // As many six-armed windmills as may move, 16 a square in the fewest squares, every arm sweeping through the others.
-        ("windmills142", () => Spread(142, i => $"{{\"kind\":\"windmill\",\"position\":[{P(i / 16 % 4 + i % 4 * 0.25f + 0.1f)},{P(4 + i / 64 + i % 16 / 4 * 0.25f + 0.1f)}],\"radius\":4,\"arms\":6}}")),
+        ("windmills85", () => Spread(85, i => $"{{\"kind\":\"windmill\",\"position\":[{P(i / 16 % 4 + i % 4 * 0.25f + 0.1f)},{P(4 + i / 64 + i % 16 / 4 * 0.25f + 0.1f)}],\"radius\":4,\"arms\":6}}")),
         ("ropes2000spread", () => Spread(2000, i => $"{{\"kind\":\"rope\",\"top\":[{P(-100 + i * 0.1f)},14],\"bottom\":[{P(-100 + i * 0.1f)},2]}}")),
     ];
 

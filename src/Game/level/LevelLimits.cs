@@ -17,9 +17,9 @@ public static class LevelLimits
 
     /// <summary>
     /// Bodies the physics moves (rope segments, planks, windmill arms, platforms): about 1.7 µs each a step here, so
-    /// this many keep a frame within a few milliseconds. A shipped level has at most a few dozen.
+    /// this many keep a frame within a few milliseconds even when all sweep through each other (85 six-armed windmills on a few squares: about 1 ms a frame here). A shipped level has a few dozen.
     /// </summary>
-    public const int MaxMovingBodies = 1000;
+    public const int MaxMovingBodies = 600;
 
     /// <summary>Furthest left or right of the start's column a point may lie.</summary>
     public const float MaxAbsX = 1024f;
