@@ -30,7 +30,7 @@ public sealed partial class EditorRoom
         DrawElements(c, look);
         DrawDrag(c);
         DrawPanels(c);
-        DrawWidgets(c);
+        DrawWidgets(c, _modal == Modal.None ? _widgets : _under, focus: _modal == Modal.None);
         if (_modal != Modal.None) DrawModal(c);
     }
 
@@ -247,11 +247,11 @@ public sealed partial class EditorRoom
         return text[..n] + "…";
     }
 
-    private void DrawWidgets(IRoomCanvas c)
+    private void DrawWidgets(IRoomCanvas c, List<Widget> widgets, bool focus)
     {
-        for (var i = 0; i < _widgets.Count; i++)
+        for (var i = 0; i < widgets.Count; i++)
         {
-            var w = _widgets[i];
+            var w = widgets[i];
             if (w.Act is not null)
             {
                 c.Rect(w.X, w.Y, w.W, w.H, w.On ? ButtonOn : ButtonColour);
@@ -261,7 +261,7 @@ public sealed partial class EditorRoom
             var label = Fit(c, w.Label, w.W - 12, size);
             var tx = w.Act is null ? w.X + 2 : w.X + (w.W - c.TextWidth(label, size)) / 2;
             c.Text(label, tx, w.Y + (w.H - size) / 2, size, w.Enabled ? Ink : Faded);
-            if (i == _focus) c.RectOutline(w.X - 3, w.Y - 3, w.W + 6, w.H + 6, 3, Selection);
+            if (focus && i == _focus) c.RectOutline(w.X - 3, w.Y - 3, w.W + 6, w.H + 6, 3, Selection);
         }
     }
 
@@ -289,6 +289,6 @@ public sealed partial class EditorRoom
         if (_modal == Modal.ConfirmDelete)
             c.Text(string.Format(CultureInfo.InvariantCulture, EditorTexts.DeleteQuestion, _target), x + 20, y + 80, 16, Ink);
         if (_modal == Modal.MyLevels && _listed is { Count: 0 }) c.Text("—", x + 20, y + 60, 16, Faded);
-        DrawWidgets(c);
+        DrawWidgets(c, _widgets, focus: true);
     }
 }

@@ -8,6 +8,7 @@ public sealed partial class EditorRoom
 {
     private float _width, _height;
     private IReadOnlyList<MyLevel>? _listed;
+    private readonly List<Widget> _under = [];
 
     /// <summary>One frame: the check and the proof's news, the layout, then the player's keys and mouse.</summary>
     public void Frame(RoomInput input, float width, float height)
@@ -214,6 +215,9 @@ public sealed partial class EditorRoom
 
     private void ModalLayout()
     {
+        // What lies under a dialog is drawn, dimmed, but only the dialog's own buttons answer.
+        _under.Clear();
+        _under.AddRange(_widgets);
         _widgets.Clear();
         var (x, y, w, h) = ModalBox;
         switch (_modal)

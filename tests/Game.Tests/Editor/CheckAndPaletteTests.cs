@@ -82,4 +82,15 @@ public sealed class CheckAndPaletteTests
         s.Place("spring", new Vector2(1, 1));
         Assert.Equal("""{"kind": "spring", "position": [1, 1], "power": 3}""", s.Level.ToJson().Split('\n').Single(l => l.Contains("spring", StringComparison.Ordinal)).Trim());
     }
+
+    public static TheoryData<string> PlaceableKinds => [.. LevelSchema.Load().Kinds.Select(k => k.Kind).Where(k => k is not ("start" or "helicopter"))];
+
+    [Theory]
+    [MemberData(nameof(PlaceableKinds))]
+    public void Every_kind_of_the_palette_is_placed_as_a_level_the_loader_accepts(string kind)
+    {
+        var s = new EditorSession(Schema, LevelDocument.New("Kinds"));
+        Assert.NotNull(s.Place(kind, new Vector2(0.5f, 3f)));
+        Assert.Null(s.Problem?.Message);
+    }
 }
