@@ -21,7 +21,16 @@ internal sealed class Routines(Runtime engine)
         return gone;
     };
 
+    private static readonly Predicate<Delay> LeftDelays = static d =>
+    {
+        var gone = !d.Pending;
+        if (gone) d.InList = false;
+        return gone;
+    };
+
     private readonly List<Coroutine> _frame = [];
+    // Room made with the engine: the first call scheduled in play must not grow the list.
+    private readonly List<Delay> _delays = new(16);
     private readonly List<Coroutine> _physics = [];
 
     public int Count
@@ -142,6 +151,39 @@ internal sealed class Routines(Runtime engine)
             Advance(co);
         }
         _frame.RemoveAll(LeftFrameList);
+        RunDelays(clock);
+    }
+
+    public void Schedule(Delay delay)
+    {
+        if (delay.InList) return;
+        delay.InList = true;
+        _delays.Add(delay);
+    }
+
+    /// <summary>Makes each delayed call whose wait is over, in the order they were first started; one started meanwhile waits for a later frame.</summary>
+    private void RunDelays(Clock clock)
+    {
+        var n = _delays.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var d = _delays[i];
+            if (!d.Pending) continue;
+            if (!d.Owner.IsAlive)
+            {
+                d.Pending = false;
+                continue;
+            }
+            if (!d.Owner.IsActiveAndEnabled || clock.FrameCount <= d.StartFrame) continue;
+            if ((d.RealTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) < d.DueAt - 1e-9) continue;
+            d.Pending = false;
+            try { d.Call(); }
+            catch (Exception e) when (!engine.RethrowHookExceptions)
+            {
+                engine.Log.Write(LogLevel.Warning, $"Delayed call of {d.Owner} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        _delays.RemoveAll(LeftDelays);
     }
 
     /// <summary>Physics pass (after FixedUpdate, before the world step).</summary>
@@ -167,5 +209,7 @@ internal sealed class Routines(Runtime engine)
     {
         _frame.Clear();
         _physics.Clear();
+        foreach (var d in _delays) (d.InList, d.Pending) = (false, false);
+        _delays.Clear();
     }
 }

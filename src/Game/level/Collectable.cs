@@ -44,15 +44,10 @@ public abstract class CollectableItem : Behaviour
 
     protected abstract void StartIdleTween();
 
-    // The frame of the collection, until the object goes in the next one (a routine for it made garbage at every pickup).
-    private int _collectedInFrame = -1;
+    // The object goes in the frame after its collection.
+    private readonly Delay _removal;
 
-    protected void RemoveNextFrame() => _collectedInFrame = Time.FrameCount;
+    protected CollectableItem() => _removal = new Delay(this, () => Destroy(SceneObject));
 
-    protected override void Update()
-    {
-        if (_collectedInFrame < 0 || Time.FrameCount <= _collectedInFrame) return;
-        _collectedInFrame = -1;
-        Destroy(SceneObject);
-    }
+    protected void RemoveNextFrame() => _removal.Start(0);
 }

@@ -36,7 +36,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
 
     // One flight record per pooled particle, made with the pool, so a launch only fills it in.
     private readonly Dictionary<RectTransform, Flight> _flights = [];
-    // Bursts in flight and done ones kept for the next: a burst is a launch schedule checked in Update, not a routine.
+    // Bursts in flight and done ones kept for the next, each with its own delayed call for its next launch.
     private readonly List<Burst> _bursts = [];
     private Canvas? _canvas;
 
@@ -73,7 +73,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         FillPool(_keyParticles, _keyParticleUIPrefabs, KeyPoolSize, parent, "key");
         FillPool(_coinParticles, _coinParticleUIPrefabs, _particlesCount * 3, parent, "coin");
         // A claim's coins and key fly at once.
-        for (var i = 0; i < 2; i++) _bursts.Add(new Burst(Math.Max(_coinParticles.Count, _keyParticles.Count)));
+        for (var i = 0; i < 2; i++) _bursts.Add(new Burst(this, Math.Max(_coinParticles.Count, _keyParticles.Count)));
     }
 
     private void FillPool(List<RectTransform> pool, Template? template, int size, RectTransform parent, string what)
@@ -138,7 +138,7 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
             burst.Finish();
             return;
         }
-        // The first at once, the rest one a launch interval of game time after another (see Update).
+        // The first at once, the rest one a launch interval of game time after another.
         Launch(burst);
     }
 
@@ -146,28 +146,16 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     {
         foreach (var b in _bursts)
             if (!b.InUse) return b;
-        var made = new Burst(Math.Max(_coinParticles.Count, _keyParticles.Count));
+        var made = new Burst(this, Math.Max(_coinParticles.Count, _keyParticles.Count));
         _bursts.Add(made);
         return made;
-    }
-
-    protected override void Update()
-    {
-        var frame = Time.FrameCount;
-        var now = Time.GameTimeAsDouble;
-        for (var i = 0; i < _bursts.Count; i++)
-        {
-            var burst = _bursts[i];
-            if (burst.InUse && burst.Launching && frame >= burst.LaunchFrame && now >= burst.LaunchAt - 1e-9) Launch(burst);
-        }
     }
 
     private void Launch(Burst burst)
     {
         StartParticle(burst.Particles[burst.Launched++], burst.Start, burst.End, burst);
         // Never the next in the same frame, however short the frame.
-        burst.LaunchFrame = Time.FrameCount + 1;
-        burst.LaunchAt = Time.GameTimeAsDouble + LaunchInterval;
+        burst.Next.Start(LaunchInterval);
     }
 
     private void StartParticle(RectTransform particle, Vector2 start, Vector2 end, Burst burst)
@@ -232,13 +220,25 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     }
 
     /// <summary>A burst on its way: the particles it took, launched one by one, then counted home. Kept for the next burst.</summary>
-    private sealed class Burst(int capacity)
+    private sealed class Burst
     {
+        public Burst(UiParticleSystem owner, int capacity)
+        {
+            Particles = new(capacity);
+            Next = new Delay(owner, () =>
+            {
+                if (InUse && Launching) owner.Launch(this);
+            });
+        }
+
         private Action? _onArrived;
         private Action? _onAllArrived;
         private int _arrived;
 
-        public List<RectTransform> Particles { get; } = new(capacity);
+        public List<RectTransform> Particles { get; }
+
+        /// <summary>The next launch, a launch interval after the last.</summary>
+        public Delay Next { get; }
 
         public bool InUse { get; private set; }
 
@@ -249,10 +249,6 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
         public int Launched { get; set; }
 
         public bool Launching => Launched < Particles.Count;
-
-        public int LaunchFrame { get; set; }
-
-        public double LaunchAt { get; set; }
 
         public void Begin(Vector2 start, Vector2 end, Action? onArrived, Action? onAllArrived)
         {
