@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Tweening;
 using Handhold.Game.Flow;
@@ -8,6 +9,8 @@ namespace Handhold.Game.Level;
 /// <summary>A coin on the climbing route: spins while it waits; collected, it counts for the level and is saved at once.</summary>
 public sealed class Coin : CollectableItem
 {
+    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.Update;
+
     private static readonly Engine.Rendering.Color SparkleColour = new(1f, 0.9f, 0.35f);
 
     // The spin is turned here each frame rather than by an endless tween: a level has up to a dozen coins, and a

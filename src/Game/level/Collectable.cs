@@ -13,7 +13,7 @@ namespace Handhold.Game.Level;
 /// </summary>
 public abstract class CollectableItem : Behaviour
 {
-    protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Trigger;
+    protected override HookMask OverriddenHooks => HookMask.Trigger;
 
     internal FeedbackPlayer? _onCollectFeedback { get; init; }
     internal float _rotateTime { get; init; } = 2f;

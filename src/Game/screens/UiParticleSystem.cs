@@ -17,8 +17,6 @@ namespace Handhold.Game.Screens;
 /// </summary>
 public sealed class UiParticleSystem : Singleton<UiParticleSystem>
 {
-    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.Update;
-
     private const int KeyPoolSize = 10;
     private const float LaunchInterval = 0.05f;
     private const float PopOutTime = 0.2f;
