@@ -8,9 +8,10 @@ using Handhold.Game.Flow;
 namespace Handhold.Game.Level;
 
 /// <summary>
-/// A pad in the character's plane that throws the character along its normal when it touches it: once per touch (a
-/// touch lasts while any of the character's bodies is in contact with the pad), through the same push the obstacles
-/// give, with a squash of its look and a sound.
+/// A pad in the character's plane that throws the character along its normal when it touches it: once per touch,
+/// through the same push the obstacles give, with a squash of its look and a sound. A touch lasts while any of the
+/// character's bodies is in contact with the pad, and until it has been clear of them for <see cref="ReArmTime"/>:
+/// a limb left behind by the throw that brushes the plate again a step later is the same touch, not a second throw.
 /// </summary>
 public sealed class SpringPad : Behaviour
 {
@@ -28,7 +29,11 @@ public sealed class SpringPad : Behaviour
 
     internal FeedbackPlayer? _feedback { get; init; }
 
+    /// <summary>Seconds clear of the character before a new touch throws again.</summary>
+    public const float ReArmTime = 0.2f;
+
     private readonly List<RigidBody> _touching = new(11);
+    private float _clearFor = ReArmTime;
     private float _squash;
 
     /// <summary>The pad's normal in the character's plane: its up axis.</summary>
@@ -50,8 +55,9 @@ public sealed class SpringPad : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Body is not { } body || collision.SceneObject is not { } other || !_hitMask.Contains(other.Layer)) return;
-        var fresh = _touching.Count == 0;
+        var fresh = _touching.Count == 0 && _clearFor >= ReArmTime;
         if (!_touching.Contains(body)) _touching.Add(body);
+        _clearFor = 0f;
         if (fresh) Push();
     }
 
@@ -60,11 +66,12 @@ public sealed class SpringPad : Behaviour
         if (collision.Body is { } body) _touching.Remove(body);
     }
 
-    // A body destroyed while touching (the character torn down) never reports its exit.
+    // A body destroyed while touching (the character torn down) never reports its exit; the time clear of it is counted here.
     protected override void FixedUpdate()
     {
         for (var i = _touching.Count - 1; i >= 0; i--)
             if (!_touching[i].IsAlive) _touching.RemoveAt(i);
+        if (_touching.Count == 0) _clearFor += Time.FixedDeltaTime;
     }
 
     private void Push()

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Handhold.Bot;
 using System.Numerics;
 using Handhold.Engine.Scenes;
+using Handhold.Game.Content;
 using Handhold.Game.Level;
 using Handhold.Game.Tests.Flow;
 
@@ -42,5 +44,31 @@ public sealed class SpringPadTests
         host.Seconds(0.5f);
         Assert.Equal(1, pad.Pushes);
         Assert.True(round.Puppet.GetCenter().Y > 2f, $"thrown only to {round.Puppet.GetCenter().Y:F2}");
+    }
+
+    [Fact]
+    public void Over_the_spring_pads_teaching_level_each_pad_throws_once_per_landing_never_again_within_its_rearm_time()
+    {
+        // A throw leaves a limb behind that brushes the plate again a step or two later: the same touch, not a second throw.
+        var replay = ReplayFile.Load(Path.Combine(GameApp.ContentFolder, "replays", "Level71.json"));
+        using var host = LevelHost.Start("Level71", replay.Seed);
+        var run = new HeadlessReplay(host, replay);
+        var last = new Dictionary<SpringPad, (int Pushes, int Frame)>();
+        var throws = 0;
+        for (var i = 0; i < replay.Frames + 600 && HeadlessReplay.CurrentResult == RoundResult.Unfinished; i++)
+        {
+            run.Step();
+            foreach (var pad in SceneLookup.FindObjectsOfType<SpringPad>())
+            {
+                var seen = last.GetValueOrDefault(pad);
+                if (pad.Pushes == seen.Pushes) continue;
+                Assert.True(seen.Pushes == 0 || run.Driver.RoundFrame - seen.Frame >= SpringPad.ReArmTime * 60f - 1f,
+                    $"a pad threw again {run.Driver.RoundFrame - seen.Frame} frames after its last throw");
+                throws += pad.Pushes - seen.Pushes;
+                last[pad] = (pad.Pushes, run.Driver.RoundFrame);
+            }
+        }
+        Assert.Equal(RoundResult.Win, HeadlessReplay.CurrentResult);
+        Assert.True(throws >= 4, $"the climb used the pads {throws} times");
     }
 }
