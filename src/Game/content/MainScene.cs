@@ -98,6 +98,7 @@ public static class MainScene
         playersInput.FollowAimMode(Preferences.Instance);
         ui.PlayersInputUi = playersInput;
         ui.MovingTutorial = PlayLayout.BuildMovingTutorial(canvas);
+        ui.WindHintUi = PlayLayout.BuildWindHint(canvas);
         ScreensLayout.BuildInto(ui, canvas, tileCount: Math.Max(12, skins.SkinsList.Count), cheats: options.Cheats, openEditor: options.OpenEditor);
         ui.WinUi = ResultScreensLayout.BuildWin(canvas);
         ui.FailedUi = ResultScreensLayout.BuildFailed(canvas);

@@ -92,6 +92,25 @@ public static class PlayLayout
     }
 
     /// <summary>
+    /// The line that says the aim's dots do not show the wind: on a dark pill under the level row, never catching
+    /// the pointer, so a drag that starts on it still aims.
+    /// </summary>
+    public static WindHintUi BuildWindHint(SceneObject canvas)
+    {
+        var obj = UiObject.Create("Wind Hint", canvas);
+        var rect = obj.GetRectTransform();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.SetSize(new Vector2(980, 170));
+        rect.AnchoredPosition = new Vector2(0, -460);
+        obj.AddComponent(new UiView { ShowDuration = 0.25f });
+        obj.AddComponent(new Image { Color = new Color(0.1f, 0.12f, 0.2f, 0.72f), CornerRadius = 48, RaycastTarget = false });
+        var text = UiObject.Create("Text", obj);
+        text.GetRectTransform().SetSize(new Vector2(920, 150));
+        TranslatedLabel.Key(text.AddComponent(new Label { FontSize = 46, Bold = true, Color = Color.White, RaycastTarget = false }), "hud.windHint");
+        return obj.AddComponent<WindHintUi>();
+    }
+
+    /// <summary>
     /// Runs a view's endless animation only while the view is up: a hidden cover or hint stays in the scene, and its
     /// tween would otherwise go on every frame of play with nothing to show for it.
     /// </summary>

@@ -41,7 +41,7 @@ public sealed class WindArea : Behaviour
 
     private float _drift;
 
-    /// <summary>Whether the character's centre was inside at the last step.</summary>
+    /// <summary>Whether it pushed the character at the last step (its centre inside, the climb begun).</summary>
     public bool Blowing { get; private set; }
 
     /// <summary>Physics steps in which it has pushed the character.</summary>
@@ -63,10 +63,16 @@ public sealed class WindArea : Behaviour
             Blowing = false;
             return;
         }
-        var inside = Contains(puppet.GetCenter());
-        if (inside && !Blowing && puppet.FirstInputHappened) _feedback?.Play();
-        Blowing = inside;
-        if (!inside || !puppet.FirstInputHappened || puppet.IsStanding) return;
+        // Nothing blows on a climber still standing before its first fling.
+        var blowing = puppet.FirstInputHappened && !puppet.IsStanding && Contains(puppet.GetCenter());
+        if (blowing && !Blowing)
+        {
+            _feedback?.Play();
+            // The dots of the aim do not foresee the wind: the round's first gust says so.
+            Screens.UIManager.Instance?.WindHintUi?.Tell(puppet);
+        }
+        Blowing = blowing;
+        if (!blowing) return;
         puppet.AddSteadyPush(StepPush(Time.FixedDeltaTime));
         StepsBlown++;
     }

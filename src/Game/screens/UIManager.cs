@@ -26,6 +26,7 @@ public sealed class UIManager : Singleton<UIManager>
     private LevelProgressionUi? _levelProgressionUi;
     private BonusGameUi? _bonusGameUi;
     private UIViewWrapper? _movingTutorial;
+    private WindHintUi? _windHintUi;
     private SkinsShopUi? _skinsShopUi;
     private SkinShopButtonUi? _skinShopButtonUi;
     private RateController? _rateController;
@@ -68,6 +69,9 @@ public sealed class UIManager : Singleton<UIManager>
     public BonusGameUi BonusGameUi { get => Required(_bonusGameUi, nameof(_bonusGameUi)); internal set => _bonusGameUi = value; }
 
     public UIViewWrapper MovingTutorial { get => Required(_movingTutorial, nameof(_movingTutorial)); internal set => _movingTutorial = value; }
+
+    /// <summary>May be missing: the game tests it before use.</summary>
+    public WindHintUi? WindHintUi { get => _windHintUi; internal set => _windHintUi = value; }
 
     public SkinsShopUi SkinsShopUi { get => Required(_skinsShopUi, nameof(_skinsShopUi)); internal set => _skinsShopUi = value; }
 

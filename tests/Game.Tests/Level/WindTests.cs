@@ -46,14 +46,20 @@ public sealed class WindTests
         var gained = MassVelocity(round) - v0;
         var a = direction * MathF.PI / 180f;
         var expected = new Vector2(MathF.Cos(a), MathF.Sin(a)) * strength * 0.02f * pushed;
+        var hint = Handhold.Game.Screens.UIManager.Instance!.WindHintUi!;
         if (offsetX != 0f)
         {
             Assert.Equal(0, wind.StepsBlown);
             Assert.Equal(0f, gained.X, 3);
+            Assert.False(hint.IsShown);
             return;
         }
         Assert.InRange(pushed, 12, 16);
         // All of the push but what the flying drag takes back over the 0.3 s.
         Assert.InRange(gained.X / expected.X, 0.88f, 1.001f);
+        // The first gust of the round says the dots do not show the wind, for a few seconds.
+        Assert.True(hint.IsShown);
+        host.Seconds(Handhold.Game.Screens.WindHintUi.ShowTime);
+        Assert.False(hint.IsShown);
     }
 }
