@@ -25,7 +25,7 @@ public sealed unsafe class FontTests
     public void Every_letter_of_every_language_is_in_the_font_atlas()
     {
         var atlas = FontCache.Codepoints.ToHashSet();
-        var missing = AllTexts().SelectMany(t => t).Where(c => !atlas.Contains(c)).Distinct().ToArray();
+        var missing = AllTexts().SelectMany(t => t).Where(c => c != '\n' && !atlas.Contains(c)).Distinct().ToArray();
         Assert.True(missing.Length == 0, $"drawn as boxes: {new string(missing)}");
         foreach (var c in "ğşıİąęłńśźżĞŞ") Assert.Contains(c, atlas);
     }
@@ -50,7 +50,8 @@ public sealed unsafe class FontTests
         {
             var advance = new Dictionary<int, int>();
             for (var i = 0; i < codepoints.Length; i++) advance[glyphs[i].Value] = glyphs[i].AdvanceX;
-            foreach (var text in AllTexts().Distinct())
+            // A text of several lines is the message window's, which measures line by line.
+            foreach (var text in AllTexts().Distinct().Where(t => !t.Contains('\n')))
             {
                 var raylib = text.Sum(c => advance[c]);
                 // Raylib gives a blank glyph other than the space no advance (a no-break space draws as nothing).

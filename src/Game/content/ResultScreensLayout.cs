@@ -89,7 +89,7 @@ public static class ResultScreensLayout
             // On the canvas, not the panel: the screen is hidden while the run plays. Under the screen's own layer.
             var hint = Place(canvasRoot, "Watch Hint", new Vector2(820, 96), new Vector2(0, 150), new Vector2(0.5f, 0));
             Panel(hint, Backdrop, 48, 0, catchesPointer: false);
-            Text(hint, "Label", WinUi.WatchHintText, 42, White, bold: false);
+            Text(hint, "Label", Words(WinUi.WatchHintKey), 42, White, bold: false);
             hint.SetActive(false);
             // Written at each win from the screen's own characters.
             foreach (var label in (ReadOnlySpan<Label>)[time, best, coins]) label.ReserveCharacters(24);

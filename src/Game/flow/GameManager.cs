@@ -48,8 +48,8 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     /// <summary>Every level failed to load: the game cannot go on, and the window says why before it quits.</summary>
     private void NoLevelToPlay(string firstFailure) =>
-        Runtime.Services.Messages.EndGame("No level can be played",
-            $"Every level failed to load, so there is nothing to play.\n\nThe first said: {firstFailure.TrimEnd('.')}.\n\nThe log in the data folder lists them all; reinstalling the game should mend it.",
+        Runtime.Services.Messages.EndGame(Locales.Texts.Current["end.noLevelTitle"],
+            Locales.Texts.Current.Format("end.everyLevelFailed", firstFailure.TrimEnd('.')),
             Engine.Services.PlayerMessages.NoContentExit);
 
     /// <summary>The level currently loaded (or being loaded).</summary>
@@ -94,8 +94,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         {
             // A catalogue that could not be read leaves nothing to load: the window says so, then the game ends.
             Engine.Log.Warning("The level catalogue holds no level to play; the game cannot go on.");
-            Runtime.Services.Messages.EndGame("No level can be played",
-                "The level catalogue holds no level, so there is nothing to play.\n\nThe log in the data folder says why; reinstalling the game should mend it.",
+            Runtime.Services.Messages.EndGame(Locales.Texts.Current["end.noLevelTitle"], Locales.Texts.Current["end.noLevelInCatalogue"],
                 Engine.Services.PlayerMessages.NoContentExit);
             return;
         }

@@ -28,7 +28,7 @@ public class WinUi : RewardScreen
     internal SceneObject? _watchHint { get; init; }
 
     /// <summary>The hint's text.</summary>
-    public const string WatchHintText = "Click or press Esc to stop watching";
+    public const string WatchHintKey = "win.watchHint";
 
     private Action? _watchEnded;
 

@@ -192,7 +192,7 @@ public sealed class BestRunTests
         // The player is told how to end it.
         var hint = ui.WinUi._watchHint!;
         Assert.True(hint.ActiveInHierarchy);
-        Assert.Equal(WinUi.WatchHintText, hint.GetComponentInChildren<Engine.Ui.Label>()!.Text);
+        Assert.Equal("Click or press Esc to stop watching", hint.GetComponentInChildren<Engine.Ui.Label>()!.Text);
         host.Step();
         Assert.All(characterRenderers, r => Assert.False(r.Enabled));
         // The helicopter has flown off: a still copy of it, meshes only, stands where the run grabbed it.

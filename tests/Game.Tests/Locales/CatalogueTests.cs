@@ -94,7 +94,7 @@ public sealed partial class CatalogueTests
         Assert.True(font is not null, "no TTF font on this machine: install fonts-dejavu-core");
         foreach (var language in Language.All)
         {
-            var missing = Flat(language.Code).Values.SelectMany(t => t).Where(c => !font!.Has(c)).Distinct().ToArray();
+            var missing = Flat(language.Code).Values.SelectMany(t => t).Where(c => c != '\n' && !font!.Has(c)).Distinct().ToArray();
             Assert.True(missing.Length == 0, $"{language.Code} uses {new string(missing)}, which the font lacks");
         }
     }
