@@ -9,8 +9,9 @@ namespace Handhold.Game.Character;
 
 /// <summary>
 /// The aim dots: a row of dots in the world on the path the fling will send the character's hips along, from where
-/// they are to the top of their flight. On release they take the colour of the fling's outcome (a downward fling is
-/// refused) and shrink away. The character template configures the fields.
+/// they are to the top of their flight. An aim that cannot fling (downwards) shows as red rings, one that can as
+/// filled dots, so the two differ in shape as well as colour; on release they take the outcome's look and shrink
+/// away. With high contrast on the dots are half as large again. The character template configures the fields.
 /// </summary>
 public sealed class CharacterMoveIndicator : Behaviour
 {
@@ -38,7 +39,15 @@ public sealed class CharacterMoveIndicator : Behaviour
     internal Material? _disableMaterial { get; init; }
     internal AnimationCurve? _pointsDissapierCurve { get; init; }
 
+    /// <summary>The filled dot, and the ring a refused aim shows instead.</summary>
+    internal Mesh? _dotMesh { get; init; }
+    internal Mesh? _refusedMesh { get; init; }
+
+    /// <summary>How much larger the dots are with high contrast on.</summary>
+    internal float _highContrastScale { get; init; } = 1.5f;
+
     private bool _shown;
+    private bool _showsRefused;
     private Vector3 _lastDirection;
     private float _lastRatio;
     private readonly List<Vector3> _initialScales = [];
@@ -53,17 +62,19 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     public bool IsShown => _shown;
 
-    /// <summary>True while the dots wear the refused colour because the drag is too short to fling.</summary>
+    /// <summary>True while the drag is too short to fling: the dots show the refused look.</summary>
     public bool IsTooShort { get; private set; }
 
-    /// <summary>The dots in the refused colour while the drag is too short to fling, back to the aiming colour after.</summary>
+    /// <summary>The refused look while the drag is too short to fling, the aiming look after.</summary>
     public void SetTooShort(bool tooShort)
     {
         if (tooShort == IsTooShort) return;
         IsTooShort = tooShort;
-        if (!_shown) return;
-        for (var i = 0; i < _points.Length; i++) SetMaterial(i, tooShort ? _disableMaterial : _idleMaterial);
+        if (_shown) Relook();
     }
+
+    /// <summary>True while the dots show the refused look (red rings): the aim, as it stands, cannot fling.</summary>
+    public bool ShowsRefused => _showsRefused;
 
     protected override void Awake()
     {
@@ -90,14 +101,16 @@ public sealed class CharacterMoveIndicator : Behaviour
     public void Show()
     {
         StopShrink();
+        var scale = Data.Preferences.Instance.HighContrast ? _highContrastScale : 1f;
+        _showsRefused = CannotFling;
         for (var i = 0; i < _points.Length; i++)
         {
             var dot = _points[i];
             if (!dot.IsAlive) continue;
             // A shrink still running from the last release would undo the restored scale and then hide the dot.
             dot.Transform.KillTweens();
-            SetMaterial(i, IsTooShort ? _disableMaterial : _idleMaterial);
-            dot.Transform.LocalScale = _initialScales[i];
+            Look(i, _showsRefused, _idleMaterial);
+            dot.Transform.LocalScale = _initialScales[i] * scale;
             dot.SetActive(true);
         }
         UpdatePoints();
@@ -125,7 +138,7 @@ public sealed class CharacterMoveIndicator : Behaviour
                 dot.SetActive(false);
                 continue;
             }
-            SetMaterial(i, refused ? _disableMaterial : _enableMaterial);
+            Look(i, refused, _enableMaterial);
             _shrinkFrom[i] = dot.Transform.LocalScale;
         }
         if (force || _points.Length == 0) return;
@@ -155,12 +168,27 @@ public sealed class CharacterMoveIndicator : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_shown) UpdatePoints();
+        if (!_shown) return;
+        // The look follows the aim as it turns between one that can fling and one that cannot.
+        if (CannotFling != _showsRefused) Relook();
+        UpdatePoints();
     }
 
-    private void SetMaterial(int i, Material? material)
+    // Downwards, or too short a drag.
+    private bool CannotFling => IsTooShort || _lastDirection.Y < 0;
+
+    private void Relook()
     {
-        if (material is not null && _renderers[i] is { IsAlive: true } r) r.Material = material;
+        _showsRefused = CannotFling;
+        for (var i = 0; i < _points.Length; i++) Look(i, _showsRefused, _idleMaterial);
+    }
+
+    // A refused aim's rings in the refused colour; otherwise filled dots in the given one.
+    private void Look(int i, bool refused, Material? material)
+    {
+        if (_renderers[i] is not { IsAlive: true } r) return;
+        if ((refused ? _disableMaterial : material) is { } m) r.Material = m;
+        if (r is MeshRenderer mesh && (refused ? _refusedMesh : _dotMesh) is { } shape) mesh.Mesh = shape;
     }
 
     /// <summary>

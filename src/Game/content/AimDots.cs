@@ -17,6 +17,9 @@ public static class AimDots
 
     private static readonly Mesh DotMesh = MeshFactory.Sphere(0.5f, 6, 8);
 
+    // A refused aim's dots: rings as wide as the dots, facing the camera.
+    private static readonly Mesh RingMesh = MeshFactory.Ring(0.42f, 0.16f, 12, 4);
+
     // The share of the fling's force the hips fly off with, fitted to flights measured through the real drag from
     // every stance (ground, one or two hands, one or two feet, a hand and a foot; drags of 0.3, 0.6 and 1, straight
     // up and 30° and 60° either way).
@@ -37,6 +40,8 @@ public static class AimDots
             var dot = new SceneObject("Aim Dot " + i, holder);
             // Nearest largest: the row thins out towards where the fling ends.
             dot.Transform.LocalScale = new Vector3(0.2f - 0.1f * i / Math.Max(dots.Length - 1, 1));
+            // Turned to face the camera (a ring lies flat otherwise; a sphere does not mind).
+            dot.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             dot.AddComponent(new MeshRenderer { Mesh = DotMesh, Material = Idle });
             dots[i] = dot;
         }
@@ -52,6 +57,8 @@ public static class AimDots
             _enableMaterial = Enable,
             _disableMaterial = Disable,
             _pointsDissapierCurve = AnimationCurve.EaseInOut(0, 0, 1, 1),
+            _dotMesh = DotMesh,
+            _refusedMesh = RingMesh,
         });
     }
 }

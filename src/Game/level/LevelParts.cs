@@ -67,6 +67,9 @@ public static class LevelParts
     public static readonly Color Dark = Color.FromBytes(0x2B, 0x2D, 0x42);
 
     /// <summary>The dark rim round every hold, so its shape reads against any rock.</summary>
+    /// <summary>The name of a hold's dark outline, which high contrast draws larger.</summary>
+    public const string OutlineName = "Outline";
+
     public static readonly Material Outline = new("Hold Outline", Color.FromBytes(0x22, 0x1E, 0x2A)) { Unlit = true };
 
     /// <summary>Where a hold's shadow falls on the wall, the light coming from the upper left.</summary>
@@ -219,7 +222,7 @@ public static class LevelParts
         var back = WallFront + 0.05f - objectZ;
         var knob = Visual("Knob", hold, Knob, material, new Vector3(0, 0, (front + back) * 0.5f), new Vector3(size * 2, size * 2, back - front));
         // In the knob's own units: a slightly larger dark knob behind its widest part; it squashes with the knob.
-        Visual("Outline", knob, Knob, Outline, new Vector3(0, 0, 0.18f), new Vector3(1.22f, 1.22f, 0.6f));
+        Visual(OutlineName, knob, Knob, Outline, new Vector3(0, 0, 0.18f), new Vector3(1.22f, 1.22f, 0.6f));
         ContactShadow(hold, Disc, size * 2.3f, objectZ);
     }
 
@@ -243,7 +246,7 @@ public static class LevelParts
         var z = HoldZ - objectZ;
         var wall = WallFront - objectZ;
         var look = Visual("Ring", hold, Ring, ring, new Vector3(0, 0, z), new Vector3(size * 2), new Vector3(90, 0, 0));
-        Visual("Outline", look, RingOutline, Outline, new Vector3(0, -0.06f, 0), new Vector3(1.06f, 0.9f, 1.06f));
+        Visual(OutlineName, look, RingOutline, Outline, new Vector3(0, -0.06f, 0), new Vector3(1.06f, 0.9f, 1.06f));
         ContactShadow(hold, RingOutline, size * 2.2f, objectZ, 0.02f);
         Visual("Peg", hold, Rod, peg, new Vector3(0, size, (z + wall) * 0.5f), new Vector3(0.07f, wall - z + 0.05f, 0.07f), new Vector3(90, 0, 0));
     }

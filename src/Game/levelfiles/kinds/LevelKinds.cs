@@ -40,6 +40,7 @@ public static class LevelKinds
         var top = ctx.Top - HelicopterKind.CabinHeight - 1.3f;
         if (top < 2f) top = ctx.Top;
         var wall = new SceneObject("Wall", ctx.Root) { Layer = Level.Layers.Scenery };
+        ctx.Root.AddComponent<Level.HighContrastOutlines>();
         var rock = wall.AddComponent(new RockWall { Seed = StableHash(ctx.File.File), Left = left, Right = right, Bottom = bottom, Top = top });
         tint.Rock = rock;
         FlatWhereFixed(ctx.Root, wall, rock.Flats);
