@@ -11,8 +11,8 @@ namespace Handhold.Desktop;
 /// </summary>
 internal static class FocusRing
 {
-    private static readonly Color Outer = new(23, 27, 43, 255);
-    private static readonly Color Inner = new(255, 206, 64, 255);
+    internal static readonly Color Outer = new(23, 27, 43, 255);
+    internal static readonly Color Inner = new(255, 206, 64, 255);
 
     public static void Draw(Runtime engine, int screenHeight)
     {

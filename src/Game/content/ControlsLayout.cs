@@ -12,7 +12,7 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Controls", new Vector2(960, 1810));
         ControlsUi? screen = null;
-        Text(panel, "Title", Words("controls.title"), 76, Ink, size: new Vector2(640, 110), position: new Vector2(0, 810));
+        Title(panel, "controls.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var actions = ControlBindings.Actions;
         var rows = new Label[actions.Count];

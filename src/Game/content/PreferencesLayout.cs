@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Ui;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Content;
@@ -24,7 +25,7 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Preferences", new Vector2(960, 1810));
         PreferencesUi? screen = null;
-        Text(panel, "Title", Words("prefs.title"), 76, Ink, size: new Vector2(640, 110), position: new Vector2(0, 810));
+        Title(panel, "prefs.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var (_, gameTabBg, _) = Button(panel, "Game Tab", new Vector2(400, 140), new Vector2(-210, 650), Blue, Words("prefs.tabGame"), () => screen?.ShowPage(0), 52);
         var (_, displayTabBg, _) = Button(panel, "Display Tab", new Vector2(400, 140), new Vector2(210, 650), Grey, Words("prefs.tabDisplay"), () => screen?.ShowPage(1), 52, Ink);
@@ -80,10 +81,21 @@ public static partial class ScreensLayout
     });
 
     /// <summary>"–", the volume in percent, "+".</summary>
-    private static Engine.Ui.Label VolumeRow(SceneObject panel, string what, float y, Action down, Action up)
+    private static Label VolumeRow(SceneObject panel, string what, float y, Action down, Action up)
     {
-        Button(panel, what + " Down", new Vector2(150, 150), new Vector2(-325, y), Blue, "–", down, 80);
-        Button(panel, what + " Up", new Vector2(150, 150), new Vector2(325, y), Blue, "+", up, 80);
-        return Text(panel, what + " Volume", "", 58, Ink, size: new Vector2(480, 120), position: new Vector2(0, y));
+        // A row as wide as the panel: the buttons keep to its ends and the volume takes what lies between, so a panel
+        // narrowed to the canvas narrows the volume's box, never the buttons.
+        var row = UiObject.Create(what + " Row", panel);
+        var rect = row.GetRectTransform();
+        rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        rect.SizeDelta = new Vector2(-2 * RowInset, MinButtonSide);
+        rect.AnchoredPosition = new Vector2(0, y);
+        Button(row, what + " Down", new Vector2(MinButtonSide), Vector2.Zero, Blue, "–", down, 80, anchor: new Vector2(0, 0.5f));
+        Button(row, what + " Up", new Vector2(MinButtonSide), Vector2.Zero, Blue, "+", up, 80, anchor: new Vector2(1, 0.5f));
+        var label = Fill(row, what + " Volume");
+        label.GetRectTransform().SizeDelta = new Vector2(-2 * (MinButtonSide + 10), -20);
+        return label.AddComponent(new Label { Text = "", FontSize = 58, Color = Ink, Bold = true });
     }
+
+    private const float RowInset = 24f;
 }

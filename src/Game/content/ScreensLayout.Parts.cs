@@ -94,6 +94,23 @@ public static partial class ScreensLayout
         return label;
     }
 
+    /// <summary>
+    /// A dialog's title beside its close button: as wide as the panel less room for the button on either side, so a
+    /// panel narrowed to the canvas narrows it too and the title never runs under the button.
+    /// </summary>
+    internal static Label Title(SceneObject panel, string key, float fontSize, float fromTop)
+    {
+        var obj = UiObject.Create("Title", panel);
+        var rect = obj.GetRectTransform();
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(-2 * (MinButtonSide + 44), fontSize * 1.45f);
+        rect.AnchoredPosition = new Vector2(0, -fromTop);
+        var label = obj.AddComponent(new Label { Text = Texts.Current[key], FontSize = fontSize, Color = Ink, Bold = true });
+        TranslatedLabel.Key(label, key);
+        return label;
+    }
+
     /// <summary>The catalogue's text of <paramref name="key"/>, in the player's language and kept so when it changes.</summary>
     internal static Caption Words(string key) => new(null, key);
 
@@ -126,6 +143,19 @@ public static partial class ScreensLayout
     {
         var obj = Place(parent, name, new Vector2(diameter), position, anchor);
         return Panel(obj, color, diameter * 0.5f, shadow, catchesPointer: false);
+    }
+
+    /// <summary>A frame of four bars just inside a rectangle of <paramref name="size"/>, over what is under it; hidden until shown.</summary>
+    internal static SceneObject Frame(SceneObject parent, string name, Vector2 size, float thickness, Color color)
+    {
+        var frame = Place(parent, name, size, Vector2.Zero);
+        var (w, h) = (size.X, size.Y);
+        Panel(Place(frame, "Top", new Vector2(w, thickness), new Vector2(0, (h - thickness) * 0.5f)), color, thickness * 0.5f, 0, catchesPointer: false);
+        Panel(Place(frame, "Bottom", new Vector2(w, thickness), new Vector2(0, -(h - thickness) * 0.5f)), color, thickness * 0.5f, 0, catchesPointer: false);
+        Panel(Place(frame, "Left", new Vector2(thickness, h), new Vector2(-(w - thickness) * 0.5f, 0)), color, thickness * 0.5f, 0, catchesPointer: false);
+        Panel(Place(frame, "Right", new Vector2(thickness, h), new Vector2((w - thickness) * 0.5f, 0)), color, thickness * 0.5f, 0, catchesPointer: false);
+        frame.SetActive(false);
+        return frame;
     }
 
     /// <summary>A coin: a gold face on a darker rim.</summary>

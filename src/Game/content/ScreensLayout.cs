@@ -79,6 +79,10 @@ public static partial class ScreensLayout
         for (var i = 0; i < slots; i++)
         {
             var x = -width * 0.5f + Slot * 0.5f + i * (Slot + Gap);
+            // Under the slot, so drawn behind it: a dark rim inside a white one, which read on every sky and wall.
+            var ring = Disc(obj, "Current Ring " + (i + 1), Slot + 34, new Vector2(x, 0), White).SceneObject;
+            Disc(ring, "Dark Rim", Slot + 20, Vector2.Zero, Ink);
+            ring.SetActive(false);
             var background = Disc(obj, "Slot " + (i + 1), Slot, new Vector2(x, 0), White, shadow: 16);
             var number = Text(background.SceneObject, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Ink);
             number.ShrinkToFit = true;
@@ -87,7 +91,7 @@ public static partial class ScreensLayout
             var mark = Place(tick.SceneObject, "Mark", new Vector2(44, 44), Vector2.Zero);
             mark.AddComponent(new Image { Sprite = TickSprite.White, Color = White, RaycastTarget = false });
             tick.SceneObject.SetActive(false);
-            infos.Add(new LevelProgressionUiInfo { LevelNumber = number, LevelBackground = background, Tick = tick.SceneObject });
+            infos.Add(new LevelProgressionUiInfo { LevelNumber = number, LevelBackground = background, Tick = tick.SceneObject, CurrentRing = ring });
         }
         View(obj);
         return obj.AddComponent(new LevelProgressionUi { _levels = infos, _currentColor = Highlight, _nonCurrentColor = White });
@@ -159,7 +163,7 @@ public static partial class ScreensLayout
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
         KeepInside(panel);
-        Text(panel, "Title", Words("shop.title"), 76, Ink, size: new Vector2(600, 110), position: new Vector2(0, panelHeight * 0.5f - 90));
+        Title(panel, "shop.title", 76, 90);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.CloseButton(), 64, anchor: TopRight);
         var tiles = new List<SkinUi>(tileCount);
         var gridTop = panelHeight * 0.5f - 180;
@@ -206,6 +210,7 @@ public static partial class ScreensLayout
         var obj = Place(panel, "Skin " + (index + 1), layout.Size, position);
         var card = Panel(obj, White, 32, 16, catchesPointer: false);
         var icon = Place(obj, "Icon", new Vector2(layout.Icon), new Vector2(0, layout.IconY)).AddComponent(new Image { RaycastTarget = false });
+        var selectedFrame = Frame(obj, "Selected Frame", layout.Size, 10, Ink);
         SkinUi? tile = null;
         var buttonSize = layout.ButtonSize;
         var buttonAt = new Vector2(0, layout.ButtonY);
@@ -229,6 +234,7 @@ public static partial class ScreensLayout
             _enableBuyColor = OnColor,
             _disableBuyColor = Grey,
             _iconBackground = card,
+            _selectedFrame = selectedFrame,
             _selectedColor = Highlight,
             _unselectedColor = White,
         });
@@ -239,7 +245,7 @@ public static partial class ScreensLayout
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1300));
         SettingsUi? screen = null;
-        Text(panel, "Title", Words("settings.title"), 80, Ink, size: new Vector2(560, 120), position: new Vector2(0, 530));
+        Title(panel, "settings.title", 80, 120);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
         var size = new Vector2(720, 156);
         var (_, soundBg, soundText) = Button(panel, "Sound Switch", size, new Vector2(0, 330), OnColor, "", () => screen?.ToggleSound(), 58);

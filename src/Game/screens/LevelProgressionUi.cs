@@ -38,6 +38,7 @@ public class LevelProgressionUi : UIViewWrapper
             // The group's levels before the current one are won: ticked.
             if (slot.LevelBackground is not null) slot.LevelBackground.Color = i == a ? _currentColor : i < a ? _completedColor : _nonCurrentColor;
             slot.Tick?.SetActive(i < a);
+            slot.CurrentRing?.SetActive(i == a);
         }
     }
 }

@@ -10,4 +10,7 @@ public sealed class LevelProgressionUiInfo
 
     /// <summary>The tick on a level of the group already won; hidden on the others.</summary>
     public Engine.Scenes.SceneObject? Tick;
+
+    /// <summary>A dark ring round the current level's slot: it stands out in shape, not by its yellow alone.</summary>
+    public Engine.Scenes.SceneObject? CurrentRing;
 }

@@ -22,6 +22,9 @@ public sealed class SkinUi : Behaviour
     internal Color _enableBuyColor { get; init; } = new(0.35f, 0.75f, 0.35f);
     internal Color _disableBuyColor { get; init; } = new(0.6f, 0.6f, 0.6f);
     internal Image? _iconBackground { get; init; }
+
+    /// <summary>A dark frame round the selected tile: it stands out in shape, not by its colour alone.</summary>
+    internal Engine.Scenes.SceneObject? _selectedFrame { get; init; }
     internal Color _selectedColor { get; init; } = new(1f, 0.8f, 0.25f);
     internal Color _unselectedColor { get; init; } = new(1f, 1f, 1f);
     private string _skinId = "";
@@ -46,6 +49,7 @@ public sealed class SkinUi : Behaviour
         if (_skinIcon is not null) _skinIcon.Sprite = skin.Icon ?? SkinIcon.For(skin);
         if (_costText is not null) _costText.Text = _cost.ToString(CultureInfo.InvariantCulture);
         if (_iconBackground is not null) _iconBackground.Color = _unselectedColor;
+        _selectedFrame?.SetActive(false);
         if (_chooseButton is not null) _chooseButton.Interactable = false;
     }
 
@@ -79,6 +83,7 @@ public sealed class SkinUi : Behaviour
     {
         MarkWorn(false);
         if (_iconBackground is not null) _iconBackground.Color = _unselectedColor;
+        _selectedFrame?.SetActive(false);
         Transform.KillTweens();
         Transform.ScaleTo(1f, SelectionSeconds);
     }
@@ -87,6 +92,7 @@ public sealed class SkinUi : Behaviour
     {
         MarkWorn(true);
         if (_iconBackground is not null) _iconBackground.Color = _selectedColor;
+        _selectedFrame?.SetActive(true);
         Transform.KillTweens();
         if (force) Transform.LocalScale = new System.Numerics.Vector3(SelectedScale, SelectedScale, 1f);
         else Transform.ScaleTo(new System.Numerics.Vector3(SelectedScale, SelectedScale, 1f), SelectionSeconds);

@@ -67,6 +67,7 @@ public sealed class EveryTextFitsTests
         var window = new Vector2(engine.Screen.Width, engine.Screen.Height);
         var items = new List<UiDrawItem>();
         engine.Ui.CollectScreenDrawItems(items);
+        var buttons = items.Where(i => i.Kind == UiDrawKind.Image && i.Source.SceneObject.GetComponent<UiButton>() is not null).ToList();
         foreach (var item in items)
         {
             var name = $"{screen}: '{item.Source.SceneObject.Name}' under '{item.Source.Transform.Parent?.SceneObject.Name}'";
@@ -83,8 +84,49 @@ public sealed class EveryTextFitsTests
             if (width > item.Size.X + 0.5f) problems.Add($"{name} \"{text}\" is {width:0} wide in a box of {item.Size.X:0}");
             if (item.FontSize > item.Size.Y + 0.5f) problems.Add($"{name} \"{text}\" is {item.FontSize:0} high in a box of {item.Size.Y:0}");
             var half = new Vector2(MathF.Min(width, item.Size.X), MathF.Min(item.FontSize, item.Size.Y)) * 0.5f;
-            if (!Inside(item.Center - half, item.Center + half, window)) problems.Add($"{name} \"{text}\" leaves the window {item.Center} {item.Size} {half}");
+            if (!Inside(item.Center - half, item.Center + half, window)) problems.Add($"{name} \"{text}\" leaves the window");
+            // A text no button of its own lies under: a title running under a close button is cut by it.
+            var textMin = item.Center - new Vector2(Drawn(item, width), MathF.Min(item.FontSize, item.Size.Y)) * 0.5f;
+            var textMax = textMin + new Vector2(Drawn(item, width), MathF.Min(item.FontSize, item.Size.Y));
+            var own = OwnButton(item.Source.Transform, buttons);
+            foreach (var button in buttons)
+            {
+                if (IsUnder(item.Source.Transform, button.Source.Transform)) continue;
+                // Another screen's button (each screen here is shown alone, not through the game's flow), or one
+                // stacked on the text's own as its alternative (a skin's price over its choose button).
+                if (!ReferenceEquals(ScreenOf(item.Source.Transform), ScreenOf(button.Source.Transform))) continue;
+                if (own is { } o && Vector2.Distance(o.Center, button.Center) < 1f && Vector2.Distance(o.Size, button.Size) < 1f) continue;
+                var min = button.Center - button.Size * 0.5f + new Vector2(2);
+                var max = button.Center + button.Size * 0.5f - new Vector2(2);
+                if (textMin.X < max.X && textMax.X > min.X && textMin.Y < max.Y && textMax.Y > min.Y)
+                    problems.Add($"{name} \"{text}\" runs under '{button.Source.SceneObject.Name}'");
+            }
         }
+    }
+
+    // Centred texts only: the others' extents start at their box's edge, which the box check covers.
+    private static float Drawn(in UiDrawItem item, float width) => item.Alignment == TextAlignment.Center ? MathF.Min(width, item.Size.X) : item.Size.X;
+
+    // The screen a part belongs to: its ancestor right under the canvas.
+    private static Engine.Scenes.Transform ScreenOf(Engine.Scenes.Transform node)
+    {
+        var t = node;
+        while (t.Parent is { Parent: not null } parent) t = parent;
+        return t;
+    }
+
+    private static UiDrawItem? OwnButton(Engine.Scenes.Transform node, List<UiDrawItem> buttons)
+    {
+        foreach (var b in buttons)
+            if (IsUnder(node, b.Source.Transform)) return b;
+        return null;
+    }
+
+    private static bool IsUnder(Engine.Scenes.Transform node, Engine.Scenes.Transform ancestor)
+    {
+        for (var t = node; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
     }
 
     private static bool Inside(Vector2 min, Vector2 max, Vector2 window) =>
