@@ -83,4 +83,25 @@ public sealed class LevelSequenceRulesTests
         for (var win = 0; win < 3; win++) sequence.AdvanceAfterWin(data);
         Assert.Equal(1, data.LevelLoop);
     }
+
+    [Theory]
+    // Saved on the last level of the sixty-level catalogue: its win leads on to the new levels in order.
+    [InlineData(60, 0, new[] { 60 }, new[] { 61, 62, 63, 64, 65 })]
+    // Saved in random batches past the old end (the loop begun): the batch in hand plays out, then the catalogue
+    // is followed in order again from the level number reached, skipping the new levels below it.
+    [InlineData(75, 1, new[] { 12, 40 }, new[] { 77, 78, 79, 80, 81 })]
+    // Past the new end too: random batches, drawn from all hundred.
+    [InlineData(140, 1, new[] { 3 }, null)]
+    public void A_player_saved_before_the_catalogue_grew_to_a_hundred_goes_on_with_the_longer_one(int reached, int loop, int[] batch, int[]? next)
+    {
+        var sequence = Sequence(levels: 100, biomes: 8);
+        var data = new PlayerData { LevelNumber = reached, LevelNumberThroughLoops = reached, LevelLoop = loop, CurrentLevelsToPlay = [.. batch], CurrentBiomId = 6, RandomBioms = true };
+        Assert.False(sequence.MakeBatchIfEmpty(data));
+        foreach (var _ in batch) sequence.AdvanceAfterWin(data);
+        Assert.True(sequence.MakeBatchIfEmpty(data));
+        if (next is not null) Assert.Equal(next, data.CurrentLevelsToPlay);
+        else Assert.Equal(5, data.CurrentLevelsToPlay.Distinct().Count(id => id is >= 1 and <= 100));
+        Assert.Equal(loop, data.LevelLoop);
+        Assert.InRange(data.CurrentBiomId, 1, 8);
+    }
 }
