@@ -11,16 +11,12 @@ public sealed class AutoplayWindowTests
     {
         // A new player's first window on this screen is not the replays' size; the attract mode must not care.
         using var game = GameProcess.StartOn("1280x1024", seedWindow: false, "--autoplay");
-        var log = Path.Combine(game.DataDir, "handhold.log");
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(150);
         var said = new List<string>();
-        while (DateTime.UtcNow < until && said.Count(l => l.Contains(" won on ", StringComparison.Ordinal)) < Levels)
+        Patience.Until(() =>
         {
-            Thread.Sleep(250);
-            if (!File.Exists(log)) continue;
-            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-            said = [.. reader.ReadToEnd().Split('\n').Where(l => l.Contains("Autoplay: ", StringComparison.Ordinal))];
-        }
+            said = [.. game.Log.Split('\n').Where(l => l.Contains("Autoplay: ", StringComparison.Ordinal))];
+            return said.Count(l => l.Contains(" won on ", StringComparison.Ordinal)) >= Levels;
+        }, TimeSpan.FromSeconds(150));
         var replays = Path.Combine(AppContext.BaseDirectory, "content", "replays");
         var expected = Enumerable.Range(1, Levels)
             .Select(n => $"Autoplay: Level{n} won on round frame {ReplayFile.Load(Path.Combine(replays, $"Level{n}.json")).Frames}.");

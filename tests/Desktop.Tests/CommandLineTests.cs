@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Handhold.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class CommandLineTests
 {
     private static (DesktopOptions? Options, int Exit, string Output, string Error) Parse(params string[] args)

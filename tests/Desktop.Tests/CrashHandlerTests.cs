@@ -3,6 +3,7 @@ using Handhold.Game.Data;
 
 namespace Handhold.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class CrashHandlerTests
 {
     [Fact]

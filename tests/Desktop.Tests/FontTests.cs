@@ -6,6 +6,7 @@ using Raylib_cs;
 namespace Handhold.Desktop.Tests;
 
 /// <summary>The window's font against the game's texts: every letter in the atlas, and the fit's widths equal to raylib's.</summary>
+[Collection(InProcessEngine.Name)]
 public sealed unsafe class FontTests
 {
     private static IEnumerable<string> AllTexts()

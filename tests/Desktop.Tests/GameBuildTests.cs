@@ -3,6 +3,7 @@ using Handhold.Engine.Services;
 
 namespace Handhold.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class GameBuildTests
 {
     [Fact]

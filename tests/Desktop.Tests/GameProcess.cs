@@ -3,30 +3,34 @@ using System.Diagnostics;
 namespace Handhold.Desktop.Tests;
 
 /// <summary>
-/// The game's executable run as a child process under xvfb-run on a 540 × 960 screen (so the window sits at the
-/// screen's origin), always with a temporary data folder of its own.
+/// The game's executable run as a child process on an X server of its own with a 540 × 960 screen (so the window
+/// sits at the screen's origin), always in a temporary folder of its own (data folder and temporary files), removed
+/// with it.
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly TestServer _server;
     private readonly List<string> _output = [];
     private readonly List<string> _error = [];
 
-    private GameProcess(Process process, string folder)
+    private GameProcess(Process process, TestServer server, string folder)
     {
         _process = process;
+        _server = server;
         Folder = folder;
     }
+
+    /// <summary>The display of the game's own X server.</summary>
+    public string Server => _server.Display;
 
     /// <summary>The temporary folder holding the data folder and any files the test asked for.</summary>
     public string Folder { get; }
 
     public string DataDir => Path.Combine(Folder, "data");
 
-    public string DisplayFile => Path.Combine(Folder, "display");
-
-    /// <summary>The game's own process id (not the xvfb-run wrapper's), once the wrapper has written it.</summary>
-    public int GamePid => int.Parse(File.ReadAllText(Path.Combine(Folder, "pid")).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The game's own process id.</summary>
+    public int GamePid => _process.Id;
 
     /// <summary>What the game wrote to standard output so far.</summary>
     public string Output
@@ -48,12 +52,13 @@ internal sealed class GameProcess : IDisposable
         ? Path.GetFullPath(named)
         : AppContext.BaseDirectory;
 
+    public bool HasExited => _process.HasExited;
+
     public static bool HasTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, name)));
 
     /// <summary>
-    /// Starts the game with <paramref name="args"/> (plus --data-dir). The wrapper script writes the X display's
-    /// name to <see cref="DisplayFile"/>, so the test can reach the same server with xdotool.
+    /// Starts the game with <paramref name="args"/> (plus --data-dir); the test reaches its X server at <see cref="Server"/>.
     /// </summary>
     public static GameProcess Start(params string[] args) => StartOn("540x960", seedWindow: true, args);
 
@@ -110,27 +115,36 @@ internal sealed class GameProcess : IDisposable
     {
         // This build runs on the shared runtime; a release is an executable of its own.
         var dll = Path.Combine(gameFolder ?? GameFolder, "Handhold.Desktop.dll");
-        var command = File.Exists(dll) ? $"dotnet {Quote(dll)}" : Quote(new[] { "handhold", "Handhold.Desktop" }
-            .Select(name => Path.Combine(gameFolder ?? GameFolder, name)).FirstOrDefault(File.Exists) ?? dll);
-        var script = Path.Combine(folder, "run.sh");
-        var quoted = string.Join(' ', args.Select(Quote));
-        File.WriteAllText(script,
-            $"""
-            #!/bin/sh
-            printf "%s\n%s\n" "$DISPLAY" "$XAUTHORITY" > {Quote(Path.Combine(folder, "display"))}.tmp && mv {Quote(Path.Combine(folder, "display"))}.tmp {Quote(Path.Combine(folder, "display"))}
-            echo $$ > {Quote(Path.Combine(folder, "pid"))}
-            exec {command} --data-dir {Quote(Path.Combine(folder, "data"))} {quoted}
-            """);
-        var info = new ProcessStartInfo("xvfb-run")
+        var executable = File.Exists(dll) ? null : new[] { "handhold", "Handhold.Desktop" }
+            .Select(name => Path.Combine(gameFolder ?? GameFolder, name)).FirstOrDefault(File.Exists);
+        var server = TestServer.Start(screen);
+        var temp = Path.Combine(folder, "tmp");
+        Directory.CreateDirectory(temp);
+        var info = new ProcessStartInfo(executable ?? "dotnet")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "sh", script }) info.ArgumentList.Add(a);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run did not start");
-        var game = new GameProcess(process, folder);
+        info.Environment["DISPLAY"] = server.Display;
+        info.Environment.Remove("XAUTHORITY");
+        // Its own temporary folder, removed with the test's; and few rasteriser threads, as several games draw at once.
+        info.Environment["TMPDIR"] = temp;
+        info.Environment["LP_NUM_THREADS"] = "2";
+        if (executable is null) info.ArgumentList.Add(dll);
+        foreach (var a in new[] { "--data-dir", Path.Combine(folder, "data") }.Concat(args)) info.ArgumentList.Add(a);
+        Process process;
+        try
+        {
+            process = Process.Start(info) ?? throw new InvalidOperationException("the game did not start");
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
+        var game = new GameProcess(process, server, folder);
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null) lock (game._output) game._output.Add(e.Data);
@@ -146,25 +160,49 @@ internal sealed class GameProcess : IDisposable
 
     public string PathOf(string name) => Path.Combine(Folder, name);
 
-    /// <summary>The X display the game runs on and its authority file, once the wrapper has written them.</summary>
-    public (string Display, string Authority) WaitForDisplay(TimeSpan timeout)
+    /// <summary>What the log says so far (empty before the game has made it).</summary>
+    public string Log
     {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
+        get
         {
-            if (File.Exists(DisplayFile))
+            var path = Path.Combine(DataDir, "handhold.log");
+            try
             {
-                var lines = File.ReadAllLines(DisplayFile);
-                return (lines[0].Trim(), lines.Length > 1 ? lines[1].Trim() : "");
+                using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+                return reader.ReadToEnd();
             }
-            Thread.Sleep(20);
+            catch (IOException)
+            {
+                return "";
+            }
         }
-        throw new TimeoutException("xvfb-run never started the game");
+    }
+
+    /// <summary>Waits until the log says <paramref name="text"/>.</summary>
+    public void WaitForLog(string text) =>
+        Patience.Wait(() => Log.Contains(text, StringComparison.Ordinal), $"the log to say \"{text}\" ({Error})");
+
+    /// <summary>Waits until a level is being played: the game reported its start.</summary>
+    public void WaitForPlay()
+    {
+        var events = Path.Combine(DataDir, "analytics", "events.jsonl");
+        Patience.Wait(() =>
+        {
+            try
+            {
+                return File.Exists(events) && File.ReadAllText(events).Contains("\"event\":\"level_start\"", StringComparison.Ordinal);
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+        }, $"a level to start ({Error})");
     }
 
     /// <summary>Waits for the game to end; its exit code.</summary>
-    public int WaitForExit(TimeSpan timeout)
+    public int WaitForExit(TimeSpan? limit = null)
     {
+        var timeout = Patience.Scaled(limit ?? TimeSpan.FromSeconds(30));
         if (!_process.WaitForExit(timeout))
         {
             _process.Kill(entireProcessTree: true);
@@ -174,16 +212,19 @@ internal sealed class GameProcess : IDisposable
         return _process.ExitCode;
     }
 
-    private static string Quote(string s) => "'" + s.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
-
     public void Dispose()
     {
         try
         {
-            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
         }
         catch (InvalidOperationException) { }
         _process.Dispose();
+        _server.Dispose();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

@@ -6,9 +6,7 @@ namespace Handhold.Desktop.Tests;
 
 public sealed class HardToBreakTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
-    private static int Run(string program, params string[] args)
+    internal static int Run(string program, params string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -17,7 +15,7 @@ public sealed class HardToBreakTests
         return p.ExitCode;
     }
 
-    private static void Signal(int pid, string signal) => Assert.Equal(0, Run("kill", "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    internal static void Signal(int pid, string signal) => Assert.Equal(0, Run("kill", "-" + signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     [WindowTheory(needsXdotool: true)]
     [InlineData("INT")]
@@ -26,10 +24,10 @@ public sealed class HardToBreakTests
     public void A_quit_signal_takes_the_normal_quit_path_and_raylib_speaks_only_through_the_log(string signal)
     {
         using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
-        XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(300);
+        XWindow.Find(game.Server, "Handhold");
+        game.WaitForLog("First frame drawn");
         Signal(game.GamePid, signal);
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         Assert.Equal(["Quit"], File.ReadAllLines(game.PathOf("TRACE")));
         var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));
         Assert.Contains($"SIG{signal} received", log, StringComparison.Ordinal);
@@ -67,7 +65,7 @@ public sealed class HardToBreakTests
         using (var second = GameProcess.StartIn(folder, "--screenshot", "refused.png", "--after", "1"))
         {
             // The refusal is said in a small window of its own as well as on standard error.
-            Assert.Equal(DataFolderLock.AlreadyRunningExit, second.WaitForExit(Patience));
+            Assert.Equal(DataFolderLock.AlreadyRunningExit, second.WaitForExit());
             Assert.Contains("already running with the data folder", second.Error, StringComparison.Ordinal);
             Assert.True(File.Exists(second.PathOf("refused.png")));
             Assert.False(File.Exists(Path.Combine(data, "save.bin")));
@@ -77,7 +75,7 @@ public sealed class HardToBreakTests
         GameProcess.SeedWindow(data);
         // Once the first has let go, a game starts on it as usual.
         using var next = GameProcess.StartIn(folder, "--screenshot", "shot.png", "--after", "1");
-        Assert.Equal(0, next.WaitForExit(Patience));
+        Assert.Equal(0, next.WaitForExit());
         Assert.True(File.Exists(next.PathOf("shot.png")));
     }
 
@@ -87,8 +85,7 @@ public sealed class HardToBreakTests
         var folder = GameProcess.NewFolder();
         using var held = new FileStream(Path.Combine(folder, "data", DataFolderLock.FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         using var refused = GameProcess.StartIn(folder);
-        var window = XWindow.Find(refused.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(500);
+        var window = XWindow.Find(refused.Server, "Handhold");
         // Keys go to the window under the pointer (there is no window manager).
         window.MoveTo(100, 100);
         window.Key("space");
@@ -129,21 +126,49 @@ public sealed class HardToBreakTests
             GameProcess.SeedWindow(Path.Combine(folder, "data"));
             using (var shot = GameProcess.StartFrom(game, folder, "--screenshot", "broken.png", "--after", "6"))
             {
-                Assert.Equal(66, shot.WaitForExit(Patience));
+                Assert.Equal(66, shot.WaitForExit());
                 Assert.True(File.Exists(shot.PathOf("broken.png")));
                 Assert.Contains("Every level of the catalogue failed to load", File.ReadAllText(Path.Combine(shot.DataDir, "handhold.log")), StringComparison.Ordinal);
             }
             folder = GameProcess.NewFolder();
             GameProcess.SeedWindow(Path.Combine(folder, "data"));
             using var played = GameProcess.StartFrom(game, folder);
-            var window = XWindow.Find(played.WaitForDisplay(Patience), "Handhold", Patience);
-            Thread.Sleep(5000);
+            var window = XWindow.Find(played.Server, "Handhold");
+            played.WaitForLog("Every level of the catalogue failed to load");
+            // The message is drawn on the frame after.
+            Patience.Pause(300);
             // The Quit button sits at the bottom's middle.
             window.Click(270, 866);
-            Assert.Equal(66, played.WaitForExit(Patience));
+            Assert.Equal(66, played.WaitForExit());
         }
         finally { Directory.Delete(copy, recursive: true); }
     }
+
+    /// <summary>Writes to the file until the disk is full.</summary>
+    internal static void Fill(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try
+        {
+            while (true) stream.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+}
+
+/// <summary>The full-disk test reads the save through a host of the game in this process, as the other such tests do, one at a time.</summary>
+[Collection(InProcessEngine.Name)]
+public sealed class FullDiskTests
+{
+    private static int Run(string program, params string[] args) => HardToBreakTests.Run(program, args);
+
+    private static void Signal(int pid, string signal) => HardToBreakTests.Signal(pid, signal);
+
+    private static void Fill(string path) => HardToBreakTests.Fill(path);
 
     [RootWindowFact]
     public void On_a_full_disk_the_game_runs_keeps_the_old_save_whole_and_writes_the_progress_once_space_returns()
@@ -171,31 +196,27 @@ public sealed class HardToBreakTests
             Fill(filler);
 
             using var game = GameProcess.StartIn(folder);
-            game.WaitForDisplay(Patience);
-            Thread.Sleep(5000);
-            Assert.True(File.Exists(Path.Combine(folder, "pid")) && !HasExited(game), "the game did not keep running on a full disk: " + game.Error);
+            // A few seconds of play on the full disk (its log cannot be written either, so there is nothing to wait for).
+            XWindow.Find(game.Server, "Handhold");
+            Patience.Pause(3000);
+            Assert.False(game.HasExited, "the game did not keep running on a full disk: " + game.Error);
             Assert.Equal(old, File.ReadAllBytes(save));
 
             File.Delete(filler);
             PlayerData? written = null;
-            var until = DateTime.UtcNow + Patience;
-            while (DateTime.UtcNow < until)
+            Patience.Until(() =>
             {
                 using (new HeadlessHost())
                 {
                     var now = PlayerData.Instance.ProcessPlayerData(File.ReadAllBytes(save));
-                    if (now.LevelCount > 5)
-                    {
-                        written = now;
-                        break;
-                    }
+                    if (now.LevelCount > 5) written = now;
                 }
-                Thread.Sleep(200);
-            }
+                return written is not null;
+            });
             Assert.True(written is not null, "the progress never reached the file once space returned");
             Assert.Equal(123, written.CoinsCount);
             Signal(game.GamePid, "TERM");
-            Assert.Equal(0, game.WaitForExit(Patience));
+            Assert.Equal(0, game.WaitForExit());
             Assert.DoesNotContain("crashed", game.Error, StringComparison.Ordinal);
         }
         finally
@@ -203,34 +224,6 @@ public sealed class HardToBreakTests
             if (mounted) Run("umount", "-l", data);
             try { Directory.Delete(folder, recursive: true); }
             catch (IOException) { }
-        }
-    }
-
-    private static bool HasExited(GameProcess game)
-    {
-        try
-        {
-            using var p = Process.GetProcessById(game.GamePid);
-            return p.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return true;
-        }
-    }
-
-    /// <summary>Writes to the file until the disk is full.</summary>
-    private static void Fill(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[4096];
-        try
-        {
-            while (true) stream.Write(block);
-        }
-        catch (IOException)
-        {
-            // Full.
         }
     }
 }

@@ -3,13 +3,11 @@ namespace Handhold.Desktop.Tests;
 /// <summary>What a player sees of the game's look, from real frames.</summary>
 public sealed class LookTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     [WindowFact]
     public void The_first_level_s_wall_is_rock_in_relief_with_many_shades_across_it()
     {
         using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "2.5");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         // The wall between the progress bar and the character: brownish rock, its facets lit differently.
         var shades = new HashSet<int>();
@@ -32,7 +30,7 @@ public sealed class LookTests
     public void The_debug_overlay_shows_its_timings_below_the_hud_and_leaves_the_hud_s_buttons_uncovered()
     {
         using var game = GameProcess.Start("--debug", "--screenshot", "shot.png", "--after", "2.5");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         // The menu button's cream face at the top left is not under the overlay's dark panel.
         var menu = px[30, 40];

@@ -4,6 +4,7 @@ using Handhold.Engine.Ui;
 
 namespace Handhold.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class PadHapticsTests
 {
     private sealed class Pad : IGamepad

@@ -2,20 +2,18 @@ namespace Handhold.Desktop.Tests;
 
 public sealed class PauseWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     [WindowFact(needsXdotool: true)]
     public void Esc_opens_the_pause_panel_and_a_click_on_Restart_restarts_the_level()
     {
-        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "5");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        // The first level is up about a second after start.
-        Thread.Sleep(2500);
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "8");
+        var window = XWindow.Find(game.Server, "Handhold");
+        game.WaitForPlay();
         window.Key("Escape");
-        Thread.Sleep(400);
+        // The panel slides in.
+        Patience.Pause(400);
         // "Restart level", the second button of the panel in the middle of the 540 × 960 window.
         window.Click(270, 460);
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var events = File.ReadAllLines(Path.Combine(game.DataDir, "analytics", "events.jsonl"));
         Assert.Single(events, e => e.Contains("\"event\":\"level_finish\"", StringComparison.Ordinal) && e.Contains("\"result\":\"restart\"", StringComparison.Ordinal));
         Assert.Equal(2, events.Count(e => e.Contains("\"event\":\"level_start\"", StringComparison.Ordinal)));

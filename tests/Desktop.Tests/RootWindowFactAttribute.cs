@@ -5,7 +5,7 @@ public sealed class RootWindowFactAttribute : FactAttribute
 {
     public RootWindowFactAttribute()
     {
-        if (!GameProcess.HasTool("xvfb-run")) Skip = "xvfb-run is missing: install xvfb and xauth (.ci/run does) to run the window tests";
+        if (!GameProcess.HasTool("Xvfb")) Skip = "Xvfb is missing: install xvfb (.ci/run does) to run the window tests";
         else if (!OperatingSystem.IsLinux() || Environment.UserName != "root") Skip = "mounting a small tmpfs needs root on Linux";
         else if (!GameProcess.HasTool("mount") || !GameProcess.HasTool("umount")) Skip = "mount and umount are missing";
     }

@@ -2,17 +2,15 @@ namespace Handhold.Desktop.Tests;
 
 public sealed class ScreenClickTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     [WindowFact(needsXdotool: true)]
     public void A_real_click_on_the_settings_button_opens_the_settings_screen()
     {
-        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "4.5");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        // The first level is up about a second after start; the settings button sits in the top-left corner.
-        Thread.Sleep(3000);
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "8");
+        var window = XWindow.Find(game.Server, "Handhold");
+        // The settings button sits in the top-left corner.
+        game.WaitForPlay();
         window.Click(55, 58);
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         // The settings panel: a cream panel in the middle with its green switches on it.
         int cream = 0, green = 0;

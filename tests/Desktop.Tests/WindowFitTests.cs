@@ -6,8 +6,6 @@ namespace Handhold.Desktop.Tests;
 
 public sealed class WindowFitTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     [Theory]
     [InlineData(1920, 1080, 516, 918)]
     [InlineData(1366, 768, 366, 652)]
@@ -40,7 +38,7 @@ public sealed class WindowFitTests
     public void A_new_players_window_fits_the_monitor_and_its_place_is_kept_for_the_next_run()
     {
         using var game = GameProcess.StartOn("1280x1024", seedWindow: false, "--screenshot", "shot.png", "--after", "1");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         Assert.Equal((489, 870), (px.Width, px.Height));
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
@@ -53,7 +51,7 @@ public sealed class WindowFitTests
     public void Fullscreen_on_the_command_line_fills_the_screen_for_this_run()
     {
         using var game = GameProcess.StartOn("800x600", seedWindow: false, "--fullscreen", "--screenshot", "shot.png", "--after", "1");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         Assert.Equal((800, 600), (px.Width, px.Height));
     }
@@ -62,24 +60,43 @@ public sealed class WindowFitTests
     public void The_window_cannot_be_made_smaller_than_the_game_can_be_played_in()
     {
         using var game = GameProcess.StartOn("1280x1024", seedWindow: false, "--screenshot", "shot.png", "--after", "2");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(500);
+        var window = XWindow.Find(game.Server, "Handhold");
+        Patience.Wait(() => window.MinimumSize() is not null, "the window to ask for a smallest size");
         Assert.Equal((WindowFit.MinimumWidth, WindowFit.MinimumHeight), window.MinimumSize());
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
     }
 
     [WindowFact(needsXdotool: true)]
     public void Alt_Enter_turns_full_screen_on_and_the_choice_is_kept_while_the_windowed_place_stays()
     {
-        using var game = GameProcess.StartOn("1024x768", seedWindow: false, "--screenshot", "shot.png", "--after", "3");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(1500);
+        using var game = GameProcess.StartOn("1024x768", seedWindow: false);
+        var window = XWindow.Find(game.Server, "Handhold");
+        game.WaitForLog("First frame drawn");
+        var file = Path.Combine(game.DataDir, Preferences.FileName);
         window.Key("alt+Return");
-        Assert.Equal(0, game.WaitForExit(Patience));
-        var px = Png.Read(game.PathOf("shot.png"));
-        Assert.Equal((1024, 768), (px.Width, px.Height));
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(game.DataDir, Preferences.FileName)));
+        Patience.Wait(() => FullScreenSaved(file), "the choice to reach the preferences");
+        Patience.Wait(() => window.Size() == (1024, 768), "the window to fill the screen");
+        window.RequestClose();
+        Assert.Equal(0, game.WaitForExit());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(file));
         Assert.True(prefs.RootElement.GetProperty("fullScreen").GetBoolean());
         Assert.Equal(652, prefs.RootElement.GetProperty("window").GetProperty("height").GetInt32());
+    }
+
+    private static bool FullScreenSaved(string file)
+    {
+        try
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(file));
+            return prefs.RootElement.TryGetProperty("fullScreen", out var full) && full.ValueKind == JsonValueKind.True;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 }

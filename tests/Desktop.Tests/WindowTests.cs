@@ -5,13 +5,11 @@ namespace Handhold.Desktop.Tests;
 
 public sealed class WindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     [WindowFact]
     public void The_demo_screenshot_shows_a_lit_box_in_front_of_the_background_and_the_label_in_glyphs()
     {
         using var game = GameProcess.Start("--demo", "--screenshot", "shot.png", "--after", "0.4");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         Assert.Equal((540, 960), (px.Width, px.Height));
         // Sky at the top, the near hills at the bottom.
@@ -56,22 +54,22 @@ public sealed class WindowTests
     public void A_real_mouse_drag_reaches_the_touch_detector_as_began_moved_ended_with_y_up()
     {
         using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(300);
+        var window = XWindow.Find(game.Server, "Handhold");
+        game.WaitForLog("First frame drawn");
         window.MoveTo(270, 600);
-        Thread.Sleep(80);
+        Patience.Pause(80);
         window.Down();
-        Thread.Sleep(80);
+        Patience.Pause(80);
         for (var i = 1; i <= 8; i++)
         {
             window.MoveTo(270, 600 + i * 25);
-            Thread.Sleep(40);
+            Patience.Pause(40);
         }
-        Thread.Sleep(80);
+        Patience.Pause(80);
         window.Up();
-        Thread.Sleep(200);
+        Patience.Pause(200);
         window.RequestClose();
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
 
         var lines = ReadTrace(game);
         var touches = lines.Where(l => l.Phase != "Quit").ToList();
@@ -91,10 +89,10 @@ public sealed class WindowTests
     public void Closing_the_window_runs_the_quit_hook_and_ends_cleanly()
     {
         using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(200);
+        var window = XWindow.Find(game.Server, "Handhold");
+        game.WaitForLog("First frame drawn");
         window.RequestClose();
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         Assert.Equal(["Quit"], ReadTrace(game).Select(l => l.Phase));
         Assert.True(File.Exists(Path.Combine(game.DataDir, "handhold.log")), "the log was written to the given data folder");
     }

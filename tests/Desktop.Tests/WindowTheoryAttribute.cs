@@ -5,7 +5,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute(bool needsXdotool = false)
     {
-        if (!GameProcess.HasTool("xvfb-run")) Skip = "xvfb-run is missing: install xvfb and xauth (.ci/run does) to run the window tests";
+        if (!GameProcess.HasTool("Xvfb")) Skip = "Xvfb is missing: install xvfb (.ci/run does) to run the window tests";
         else if (needsXdotool && !GameProcess.HasTool("xdotool")) Skip = "xdotool is missing: install it (.ci/run does) to drive the window";
     }
 }

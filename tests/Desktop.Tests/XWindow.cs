@@ -4,29 +4,22 @@ using System.Runtime.InteropServices;
 namespace Handhold.Desktop.Tests;
 
 /// <summary>The game's window on a test X server: found once shown, driven with xdotool, closed as a window manager closes it.</summary>
-internal sealed partial class XWindow(string display, string authority, string id)
+internal sealed partial class XWindow(string display, string id)
 {
     public string Id { get; } = id;
 
-    public static XWindow Find((string Display, string Authority) server, string title, TimeSpan timeout)
+    public static XWindow Find(string display, string title)
     {
-        var (display, authority) = server;
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            // Only a shown window: the game opens its window hidden and shows it once the game is in it.
-            var (code, output) = Xdotool(display, authority, "search", "--onlyvisible", "--name", title);
-            var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && first is not null) return new XWindow(display, authority, first.Trim());
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"no window named {title} appeared on {display}");
+        string? found = null;
+        // Only a shown window: the game opens its window hidden and shows it once the game is in it.
+        Patience.Wait(() => (found = All(display, title) is [var first, ..] ? first : null) is not null, $"a window named {title} on {display}");
+        return new XWindow(display, found!);
     }
 
     /// <summary>The shown windows whose name matches <paramref name="title"/>.</summary>
-    public static IReadOnlyList<string> All((string Display, string Authority) server, string title)
+    public static IReadOnlyList<string> All(string display, string title)
     {
-        var (code, output) = Xdotool(server.Display, server.Authority, "search", "--onlyvisible", "--name", title);
+        var (code, output) = Xdotool(display, "search", "--onlyvisible", "--name", title);
         return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
     }
 
@@ -34,8 +27,25 @@ internal sealed partial class XWindow(string display, string authority, string i
 
     public void Down() => Run("mousedown", "1");
 
-    /// <summary>Presses and releases a key combination ("Escape", "alt+Return"), held long enough for a frame to see it.</summary>
-    public void Key(string keys) => Run("key", "--delay", "60", keys);
+    /// <summary>
+    /// Presses and releases a key combination ("Escape", "alt+Return"), all held together long enough for a frame
+    /// (a slow one on a loaded machine) to see them down.
+    /// </summary>
+    public void Key(string keys)
+    {
+        Run("keydown", keys);
+        Patience.Pause(100);
+        Run("keyup", keys);
+    }
+
+    /// <summary>The window's size now.</summary>
+    public (int Width, int Height) Size()
+    {
+        var (code, output) = Xdotool(display, "getwindowgeometry", "--shell", Id);
+        if (code != 0) throw new InvalidOperationException("xdotool getwindowgeometry failed: " + output);
+        int Field(string name) => int.Parse(output.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Field("WIDTH"), Field("HEIGHT"));
+    }
 
     public void Up() => Run("mouseup", "1");
 
@@ -43,23 +53,23 @@ internal sealed partial class XWindow(string display, string authority, string i
     public void Click(int x, int y)
     {
         MoveTo(x, y);
-        Thread.Sleep(80);
+        Patience.Pause(80);
         Down();
-        Thread.Sleep(60);
+        Patience.Pause(60);
         Up();
     }
 
     private void Run(params string[] args)
     {
-        var (code, output) = Xdotool(display, authority, args);
+        var (code, output) = Xdotool(display, args);
         if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
     }
 
-    private static (int Code, string Output) Xdotool(string display, string authority, params string[] args)
+    private static (int Code, string Output) Xdotool(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = display;
-        info.Environment["XAUTHORITY"] = authority;
+        info.Environment.Remove("XAUTHORITY");
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
         var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
@@ -96,9 +106,6 @@ internal sealed partial class XWindow(string display, string authority, string i
 
     private T WithDisplay<T>(Func<IntPtr, T> use)
     {
-        // libX11 reads the authority file from the native environment (which .NET's own copy does not reach);
-        // the tests run one at a time.
-        _ = setenv("XAUTHORITY", authority, 1);
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) throw new InvalidOperationException($"cannot open display {display}");
         try
@@ -140,9 +147,6 @@ internal sealed partial class XWindow(string display, string authority, string i
         public IntPtr Data3;
         public IntPtr Data4;
     }
-
-    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int setenv(string name, string value, int overwrite);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
