@@ -134,13 +134,20 @@ public sealed class CanvasTests
         var items = new List<UiDrawItem>(128);
         ui.Canvas.CollectDrawItems(items);
         items.Clear();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // The runtime allocates now and then on the test's thread on its own (a method's tier-up lands when the
+        // machine's load lets it); an allocation of the collection itself shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
         {
-            ui.Canvas.CollectDrawItems(items);
-            items.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                ui.Canvas.CollectDrawItems(items);
+                items.Clear();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Theory]

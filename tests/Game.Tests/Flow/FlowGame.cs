@@ -76,10 +76,27 @@ internal sealed class FlowGame
         Assert.True(NextStart(host, starts), "the level did not restart after a defeat");
     }
 
+    /// <summary>
+    /// A new empty folder for a test's files, inside this run's own temporary folder, which goes when the run
+    /// ends: a test that hands its folder to a game cannot always delete it while that game still holds it.
+    /// </summary>
     public static string TempFolder(string what)
     {
-        var folder = Path.Combine(Path.GetTempPath(), $"handhold-{what}-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(RunFolder.Value, $"{what}-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return folder;
     }
+
+    private static readonly Lazy<string> RunFolder = new(static () =>
+    {
+        var root = Path.Combine(Path.GetTempPath(), "handhold-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return root;
+    });
 }

@@ -13,8 +13,7 @@ public sealed class TextsTests
     // A small pair of catalogues: English has every key, German lacks one and spoils another's placeholders.
     private static string Catalogues(string german)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "handhold-locales-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = Flow.FlowGame.TempFolder("locales");
         File.WriteAllText(Path.Combine(folder, "en.json"),
             """{ "a": "Apple", "time": "Time {0}", "coins": { "one": "{0} coin", "other": "{0} coins" } }""");
         File.WriteAllText(Path.Combine(folder, "de.json"), german);
