@@ -103,7 +103,7 @@ public sealed class HardToBreakTests
         {
             var folder = GameProcess.NewFolder();
             using var shot = GameProcess.StartFrom(game, folder, "--screenshot", "missing.png", "--after", "1");
-            Assert.Equal(66, shot.WaitForExit(Patience));
+            Assert.Equal(66, shot.WaitForExit());
             Assert.Contains("content folder is missing", shot.Error, StringComparison.Ordinal);
             Assert.Contains(Path.Combine(game, "content"), shot.Error, StringComparison.Ordinal);
             // The message was drawn in the window, before the game took or wrote anything in its data folder.

@@ -33,8 +33,8 @@ public sealed class ProveCommandTests : IDisposable
     {
         var path = Level("Short", """{"kind": "hold", "position": [0, 2.2]}, {"kind": "hold", "position": [0.1, 4.3]}, {"kind": "helicopter", "position": [0, 6]}""");
         using var run = ProofRun.Start(path, check: false, Game);
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(120)));
-        Assert.True(SpinWait.SpinUntil(() => run.Finished, TimeSpan.FromSeconds(10)));
+        Assert.True(run.WaitForExit(Patience.Scaled(TimeSpan.FromSeconds(120))));
+        Assert.True(SpinWait.SpinUntil(() => run.Finished, Patience.Scaled(TimeSpan.FromSeconds(10))));
         Assert.True(run.Won, run.Outcome);
         Assert.True(run.Attempts >= 1);
         Assert.Equal(ProofState.Proven, MyLevels.ForLevelFile(path).StateOf("Short", File.ReadAllText(path)));
@@ -47,9 +47,9 @@ public sealed class ProveCommandTests : IDisposable
         var ladder = string.Join(", ", Enumerable.Range(1, 20).Select(i => $$"""{"kind": "hold", "position": [0, {{(i * 2.1).ToString(System.Globalization.CultureInfo.InvariantCulture)}}]}"""));
         var path = Level("Far", ladder + """, {"kind": "helicopter", "position": [0, 60]}""");
         using var run = ProofRun.Start(path, check: false, Game);
-        Assert.True(SpinWait.SpinUntil(() => run.Attempts >= 1, TimeSpan.FromSeconds(60)), "the child reports its first attempt");
+        Assert.True(SpinWait.SpinUntil(() => run.Attempts >= 1, Patience.Scaled(TimeSpan.FromSeconds(60))), "the child reports its first attempt");
         run.Cancel();
-        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(3)), "a cancel ends the child at once");
+        Assert.True(run.WaitForExit(Patience.Scaled(TimeSpan.FromSeconds(3))), "a cancel ends the child at once");
         Assert.True(run.Cancelled);
         Assert.False(run.Won);
         Assert.False(File.Exists(Path.Combine(_folder, "Far" + Proof.Ending)));
