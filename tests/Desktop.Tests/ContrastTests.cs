@@ -9,8 +9,6 @@ namespace Handhold.Desktop.Tests;
 /// </summary>
 public sealed class ContrastTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-
     private static double Luminance(Color c)
     {
         static double Channel(byte v)
@@ -36,12 +34,12 @@ public sealed class ContrastTests
     [WindowFact(needsXdotool: true)]
     public void On_the_drawn_frame_the_focus_ring_and_the_current_level_s_ring_stand_out_from_what_is_behind_them()
     {
-        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "4");
-        var window = XWindow.Find(game.WaitForDisplay(Patience), "Handhold", Patience);
-        Thread.Sleep(2500);
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "6");
+        var window = XWindow.Find(game.Server, "Handhold");
+        game.WaitForPlay();
         // The first key shows where the focus is: on the settings button, top left.
         window.Key("Tab");
-        Assert.Equal(0, game.WaitForExit(Patience));
+        Assert.Equal(0, game.WaitForExit());
         var px = Png.Read(game.PathOf("shot.png"));
         // 540 × 960, half a canvas unit a pixel: the settings button spans x 18..93, y 20..95; its ring lies just outside.
         var behindRing = px[2, 57];
