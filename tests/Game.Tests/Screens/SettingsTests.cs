@@ -107,6 +107,14 @@ public sealed class SettingsTests
         var s = Open(f);
         f.Tap(ScreensFixture.Find(s.SceneObject, "Privacy Button"));
         Assert.Equal([GameSettings.Load().PrivacyPolicyUrl], f.Host.Urls.Opened);
+        Assert.Empty(f.Host.Engine.Services.Messages.Notices);
+        // Without a browser the address is shown for the player to read, for a while.
+        f.Host.Urls.Succeeds = false;
+        f.Tap(ScreensFixture.Find(s.SceneObject, "Privacy Button"));
+        var notice = Assert.Single(f.Host.Engine.Services.Messages.Notices);
+        Assert.False(notice.Lasting);
+        Assert.Equal("No browser opened. The privacy policy is at " + GameSettings.Load().PrivacyPolicyUrl, notice.Text);
+        Assert.Contains(f.Host.LogLines, l => l.Message.Contains(GameSettings.Load().PrivacyPolicyUrl, StringComparison.Ordinal));
         f.Host.Engine.PressBack();
         Assert.False(s.IsShown);
         Assert.True(f.Ui.SettingsButton!.IsShown);
