@@ -15,6 +15,15 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public event Action? OnClick;
 
+    /// <summary>
+    /// Raised instead of <see cref="OnClick"/> when a press reaches the button while it is not interactable. With a
+    /// listener the keyboard's focus still reaches the greyed button, so it can say why it is greyed (a price).
+    /// </summary>
+    public event Action? OnRefused;
+
+    /// <summary>True when a press on the greyed button is answered (<see cref="OnRefused"/> has a listener).</summary>
+    public bool AnswersWhenGreyed => OnRefused is not null;
+
     public bool Interactable
     {
         get => _interactable;
@@ -62,12 +71,17 @@ public sealed class UiButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (!_interactable || !IsActiveAndEnabled) return;
+        if (!IsActiveAndEnabled) return;
+        if (!_interactable)
+        {
+            OnRefused?.Invoke();
+            return;
+        }
         if (ClickSound.Length > 0) Runtime.Ui.Sound.Play(ClickSound);
         OnClick?.Invoke();
     }
 
-    /// <summary>Raises the click as a tap would (keyboard shortcuts, tests); does nothing while not interactable.</summary>
+    /// <summary>Raises the click as a tap would (keyboard shortcuts, tests); while not interactable, only <see cref="OnRefused"/>.</summary>
     public void Click() => OnPointerClick(default);
 
     private void ApplyLook()

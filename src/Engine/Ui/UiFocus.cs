@@ -102,7 +102,7 @@ public sealed class UiFocus
 
     public bool IsReachable(UiButton button)
     {
-        if (!button.IsAlive || !button.IsActiveAndEnabled || !button.Interactable || button.Transform is not RectTransform) return false;
+        if (!button.IsAlive || !button.IsActiveAndEnabled || !(button.Interactable || button.AnswersWhenGreyed) || button.Transform is not RectTransform) return false;
         for (Transform? t = button.Transform; t is not null; t = t.Parent)
             if (t is RectTransform { Group: { Interactable: false } }) return false;
         var hit = _ui.Raycast(Centre(button));

@@ -217,6 +217,8 @@ public static partial class ScreensLayout
         var (choose, chooseBackground, chooseLabel) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, Words(SkinUi.SelectKey), () => tile?.OnChooseButton(), layout.Font);
         // Drawn over the choose button: while the skin is not owned only the price shows.
         var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
+        // Greyed while the player cannot afford it, but still reached by the keyboard: a press says the price.
+        buy.OnRefused += () => tile?.OnBuyRefused();
         var small = layout.Font < 44;
         Coin(buy.SceneObject, "Coin", small ? 42 : 52, new Vector2(small ? -52 : -58, 0));
         var cost = Text(buy.SceneObject, "Cost", "100", small ? 42 : 50, White, size: new Vector2(small ? 110 : 120, 80), position: new Vector2(small ? 22 : 26, 0));

@@ -4,6 +4,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
+using Handhold.Game.Locales;
 
 namespace Handhold.Game.Screens;
 
@@ -68,6 +69,18 @@ public sealed class SkinUi : Behaviour
     public void OnChooseButton() => _shopUi?.OnChooseSkin(this, false);
 
     public void OnBuyButton() => _shopUi?.BuySkin(this);
+
+    /// <summary>The notice's key while a price is on screen (one at a time: the last press's).</summary>
+    public const string PriceNoticeKey = "skin price";
+
+    /// <summary>A press on the greyed buy button: says what the skin costs and what the player has.</summary>
+    public void OnBuyRefused()
+    {
+        if (_skinId.Length == 0) return;
+        var texts = Texts.Current;
+        var coins = PlayerData.Instance.CoinsCount;
+        Runtime.Services.Messages.Post(PriceNoticeKey, texts.Plural("shop.costs", _cost) + " " + texts.Format("shop.youHave", coins), lasting: false);
+    }
 
     /// <summary>True while this tile's skin is the one worn.</summary>
     public bool IsWorn { get; private set; }

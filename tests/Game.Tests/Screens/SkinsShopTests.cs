@@ -97,6 +97,9 @@ public sealed class SkinsShopTests
         f.Tap(climber._buyButton);
         Assert.Equal(99, ScreensFixture.Data.CoinsCount);
         Assert.DoesNotContain("climber", ScreensFixture.Data.UnlockedSkins);
+        // The tap is answered with the price, and the keyboard's focus reaches the greyed button to ask it too.
+        Assert.Equal("This skin costs 100 coins. You have 99.", Assert.Single(f.Host.Engine.Services.Messages.Notices).Text);
+        Assert.True(f.Host.Engine.Ui.Focus.IsReachable(climber._buyButton));
         f.Ui.SkinsShopUi.BuySkin(climber);
         Assert.Equal(99, ScreensFixture.Data.CoinsCount);
 
