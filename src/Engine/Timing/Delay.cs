@@ -15,6 +15,7 @@ public sealed class Delay(Behaviour owner, Action call)
 
     internal double DueAt;
     internal bool RealTime;
+    internal bool HoldsWhileFrozen;
     internal int StartFrame;
     internal bool InList;
 
@@ -25,12 +26,19 @@ public sealed class Delay(Behaviour owner, Action call)
     /// Makes the call after <paramref name="seconds"/> of game time (of real time with <paramref name="realTime"/>),
     /// and never in this frame; 0 means the next frame. A wait already running starts over.
     /// </summary>
-    public void Start(float seconds, bool realTime = false)
+    public void Start(float seconds, bool realTime = false) => Start(seconds, realTime, holdsWhileFrozen: false);
+
+    /// <summary>
+    /// As <see cref="Start(float, bool)"/>; with <paramref name="holdsWhileFrozen"/> a real-time wait stands still while
+    /// the game's time scale is 0 (a dialog over it), so it is not slowed by a slow motion but stops with the game.
+    /// </summary>
+    public void Start(float seconds, bool realTime, bool holdsWhileFrozen)
     {
         if (!Owner.IsAlive) throw new InvalidOperationException($"Cannot start a delayed call of {Owner}: it was destroyed.");
         var engine = Owner.RuntimeIfAttached ?? throw new InvalidOperationException($"Cannot start a delayed call of {Owner}: it is on no object yet.");
         var clock = engine.Clock;
         RealTime = realTime;
+        HoldsWhileFrozen = holdsWhileFrozen;
         DueAt = seconds > 0 ? (realTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) + seconds : double.NegativeInfinity;
         StartFrame = clock.FrameCount;
         Pending = true;

@@ -175,6 +175,8 @@ internal sealed class Routines(Runtime engine)
                 continue;
             }
             if (!d.Owner.IsActiveAndEnabled || clock.FrameCount <= d.StartFrame) continue;
+            // A real-time wait that stands still with the game: a frozen frame's real seconds do not count.
+            if (d.RealTime && d.HoldsWhileFrozen && clock.TimeScale == 0f) d.DueAt += clock.UnscaledDeltaTime;
             if ((d.RealTime ? clock.RealtimeAsDouble : clock.TimeAsDouble) < d.DueAt - 1e-9) continue;
             d.Pending = false;
             try { d.Call(); }

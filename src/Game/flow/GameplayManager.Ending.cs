@@ -10,8 +10,10 @@ public sealed partial class GameplayManager
     {
         State = GameState.Win;
         if (_winMoment is { IsAlive: true } moment && _puppetBehavior is { IsAlive: true } puppet) moment.Play(puppet.GetCenter());
-        // Real seconds: the win's slow motion must not hold the helicopter back.
-        WaitThen(Ending.LiftOff, realTime: true, 0.5f);
+        // Real seconds, so the win's slow motion does not hold the helicopter back; they stand still while the
+        // game does (time scale 0: a dialog), as every wait of the round's end does.
+        _ending = Ending.LiftOff;
+        _endingStep.Start(0.5f, realTime: true, holdsWhileFrozen: true);
     }
 
     // What a round's end does after its moment, step by step, each the next step's delayed call.

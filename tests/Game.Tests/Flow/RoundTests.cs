@@ -207,3 +207,55 @@ public sealed class LossWhateverScreensTests
         Assert.False(watch.Broken, $"out of view with no grip for {watch.Worst:F2} s before the loss");
     }
 }
+
+public sealed class WinMomentTests
+{
+    private static (HeadlessHost Host, RoundDriver Round) WonRound()
+    {
+        var host = TestLevels.StartGame(level: _ => TestLevels.Ladder(new Vector2(0.15f, 2.6f)));
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        host.Seconds(1f);
+        round.Fling(Vector2.UnitY, 0.75f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the hold");
+        host.Seconds(1.5f);
+        round.Fling(Vector2.UnitY, 1f);
+        Assert.True(host.Until(() => round.Gameplay.State == GameplayManager.GameState.Win, 4f), "the finish was not reached");
+        return (host, round);
+    }
+
+    [Fact]
+    public void The_camera_stops_and_the_helicopter_lifts_off_half_a_real_second_after_the_win_even_in_slow_motion()
+    {
+        var (host, _) = WonRound();
+        using var _host = host;
+        var helicopter = Handhold.Engine.Scenes.SceneLookup.FindObjectOfType<Handhold.Game.Level.Helicopter>()!;
+        var camera = CameraManager.Instance!._gameplayCamera!;
+        host.Seconds(0.4f);
+        Assert.False(helicopter.IsGoingAway);
+        Assert.NotNull(camera.Follow);
+        host.Seconds(0.15f);
+        Assert.True(helicopter.IsGoingAway);
+        // The camera stops where it is and watches the helicopter go.
+        Assert.Null(camera.Follow);
+    }
+
+    [Fact]
+    public void The_win_stands_still_while_the_game_time_does_and_goes_on_where_it_was()
+    {
+        var (host, _) = WonRound();
+        using var _host = host;
+        var helicopter = Handhold.Engine.Scenes.SceneLookup.FindObjectOfType<Handhold.Game.Level.Helicopter>()!;
+        host.Seconds(0.2f);
+        // A dialog over the game sets the time scale to 0: nothing of the win moves on.
+        Handhold.Engine.Timing.Time.TimeScale = 0f;
+        host.Seconds(3f);
+        Assert.False(helicopter.IsGoingAway);
+        Assert.False(UIManager.Instance!.WinUi.IsShown);
+        Handhold.Engine.Timing.Time.TimeScale = 1f;
+        host.Seconds(0.2f);
+        Assert.False(helicopter.IsGoingAway);
+        host.Seconds(0.15f);
+        Assert.True(helicopter.IsGoingAway);
+    }
+}
