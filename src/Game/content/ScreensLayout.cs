@@ -320,14 +320,14 @@ public static partial class ScreensLayout
         group.Alpha = 0f;
         var size = new Vector2(380, 140);
         var (_, _, clearLabel) = Button(content, "Clear Data Button", size, new Vector2(30, 560), OffColor, Words(CheatsUi.ClearDataKey), () => screen?.ClearData(), 48, anchor: BottomLeft);
-        Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, Words("cheats.skipLevel"), () => screen?.SkipLvl(), 48, anchor: BottomLeft);
+        var (skip, _, _) = Button(content, "Skip Level Button", size, new Vector2(30, 400), Blue, Words("cheats.skipLevel"), () => screen?.SkipLvl(), 48, anchor: BottomLeft);
         var (_, _, addLabel) = Button(content, "Add Coins Button", size, new Vector2(30, 240), OnColor, "", () => screen?.AddCoins(), 48, anchor: BottomLeft);
         if (addLabel is not null) TranslatedLabel.On(addLabel, static t => t.Plural("cheats.addCoins", CheatsUi.CoinsPerPress));
         var tapArea = Place(obj, "Tap Area", new Vector2(160, 160), Vector2.Zero, BottomLeft);
         tapArea.AddComponent(new Image { Color = Color.Clear });
         tapArea.AddComponent<PointerClickTrigger>().Clicked += _ => screen?.OnTap();
         View(obj);
-        screen = obj.AddComponent(new CheatsUi { _mainCanvas = group, _clearDataLabel = clearLabel });
+        screen = obj.AddComponent(new CheatsUi { _mainCanvas = group, _clearDataLabel = clearLabel, _skipButton = skip });
         obj.SetActive(enabled);
         return screen;
     });

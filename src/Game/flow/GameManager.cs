@@ -29,6 +29,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     private LevelSequence? _sequence;
     private LevelSceneSwap? _swap;
+    private bool _loadAsked;
     private bool _levelInitialized;
     private bool _lastRestartWasDefeat;
     private bool _keyObtained;
@@ -98,6 +99,7 @@ public sealed partial class GameManager : Singleton<GameManager>
                 Engine.Services.PlayerMessages.NoContentExit);
             return;
         }
+        _loadAsked = false;
         var entry = Sequence.Find(levelId);
         if (Swap.Level is not null) DeinitializeLevel();
         Swap.Load(entry);
@@ -148,6 +150,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         Sequence.AdvanceAfterWin(data);
         data.Save(false);
         UIManager.Instance!.Router.Enter(ScreenState.NextLevelLoading);
+        _loadAsked = true;
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);
     }
 
@@ -164,10 +167,21 @@ public sealed partial class GameManager : Singleton<GameManager>
             result, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), gameplay?.GetProgress() ?? 0,
             (gameplay?.CurrentLevelKeys ?? 0) > 0);
         UIManager.Instance!.Router.Enter(ScreenState.LevelReloading);
+        _loadAsked = true;
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);
     }
 
-    public void SkipLevel() => RestartAfterWinning();
+    /// <summary>
+    /// True from a restart's call until its level is set up: a skip then would advance the sequence twice and ask a
+    /// second load before the first is done.
+    /// </summary>
+    public bool LevelLoadPending => _loadAsked || (_swap?.Loading ?? false);
+
+    public void SkipLevel()
+    {
+        if (LevelLoadPending) return;
+        RestartAfterWinning();
+    }
 
     public void ClearData()
     {

@@ -18,6 +18,7 @@ public class CheatsUi : UIViewWrapper
 
     internal CanvasGroup? _mainCanvas { get; init; }
     internal Label? _clearDataLabel { get; init; }
+    internal UiButton? _skipButton { get; init; }
     private int _counter;
     private bool _canShowView;
     private bool _confirmingClear;
@@ -37,6 +38,12 @@ public class CheatsUi : UIViewWrapper
     {
         if (!_canShowView) return;
         base.ShowView(force);
+    }
+
+    // The skip waits for its level: greyed while a load is on its way.
+    protected override void Update()
+    {
+        if (_skipButton is not null && ContentVisible) _skipButton.Interactable = GameManager.Instance is { LevelLoadPending: false };
     }
 
     public void OnTap()

@@ -16,6 +16,43 @@ public sealed class LevelSwapTests
         return engine.Scenes.LoadedScenes.Sum(s => s.RootObjects.Sum(r => Count(r.Transform)));
     }
 
+    [Theory]
+    [InlineData(0)] // two loads asked in one frame
+    [InlineData(1)] // the second a frame after the first
+    public void Loads_asked_while_one_is_in_flight_end_with_one_level_scene_and_one_character_the_newest_asked(int framesApart)
+    {
+        using var host = new FlowGame { Count = 4 }.Start();
+        FlowGame.First(host);
+        var starts = PlayerData.Instance.LevelCount;
+        FlowGame.Manager.LoadLevelScene(2);
+        for (var i = 0; i < framesApart; i++) host.Step();
+        FlowGame.Manager.LoadLevelScene(3);
+        Assert.True(host.Until(() => FlowGame.Manager.LevelInitialized, 5f));
+        host.Seconds(1f);
+        Assert.Equal(["Test3"], host.Engine.Scenes.LoadedScenes.Select(s => s.Name).Where(n => n.StartsWith("Test", StringComparison.Ordinal)));
+        Assert.Single(SceneLookup.FindObjectsOfType<PuppetController>());
+        Assert.Equal(3, FlowGame.Manager.Level!.LevelId);
+        // Set up once: one start counted.
+        Assert.Equal(starts + 1, PlayerData.Instance.LevelCount);
+    }
+
+    [Fact]
+    public void A_second_skip_before_the_first_ones_level_is_up_does_nothing()
+    {
+        using var host = new FlowGame { Count = 4, Cheats = true }.Start();
+        FlowGame.First(host);
+        var number = PlayerData.Instance.LevelNumber;
+        FlowGame.Manager.SkipLevel();
+        FlowGame.Manager.SkipLevel();
+        host.Step();
+        FlowGame.Manager.SkipLevel();
+        Assert.True(FlowGame.Manager.LevelLoadPending);
+        Assert.True(host.Until(() => FlowGame.Manager.LevelInitialized && !FlowGame.Manager.LevelLoadPending, 5f));
+        Assert.Equal(number + 1, PlayerData.Instance.LevelNumber);
+        Assert.Single(SceneLookup.FindObjectsOfType<PuppetController>());
+        Assert.Single(host.Engine.Scenes.LoadedScenes, s => s.Name.StartsWith("Test", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_defeat_replays_the_same_level_without_counting_a_win_or_offering_the_rate_dialog()
     {
