@@ -30,6 +30,11 @@ public sealed class BonusChestUi : Behaviour
     /// <summary>True once the round is over and this unopened chest shows what it held (not paid).</summary>
     public bool Revealed { get; private set; }
 
+    /// <summary>A key was sent to this chest and has not arrived: the chest is about to open, not to be revealed.</summary>
+    public bool KeyOnItsWay { get; private set; }
+
+    internal void KeySent() => KeyOnItsWay = true;
+
     /// <summary>How faint a missed prize is drawn.</summary>
     public const float MissedAlpha = 0.5f;
 
@@ -68,6 +73,7 @@ public sealed class BonusChestUi : Behaviour
     {
         _opened = false;
         Revealed = false;
+        KeyOnItsWay = false;
         SetPrizeAlpha(1f);
         if (_body is not null)
         {
@@ -92,7 +98,7 @@ public sealed class BonusChestUi : Behaviour
     /// <summary>The round is over and this chest was not opened: it shows, faintly, what it held. Nothing is paid for it.</summary>
     public void Reveal()
     {
-        if (_opened || Revealed) return;
+        if (_opened || Revealed || KeyOnItsWay) return;
         Revealed = true;
         if (_button is not null) _button.Interactable = false;
         SetPrizeAlpha(MissedAlpha);
@@ -115,6 +121,10 @@ public sealed class BonusChestUi : Behaviour
     public void Open()
     {
         _opened = true;
+        KeyOnItsWay = false;
+        // Its prize as an opened chest shows it, whatever showed of it before.
+        Revealed = false;
+        SetPrizeAlpha(1f);
         ShowPrize(true);
         // Real time, like the screen's own steps, so that a paused game never leaves a chest half open.
         _body?.ScaleTo(0f, OpenTime).SetEase(Ease.InBack).SetRealTime();

@@ -113,6 +113,7 @@ public class BonusGameUi : UIViewWrapper
         if (data.KeysCount <= 0) return;
         _onClickFeedback?.Play();
         data.AddKeys(-1);
+        bonusChestUi.KeySent();
         UiParticleSystem.Instance?.StartKeyParticle(RewardSteps.ScreenPoint(_startKeyPoint), RewardSteps.ScreenPoint(bonusChestUi.Transform));
         RewardSteps.Later(this, RewardSteps.PayDelay, bonusChestUi.OpenLater);
     }

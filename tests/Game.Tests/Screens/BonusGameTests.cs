@@ -67,6 +67,24 @@ public sealed class BonusGameTests
     }
 
     [Fact]
+    public void A_chest_whose_key_is_still_flying_when_the_rest_are_revealed_opens_in_full()
+    {
+        using var f = new RewardScreensFixture(chestCount: 3, rewards: Coins(30, 50, 70));
+        f.Bonus.ShowView(false);
+        var (a, b, c) = (f.Bonus.Chests[0], f.Bonus.Chests[1], f.Bonus.Chests[2]);
+        // The second key leaves late enough that the first chest's opening reveals the rest before it lands.
+        Press(a);
+        f.Host.Seconds(0.7f);
+        Press(b);
+        f.Host.Seconds(1.5f);
+        Assert.True(a.Opened && b.Opened);
+        Assert.False(b.Revealed);
+        Assert.Equal(1f, b._rewardCountText!.Color.A);
+        Assert.True(c.Revealed && !c.Opened);
+        Assert.Equal(BonusChestUi.MissedAlpha, c._rewardCountText!.Color.A);
+    }
+
+    [Fact]
     public void A_press_without_a_key_only_turns_that_chest_off_and_it_is_never_opened_or_paid()
     {
         using var f = new RewardScreensFixture(chestCount: 3, rewards: Coins(30, 50, 70));
