@@ -160,7 +160,9 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
     {
         var flight = _flights[particle];
         flight.End = end;
-        flight.Burst = burst;
+        // Bursts started together share free particles: one relaunched while it flies for another burst lands once
+        // for both, so each burst counts all its arrivals and ends.
+        if (!flight.Bursts.Contains(burst)) flight.Bursts.Add(burst);
         var width = SafeAreaWidth();
         particle.Position = new Vector3(start, 0);
         var a = EffectRandom.Range(-1f, 1f);
@@ -200,9 +202,11 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
             Land = () =>
             {
                 Particle.SceneObject.SetActive(false);
-                var burst = Burst;
-                Burst = null;
-                burst?.Arrived();
+                // Moved aside first: an arrival may end a burst whose last call starts one that takes this particle.
+                _landing.AddRange(Bursts);
+                Bursts.Clear();
+                foreach (var burst in _landing) burst.Arrived();
+                _landing.Clear();
             };
         }
 
@@ -214,7 +218,10 @@ public sealed class UiParticleSystem : Singleton<UiParticleSystem>
 
         public Vector2 End { get; set; }
 
-        public Burst? Burst { get; set; }
+        /// <summary>The bursts this particle flies for now (more than one when bursts started together share it).</summary>
+        public List<Burst> Bursts { get; } = new(4);
+
+        private readonly List<Burst> _landing = new(4);
     }
 
     /// <summary>A burst on its way: the particles it took, launched one by one, then counted home. Kept for the next burst.</summary>

@@ -101,6 +101,22 @@ public sealed class UiParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Two_bursts_started_in_one_frame_share_free_coins_and_both_end_with_every_arrival_counted()
+    {
+        var system = Build(count: 10, moveTime: 0.3f);
+        int firstArrivals = 0, secondArrivals = 0, firstDone = 0, secondDone = 0;
+        system.StartCoinParticles(Start, End, 10, () => firstArrivals++, () => firstDone++);
+        system.StartCoinParticles(Start, End, 10, () => secondArrivals++, () => secondDone++);
+        Assert.True(_host.Until(() => Active(system.CoinParticles) == 0 && system.BurstsLaunching == 0, 4f));
+        _host.Seconds(0.5f);
+        Assert.Equal((10, 10, 1, 1), (firstArrivals, secondArrivals, firstDone, secondDone));
+        // Both bursts are free again: a third starts and ends as well, on the same kept bursts.
+        var thirdDone = 0;
+        system.StartCoinParticles(Start, End, 10, onAllArrived: () => thirdDone++);
+        Assert.True(_host.Until(() => thirdDone == 1, 4f));
+    }
+
+    [Fact]
     public void A_burst_of_nothing_ends_at_once()
     {
         var system = Build();
