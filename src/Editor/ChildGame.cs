@@ -15,7 +15,9 @@ public static class ChildGame
         var path = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardOutput = capture, RedirectStandardError = capture };
         // Under `dotnet Handhold.Desktop.dll` the process is the dotnet host: the assembly goes first.
-        if (Path.GetFileNameWithoutExtension(path) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } entry)
+        // The host's first argument is that assembly's path (an assembly's own location is empty in a single-file build).
+        if (Path.GetFileNameWithoutExtension(path) == "dotnet" && Environment.GetCommandLineArgs() is [{ Length: > 0 } entry, ..]
+            && entry.EndsWith(".dll", StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(entry);
         foreach (var a in args) start.ArgumentList.Add(a);
         return start;

@@ -198,7 +198,7 @@ public sealed partial class EditorRoom
         if (Session.Level.Find(id)?.Fields[f.Name] is not JsonArray list || list.Count == 0) return;
         var copy = (JsonArray)list.DeepClone();
         if (sign < 0) copy.RemoveAt(copy.Count - 1);
-        else if (Points.TryRead(copy[^1], out var last)) copy.Add(Points.Make(last + new Vector2(1.5f, 0)));
+        else if (Points.TryRead(copy[^1], out var last)) copy.Add((JsonNode)Points.Make(last + new Vector2(1.5f, 0)));
         Session.SetField(id, f.Name, copy);
     }
 

@@ -261,7 +261,7 @@ public sealed class EditorSession
         foreach (var n in list)
         {
             if (Move(n, dx, dy, fixedY) is not { } q) return null;
-            moved.Add(q);
+            moved.Add((JsonNode)q);
         }
         return moved;
     }

@@ -180,5 +180,9 @@ public sealed class LevelDocument
         }
     }
 
-    private static void WriteString(StringBuilder sb, string s) => sb.Append(JsonSerializer.Serialize(s));
+    // Through a context made when the game is compiled, as a trimmed build needs; written as the serializer always wrote it.
+    private static void WriteString(StringBuilder sb, string s) => sb.Append(JsonSerializer.Serialize(s, EditorJson.Default.String));
 }
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(string))]
+internal sealed partial class EditorJson : System.Text.Json.Serialization.JsonSerializerContext;
