@@ -1,3 +1,4 @@
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
 using Handhold.Game.Flow;
@@ -39,6 +40,8 @@ public class CheatsUi : UIViewWrapper
         if (!_canShowView) return;
         base.ShowView(force);
     }
+
+    protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.Update;
 
     // The skip waits for its level: greyed while a load is on its way.
     protected override void Update()
