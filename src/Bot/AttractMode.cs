@@ -48,6 +48,12 @@ public sealed class AttractMode
 
     public int LevelsSkipped { get; private set; }
 
+    /// <summary>Frames of the round being replayed; -1 between rounds.</summary>
+    public int RoundFrame => _driver?.RoundFrame ?? -1;
+
+    /// <summary>The level of the last round started.</summary>
+    public string Level => _lastLevel;
+
     /// <summary>Seconds of game time per frame: the fixed clock the replays were recorded at, never the wall's.</summary>
     public const float FrameDelta = 1f / 60f;
 
