@@ -13,14 +13,18 @@ internal static class KeyboardInput
     {
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var capturing = controls.Capturing;
-        if (!capturing && Raylib.IsKeyPressed(KeyboardKey.Tab)) controls.Press(shift ? ControlCommand.Previous : ControlCommand.Next);
-        // Alt+Enter is the window's.
-        if (!capturing && !alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) controls.Press(ControlCommand.Press);
-        // raylib's codes are GLFW's, as the bindings' are; the queue holds every key that went down since the last frame.
+        // raylib's codes are GLFW's, as the bindings' are; the queue holds every key that went down since the last
+        // frame, each once, so a quick press between two frames is not lost.
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            if (alt && key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) continue;
+            var enter = key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter;
+            // Alt+Enter is the window's.
+            if (alt && enter) continue;
+            if (!controls.Capturing)
+            {
+                if (key == (int)KeyboardKey.Tab) controls.Press(shift ? ControlCommand.Previous : ControlCommand.Next);
+                if (enter) controls.Press(ControlCommand.Press);
+            }
             controls.KeyPressed(key);
         }
         var bindings = controls.Bindings;
