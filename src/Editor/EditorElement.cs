@@ -88,7 +88,10 @@ public static class Points
     }
 
     /// <summary>A point node, its numbers rounded to 1/10,000 so a snapped 0.15 is written as 0.15.</summary>
-    public static JsonArray Make(Vector2 p) => [Round(p.X), Round(p.Y)];
+    public static JsonArray Make(Vector2 p) => Pair(Round(p.X), Round(p.Y));
+
+    /// <summary>Two numbers as a point node, made from value nodes: an array of plain numbers is not trimmable.</summary>
+    public static JsonArray Pair(double x, double y) => new(JsonValue.Create(x), JsonValue.Create(y));
 
     public static double Round(double v) => Math.Round(v, 4) + 0.0;
 }

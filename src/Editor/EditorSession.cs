@@ -269,6 +269,6 @@ public sealed class EditorSession
     private static JsonArray? Move(JsonNode? node, double dx, double dy, double? fixedY)
     {
         if (node is not JsonArray { Count: 2 } a || !Points.TryNumber(a[0], out var x) || !Points.TryNumber(a[1], out var y)) return null;
-        return [Points.Round(x + dx), Points.Round(fixedY ?? (y + dy))];
+        return Points.Pair(Points.Round(x + dx), Points.Round(fixedY ?? (y + dy)));
     }
 }
