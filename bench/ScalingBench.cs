@@ -47,10 +47,11 @@ internal static class ScalingBench
                 }
             Console.WriteLine($"{"holds",7} {"swap ms",9} {"frame µs",9} {"bare µs",9} {"ratio",6} {"B/frame",8}");
             var rows = new List<(int Holds, double Swap, double Frame, double Bare, double Bytes)>();
-            // A first pass at the smallest size only warms the code up (the runtime recompiles hot code after a while).
-            Measure(folder, levels, 0, sizes[0]);
             for (var i = 0; i < sizes.Length; i++)
             {
+                // Each size is measured twice and the second kept: the first warms the code for that size (the
+                // runtime recompiles hot code after a while, and a size's own paths, its broad phase's, differ).
+                Measure(folder, levels, 2 * i, sizes[i]);
                 var r = Measure(folder, levels, 2 * i, sizes[i]);
                 rows.Add(r);
                 Console.WriteLine($"{r.Holds,7} {r.Swap,9:0.0} {r.Frame,9:0} {r.Bare,9:0} {r.Frame / r.Bare,6:0.00} {r.Bytes,8:0}");

@@ -69,7 +69,10 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         {
             try
             {
-                // The read itself tells a missing file from one that cannot be reached; a check first would not.
+                // Asked first, so that a file not made yet (most levels have no best) costs no exception. Only
+                // nothing at all there is missing: a folder in the file's place still goes to the read and fails
+                // as the disk's fault, and a file gone between the question and the read is caught below.
+                if (!files.Exists(Path) && !Directory.Exists(Path)) return GuardedRead.Missing;
                 var length = files.Length(Path);
                 if (length > maximumLength)
                 {
