@@ -17,6 +17,14 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
 
     public int ItemsLastFrame { get; private set; }
 
+    /// <summary>
+    /// Window pixels a canvas pixel covers, and where the canvas's corner sits in the window: 1 and none unless
+    /// the game's screen is not the window (the attract mode plays on the recorded screen in a window of any size).
+    /// </summary>
+    public float Scale { get; set; } = 1f;
+
+    public Vector2 Offset { get; set; }
+
     public void Draw(Camera? camera, int screenHeight)
     {
         var ui = engine.Ui;
@@ -82,9 +90,15 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         return true;
     }
 
-    private void DrawItem(in UiDrawItem item, int screenHeight)
+    private void DrawItem(in UiDrawItem source, int screenHeight)
     {
-        var center = new Vector2(item.Center.X, screenHeight - item.Center.Y);
+        var item = source;
+        var center = new Vector2(item.Center.X, screenHeight - item.Center.Y) * Scale + Offset;
+        item.Size *= Scale;
+        item.FontSize *= Scale;
+        item.CornerRadius *= Scale;
+        item.ShadowSize *= Scale;
+        item.ShadowOffset *= Scale;
         var size = item.Size;
         var rotation = -item.Rotation;
         var color = SceneRenderer.ToRl(item.Color);

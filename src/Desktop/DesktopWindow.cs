@@ -291,6 +291,27 @@ internal sealed class DesktopWindow : IDisposable
         _engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
     }
 
+    /// <summary>
+    /// Fits the game's screen into the window for the canvas and says the screen's height. The player's game is
+    /// the window's size; the attract mode keeps the recorded screen, so its canvas is scaled up to the window
+    /// (centred, keeping its shape) rather than drawn at its own size in a corner.
+    /// </summary>
+    private int FitCanvas()
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var screen = _engine.Screen;
+        if (_autoplay is null || screen.Width <= 0 || screen.Height <= 0 || (screen.Width == w && screen.Height == h))
+        {
+            _canvas.Scale = 1f;
+            _canvas.Offset = System.Numerics.Vector2.Zero;
+            return h;
+        }
+        var k = MathF.Min(w / (float)screen.Width, h / (float)screen.Height);
+        _canvas.Scale = k;
+        _canvas.Offset = new System.Numerics.Vector2((w - screen.Width * k) * 0.5f, (h - screen.Height * k) * 0.5f);
+        return screen.Height;
+    }
+
     /// <summary>The window's last place in a window (not full screen), for the next run.</summary>
     private void RememberPlacement()
     {
@@ -324,7 +345,7 @@ internal sealed class DesktopWindow : IDisposable
         else ClearBackground(Raylib_cs.Color.Black);
         if (world is not null && rendering.ScreenFlash.A > 0f)
             DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), SceneRenderer.ToRl(rendering.ScreenFlash));
-        _canvas.Draw(main, GetScreenHeight());
+        _canvas.Draw(main, FitCanvas());
         FocusRing.Draw(_engine, GetScreenHeight());
         _notices.Draw(_engine.Services.Messages, _fonts, _elapsed);
         if (_debug.Overlay.Enabled)

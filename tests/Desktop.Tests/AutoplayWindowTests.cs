@@ -22,4 +22,20 @@ public sealed class AutoplayWindowTests
             .Select(n => $"Autoplay: Level{n} won on round frame {ReplayFile.Load(Path.Combine(replays, $"Level{n}.json")).Frames}.");
         Assert.Equal(expected, said.Take(Levels).Select(l => l[l.IndexOf("Autoplay: ", StringComparison.Ordinal)..].TrimEnd()));
     }
+
+    [WindowFact(needsXdotool: true)]
+    public void An_autoplay_window_made_larger_draws_its_interface_at_the_window_s_size()
+    {
+        using var game = GameProcess.StartOn("1080x1920", seedWindow: false, "--autoplay", "--screenshot", "shot.png", "--after", "5");
+        XWindow.Find(game.Server, "Handhold").Resize(1080, 1920);
+        Assert.Equal(0, game.WaitForExit());
+        var px = Png.Read(game.PathOf("shot.png"));
+        Assert.Equal((1080, 1920), (px.Width, px.Height));
+        // The menu button's cream face, top left, twice the size it has on the recorded 540 × 960 screen.
+        foreach (var (x, y) in new[] { (110, 50), (60, 110), (160, 160) })
+        {
+            var c = px[x, y];
+            Assert.True(c.R > 220 && c.G > 215 && c.B > 190, $"the menu button covers ({x}, {y}), got {c}");
+        }
+    }
 }

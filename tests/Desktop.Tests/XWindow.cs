@@ -38,6 +38,9 @@ internal sealed partial class XWindow(string display, string id)
         Run("keyup", keys);
     }
 
+    /// <summary>Resizes the window, as a player dragging its edge would.</summary>
+    public void Resize(int width, int height) => Run("windowsize", Id, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>The window's size now.</summary>
     public (int Width, int Height) Size()
     {
