@@ -17,13 +17,14 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
 
     public int ItemsLastFrame { get; private set; }
 
+    private float _scale = 1f;
+    private Vector2 _offset;
+
     /// <summary>
     /// Window pixels a canvas pixel covers, and where the canvas's corner sits in the window: 1 and none unless
     /// the game's screen is not the window (the attract mode plays on the recorded screen in a window of any size).
     /// </summary>
-    public float Scale { get; set; } = 1f;
-
-    public Vector2 Offset { get; set; }
+    public void Fit(float scale, Vector2 offset) => (_scale, _offset) = (scale, offset);
 
     public void Draw(Camera? camera, int screenHeight)
     {
@@ -93,12 +94,12 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
     private void DrawItem(in UiDrawItem source, int screenHeight)
     {
         var item = source;
-        var center = new Vector2(item.Center.X, screenHeight - item.Center.Y) * Scale + Offset;
-        item.Size *= Scale;
-        item.FontSize *= Scale;
-        item.CornerRadius *= Scale;
-        item.ShadowSize *= Scale;
-        item.ShadowOffset *= Scale;
+        var center = new Vector2(item.Center.X, screenHeight - item.Center.Y) * _scale + _offset;
+        item.Size *= _scale;
+        item.FontSize *= _scale;
+        item.CornerRadius *= _scale;
+        item.ShadowSize *= _scale;
+        item.ShadowOffset *= _scale;
         var size = item.Size;
         var rotation = -item.Rotation;
         var color = SceneRenderer.ToRl(item.Color);

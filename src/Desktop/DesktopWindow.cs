@@ -302,13 +302,11 @@ internal sealed class DesktopWindow : IDisposable
         var screen = _engine.Screen;
         if (_autoplay is null || screen.Width <= 0 || screen.Height <= 0 || (screen.Width == w && screen.Height == h))
         {
-            _canvas.Scale = 1f;
-            _canvas.Offset = System.Numerics.Vector2.Zero;
+            _canvas.Fit(1f, System.Numerics.Vector2.Zero);
             return h;
         }
         var k = MathF.Min(w / (float)screen.Width, h / (float)screen.Height);
-        _canvas.Scale = k;
-        _canvas.Offset = new System.Numerics.Vector2((w - screen.Width * k) * 0.5f, (h - screen.Height * k) * 0.5f);
+        _canvas.Fit(k, new System.Numerics.Vector2((w - screen.Width * k) * 0.5f, (h - screen.Height * k) * 0.5f));
         return screen.Height;
     }
 
