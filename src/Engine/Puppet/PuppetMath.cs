@@ -11,12 +11,12 @@ public static class PuppetMath
     {
         var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
         if (delta.W < 0) delta = Quaternion.Negate(delta);
-        var sinHalf = MathF.Sqrt(MathF.Max(0, 1 - delta.W * delta.W));
-        var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
-        if (sinHalf < 1e-7f || time <= 0) return Vector3.Zero;
-        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
-        if (!float.IsFinite(axis.X) || !float.IsFinite(axis.Y) || !float.IsFinite(axis.Z)) return Vector3.Zero;
-        return axis * (angle / time);
+        // The angle from the vector part and the scalar together: an arc cosine of a scalar near 1 loses a small
+        // turn's size, and a length worked out from the scalar alone is not the vector part's, so the axis would not be unit.
+        var v = new Vector3(delta.X, delta.Y, delta.Z);
+        var sinHalf = v.Length();
+        if (!(sinHalf > 1e-7f) || !float.IsFinite(sinHalf) || time <= 0) return Vector3.Zero;
+        return v / sinHalf * (2f * MathF.Atan2(sinHalf, delta.W) / time);
     }
 
     /// <summary>

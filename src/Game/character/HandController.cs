@@ -47,7 +47,8 @@ public sealed class HandController : Behaviour
         _lastTarget = target;
         if (target is null || !target.SceneObject.IsAlive) return;
         lastTargetPos = GetTargetPosition(target);
-        lastTargetRot = target.Rotation;
+        // As the steps compare it: with the limb's own turn on top, or a planted foot's first step would spin it by that turn.
+        lastTargetRot = target.Rotation * restRotation;
     }
 
     protected override void Start()
@@ -74,7 +75,8 @@ public sealed class HandController : Behaviour
         if (useTargetVelocity)
         {
             targetVelocity = (point - lastTargetPos) / dt;
-            targetSpin = PuppetMath.AngularRateOneStep(lastTargetRot, rotation, dt);
+            // The exact turn between the two steps' rotations: the one-step rate leans its axis towards x for a turn about two axes.
+            targetSpin = PuppetMath.AngularVelocity(lastTargetRot, rotation, dt);
         }
         lastTargetPos = point;
         lastTargetRot = rotation;

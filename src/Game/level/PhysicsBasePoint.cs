@@ -13,6 +13,7 @@ public sealed class PhysicsBasePoint : Behaviour
     /// <summary>True: the grip turns freely about z and is limited about x; false: the other way round.</summary>
     public bool UseZAxisForRotation => _useZAxisForRotation;
 
+    /// <summary>Where on the point, in its own space, a gripping limb is tied.</summary>
     public Vector3 Offset => _offset;
 
     /// <summary>The joint a grabbing limb is tied by, kept on the point between grabs rather than made at each catch.</summary>
@@ -21,6 +22,8 @@ public sealed class PhysicsBasePoint : Behaviour
     protected override void Awake()
     {
         Grip = SceneObject.AddComponent<ConfigurableJoint>();
+        // The point's end of the grip: its origin, or the offset from it where the limb belongs (in front of a rope).
+        Grip.Anchor = _offset;
         Grip.Disconnect();
     }
 }

@@ -59,6 +59,44 @@ public sealed class LimbControllerTests : RagdollFixture
         Assert.True(MathF.Abs(rb.AngularVelocity.X) + MathF.Abs(rb.AngularVelocity.Y) < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0.7f, 1f, 0.4f)]
+    public void A_turning_target_spins_the_limb_about_the_targets_own_axis(float x, float y, float z)
+    {
+        // A foot on a hold that tips about x and y at once follows the hold's turn, not one leant towards x.
+        var axis = Vector3.Normalize(new Vector3(x, y, z));
+        var turned = Quaternion.CreateFromAxisAngle(axis, 3f * Euler.Deg2Rad);
+        var (rb, hc) = Limb(new Vector3(0, 1, -0.2f));
+        hc.forceWeight = 0;
+        var t = Target(new Vector3(0, 1, 0), Quaternion.Identity);
+        hc.target = t;
+        hc.InvokeFixedUpdate();
+        // The body already stands at the target's new rotation: all the spin is the target's own.
+        t.Rotation = turned;
+        rb.Rotation = turned;
+        rb.AngularVelocity = Vector3.Zero;
+        hc.InvokeFixedUpdate();
+        var expected = axis * (3f * Euler.Deg2Rad / 0.02f);
+        Assert.True(Vector3.Distance(expected, rb.AngularVelocity) < expected.Length() * 0.01f, $"spin {rb.AngularVelocity}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_planted_foot_that_catches_a_still_hold_is_not_spun_by_its_own_standing_turn()
+    {
+        var (rb, hc) = Limb(new Vector3(0, 1, -0.2f));
+        hc.forceWeight = 0;
+        hc.restRotation = Euler.FromEuler(0, 180, 10);
+        var t = Target(new Vector3(0, 1, 0), Euler.FromEuler(0, 0, 20));
+        rb.Rotation = t.Rotation * hc.restRotation;
+        rb.AngularVelocity = Vector3.Zero;
+        hc.target = t;
+        hc.InvokeFixedUpdate();
+        Assert.True(rb.AngularVelocity.Length() < 1e-3f, $"spin {rb.AngularVelocity}");
+    }
+
     [Fact]
     public void A_body_on_a_still_target_only_gets_gravity_cancelled()
     {

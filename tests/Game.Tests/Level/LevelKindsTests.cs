@@ -1,5 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Hosting;
+using Handhold.Engine.Maths;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
@@ -159,6 +160,45 @@ public sealed class LevelKindsTests
         Assert.Equal(ladderAt, ladder.Position);
         var finish = Assert.Single(All<FreeGrabbingPoint>(scene));
         Assert.True(finish.Transform.Position.Y > 17f, "the finish did not leave with the helicopter");
+    }
+
+    [Fact]
+    public void A_caught_rope_swings_with_the_character_on_it_and_holds_it()
+    {
+        // Its end hangs where a fling from the start reaches it; its segments meet neither the character nor each other.
+        using var host = StartSampler("""
+            { "name": "Rope", "elements": [
+              { "kind": "start", "position": [0, 0] },
+              { "kind": "rope", "top": [0.15, 5.4], "bottom": [0.15, 2.6] },
+              { "kind": "helicopter", "position": [0, 12] } ] }
+            """);
+        var scene = LevelScene(host);
+        var rope = Assert.Single(All<Rope>(scene));
+        var segments = rope.SceneObject.GetComponentsInChildren<RigidBody>().ToList();
+        var round = new RoundDriver(host);
+        host.Seconds(1f);
+        round.Fling(Vector2.Normalize(new Vector2(0.15f, 1f)), 0.75f);
+        Assert.True(host.Until(() => round.Puppet.IsGrabbing(), 3f), "no limb caught the rope");
+        Assert.False(rope.IsAnchored);
+        var tilt = 0f;
+        var sway = new List<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step();
+            var up = Vector3.Transform(Vector3.UnitY, segments[^1].Rotation);
+            tilt = MathF.Max(tilt, MathF.Acos(Math.Clamp(up.Y, -1f, 1f)) * Euler.Rad2Deg);
+            sway.Add(segments[^1].Position.X);
+        }
+        Assert.True(tilt > 10f, $"the rope's end leant {tilt:F1}° at most: it hung stiff");
+        // It swings back: its end crosses under the top and comes back across.
+        Assert.True(sway.Max() - sway.Min() > 0.3f, $"the rope's end moved {sway.Max() - sway.Min():F2} across");
+        Assert.True(round.Puppet.IsGrabbing(), "the character fell off the swinging rope");
+        Assert.True(segments.All(s => float.IsFinite(s.Position.X) && s.Velocity.Length() < 30f));
+        // Bent, never apart: each segment's top stays on the bottom of the one above.
+        var half = new Vector3(0, Vector3.Distance(rope.Transform.Position, segments[0].Position), 0);
+        var gaps = segments.Skip(1).Zip(segments, (s, above) =>
+            Vector3.Distance(s.Position + Vector3.Transform(half, s.Rotation), above.Position - Vector3.Transform(half, above.Rotation))).ToList();
+        Assert.True(gaps.Max() < 0.05f, $"the rope came apart: {string.Join(", ", gaps)}");
     }
 
     [Fact]

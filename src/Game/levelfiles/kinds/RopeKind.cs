@@ -62,6 +62,9 @@ public sealed class RopeKind : ILevelElementKind
             link.Anchor = new Vector3(0, segment * 0.5f, 0);
             link.XMotion = link.YMotion = link.ZMotion = JointMotion.Locked;
             if (previous is not null) link.ConnectedBody = previous;
+            // A limb that catches it is tied to it in the character's plane, so the character's weight swings the rope
+            // (a pull by force alone would leave the rope as it hangs); it turns about the rope freely.
+            s.AddComponent(new PhysicsBasePoint { _useZAxisForRotation = true, _offset = new Vector3(0, 0, -z) });
             LevelParts.Visual("Strand", s, LevelParts.Rod, ropeMaterial, Vector3.Zero, new Vector3(0.14f, segment + 0.03f, 0.14f));
             previous = body;
         }
