@@ -260,13 +260,14 @@ internal sealed class ReleaseBuild(string repo, string output, string version)
         """.Replace("\r\n", "\n", StringComparison.Ordinal);
 
     /// <summary>
-    /// What the game loads: the C library (raylib needs glibc 2.35), ICU for text (the runtime opens it; its package is
-    /// named by its version, so several are given), and what raylib links and opens (OpenGL through GLVND, X11 and its
-    /// extensions). The native build needs no C++ library of its own.
+    /// What the game loads: the C library (raylib needs glibc 2.35), ICU for text and OpenSSL for the SHA-256 of levels and best runs (the
+    /// runtime opens both; their packages are named by their versions, so several are given), and what raylib links
+    /// and opens (OpenGL through GLVND, X11 and its extensions). The native build needs no C++ library of its own.
+    /// CI reads what the running game has loaded and checks each library's package is brought in by these.
     /// </summary>
     internal static readonly string[] DebianDepends =
     [
-        "libc6 (>= 2.35)", "libicu76 | libicu74 | libicu72 | libicu71 | libicu70",
+        "libc6 (>= 2.35)", "libicu76 | libicu74 | libicu72 | libicu71 | libicu70", "libssl3t64 | libssl3",
         "libgl1", "libx11-6", "libxrandr2", "libxi6", "libxcursor1", "libxinerama1",
     ];
 
