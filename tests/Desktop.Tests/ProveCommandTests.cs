@@ -12,12 +12,14 @@ public sealed class ProveCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static ProcessStartInfo Game(IEnumerable<string> args)
+    private ProcessStartInfo Game(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Handhold.Desktop.dll"));
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment.Remove("DISPLAY");
+        // The child's temporary files in the test's folder, so a child killed by a cancel leaves none behind.
+        info.Environment["TMPDIR"] = _folder;
         return info;
     }
 
