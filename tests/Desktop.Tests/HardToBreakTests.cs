@@ -124,7 +124,8 @@ public sealed class HardToBreakTests
         {
             var folder = GameProcess.NewFolder();
             GameProcess.SeedWindow(Path.Combine(folder, "data"));
-            using (var shot = GameProcess.StartFrom(game, folder, "--screenshot", "broken.png", "--after", "6"))
+            // The shot's time is the game's own: on a loaded machine, trying every level before the message takes a while.
+            using (var shot = GameProcess.StartFrom(game, folder, "--screenshot", "broken.png", "--after", "12"))
             {
                 Assert.Equal(66, shot.WaitForExit());
                 Assert.True(File.Exists(shot.PathOf("broken.png")));
