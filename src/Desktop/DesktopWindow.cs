@@ -178,7 +178,8 @@ internal sealed class DesktopWindow : IDisposable
         if (_shotTaken || WindowShouldClose() || QuitSignals.Requested || _engine.Services.QuitRequested || _engine.Services.Messages.End is not null) return false;
         // A try of a player's level ends with Esc: the editor that started it waits where it was.
         if (_options.PlayPath is not null && IsKeyPressed(KeyboardKey.Escape)) return false;
-        if (_room is not null || _editorDoor?.TakeAsked() == true) return RoomFrame();
+        var dropped = _room is null && _editorDoor is not null ? DroppedLevel() : null;
+        if (_room is not null || dropped is not null || _editorDoor?.TakeAsked() == true) return RoomFrame(dropped);
         var rate = _engine.Services.TargetFrameRate;
         var dt = _pacer.BeginFrame(rate);
         _elapsed += dt;
@@ -213,7 +214,7 @@ internal sealed class DesktopWindow : IDisposable
     /// The editor room in the game's window: the game stands still (it is not ticked) while the room, in a wider
     /// window, draws; leaving the room brings back the window's size and the game where it was.
     /// </summary>
-    private bool RoomFrame()
+    private bool RoomFrame(string? import = null)
     {
         if (_room is null)
         {
@@ -222,6 +223,7 @@ internal sealed class DesktopWindow : IDisposable
             if (!IsFullScreen) EditorRoomRunner.Place();
             _room = new EditorRoomRunner(_engine.Services.DataFolder, _fonts);
             Engine.Log.Info("The level editor opened from the main screen.");
+            if (import is not null) _room.Room.Import(import);
         }
         if (_room.Frame()) return true;
         _room.Dispose();
@@ -234,6 +236,22 @@ internal sealed class DesktopWindow : IDisposable
         }
         _engine.Touch.Refresh();
         return true;
+    }
+
+    /// <summary>A shared level dropped on the game's window: the editor opens to take it in. Other files are left alone.</summary>
+    private static unsafe string? DroppedLevel()
+    {
+        if (!IsFileDropped()) return null;
+        var files = LoadDroppedFiles();
+        string? level = null;
+        for (var i = 0; i < files.Count && level is null; i++)
+        {
+            var path = new string((sbyte*)files.Paths[i]);
+            if (path.EndsWith(Editor.ShareFile.Ending, StringComparison.OrdinalIgnoreCase)) level = path;
+            else Engine.Log.Info($"A file dropped on the window is not a shared level ({Path.GetFileName(path)}); it is left alone.");
+        }
+        UnloadDroppedFiles(files);
+        return level;
     }
 
     private void PollWindow()

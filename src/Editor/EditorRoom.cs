@@ -133,6 +133,8 @@ public sealed partial class EditorRoom : IDisposable
         try
         {
             Open(new EditorSession(Schema, LevelDocument.Parse(text)), LevelNames.ToStem(name));
+            // A proof made by another build may still win in this one: it is played again at once, in a child.
+            if (ProofState() == Editor.ProofState.ProvenEarlierVersion && _proof is not { Finished: false }) StartProof(check: true);
         }
         catch (FormatException e)
         {
@@ -145,9 +147,9 @@ public sealed partial class EditorRoom : IDisposable
     {
         var result = ShareFile.Import(Store, path);
         if (!result.Imported) return Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.ImportRefused, result.Refusal), bad: true);
+        // Its proof, never trusted, is played again in this build as the level opens.
         OpenMine(result.Name!);
-        Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.Imported, result.Name));
-        if (result.HasProof) StartProof(check: true);
+        if (_proof is not { Finished: false }) Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.Imported, result.Name));
         return true;
     }
 
