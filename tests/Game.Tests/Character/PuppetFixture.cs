@@ -18,20 +18,30 @@ public abstract class PuppetFixture : RagdollFixture
 
     protected FeedbackPlayer GrabFeedback { get; private set; } = null!;
 
+    protected FeedbackPlayer FlingFeedback { get; private set; } = null!;
+
     /// <summary>
     /// The character as the game builds it, made stiff (muscle and pin weights 1, as the grab tests reason about a
     /// body that keeps its pose); hovering keeps its pelvis still in the air so only the grab logic moves anything.
     /// A curve or forces given replace the game's own.
     /// </summary>
-    protected void Spawn(Vector3 at, bool hover, Vector2? forceMinMax = null, AnimationCurve? curve = null)
+    protected void Spawn(Vector3 at, bool hover, Vector2? forceMinMax = null, AnimationCurve? curve = null, Action<CharacterRig>? weights = null)
     {
         GrabFeedback = new SceneObject("Grab Feedback").AddComponent<FeedbackPlayer>();
+        FlingFeedback = new SceneObject("Fling Feedback").AddComponent<FeedbackPlayer>();
         var root = new SceneObject("Character");
         root.Transform.Position = at;
-        var built = CharacterTemplate.Build(root, feedback: (_, kind) => kind == "grab" ? GrabFeedback : null);
+        var built = CharacterTemplate.Build(root, feedback: (_, kind) => kind switch
+        {
+            "grab" => GrabFeedback,
+            "fling" => FlingFeedback,
+            _ => null,
+        });
         Rig = built.Rig;
         Puppet = built.Controller;
         foreach (var muscle in Rig.Puppet.Muscles) (muscle.Props.MuscleWeight, muscle.Props.PinWeight) = (1f, 1f);
+        // Weights of the test's own, set before the first step, when the controller saves them.
+        weights?.Invoke(Rig);
         if (hover) Rig.Pelvis.IsKinematic = true;
         if (forceMinMax is { } forces) Puppet._forceMinMax = forces;
         if (curve is not null) Puppet._forceCurve = curve;
