@@ -69,7 +69,7 @@ internal static class EditorBench
                 clock.Restart();
                 for (var i = 0; i < 5; i++) check.Find("bench.json", json);
                 var checkMs = clock.Elapsed.TotalMilliseconds / 5;
-                if (n == 200 && frame > 0 && edits > 0 && room.DrawnElements >= 0 && Warm) { Warm = false; continue; }
+                if (n == 200 && frame > 0 && edits > 0 && room.DrawnElements >= 0 && _warm) { _warm = false; continue; }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{n,9} {frame,9:F0} {room.DrawnElements,6} {edit / edits,9:F0} {editFrame / edits,14:F0} {checkMs,9:F1} {bytes,8:F0}"));
             }
@@ -81,7 +81,7 @@ internal static class EditorBench
         }
     }
 
-    private static bool Warm = true;
+    private static bool _warm = true;
 
     private static void Assert(bool ok)
     {

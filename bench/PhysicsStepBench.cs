@@ -144,7 +144,10 @@ public class PhysicsStepBench
     {
         var world = _bare = new World
         {
-            SubstepCount = 4, SolverIterations = (6, 4), SolveMode = SolveMode.Deterministic, AllowDeactivation = false,
+            SubstepCount = 4,
+            SolverIterations = (6, 4),
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
         };
         world.BroadPhaseFilter = new BareLayers();
         _barePre = p => p is RigidBodyShape s && s.RigidBody.Tag is BodyInfo info && (Layers.ClimbPointsMask & (1 << info.Layer)) != 0;

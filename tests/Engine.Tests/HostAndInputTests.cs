@@ -95,7 +95,11 @@ public sealed class HostAndInputTests
     {
         var vars = new Dictionary<string, string?>
         {
-            ["APPDATA"] = "/roaming", ["LOCALAPPDATA"] = localAppData, ["USERPROFILE"] = "/profile", ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/srv/player",
+            ["APPDATA"] = "/roaming",
+            ["LOCALAPPDATA"] = localAppData,
+            ["USERPROFILE"] = "/profile",
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = "/srv/player",
         };
         Assert.Equal(expected, AppServices.ResolveDataFolder("Tool", overridden, k => vars.GetValueOrDefault(k), platform).Replace('\\', '/'));
     }

@@ -111,23 +111,23 @@ public sealed class ConfigurableJoint : Joint
                 Create<HingeAngle>(body1, body2, false).Initialize(axes[openAxis].ToJ(), s[openAxis] == 2 ? AngularLimit.Full : LimitOf(openAxis));
                 break;
             case 2:
-            {
-                var axis = axes[lockedAxis].ToJ();
-                Create<TwistAngle>(body1, body2, false).Initialize(axis, axis, AngularLimit.Fixed);
-                var a = (lockedAxis + 1) % 3;
-                var b = (lockedAxis + 2) % 3;
-                if (s[a] == 1 && s[b] == 1)
-                    Create<ConeLimit>(body1, body2, false).Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(Range(a), Range(b))));
-                break;
-            }
+                {
+                    var axis = axes[lockedAxis].ToJ();
+                    Create<TwistAngle>(body1, body2, false).Initialize(axis, axis, AngularLimit.Fixed);
+                    var a = (lockedAxis + 1) % 3;
+                    var b = (lockedAxis + 2) % 3;
+                    if (s[a] == 1 && s[b] == 1)
+                        Create<ConeLimit>(body1, body2, false).Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(Range(a), Range(b))));
+                    break;
+                }
             default:
-            {
-                var axis = axes[0].ToJ();
-                if (s[0] == 1) Create<TwistAngle>(body1, body2, false).Initialize(axis, axis, LimitOf(0));
-                if (s[1] == 1 && s[2] == 1)
-                    Create<ConeLimit>(body1, body2, false).Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(_angularYLimit, _angularZLimit)));
-                break;
-            }
+                {
+                    var axis = axes[0].ToJ();
+                    if (s[0] == 1) Create<TwistAngle>(body1, body2, false).Initialize(axis, axis, LimitOf(0));
+                    if (s[1] == 1 && s[2] == 1)
+                        Create<ConeLimit>(body1, body2, false).Initialize(axis, AngularLimit.FromDegree(0, MathF.Max(_angularYLimit, _angularZLimit)));
+                    break;
+                }
         }
     }
 

@@ -114,132 +114,132 @@ public static class ProceduralSprites
         switch (skyline)
         {
             case Skyline.Hills:
-            {
-                var p1 = random.NextSingle() * 6f;
-                var p2 = random.NextSingle() * 6f;
-                for (var x = 0; x < w; x++)
                 {
-                    var u = x / (float)w;
-                    tops[x] = baseY - h * scale * (0.06f + 0.05f * MathF.Sin(u * 6.3f + p1) + 0.03f * MathF.Sin(u * 15f + p2));
+                    var p1 = random.NextSingle() * 6f;
+                    var p2 = random.NextSingle() * 6f;
+                    for (var x = 0; x < w; x++)
+                    {
+                        var u = x / (float)w;
+                        tops[x] = baseY - h * scale * (0.06f + 0.05f * MathF.Sin(u * 6.3f + p1) + 0.03f * MathF.Sin(u * 15f + p2));
+                    }
+                    break;
                 }
-                break;
-            }
             case Skyline.City:
-            {
-                var x = 0;
-                while (x < w)
                 {
-                    var bw = (int)(w * (0.06f + random.NextSingle() * 0.08f));
-                    var bh = h * scale * (0.06f + random.NextSingle() * 0.2f);
-                    for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
-                    x += bw + (random.Next(3) == 0 ? 2 : 0);
-                    if (x < w && tops[x] == 0) tops[x] = baseY;
+                    var x = 0;
+                    while (x < w)
+                    {
+                        var bw = (int)(w * (0.06f + random.NextSingle() * 0.08f));
+                        var bh = h * scale * (0.06f + random.NextSingle() * 0.2f);
+                        for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
+                        x += bw + (random.Next(3) == 0 ? 2 : 0);
+                        if (x < w && tops[x] == 0) tops[x] = baseY;
+                    }
+                    break;
                 }
-                break;
-            }
             case Skyline.Forest:
-            {
-                Array.Fill(tops, baseY);
-                var x = -10;
-                while (x < w + 10)
                 {
-                    var half = (int)(w * (0.03f + random.NextSingle() * 0.03f));
-                    var th = h * scale * (0.08f + random.NextSingle() * 0.1f);
-                    for (var i = Math.Max(0, x - half); i < Math.Min(w, x + half); i++)
+                    Array.Fill(tops, baseY);
+                    var x = -10;
+                    while (x < w + 10)
                     {
-                        var t = baseY - th * (1f - MathF.Abs(i - x) / (float)half);
-                        tops[i] = MathF.Min(tops[i], t);
+                        var half = (int)(w * (0.03f + random.NextSingle() * 0.03f));
+                        var th = h * scale * (0.08f + random.NextSingle() * 0.1f);
+                        for (var i = Math.Max(0, x - half); i < Math.Min(w, x + half); i++)
+                        {
+                            var t = baseY - th * (1f - MathF.Abs(i - x) / (float)half);
+                            tops[i] = MathF.Min(tops[i], t);
+                        }
+                        x += half + random.Next(Math.Max(1, half));
                     }
-                    x += half + random.Next(Math.Max(1, half));
+                    break;
                 }
-                break;
-            }
             case Skyline.Snow:
-            {
-                Array.Fill(tops, baseY);
-                for (var peak = 0; peak < 4; peak++)
                 {
-                    var cx = random.NextSingle() * w;
-                    var ph = h * scale * (0.12f + random.NextSingle() * 0.14f);
-                    var slope = ph / (w * (0.25f + random.NextSingle() * 0.15f));
-                    for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ph + MathF.Abs(i - cx) * slope);
-                }
-                break;
-            }
-            case Skyline.Canyon:
-            {
-                Array.Fill(tops, baseY);
-                var x = random.Next(w / 6);
-                while (x < w)
-                {
-                    // A mesa: a flat top with steep flanks, then a gap of low ground.
-                    var top = (int)(w * (0.12f + random.NextSingle() * 0.2f));
-                    var flank = (int)(w * (0.02f + random.NextSingle() * 0.03f));
-                    var mh = h * scale * (0.1f + random.NextSingle() * 0.12f);
-                    for (var i = x; i < Math.Min(w, x + top + 2 * flank); i++)
+                    Array.Fill(tops, baseY);
+                    for (var peak = 0; peak < 4; peak++)
                     {
-                        var inset = Math.Min(i - x, x + top + 2 * flank - 1 - i);
-                        var t = inset >= flank ? 1f : inset / (float)flank;
-                        tops[i] = MathF.Min(tops[i], baseY - mh * (0.35f + 0.65f * t));
+                        var cx = random.NextSingle() * w;
+                        var ph = h * scale * (0.12f + random.NextSingle() * 0.14f);
+                        var slope = ph / (w * (0.25f + random.NextSingle() * 0.15f));
+                        for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ph + MathF.Abs(i - cx) * slope);
                     }
-                    x += top + 2 * flank + (int)(w * (0.05f + random.NextSingle() * 0.12f));
+                    break;
                 }
-                break;
-            }
-            case Skyline.Glacier:
-            {
-                Array.Fill(tops, baseY);
-                // Narrow, steep peaks, each with a notch a little below its summit: a skyline of ice and rock.
-                for (var peak = 0; peak < 6; peak++)
+            case Skyline.Canyon:
                 {
-                    var cx = random.NextSingle() * w;
-                    var ph = h * scale * (0.1f + random.NextSingle() * 0.18f);
-                    var slope = ph / (w * (0.1f + random.NextSingle() * 0.08f));
-                    var notch = (random.NextSingle() - 0.5f) * w * 0.05f;
+                    Array.Fill(tops, baseY);
+                    var x = random.Next(w / 6);
+                    while (x < w)
+                    {
+                        // A mesa: a flat top with steep flanks, then a gap of low ground.
+                        var top = (int)(w * (0.12f + random.NextSingle() * 0.2f));
+                        var flank = (int)(w * (0.02f + random.NextSingle() * 0.03f));
+                        var mh = h * scale * (0.1f + random.NextSingle() * 0.12f);
+                        for (var i = x; i < Math.Min(w, x + top + 2 * flank); i++)
+                        {
+                            var inset = Math.Min(i - x, x + top + 2 * flank - 1 - i);
+                            var t = inset >= flank ? 1f : inset / (float)flank;
+                            tops[i] = MathF.Min(tops[i], baseY - mh * (0.35f + 0.65f * t));
+                        }
+                        x += top + 2 * flank + (int)(w * (0.05f + random.NextSingle() * 0.12f));
+                    }
+                    break;
+                }
+            case Skyline.Glacier:
+                {
+                    Array.Fill(tops, baseY);
+                    // Narrow, steep peaks, each with a notch a little below its summit: a skyline of ice and rock.
+                    for (var peak = 0; peak < 6; peak++)
+                    {
+                        var cx = random.NextSingle() * w;
+                        var ph = h * scale * (0.1f + random.NextSingle() * 0.18f);
+                        var slope = ph / (w * (0.1f + random.NextSingle() * 0.08f));
+                        var notch = (random.NextSingle() - 0.5f) * w * 0.05f;
+                        for (var i = 0; i < w; i++)
+                        {
+                            var d = MathF.Abs(i - cx);
+                            var t = baseY - ph + d * slope + (MathF.Abs(i - cx - notch) < 2f ? h * 0.01f : 0f);
+                            tops[i] = MathF.Min(tops[i], t);
+                        }
+                    }
+                    break;
+                }
+            case Skyline.Volcano:
+                {
+                    Array.Fill(tops, baseY);
+                    // One great cone with a flat crater (kept for the glow), lower cones beside it.
+                    var cx = w * (0.35f + 0.3f * random.NextSingle());
+                    var ph = h * scale * (0.2f + random.NextSingle() * 0.06f);
+                    var crater = w * 0.05f;
                     for (var i = 0; i < w; i++)
                     {
-                        var d = MathF.Abs(i - cx);
-                        var t = baseY - ph + d * slope + (MathF.Abs(i - cx - notch) < 2f ? h * 0.01f : 0f);
+                        var d = MathF.Max(0f, MathF.Abs(i - cx) - crater);
+                        var t = baseY - ph + d * d / (w * 0.5f) + d * 0.25f;
                         tops[i] = MathF.Min(tops[i], t);
                     }
+                    for (var cone = 0; cone < 2; cone++)
+                    {
+                        var x0 = random.NextSingle() * w;
+                        var ch = h * scale * (0.05f + random.NextSingle() * 0.06f);
+                        for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ch + MathF.Abs(i - x0) * 0.6f);
+                    }
+                    if (scale >= 0.9f) volcano = ((int)cx, (int)crater, (int)(baseY - ph));
+                    break;
                 }
-                break;
-            }
-            case Skyline.Volcano:
-            {
-                Array.Fill(tops, baseY);
-                // One great cone with a flat crater (kept for the glow), lower cones beside it.
-                var cx = w * (0.35f + 0.3f * random.NextSingle());
-                var ph = h * scale * (0.2f + random.NextSingle() * 0.06f);
-                var crater = w * 0.05f;
-                for (var i = 0; i < w; i++)
-                {
-                    var d = MathF.Max(0f, MathF.Abs(i - cx) - crater);
-                    var t = baseY - ph + d * d / (w * 0.5f) + d * 0.25f;
-                    tops[i] = MathF.Min(tops[i], t);
-                }
-                for (var cone = 0; cone < 2; cone++)
-                {
-                    var x0 = random.NextSingle() * w;
-                    var ch = h * scale * (0.05f + random.NextSingle() * 0.06f);
-                    for (var i = 0; i < w; i++) tops[i] = MathF.Min(tops[i], baseY - ch + MathF.Abs(i - x0) * 0.6f);
-                }
-                if (scale >= 0.9f) volcano = ((int)cx, (int)crater, (int)(baseY - ph));
-                break;
-            }
             case Skyline.NightCity:
-            {
-                var x = 0;
-                while (x < w)
                 {
-                    var bw = (int)(w * (0.07f + random.NextSingle() * 0.09f));
-                    var bh = h * scale * (0.1f + random.NextSingle() * 0.24f);
-                    for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
-                    towers.Add((x + 2, Math.Min(w, x + bw) - 2, (int)(baseY - bh) + 3));
-                    x += bw + 1;
+                    var x = 0;
+                    while (x < w)
+                    {
+                        var bw = (int)(w * (0.07f + random.NextSingle() * 0.09f));
+                        var bh = h * scale * (0.1f + random.NextSingle() * 0.24f);
+                        for (var i = x; i < Math.Min(w, x + bw); i++) tops[i] = baseY - bh;
+                        towers.Add((x + 2, Math.Min(w, x + bw) - 2, (int)(baseY - bh) + 3));
+                        x += bw + 1;
+                    }
+                    break;
                 }
-                break;
-            }
         }
         var snowCap = skyline is Skyline.Snow or Skyline.Glacier;
         var bands = skyline == Skyline.Canyon;

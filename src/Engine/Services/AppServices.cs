@@ -139,13 +139,13 @@ public sealed class AppServices
         switch (platform)
         {
             case DataPlatform.Windows:
-            {
-                var local = environment("LOCALAPPDATA");
-                if (IsRooted(local)) return Path.Combine(local!, appName);
-                var profile = environment("USERPROFILE");
-                if (IsRooted(profile)) return Path.Combine(profile!, "AppData", "Local", appName);
-                return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
-            }
+                {
+                    var local = environment("LOCALAPPDATA");
+                    if (IsRooted(local)) return Path.Combine(local!, appName);
+                    var profile = environment("USERPROFILE");
+                    if (IsRooted(profile)) return Path.Combine(profile!, "AppData", "Local", appName);
+                    return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
+                }
             case DataPlatform.MacOS:
                 return Path.Combine(Home(environment), "Library", "Application Support", appName);
             default:

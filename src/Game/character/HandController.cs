@@ -30,9 +30,12 @@ public sealed class HandController : Behaviour
     /// <summary>The limb's turn on top of the target's rotation: a foot planted as it stands, not as the hold is turned.</summary>
     public Quaternion restRotation = Quaternion.Identity;
 
+    // The names the game's design gives these three, kept so the design and the code read alike.
+#pragma warning disable IDE1006
     private RigidBody? r;
     private Vector3 lastTargetPos;
     private Quaternion lastTargetRot = Quaternion.Identity;
+#pragma warning restore IDE1006
     private Transform? _lastTarget;
 
     /// <summary>The body this controller drives (found at start).</summary>

@@ -18,8 +18,10 @@ public sealed partial class PlayerData
 
     private static PlayerData? _instance;
 
-    // The format version written to and accepted from the file.
+    // The format version written to and accepted from the file (the design's name for it).
+#pragma warning disable IDE1006
     private static readonly int _version = 1;
+#pragma warning restore IDE1006
 
     static PlayerData() => Runtime.RegisterStaticReset(static () => _instance = null);
 

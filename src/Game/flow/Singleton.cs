@@ -87,7 +87,10 @@ public abstract class Singleton<T> : Singleton where T : Singleton<T>, new()
 public abstract class SingletonRaw<T> where T : class, new()
 {
     private static T? _instance;
+    // The design's name for the lock.
+#pragma warning disable IDE1006
     private static readonly object _lock = new();
+#pragma warning restore IDE1006
 
     static SingletonRaw() => Runtime.RegisterStaticReset(static () => _instance = null);
 

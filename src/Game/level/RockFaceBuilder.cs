@@ -87,22 +87,22 @@ public static class RockFaceBuilder
             var dx = (right - left) / (_nx - 1);
             var dy = (top - bottom) / (_ny - 1);
             for (var j = 0; j < _ny; j++)
-            for (var i = 0; i < _nx; i++)
-            {
-                var x = left + i * dx;
-                var y = bottom + j * dy;
-                var inner = i > 0 && i < _nx - 1 && j > 0 && j < _ny - 1;
-                if (inner)
+                for (var i = 0; i < _nx; i++)
                 {
-                    x += (_noise.Hash(i, j, 1) - 0.5f) * 0.4f * dx;
-                    y += (_noise.Hash(i, j, 2) - 0.5f) * 0.4f * dy;
+                    var x = left + i * dx;
+                    var y = bottom + j * dy;
+                    var inner = i > 0 && i < _nx - 1 && j > 0 && j < _ny - 1;
+                    if (inner)
+                    {
+                        x += (_noise.Hash(i, j, 1) - 0.5f) * 0.4f * dx;
+                        y += (_noise.Hash(i, j, 2) - 0.5f) * 0.4f * dy;
+                    }
+                    var relief = 0.08f + 0.28f * _noise.Fractal(x * 0.4f, y * 0.4f, 10) + 0.07f * _noise.Hash(i, j, 3);
+                    var flat = FlatWeight(x, y);
+                    _flat[i + j * _nx] = flat;
+                    relief += (FlatDepth - relief) * flat;
+                    _grid[i + j * _nx] = new Vector3(x, y, _front + relief);
                 }
-                var relief = 0.08f + 0.28f * _noise.Fractal(x * 0.4f, y * 0.4f, 10) + 0.07f * _noise.Hash(i, j, 3);
-                var flat = FlatWeight(x, y);
-                _flat[i + j * _nx] = flat;
-                relief += (FlatDepth - relief) * flat;
-                _grid[i + j * _nx] = new Vector3(x, y, _front + relief);
-            }
             Outline();
             Ledges();
         }
@@ -172,12 +172,12 @@ public static class RockFaceBuilder
                     y0 = (Math.Max(y0, _by0) - _by0) / _bs;
                     y1 = (Math.Min(y1, by1) - _by0) / _bs;
                     for (var by = y0; by <= y1; by++)
-                    for (var bx = x0; bx <= x1; bx++)
-                    {
-                        var cell = bx + by * _bnx;
-                        if (pass == 0) start[cell + 1]++;
-                        else _nearby[start[cell]++] = k;
-                    }
+                        for (var bx = x0; bx <= x1; bx++)
+                        {
+                            var cell = bx + by * _bnx;
+                            if (pass == 0) start[cell + 1]++;
+                            else _nearby[start[cell]++] = k;
+                        }
                 }
             }
         }

@@ -131,14 +131,14 @@ public sealed class DragInputTests
     {
         var results = new List<(Vector2, float, float)>();
         foreach (var joystickLike in new[] { true, false })
-        foreach (var start in new[] { new Vector2(100, 100), new Vector2(w - 60, h - 200) })
-        {
-            using var f = new DragFixture(w, h, joystickLike);
-            f.Host.Press(start);
-            f.View.ShowView(false);
-            f.Host.Drag(f.Offset(start, new Vector2(-120, -160)));
-            results.Add((f.View.LastDirection, f.View.LastRatio, f.View.LastAngle));
-        }
+            foreach (var start in new[] { new Vector2(100, 100), new Vector2(w - 60, h - 200) })
+            {
+                using var f = new DragFixture(w, h, joystickLike);
+                f.Host.Press(start);
+                f.View.ShowView(false);
+                f.Host.Drag(f.Offset(start, new Vector2(-120, -160)));
+                results.Add((f.View.LastDirection, f.View.LastRatio, f.View.LastAngle));
+            }
         Assert.Equal(0.4f, results[0].Item2, 3);
         Assert.Equal(results[0].Item1.X, results[1].Item1.X, 4);
         Assert.Equal(results[0].Item2, results[1].Item2, 4);

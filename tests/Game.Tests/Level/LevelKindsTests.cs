@@ -241,11 +241,15 @@ public sealed class LevelKindsTests
                 LevelsFolder = folder,
                 MainScene = new MainSceneOptions { Levels = new LevelsList([new LevelInfo("Walled", 1, "Walled", false)]), LevelsInProgression = 1 },
             };
-            using var host = new HeadlessHost(new HeadlessOptions { CreateDataFolder = true, Setup = engine =>
+            using var host = new HeadlessHost(new HeadlessOptions
+            {
+                CreateDataFolder = true,
+                Setup = engine =>
             {
                 GameApp.Setup(engine, options);
                 engine.Game().LevelBuilt += Capture;
-            } });
+            }
+            });
             var scene = LevelScene(host);
             var biom = GameManager.Instance!.GetBiom().BiomSprite;
             Assert.NotEqual(BiomBackground.Plain, biom);

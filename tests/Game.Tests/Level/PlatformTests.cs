@@ -30,7 +30,12 @@ public sealed class PlatformTests : IDisposable
         }).ToList();
         return root.AddComponent(new MovingClimbPlatform
         {
-            _speed = 1f, _waitTime = 0.2f, _positions = points, _moveOnlyAfterGrabbing = afterGrab, _moveOnlyOneWay = oneWay, _rigidbody = body,
+            _speed = 1f,
+            _waitTime = 0.2f,
+            _positions = points,
+            _moveOnlyAfterGrabbing = afterGrab,
+            _moveOnlyOneWay = oneWay,
+            _rigidbody = body,
         });
     }
 

@@ -124,10 +124,10 @@ public sealed class ResultScreensTests : IDisposable
     public void Every_button_is_at_least_140_units_square()
     {
         foreach (var screen in new Behaviour[] { _f.Win, _f.Failed, _f.Bonus })
-        foreach (var button in screen.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
-        {
-            var size = button.SceneObject.GetRectTransform().Size;
-            Assert.True(size.X >= 140 && size.Y >= 140, $"{button.SceneObject.Name} is {size}");
-        }
+            foreach (var button in screen.SceneObject.GetComponentsInChildren<UiButton>(includeInactive: true))
+            {
+                var size = button.SceneObject.GetRectTransform().Size;
+                Assert.True(size.X >= 140 && size.Y >= 140, $"{button.SceneObject.Name} is {size}");
+            }
     }
 }
