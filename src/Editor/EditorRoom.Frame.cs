@@ -117,7 +117,7 @@ public sealed partial class EditorRoom
         _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, $"{EditorTexts.Biome}: {Session.Level.Biome ?? EditorTexts.NoBiome}",
             () => Session.SetHead("biome", Biomes.Next(Session.Level.Biome) is { } b ? JsonValue.Create(b) : null), Enabled: mine));
         y += Row + Row + 6;
-        if (Session.Selected.Count != 1 || Session.Level.Find(Session.Selected.First()) is not { } e || Schema.Of(e.Kind) is not { } spec)
+        if (Session.Selected.Count != 1 || Session.Level.Find(Session.Selected.First()) is not { } e || Schema.Of(e.Kind) is not { } shape)
         {
             if (Session.Selected.Count > 1)
             {
@@ -127,7 +127,7 @@ public sealed partial class EditorRoom
             return;
         }
         y += Row;
-        foreach (var f in spec.Fields)
+        foreach (var f in shape.Fields)
         {
             if (f.Type == FieldType.Text) continue;
             var value = e.Fields[f.Name];
@@ -163,7 +163,7 @@ public sealed partial class EditorRoom
         _widgets.Add(new Widget(x0 + 128, y, 120, Row - 4, EditorTexts.Delete, () => Session.Delete(), Enabled: mine));
     }
 
-    private static string Show(JsonNode? value, FieldSpec f)
+    private static string Show(JsonNode? value, FieldShape f)
     {
         if (value is null) return f.Default is null ? "—" : LevelDocumentText(f.Default) + " (default)";
         return LevelDocumentText(value);
@@ -171,10 +171,10 @@ public sealed partial class EditorRoom
 
     private static string LevelDocumentText(JsonNode node) => node.ToJsonString().Replace(",", ", ", StringComparison.Ordinal);
 
-    private static bool AsFlag(JsonNode? value, FieldSpec f) =>
+    private static bool AsFlag(JsonNode? value, FieldShape f) =>
         value is JsonValue v && v.TryGetValue<bool>(out var b) ? b : f.Default is JsonValue d && d.TryGetValue<bool>(out var db) && db;
 
-    private static string NextChoice(JsonNode? value, FieldSpec f)
+    private static string NextChoice(JsonNode? value, FieldShape f)
     {
         var now = value is JsonValue v && v.TryGetValue<string>(out var s) ? s : f.Default is JsonValue d && d.TryGetValue<string>(out var ds) ? ds : f.Choices[0];
         var i = f.Choices is List<string> list ? list.IndexOf(now) : f.Choices.ToList().IndexOf(now);
@@ -182,10 +182,10 @@ public sealed partial class EditorRoom
     }
 
     /// <summary>A number field's step: whole numbers by one, others by a fortieth of their range (a grid step at least).</summary>
-    public static double StepOf(FieldSpec f) =>
+    public static double StepOf(FieldShape f) =>
         f.Type == FieldType.Integer ? 1 : f.Min is { } min && f.Max is { } max ? Math.Max(EditorSession.GridStep, Math.Round((max - min) / 40, 2)) : 0.1;
 
-    private void Step(int id, FieldSpec f, int sign)
+    private void Step(int id, FieldShape f, int sign)
     {
         var e = Session.Level.Find(id);
         var now = Points.TryNumber(e?.Fields[f.Name], out var v) ? v : Points.TryNumber(f.Default, out var d) ? d : f.Min ?? 0;
@@ -193,7 +193,7 @@ public sealed partial class EditorRoom
         Session.SetField(id, f.Name, f.Type == FieldType.Integer ? JsonValue.Create((int)Math.Round(next)) : JsonValue.Create(next));
     }
 
-    private void Resize(int id, FieldSpec f, int sign)
+    private void Resize(int id, FieldShape f, int sign)
     {
         if (Session.Level.Find(id)?.Fields[f.Name] is not JsonArray list || list.Count == 0) return;
         var copy = (JsonArray)list.DeepClone();

@@ -110,11 +110,11 @@ public sealed class EditorSession
     /// <summary>Places a new element of a kind from the palette at a point, with what its kind requires; selects it.</summary>
     public EditorElement? Place(string kind, Vector2 at)
     {
-        if (ReadOnly || Schema.Of(kind) is not { } spec) return null;
+        if (ReadOnly || Schema.Of(kind) is not { } shape) return null;
         var fields = new JsonObject { ["kind"] = kind };
         var origin = SnapPoint(at);
         var pointFields = 0;
-        foreach (var f in spec.Fields)
+        foreach (var f in shape.Fields)
         {
             if (!f.Required) continue;
             fields[f.Name] = f.Type switch
@@ -157,10 +157,10 @@ public sealed class EditorSession
         var changes = new List<ChangeFields.Change>();
         foreach (var e in elements)
         {
-            var spec = Schema.Of(e.Kind);
+            var shape = Schema.Of(e.Kind);
             foreach (var (name, value) in e.Fields.ToList())
             {
-                var f = spec?.Field(name);
+                var f = shape?.Field(name);
                 var moved = MovePoints(value, dx, dy, f?.FixedY);
                 if (moved is not null) changes.Add(new(e.Id, name, value!.DeepClone(), moved));
             }
@@ -210,9 +210,9 @@ public sealed class EditorSession
         foreach (var o in originals)
         {
             var copy = Level.Make((JsonObject)o.Fields.DeepClone());
-            var spec = Schema.Of(copy.Kind);
+            var shape = Schema.Of(copy.Kind);
             foreach (var (name, value) in copy.Fields.ToList())
-                if (MovePoints(value, DuplicateOffset.X, DuplicateOffset.Y, spec?.Field(name)?.FixedY) is { } moved) copy.Fields[name] = moved;
+                if (MovePoints(value, DuplicateOffset.X, DuplicateOffset.Y, shape?.Field(name)?.FixedY) is { } moved) copy.Fields[name] = moved;
             copy.Changed();
             added.Add((at++, copy));
         }
@@ -248,7 +248,7 @@ public sealed class EditorSession
 
     private static double SnapValue(double v) => Points.Round(Math.Round(v / GridStep) * GridStep);
 
-    private static Vector2 Fixed(FieldSpec f, Vector2 p) => Fixed(f.FixedY, p);
+    private static Vector2 Fixed(FieldShape f, Vector2 p) => Fixed(f.FixedY, p);
 
     private static Vector2 Fixed(double? y, Vector2 p) => y is { } fy ? new Vector2(p.X, (float)fy) : p;
 

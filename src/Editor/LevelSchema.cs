@@ -57,7 +57,7 @@ public sealed class LevelSchema
         var required = new HashSet<string>(StringComparer.Ordinal);
         if (def["required"] is JsonArray r)
             foreach (var n in r) required.Add(n!.GetValue<string>());
-        var fields = new List<FieldSpec>();
+        var fields = new List<FieldShape>();
         foreach (var (name, node) in def["properties"]?.AsObject() ?? [])
         {
             if (name == "kind" || node is not JsonObject p) continue;
@@ -66,20 +66,20 @@ public sealed class LevelSchema
         return new KindSpec(kind, def["description"]?.GetValue<string>() ?? "", fields);
     }
 
-    private static FieldSpec ReadField(string name, JsonObject p, JsonObject defs, bool required)
+    private static FieldShape ReadField(string name, JsonObject p, JsonObject defs, bool required)
     {
         var description = p["description"]?.GetValue<string>() ?? "";
         if (IsPoint(p, defs))
-            return new FieldSpec(name, FieldType.Point, required) { Description = description, FixedY = p["prefixItems"]?[1]?["const"]?.GetValue<double>() };
+            return new FieldShape(name, FieldType.Point, required) { Description = description, FixedY = p["prefixItems"]?[1]?["const"]?.GetValue<double>() };
         if (p["type"]?.GetValue<string>() == "array" && p["items"] is JsonObject items && IsPoint(items, defs))
-            return new FieldSpec(name, FieldType.Points, required)
+            return new FieldShape(name, FieldType.Points, required)
             {
                 MinItems = p["minItems"]?.GetValue<int>() ?? 0,
                 MaxItems = p["maxItems"]?.GetValue<int>() ?? int.MaxValue,
                 Description = description,
             };
         if (p["enum"] is JsonArray choices)
-            return new FieldSpec(name, FieldType.Choice, required)
+            return new FieldShape(name, FieldType.Choice, required)
             {
                 Choices = [.. choices.Select(c => c!.GetValue<string>())],
                 Default = p["default"]?.DeepClone(),
@@ -92,7 +92,7 @@ public sealed class LevelSchema
             "boolean" => FieldType.Flag,
             _ => FieldType.Text,
         };
-        return new FieldSpec(name, type, required)
+        return new FieldShape(name, type, required)
         {
             Min = p["minimum"]?.GetValue<double>(),
             Max = p["maximum"]?.GetValue<double>(),

@@ -19,7 +19,7 @@ public enum FieldType
 }
 
 /// <summary>One field of a kind: its type, its range or choices, its default and whether a file must give it.</summary>
-public sealed record FieldSpec(string Name, FieldType Type, bool Required)
+public sealed record FieldShape(string Name, FieldType Type, bool Required)
 {
     public double? Min { get; init; }
 
@@ -43,9 +43,9 @@ public sealed record FieldSpec(string Name, FieldType Type, bool Required)
 }
 
 /// <summary>One kind of element the palette offers, with the fields its properties panel edits.</summary>
-public sealed record KindSpec(string Kind, string Description, IReadOnlyList<FieldSpec> Fields)
+public sealed record KindSpec(string Kind, string Description, IReadOnlyList<FieldShape> Fields)
 {
-    public FieldSpec? Field(string name)
+    public FieldShape? Field(string name)
     {
         foreach (var f in Fields)
             if (f.Name == name) return f;
