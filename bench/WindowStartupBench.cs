@@ -50,29 +50,7 @@ internal static class WindowStartupBench
         var bare = new List<double>();
         for (var i = 0; i < 5; i++)
         {
-            var data = Path.Combine(Path.GetTempPath(), "handhold-published-" + Guid.NewGuid().ToString("N"));
-            var info = new ProcessStartInfo(Path.Combine(folder, "Handhold.Desktop")) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(data);
-            using (var p = Process.Start(info)!)
-            {
-                // The game says when its first frame is up; then it is stopped (a screenshot would add its own cost).
-                string? line;
-                var told = -1.0;
-                while ((line = p.StandardError.ReadLine()) is not null)
-                {
-                    var at = line.IndexOf("First frame drawn ", StringComparison.Ordinal);
-                    if (at < 0) continue;
-                    var rest = line[(at + 18)..];
-                    told = double.Parse(rest[..rest.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
-                    break;
-                }
-                p.Kill(entireProcessTree: true);
-                p.WaitForExit();
-                if (told < 0) throw new InvalidOperationException("The game told no first frame.");
-                game.Add(told);
-            }
-            try { Directory.Delete(data, true); } catch (IOException) { }
+            game.Add(GameStart(Path.Combine(folder, "Handhold.Desktop")));
             bare.Add(Child("raylib").Ms);
         }
         game.Sort();
