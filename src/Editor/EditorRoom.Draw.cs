@@ -205,16 +205,18 @@ public sealed partial class EditorRoom
         c.Rect(PaletteWidth, _height - StatusHeight, _width - PaletteWidth - PanelWidth, StatusHeight, PanelColour);
         c.Text(EditorTexts.Palette, 10, ToolbarHeight + 8, 18, Faded);
         var px = _width - PanelWidth + 10;
-        c.Text(Session.ReadOnly ? EditorTexts.Level + " (read only)" : EditorTexts.Level, px, ToolbarHeight + 8, 18, Faded);
+        c.Text(Session.ReadOnly ? EditorTexts.LevelReadOnly : EditorTexts.Level, px, ToolbarHeight + 8, 18, Faded);
         var y = ToolbarHeight + 3 * Row + 12;
         var selected = Session.Selected.Count;
         if (selected == 1 && Session.Level.Find(Session.Selected.First()) is { } e)
         {
-            c.Text($"{EditorTexts.Properties}: {e.Kind}", px, y, 18, Faded);
-            var desc = Schema.Of(e.Kind)?.Description ?? "";
+            var name = EditorTexts.Kind(e.Kind);
+            c.Text($"{EditorTexts.Properties}: {name}", px, y, 18, Faded);
+            // A kind the catalogue does not name yet is told by the schema's own words.
+            var desc = name == e.Kind ? Schema.Of(e.Kind)?.Description ?? "" : "";
             if (desc.Length > 0) c.Text(desc.Length > 40 ? desc[..40] + "…" : desc, px, y + 20, 13, Faded);
         }
-        else c.Text(selected > 1 ? string.Format(CultureInfo.InvariantCulture, EditorTexts.ManySelected, selected) : EditorTexts.NothingSelected.Split('.')[0] + ".", px, y, 16, Faded);
+        else c.Text(selected > 1 ? EditorTexts.ManySelected(selected) : EditorTexts.NothingSelected, px, y, 16, Faded);
 
         // The status line: the loader's word, the proof, the last action.
         var sx = PaletteWidth + 10;
@@ -227,13 +229,13 @@ public sealed partial class EditorRoom
             Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
             _ => EditorTexts.Unproven,
         };
-        var line2 = $"{state} · {Session.Level.Elements.Count} elements · {(Session.Snap ? "grid 0.05" : "grid off")}{(_status.Length > 0 ? " · " + _status : "")}";
+        var line2 = $"{state} · {EditorTexts.Elements(Session.Level.Elements.Count)} · {(Session.Snap ? EditorTexts.GridOn : EditorTexts.GridOff)}{(_status.Length > 0 ? " · " + _status : "")}";
         if (_proof is { Finished: false } run)
         {
             var barW = 180f;
             c.Rect(sx, sy + 24, barW, 16, ButtonColour);
             c.Rect(sx, sy + 24, barW * run.Fraction, 16, ButtonOn);
-            line2 = string.Create(CultureInfo.InvariantCulture, $"{EditorTexts.Proving} {run.Attempts} tries, best height {run.BestHeight:0.0} of {run.TopHeight:0.0}");
+            line2 = EditorTexts.ProvingProgress(run.Attempts, run.BestHeight, run.TopHeight);
             c.Text(line2, sx + barW + 10, sy + 24, 15, Ink);
         }
         else c.Text(Fit(c, line2, _width - PaletteWidth - PanelWidth - 20, 15), sx, sy + 24, 15, _statusBad ? Bad : Ink);
@@ -287,7 +289,7 @@ public sealed partial class EditorRoom
             if (stem != _text) c.Text($"→ {stem}.json", x + 20, y + 140, 15, Faded);
         }
         if (_modal == Modal.ConfirmDelete)
-            c.Text(string.Format(CultureInfo.InvariantCulture, EditorTexts.DeleteQuestion, _target), x + 20, y + 80, 16, Ink);
+            c.Text(EditorTexts.DeleteQuestion(_target ?? ""), x + 20, y + 80, 16, Ink);
         if (_modal == Modal.MyLevels && _listed is { Count: 0 }) c.Text("—", x + 20, y + 60, 16, Faded);
         DrawWidgets(c, _widgets, focus: true);
     }

@@ -20,7 +20,7 @@ public sealed partial class EditorRoom
         {
             _proofCounted = p;
             ReadProofAgain();
-            Tell(p.Cancelled ? EditorTexts.Cancel + "." : p.Won ? EditorTexts.Proven : $"{EditorTexts.Unproven}: {p.Outcome}", bad: !p.Won && !p.Cancelled);
+            Tell(p.Cancelled ? EditorTexts.Cancelled : p.Won ? EditorTexts.Proven : EditorTexts.UnprovenBecause(p.Outcome), bad: !p.Won && !p.Cancelled);
         }
         if (_child is { HasExited: true })
         {
@@ -95,7 +95,7 @@ public sealed partial class EditorRoom
         foreach (var k in Schema.Kinds)
         {
             var kind = k.Kind;
-            _widgets.Add(new Widget(6, y, PaletteWidth - 12, Row - 4, kind, () => Arm(kind), _armed == kind, mine));
+            _widgets.Add(new Widget(6, y, PaletteWidth - 12, Row - 4, EditorTexts.Kind(kind), () => Arm(kind), _armed == kind, mine));
             y += Row;
         }
         PanelLayout(mine);
@@ -132,7 +132,7 @@ public sealed partial class EditorRoom
             if (f.Type == FieldType.Text) continue;
             var value = e.Fields[f.Name];
             var id = e.Id;
-            var text = $"{f.Name}: {Show(value, f)}";
+            var text = $"{EditorTexts.Field(f.Name)}: {Show(value, f)}";
             switch (f.Type)
             {
                 case FieldType.Number or FieldType.Integer:
@@ -148,7 +148,7 @@ public sealed partial class EditorRoom
                     break;
                 case FieldType.Points:
                     var count = value is JsonArray a ? a.Count : 0;
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 90, Row - 4, $"{f.Name}: {count} points", null));
+                    _widgets.Add(new Widget(x0, y, PanelWidth - 90, Row - 4, $"{EditorTexts.Field(f.Name)}: {EditorTexts.PointCount(count)}", null));
                     _widgets.Add(new Widget(_width - 78, y, 32, Row - 4, "-", () => Resize(id, f, -1), Enabled: mine && count > f.MinItems));
                     _widgets.Add(new Widget(_width - 42, y, 32, Row - 4, "+", () => Resize(id, f, +1), Enabled: mine && count < f.MaxItems));
                     break;
@@ -165,7 +165,7 @@ public sealed partial class EditorRoom
 
     private static string Show(JsonNode? value, FieldShape f)
     {
-        if (value is null) return f.Default is null ? "—" : LevelDocumentText(f.Default) + " (default)";
+        if (value is null) return f.Default is null ? "—" : EditorTexts.Defaulted(LevelDocumentText(f.Default));
         return LevelDocumentText(value);
     }
 
@@ -248,7 +248,7 @@ public sealed partial class EditorRoom
                         Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
                         _ => EditorTexts.Unproven,
                     };
-                    var best = level.BestSeconds is { } b ? string.Format(CultureInfo.InvariantCulture, " · " + EditorTexts.Best, b) : "";
+                    var best = level.BestSeconds is { } b ? " · " + EditorTexts.Best(b) : "";
                     _widgets.Add(new Widget(x + 16, row, w - 250, 32, $"{name} · {state}{best}", () => { OpenMine(name); _modal = Modal.None; }));
                     _widgets.Add(new Widget(x + w - 228, row, 100, 32, EditorTexts.Rename, () => { SavedName = SavedName == name ? name : SavedName; _modal = Modal.Rename; _target = name; _text = name; }));
                     _widgets.Add(new Widget(x + w - 120, row, 100, 32, EditorTexts.Delete, () => { _target = name; _modal = Modal.ConfirmDelete; }));
@@ -264,7 +264,7 @@ public sealed partial class EditorRoom
         var name = LevelNames.ToStem(_text);
         if (_modal == Modal.Rename && _target is { } from)
         {
-            if (Store.Exists(from) && !Store.Rename(from, name)) { Tell($"The name '{name}' is taken.", bad: true); return; }
+            if (Store.Exists(from) && !Store.Rename(from, name)) { Tell(EditorTexts.NameTaken(name), bad: true); return; }
             _listed = null;
             if (SavedName == from)
             {
@@ -275,7 +275,7 @@ public sealed partial class EditorRoom
             _modal = Modal.None;
             return;
         }
-        if (Store.Exists(name) && name != SavedName) { Tell($"The name '{name}' is taken.", bad: true); return; }
+        if (Store.Exists(name) && name != SavedName) { Tell(EditorTexts.NameTaken(name), bad: true); return; }
         _modal = Modal.None;
         SaveAs(name);
     }
@@ -352,9 +352,10 @@ public sealed partial class EditorRoom
     private void Activate()
     {
         if (_focus < 0 || _focus >= _widgets.Count || _widgets[_focus] is not { Act: { } act, Enabled: true } w) return;
+        var armed = _armed;
         act();
         // A kind chosen from the keyboard is placed at once where the view looks.
-        if (_armed is { } kind && w.Label == kind)
+        if (_armed is { } kind && kind != armed)
         {
             Session.Place(kind, View.Centre);
             _armed = null;

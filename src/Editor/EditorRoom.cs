@@ -57,7 +57,7 @@ public sealed partial class EditorRoom : IDisposable
         Schema = schema;
         Store = store;
         Biomes = biomes;
-        Session = new EditorSession(schema, LevelDocument.New(store.FreeName(LevelNames.Fallback)));
+        Session = new EditorSession(schema, LevelDocument.New(store.FreeName(EditorTexts.NewLevelName)));
         Frame(new RoomInput(), 1280, 800);
     }
 
@@ -88,7 +88,7 @@ public sealed partial class EditorRoom : IDisposable
 
     // Opening
 
-    public void StartFresh() => Open(new EditorSession(Schema, LevelDocument.New(Store.FreeName(LevelNames.Fallback))), null);
+    public void StartFresh() => Open(new EditorSession(Schema, LevelDocument.New(Store.FreeName(EditorTexts.NewLevelName))), null);
 
     /// <summary>Opens a file: the player's own level by its place in the folder, any other (a shipped level) read only.</summary>
     /// <summary>Opens a level made elsewhere (a benchmark's, a test's) as a new level of the player's.</summary>
@@ -107,7 +107,7 @@ public sealed partial class EditorRoom : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Tell($"{path} cannot be read: {e.Message}", bad: true);
+            return Tell(EditorTexts.FileUnreadable(path, e.Message), bad: true);
         }
         LevelDocument level;
         try
@@ -129,7 +129,7 @@ public sealed partial class EditorRoom : IDisposable
 
     public void OpenMine(string name)
     {
-        if (Store.Read(name) is not { } text) { Tell($"The level '{name}' cannot be read.", bad: true); return; }
+        if (Store.Read(name) is not { } text) { Tell(EditorTexts.CannotRead(name), bad: true); return; }
         try
         {
             Open(new EditorSession(Schema, LevelDocument.Parse(text)), LevelNames.ToStem(name));
@@ -146,10 +146,10 @@ public sealed partial class EditorRoom : IDisposable
     public bool Import(string path)
     {
         var result = ShareFile.Import(Store, path);
-        if (!result.Imported) return Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.ImportRefused, result.Refusal), bad: true);
+        if (!result.Imported) return Tell(EditorTexts.ImportRefused(result.Refusal ?? ""), bad: true);
         // Its proof, never trusted, is played again in this build as the level opens.
         OpenMine(result.Name!);
-        if (_proof is not { Finished: false }) Tell(string.Format(CultureInfo.InvariantCulture, EditorTexts.Imported, result.Name));
+        if (_proof is not { Finished: false }) Tell(EditorTexts.Imported(result.Name!));
         return true;
     }
 
@@ -197,7 +197,7 @@ public sealed partial class EditorRoom : IDisposable
     {
         if (!SaveForChild()) return false;
         _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, ChildArguments);
-        if (_child is null) return Tell("The game could not be started.", bad: true);
+        if (_child is null) return Tell(EditorTexts.GameNotStarted, bad: true);
         Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}).");
         return true;
     }
@@ -211,7 +211,7 @@ public sealed partial class EditorRoom : IDisposable
 
     public bool StartProof(bool check = false)
     {
-        if (_proof is { Finished: false }) { _proof.Cancel(); return Tell(EditorTexts.Cancel + "."); }
+        if (_proof is { Finished: false }) { _proof.Cancel(); return Tell(EditorTexts.Cancelled); }
         if (!check && !SaveForChild()) return false;
         if (SavedName is null) return Tell(EditorTexts.ProveFirstSave, bad: true);
         _proof?.Dispose();
@@ -226,7 +226,7 @@ public sealed partial class EditorRoom : IDisposable
         var folder = Path.Combine(Path.GetDirectoryName(Store.Folder) ?? Store.Folder, "shared");
         Directory.CreateDirectory(folder);
         var path = LevelNames.PathIn(folder, SavedName, ShareFile.Ending);
-        return ShareFile.Export(Store, SavedName, path) is { } why ? Tell(why, bad: true) : Tell($"{EditorTexts.Export}: {path}");
+        return ShareFile.Export(Store, SavedName, path) is { } why ? Tell(why, bad: true) : Tell(EditorTexts.Exported(path));
     }
 
     private bool SaveForChild()

@@ -3,12 +3,20 @@ using Handhold.Game.Locales;
 namespace Handhold.Editor;
 
 /// <summary>
-/// Every text the editor shows, from its own catalogue of the game's kind (content/locales/editor): English for now;
-/// a language's file beside it is all a translation needs.
+/// Every text the editor shows, from the game's catalogue in the player's language (it switches when the game's
+/// does). A kind or a field the catalogue does not name yet is shown by its name in the level file.
 /// </summary>
 public static class EditorTexts
 {
-    private static readonly Texts T = new(Path.Combine(Texts.DefaultFolder, "editor"), Language.English);
+    // A room made while no engine runs (a benchmark, a test of the model) speaks English.
+    private static Texts T => Handhold.Engine.Runtime.Current is null ? English : Texts.Current;
+
+    private static Texts English => _english ??= new Texts(Texts.DefaultFolder, Language.English);
+
+    private static Texts? _english;
+
+    /// <summary>Goes up at every change of language, so the room writes its labels again.</summary>
+    public static int Version => T.Version;
 
     public static string Title => T["editor.title"];
 
@@ -28,9 +36,13 @@ public static class EditorTexts
 
     public static string Cancel => T["editor.cancel"];
 
+    public static string Cancelled => T["editor.cancelled"];
+
     public static string WatchProof => T["editor.watchProof"];
 
     public static string Export => T["editor.export"];
+
+    public static string Import => T["editor.import"];
 
     public static string Delete => T["editor.delete"];
 
@@ -42,9 +54,17 @@ public static class EditorTexts
 
     public static string Level => T["editor.level"];
 
+    public static string LevelReadOnly => T["editor.levelReadOnly"];
+
     public static string Biome => T["editor.biome"];
 
     public static string NoBiome => T["editor.noBiome"];
+
+    public static string Comment => T["editor.comment"];
+
+    public static string CommentPrompt => T["editor.commentPrompt"];
+
+    public static string NoComment => T["editor.noComment"];
 
     public static string LevelLoads => T["editor.levelLoads"];
 
@@ -68,15 +88,11 @@ public static class EditorTexts
 
     public static string NothingSelected => T["editor.nothingSelected"];
 
-    public static string ManySelected => T["editor.manySelected"];
-
-    public static string Imported => T["editor.imported"];
-
-    public static string ImportRefused => T["editor.importRefused"];
-
     public static string MyLevels => T["editor.myLevels"];
 
     public static string New => T["editor.new"];
+
+    public static string NewLevelName => T["editor.newLevelName"];
 
     public static string Close => T["editor.close"];
 
@@ -86,11 +102,66 @@ public static class EditorTexts
 
     public static string Broken => T["editor.broken"];
 
-    public static string DeleteQuestion => T["editor.deleteQuestion"];
-
     public static string NamePrompt => T["editor.namePrompt"];
 
-    public static string Best => T["editor.best"];
+    public static string GameNotStarted => T["editor.gameNotStarted"];
 
-    public static string Help => T["editor.help"];
+    public static string GridOn => T["editor.gridOn"];
+
+    public static string GridOff => T["editor.gridOff"];
+
+    public static string FileName => T["editor.fileName"];
+
+    public static string ExportTo => T["editor.exportTo"];
+
+    public static string ImportFrom => T["editor.importFrom"];
+
+    public static string NoSharedFiles => T["editor.noSharedFiles"];
+
+    public static string TypeHint => T["editor.typeHint"];
+
+    public static string ManySelected(int count) => T.Plural("editor.manySelected", count);
+
+    public static string Elements(int count) => T.Plural("editor.elements", count);
+
+    public static string PointCount(int count) => T.Plural("editor.points", count);
+
+    public static string Imported(string name) => T.Format("editor.imported", name);
+
+    public static string ImportRefused(string why) => T.Format("editor.importRefused", why);
+
+    public static string Exported(string path) => T.Format("editor.exported", path);
+
+    public static string DeleteQuestion(string name) => T.Format("editor.deleteQuestion", name);
+
+    public static string Best(double seconds) => T.Format("editor.best", seconds);
+
+    public static string UnprovenBecause(string why) => T.Format("editor.unprovenBecause", why);
+
+    public static string ProvingProgress(int tries, double height, double top) => T.Format("editor.provingProgress", tries, height, top);
+
+    public static string NameTaken(string name) => T.Format("editor.nameTaken", name);
+
+    public static string CannotRead(string name) => T.Format("editor.cannotRead", name);
+
+    public static string FileUnreadable(string file, string why) => T.Format("editor.fileUnreadable", file, why);
+
+    public static string Defaulted(string value) => T.Format("editor.defaulted", value);
+
+    public static string NotANumber(string text) => T.Format("editor.notANumber", text);
+
+    public static string NotAWholeNumber(string text) => T.Format("editor.notAWholeNumber", text);
+
+    public static string KeptWithin(string value) => T.Format("editor.keptWithin", value);
+
+    public static string WritesTo(string path) => T.Format("editor.writesTo", path);
+
+    /// <summary>A place a shared file can go: shared, desktop, downloads, documents, home.</summary>
+    public static string Place(string place) => T["editor.place." + place];
+
+    /// <summary>A kind's name in the palette: the catalogue's word, else the kind as the file names it.</summary>
+    public static string Kind(string kind) => T.TryGet("editor.kind." + kind, out var text) ? text : kind;
+
+    /// <summary>A field's name in the properties panel: the catalogue's word, else the field as the file names it.</summary>
+    public static string Field(string field) => T.TryGet("editor.field." + field, out var text) ? text : field;
 }

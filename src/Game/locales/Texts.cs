@@ -69,6 +69,9 @@ public sealed class Texts
         return key;
     }
 
+    /// <summary>The text of a key when a catalogue has it (no log line when none does: the caller has its own word).</summary>
+    public bool TryGet(string key, out string text) => _catalogue.TryGet(key, out text) || _english.TryGet(key, out text);
+
     /// <summary>The text of a key with its placeholders filled, numbers written invariantly.</summary>
     public string Format(string key, params object?[] args) => Fill(key, Get(key), English(key), args);
 
