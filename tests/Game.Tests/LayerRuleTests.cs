@@ -37,13 +37,16 @@ public sealed partial class LayerRuleTests
 
     /// <summary>
     /// Game's folders from the bottom up. A folder may name its own tier and the tiers below; folders in one tier may
-    /// name each other (the round's managers and screens still call one another, and the climber and the level's
-    /// pieces call the round by its instance).
+    /// name each other (the round's managers and screens still call one another). The level's pieces and the
+    /// character reach the round through interfaces of their own, which the game's context implements.
     /// </summary>
     private static readonly string[][] FolderTiers =
     [
         ["data", "locales", "objects", "sounds"],
-        ["level", "character", "analytics", "flow", "screens"],
+        ["analytics"],
+        ["level"],
+        ["character"],
+        ["flow", "screens"],
         ["levelfiles", "overlay"],
         ["content"],
     ];

@@ -2,7 +2,6 @@ using System.Globalization;
 using Handhold.Engine;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Analytics;
 
@@ -113,7 +112,7 @@ public static class AnalyticsEvents
 
     private static void Report(string name, AnalyticsParameters parameters, bool sendNow)
     {
-        var client = Runtime.Current?.Game().Analytics;
+        var client = (Runtime.Current?.Context as IAnalyticsHost)?.Analytics;
         if (client is null) return;
         client.Report(name, parameters);
         if (sendNow) client.SendNow();

@@ -3,7 +3,6 @@ using Handhold.Engine;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
-using Handhold.Game.Flow;
 using Handhold.Game.Level;
 
 namespace Handhold.Game.Character;
@@ -60,7 +59,7 @@ public sealed class CatchJuice : Behaviour
 
     protected override void Update()
     {
-        var puppet = GameplayManager.Instance?.GetPuppetController();
+        var puppet = Runtime.CharacterHost()?.Round?.GetPuppetController();
         if (puppet is { IsAlive: false }) puppet = null;
         if (ReferenceEquals(puppet, _puppet)) return;
         if (_puppet is not null)
@@ -105,7 +104,7 @@ public sealed class CatchJuice : Behaviour
         var dust = Color.Lerp(tint?.Colours.Wall ?? new Color(0.6f, 0.55f, 0.5f), Color.White, 0.6f);
         // Just in front of the hold, where the dust shows round the hand.
         var puff = new Vector3(hold.Position.X, hold.Position.Y, LevelParts.HoldZ - 0.12f);
-        Runtime.Game().Particles?.Dust(puff, dust, hard ? 10 : 6, hard ? 2.2f : 1.5f);
+        Runtime.LevelHost()?.Particles?.Dust(puff, dust, hard ? 10 : 6, hard ? 2.2f : 1.5f);
         if (!hard) return;
         HardCatches++;
         _face?.Wince();
@@ -190,7 +189,7 @@ public sealed class CatchJuice : Behaviour
 
     private void Trail(float dt)
     {
-        if (_trail <= 0f || _puppet is not { IsAlive: true } puppet || Runtime.Game().Particles is not { } particles) return;
+        if (_trail <= 0f || _puppet is not { IsAlive: true } puppet || Runtime.LevelHost()?.Particles is not { } particles) return;
         _trail -= dt;
         _trailGap -= dt;
         if (_trailGap > 0f) return;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Character;
 
@@ -54,7 +53,7 @@ public sealed class PlayersInput : Behaviour
     protected override void Update()
     {
         if (!_shown) return;
-        var view = UIManager.Instance?.PlayersInputUi;
+        var view = Runtime.CharacterHost()?.Drag;
         if (view is null || !view.IsAlive) return;
         var ratio = view.LastRatio;
         if (_slider is not null) _slider.Value = ratio;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
-using Handhold.Game.Flow;
 using Handhold.Game.Level;
 
 namespace Handhold.Game.Character;
@@ -109,7 +108,7 @@ public sealed partial class PuppetController
         if (rule.ReleasesAll) _canGrab = false;
         if (rule.Feedback) _onGrabFeedback?.Play();
         ReportCatch(body, point);
-        if (kind == GripKind.FreePoint) GameplayManager.Instance?.WinGame();
+        if (kind == GripKind.FreePoint) Runtime.CharacterHost()?.Round?.WinGame();
         // A plain hold lets the other limbs go on catching; any other kind holds alone.
         return !rule.ReleasesAll;
     }

@@ -5,6 +5,7 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Puppet;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
+using Handhold.Game.Level;
 
 namespace Handhold.Game.Character;
 
@@ -13,7 +14,7 @@ namespace Handhold.Game.Character;
 /// drag into a fling of the hips, takes pushes, reports the centre, keeps the target skeleton on the body, and
 /// grabs and releases climb points with the hands and feet.
 /// </summary>
-public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview
+public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview, IClimber
 {
     /// <summary>A muscle's configured weights, kept while the character is held stiff.</summary>
     public sealed class MuscleInfo

@@ -2,7 +2,6 @@ using Handhold.Engine.Events;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Data;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Character;
 
@@ -36,7 +35,7 @@ public sealed class SkinHandler : Behaviour
 
     private void OnCurrentSkinChanged()
     {
-        var skin = GameManager.Instance?.GetCurrentSkin();
+        var skin = Runtime.CharacterHost()?.Skins?.GetCurrentSkin();
         if (skin is not null) SetSkin(skin);
     }
 
@@ -66,7 +65,7 @@ public sealed class SkinHandler : Behaviour
 
     public void SetSkinViaEditor()
     {
-        var skin = GameManager.Instance?.GetSkin(_skinToSet);
+        var skin = Runtime.CharacterHost()?.Skins?.GetSkin(_skinToSet);
         if (skin is not null) SetSkin(skin);
     }
 

@@ -32,6 +32,8 @@ public static class MainScene
 
     public static void Build(Scene scene, MainSceneOptions options)
     {
+        // The game's context first: the pieces built below find the round, the screens and one another through it.
+        var game = scene.Runtime.Game();
         var levels = options.Levels ?? Catalogues.LoadLevels(options.CataloguesFolder);
         var bioms = options.Bioms ?? Catalogues.LoadBioms(options.CataloguesFolder);
         var skins = options.Skins ?? Catalogues.LoadSkins(options.CataloguesFolder);
@@ -162,7 +164,7 @@ public static class MainScene
 
         new SceneObject("Bootstrapper").AddComponent(new Bootstrapper { _loading = ui.LoadingUi });
 
-        scene.Runtime.Game().MainScene = new MainSceneParts
+        game.MainScene = new MainSceneParts
         {
             GameManager = gameManager,
             GameplayManager = gameplay,

@@ -1,6 +1,7 @@
 using Handhold.Engine;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Analytics;
+using Handhold.Game.Character;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
 using Handhold.Game.Screens;
@@ -13,7 +14,7 @@ namespace Handhold.Game.Flow;
 /// pool). The engine holds it in its context slot, so it goes with its engine and a new host starts with a new one.
 /// Made by the game's set-up; a small fixture that never sets the game up gets one with the default settings.
 /// </summary>
-public sealed class GameContext
+public sealed class GameContext : IAnalyticsHost, ILevelHost, ICharacterHost
 {
     private AnalyticsClient? _analytics;
 
@@ -40,7 +41,17 @@ public sealed class GameContext
     public MainSceneParts? MainScene { get; internal set; }
 
     /// <summary>The pool of world particles, or null before it is made.</summary>
-    public WorldParticles? Particles { get; internal set; }
+    public WorldParticles? Particles { get; set; }
+
+    ILevelRound? ILevelHost.Round => GameplayManager.Instance;
+
+    void ILevelHost.TellWind(object round) => UIManager.Instance?.WindHintUi?.Tell(round);
+
+    IClimbRound? ICharacterHost.Round => GameplayManager.Instance;
+
+    ISkinSource? ICharacterHost.Skins => GameManager.Instance;
+
+    IDragReading? ICharacterHost.Drag => UIManager.Instance?.PlayersInputUi;
 
     /// <summary>The hash of each level file as it was built.</summary>
     public LevelHashes LevelHashes { get; } = new();

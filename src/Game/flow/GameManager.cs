@@ -5,6 +5,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Tweening;
 using Handhold.Engine;
 using Handhold.Game.Analytics;
+using Handhold.Game.Character;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
 using Handhold.Game.Screens;
@@ -17,7 +18,7 @@ namespace Handhold.Game.Flow;
 /// and which views show to the UI's <see cref="ScreenRouter"/>. Also hosts the operations of the shop, settings,
 /// bonus game and rate screens.
 /// </summary>
-public sealed partial class GameManager : Singleton<GameManager>
+public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
 {
     protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.ApplicationFocus;
 

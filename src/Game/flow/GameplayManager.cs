@@ -19,7 +19,7 @@ namespace Handhold.Game.Flow;
 /// loss when the flying character leaves the view or in a win when it takes hold of the finish. The aim, the loss and
 /// the round's ending each have a file of their own.
 /// </summary>
-public sealed partial class GameplayManager : Singleton<GameplayManager>
+public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevelRound, IClimbRound
 {
     protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.Update;
 
@@ -221,6 +221,8 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>
     }
 
     public PuppetController? GetPuppetController() => _puppetBehavior;
+
+    IClimber? ILevelRound.Climber => _puppetBehavior;
 
     public Vector3 GetPlayersCenterPosition() => _puppetBehavior?.GetCenter() ?? Vector3.Zero;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Tweening;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -45,11 +44,12 @@ public sealed class Coin : CollectableItem
     public override void Collect()
     {
         _collected = true;
-        var gameplay = GameplayManager.Instance;
-        gameplay?.AddCoinsForLevelReward();
-        gameplay?.AddCoinsToData(1);
+        var level = Runtime.LevelHost();
+        var round = level?.Round;
+        round?.AddCoinsForLevelReward();
+        round?.AddCoinsToData(1);
         RemoveNextFrame();
         _onCollectFeedback?.Play();
-        Runtime.Game().Particles?.Sparkle(Transform.Position, SparkleColour, 8);
+        level?.Particles?.Sparkle(Transform.Position, SparkleColour, 8);
     }
 }

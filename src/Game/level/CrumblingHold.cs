@@ -3,7 +3,6 @@ using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -82,7 +81,7 @@ public sealed class CrumblingHold : Behaviour
     {
         IsBroken = true;
         if (_grabArea is { IsAlive: true } area) area.Enabled = false;
-        GameplayManager.Instance?.GetPuppetController()?.LetGo(Transform);
+        Runtime.LevelHost()?.Round?.Climber?.LetGo(Transform);
         _look?.SceneObject.SetActive(false);
         foreach (var p in _pieces) p.SceneObject.SetActive(true);
         _breakFeedback?.Play();

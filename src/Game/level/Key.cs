@@ -1,7 +1,6 @@
 using System.Numerics;
 using Handhold.Engine.Maths;
 using Handhold.Engine.Tweening;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -23,7 +22,7 @@ public sealed class Key : CollectableItem
     public override void Collect()
     {
         _collected = true;
-        GameplayManager.Instance?.AddKey(1);
+        Runtime.LevelHost()?.Round?.AddKey(1);
         RemoveNextFrame();
         _onCollectFeedback?.Play();
     }

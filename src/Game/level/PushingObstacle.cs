@@ -5,7 +5,6 @@ using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Tweening;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -54,7 +53,7 @@ public sealed class PushingObstacle : Behaviour
     {
         var other = collision.SceneObject;
         if (other is null || !_hitMask.Contains(other.Layer) || _lastCollisionTimer > 0) return;
-        var puppet = GameplayManager.Instance?.GetPuppetController();
+        var puppet = Runtime.LevelHost()?.Round?.Climber;
         if (puppet is not { IsAlive: true }) return;
         if (_dontWorkWhenAlreadyGrab && puppet.IsGrabbing()) return;
         Vector3? normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : null;

@@ -3,7 +3,6 @@ using Handhold.Engine.Feedback;
 using Handhold.Engine.Physics;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -76,7 +75,7 @@ public sealed class SpringPad : Behaviour
 
     private void Push()
     {
-        var puppet = GameplayManager.Instance?.GetPuppetController();
+        var puppet = Runtime.LevelHost()?.Round?.Climber;
         if (puppet is not { IsAlive: true }) return;
         puppet.AddForceFromSource(Normal, _strength);
         Pushes++;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -57,7 +56,7 @@ public sealed class WindArea : Behaviour
 
     protected override void FixedUpdate()
     {
-        var puppet = GameplayManager.Instance?.GetPuppetController();
+        var puppet = Runtime.LevelHost()?.Round?.Climber;
         if (puppet is not { IsAlive: true })
         {
             Blowing = false;
@@ -69,7 +68,7 @@ public sealed class WindArea : Behaviour
         {
             _feedback?.Play();
             // The dots of the aim do not foresee the wind: the round's first gust says so.
-            Screens.UIManager.Instance?.WindHintUi?.Tell(puppet);
+            Runtime.LevelHost()?.TellWind(puppet);
         }
         Blowing = blowing;
         if (!blowing) return;

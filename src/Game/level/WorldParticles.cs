@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Timing;
-using Handhold.Game.Flow;
 
 namespace Handhold.Game.Level;
 
@@ -67,12 +66,12 @@ public sealed class WorldParticles : Behaviour
             var o = new SceneObject("Particle", SceneObject) { Layer = Layers.Scenery };
             _renderers[i] = o.AddComponent(new SpriteRenderer { Sprite = SoftDisc, Size = Vector2.One, SortingOrder = 10, Enabled = false });
         }
-        Runtime.Game().Particles = this;
+        if (Runtime.LevelHost() is { } level) level.Particles = this;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Runtime.Game().Particles, this)) Runtime.Game().Particles = null;
+        if (Runtime.LevelHost() is { } level && ReferenceEquals(level.Particles, this)) level.Particles = null;
     }
 
     /// <summary>A number in a..b from the pool's own generator.</summary>

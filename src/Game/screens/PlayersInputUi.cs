@@ -14,7 +14,7 @@ namespace Handhold.Game.Screens;
 /// The three values are never reset: after the touch ends, and while hidden, they stay those of the last measured
 /// frame. Its images must not catch the pointer: the player drags across them.
 /// </summary>
-public class PlayersInputUi : UIViewWrapper
+public class PlayersInputUi : UIViewWrapper, IDragReading
 {
     protected override HookMask OverriddenHooks => HookMask.Update;
 

@@ -2,12 +2,16 @@ using System.Text.Json;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Analytics;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Tests.Analytics;
 
 public sealed class AnalyticsEventsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
+
+    // The events go to the client of the game set up on the engine; without a game nothing is sent.
+    public AnalyticsEventsTests() => _host.Game();
 
     public void Dispose() => _host.Dispose();
 

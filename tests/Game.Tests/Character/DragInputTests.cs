@@ -6,6 +6,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Character;
@@ -16,6 +17,8 @@ internal sealed class DragFixture : IDisposable
     public DragFixture(int width, int height, bool joystickLike = false, Vector3? center = null)
     {
         Host = new HeadlessHost(new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        // The gauge reaches the drag view through the game set up on the engine.
+        Host.Game();
         var cam = new SceneObject("camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 0, -10);
         Camera = cam.AddComponent<Camera>();

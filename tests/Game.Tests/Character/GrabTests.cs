@@ -167,6 +167,8 @@ public sealed class GrabTests : PuppetFixture
     [Fact]
     public void Taking_hold_of_the_finish_wins_in_the_same_physics_step()
     {
+        // The character reaches the round through the game set up on the engine.
+        Host.Game();
         var gameplay = new SceneObject("Gameplay").AddComponent<GameplayManager>();
         Spawn(new Vector3(0, 20, 0), hover: true);
         var finish = Special(Rig.RightHand, new FreeGrabbingPoint(), Layers.MovingClimbPoint);
