@@ -42,23 +42,26 @@ internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
         return false;
     }
 
-    public void Draw(Camera? camera)
+    public void Draw(Camera? camera, FontCache fonts)
     {
         Overlay.Collect();
         if (!Overlay.Enabled) return;
+        _stats.Speak(Game.Locales.Texts.Known);
+        // The game's font, not raylib's own: the labels are in the player's language, beyond ASCII.
+        var font = fonts.Get(FontSize, false);
         // The canvas may leave a mask's clip on.
         Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         if (camera is not null) DrawWorld(camera);
-        DrawStats();
+        DrawStats(font);
         var commands = Overlay.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var r = ButtonRect(i);
             Raylib.DrawRectangleRec(r, new Raylib_cs.Color(20, 20, 28, 200));
             Raylib.DrawRectangleLinesEx(r, 1, new Raylib_cs.Color(255, 235, 30, 255));
-            Raylib.DrawText(commands[i].Label, (int)r.X + 8, (int)r.Y + (ButtonHeight - FontSize) / 2, FontSize, Raylib_cs.Color.White);
+            fonts.Draw(font, commands[i].Label, new Vector2(r.X + 8, r.Y + (ButtonHeight - FontSize) / 2), Vector2.Zero, 0, FontSize, Raylib_cs.Color.White);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -83,12 +86,12 @@ internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
     }
 
     /// <summary>Frames a second and the frame's split, averaged, in a dark box at the top of the panel.</summary>
-    private void DrawStats()
+    private void DrawStats(Font font)
     {
         var top = PanelTop();
         Raylib.DrawRectangle(ButtonX, top, StatsWidth, StatsHeight - ButtonGap, new Raylib_cs.Color(20, 20, 28, 200));
-        fixed (byte* line = _stats.Line1) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4, FontSize, Raylib_cs.Color.White);
-        fixed (byte* line = _stats.Line2) Raylib.DrawText((sbyte*)line, ButtonX + 8, top + 4 + FontSize + 2, FontSize, new Raylib_cs.Color(200, 230, 255, 255));
+        fixed (byte* line = _stats.Line1) Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(ButtonX + 8, top + 4), FontSize, 0f, Raylib_cs.Color.White);
+        fixed (byte* line = _stats.Line2) Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(ButtonX + 8, top + 4 + FontSize + 2), FontSize, 0f, new Raylib_cs.Color(200, 230, 255, 255));
     }
 
     private static int PanelTop() => (int)(Raylib.GetScreenHeight() * TopShare);

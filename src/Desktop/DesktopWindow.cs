@@ -158,6 +158,8 @@ internal sealed class DesktopWindow : IDisposable
     public int Run()
     {
         while (RunFrame()) { }
+        // Said while the game's texts are still there: the quit below tears them down.
+        var quit = _engine.Services.Messages.End is not null ? Game.Locales.Texts.Known["end.quit"] : "";
         // Closing the window quits the game: hooks run, pending work is written out.
         _engine.Quit();
         RememberPlacement();
@@ -165,7 +167,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             // The game cannot go on: say why in the window, then leave with the end's code.
             var shot = _options.ScreenshotPath;
-            var closing = new MessageScreen.Closing("Quit", AnyInput: false, After: null, shot, Math.Max(0, _options.ScreenshotAfter - _elapsed));
+            var closing = new MessageScreen.Closing(quit, AnyInput: false, After: null, shot, Math.Max(0, _options.ScreenshotAfter - _elapsed));
             if (!MessageScreen.Show(_fonts, new MessageScreen.Message(end.Title, end.Text, end.ExitCode), closing)) return ScreenshotFile.CannotWriteExit;
             return end.ExitCode;
         }
@@ -368,7 +370,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             // Drawing counts our submission only: EndDrawing also waits for the frame's turn.
             _debug.Measure(_engine.LastFrame with { Drawing = SubmitSeconds });
-            _debug.Draw(main);
+            _debug.Draw(main, _fonts);
         }
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         var submitted = Stopwatch.GetTimestamp();

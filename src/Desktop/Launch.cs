@@ -26,13 +26,13 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
     public MessageScreen.Message? Refusal { get; private set; }
 
     /// <summary>
-    /// Ends the start before the engine with a message the player sees in a small window (and on standard error),
-    /// then <paramref name="exitCode"/>.
+    /// Ends the start before the engine with a message the player sees in a small window, in the system's language
+    /// (there are no preferences yet), and in English on standard error, then <paramref name="exitCode"/>.
     /// </summary>
-    public void Refuse(string title, string text, int exitCode)
+    public void Refuse(RefusalText title, RefusalText text, int exitCode)
     {
-        Console.Error.WriteLine($"handhold: {text}");
-        Refusal = new MessageScreen.Message(title, text, exitCode);
+        Console.Error.WriteLine($"handhold: {text.English()}");
+        Refusal = RefusalTexts.ForThisSystem().Message(title, text, exitCode);
         Exit = exitCode;
     }
 
@@ -83,13 +83,15 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
         }
         CommandLine = options;
         // Checked before any folder is made: a game copied without its content says so, where a player sees it.
-        if (!options.Demo && Game.GameInfo.MissingContent(Game.GameInfo.ContentFolder) is { } missing)
+        if (!options.Demo && Game.GameInfo.MissingContent(Game.GameInfo.ContentFolder) is not null)
         {
             var (beside, bundled) = Game.GameInfo.ContentPlaces(AppContext.BaseDirectory);
             var looked = OperatingSystem.IsMacOS() ? $"{beside} and {bundled}" : beside;
-            Refuse("Handhold cannot find its files",
-                $"{missing} It looked in {looked}. Unpack or install the whole download again, keeping its files together.",
-                PlayerMessages.NoContentExit);
+            var folder = Game.GameInfo.ContentFolder;
+            var text = Directory.Exists(folder)
+                ? RefusalText.ContentLacks(folder, string.Join(", ", Game.GameInfo.LackedContent(folder)), looked)
+                : RefusalText.NoContentFolder(looked);
+            Refuse(RefusalText.NoContentTitle(), text, PlayerMessages.NoContentExit);
             return null;
         }
         var (dataFolder, throwaway) = DataFolderFor(options, Environment.GetEnvironmentVariable);
@@ -120,7 +122,7 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
 
     private Runtime? AlreadyRunning(string dataFolder)
     {
-        Refuse("Handhold is already running", $"The game is already running with the data folder {dataFolder}; close it first.", DataFolderLock.AlreadyRunningExit);
+        Refuse(RefusalText.RunningTitle(), RefusalText.Running(dataFolder), DataFolderLock.AlreadyRunningExit);
         return null;
     }
 

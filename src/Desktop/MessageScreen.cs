@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Handhold.Engine.Services;
 using Raylib_cs;
@@ -20,7 +21,14 @@ internal static class MessageScreen
     /// <summary>How long a refused start's window waits for the player before it closes by itself.</summary>
     public const double RefusalSeconds = 10;
 
-    public sealed record Message(string Title, string Text, int ExitCode);
+    /// <param name="Button">The refusal's button, in the player's language.</param>
+    /// <param name="ClosesBySelf">The refusal's hint that it closes by itself, its "{0}" the seconds left.</param>
+    public sealed record Message(string Title, string Text, int ExitCode)
+    {
+        public string Button { get; init; } = "Close";
+
+        public string ClosesBySelf { get; init; } = "Any key or click closes this; it closes by itself in {0} s.";
+    }
 
     /// <summary>How the screen closes: the button always does, and Enter, Esc, the window's close and a quit signal.</summary>
     /// <param name="AnyInput">Any key or click closes it too.</param>
@@ -46,7 +54,7 @@ internal static class MessageScreen
             SetWindowPosition((int)origin.X + (GetMonitorWidth(monitor) - Width) / 2, (int)origin.Y + (GetMonitorHeight(monitor) - Height) / 2);
         ClearWindowState(ConfigFlags.HiddenWindow);
         using var fonts = new FontCache();
-        Show(fonts, message, new Closing("Close", AnyInput: true, After: RefusalSeconds, options?.ScreenshotPath, options?.ScreenshotAfter ?? 0));
+        Show(fonts, message, new Closing(message.Button, AnyInput: true, After: RefusalSeconds, options?.ScreenshotPath, options?.ScreenshotAfter ?? 0));
     }
 
     /// <summary>Draws the message until it is closed. Returns false when a screenshot was asked for and could not be written.</summary>
@@ -104,7 +112,7 @@ internal static class MessageScreen
         if (left is { } seconds)
         {
             var hintSize = textSize * 0.75f;
-            var hint = FormattableString.Invariant($"Any key or click closes this; it closes by itself in {Math.Ceiling(seconds):0} s.");
+            var hint = string.Format(CultureInfo.InvariantCulture, message.ClosesBySelf, Math.Ceiling(seconds).ToString("0", CultureInfo.InvariantCulture));
             Paragraph(fonts, hint, false, hintSize, Quiet, margin, button.Y - hintSize * 2.6f, width, button.Y);
         }
     }

@@ -37,9 +37,13 @@ public static class GameInfo
     public static string? MissingContent(string folder)
     {
         if (!Directory.Exists(folder)) return "The game's content folder is missing.";
-        var missing = RequiredContent.Where(p => !File.Exists(Path.Combine(folder, p)) && !Directory.Exists(Path.Combine(folder, p))).ToArray();
+        var missing = LackedContent(folder);
         return missing.Length == 0 ? null : $"The game's content in {folder} lacks {string.Join(", ", missing)}.";
     }
+
+    /// <summary>The parts of <see cref="RequiredContent"/> that <paramref name="folder"/> lacks.</summary>
+    public static string[] LackedContent(string folder) =>
+        [.. RequiredContent.Where(p => !File.Exists(Path.Combine(folder, p)) && !Directory.Exists(Path.Combine(folder, p)))];
 
     /// <summary>The About line of the preferences panel: the name, the version and the licence, the same in every language.</summary>
     public static string About => $"{Title} {Version} · MIT";

@@ -83,7 +83,7 @@ public sealed class AppServices
         {
             DataFolderReady = false;
             Log.Warning($"The data folder {DataFolder} cannot be created ({e.Message}); progress will not be saved.");
-            Messages.Post("data folder", $"Progress is not saved this time: the folder {DataFolder} cannot be made ({e.Message.TrimEnd('.')}).");
+            Messages.Post("data folder", PlayerMessages.Phrase.Of("notice.dataFolder", DataFolder, e.Message.TrimEnd('.')));
         }
         return DataFolderReady;
     }

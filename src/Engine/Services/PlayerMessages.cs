@@ -6,7 +6,10 @@ namespace Handhold.Engine.Services;
 /// <list type="bullet">
 /// <item>A notice: <see cref="Post"/> with a key; the host shows it over the game, a lasting one until
 /// <see cref="Withdraw"/> with the same key (the save cannot be written), a passing one for
-/// <see cref="PassingSeconds"/> (a broken file set aside). Posting a key again replaces its text.</item>
+/// <see cref="PassingSeconds"/> (a broken file set aside). Posting a key again replaces its text. A notice holds
+/// its words as catalogue keys and their arguments (<see cref="Phrase"/>), put into the player's language only when
+/// drawn: so the one who posts needs no texts (the preferences reader, which the language comes from, posts too),
+/// and a notice standing when the language changes is shown in the new one.</item>
 /// <item>An end: <see cref="EndGame"/> says the game cannot go on (every level broken, content missing). The host
 /// stops the frame loop, shows the title and text in a window of their own with a Quit button, and exits with the
 /// code. The first end stands.</item>
@@ -23,8 +26,27 @@ public sealed class PlayerMessages
     /// <summary>How long a passing notice stays on screen.</summary>
     public const double PassingSeconds = 12;
 
-    /// <summary>One notice: its key, its text, and whether it lasts until withdrawn.</summary>
-    public readonly record struct Notice(string Key, string Text, bool Lasting);
+    /// <summary>
+    /// A text of the catalogue by its key, with the arguments of its placeholders (a <see cref="Phrase"/> among them
+    /// is said first); with a <see cref="Count"/>, the plural form for it, the count its "{0}".
+    /// </summary>
+    public sealed record Phrase(string Key, object?[] Args, long? Count = null)
+    {
+        public static Phrase Of(string key, params object?[] args) => new(key, args);
+
+        public static Phrase Plural(string key, long count) => new(key, [], count);
+
+        public bool Same(Phrase other) =>
+            Key == other.Key && Count == other.Count && Args.Length == other.Args.Length
+            && Args.Zip(other.Args).All(p => p.First is Phrase a && p.Second is Phrase b ? a.Same(b) : Equals(p.First, p.Second));
+    }
+
+    /// <summary>One notice: its key, its words (phrases said one after the other), and whether it lasts until withdrawn.</summary>
+    public readonly record struct Notice(string Key, IReadOnlyList<Phrase> Words, bool Lasting)
+    {
+        public bool Same(Notice other) =>
+            Key == other.Key && Lasting == other.Lasting && Words.Count == other.Words.Count && Words.Zip(other.Words).All(p => p.First.Same(p.Second));
+    }
 
     /// <summary>Why the game stops, for the window that says so, and the process's exit code after it.</summary>
     public sealed record Ending(string Title, string Text, int ExitCode);
@@ -45,13 +67,15 @@ public sealed class PlayerMessages
     /// <summary>The end the game came to; null while it plays on.</summary>
     public Ending? End { get; private set; }
 
-    public void Post(string key, string text, bool lasting = true)
+    public void Post(string key, Phrase words, bool lasting = true) => Post(key, [words], lasting);
+
+    public void Post(string key, Phrase[] words, bool lasting = true)
     {
         lock (_gate)
         {
             var at = _notices.FindIndex(n => n.Key == key);
-            var notice = new Notice(key, text, lasting);
-            if (at >= 0 && _notices[at] == notice) return;
+            var notice = new Notice(key, words, lasting);
+            if (at >= 0 && _notices[at].Same(notice)) return;
             if (at >= 0) _notices[at] = notice;
             else _notices.Add(notice);
             Changed();

@@ -51,7 +51,7 @@ public sealed class BestRuns(IFileSystem files, string folder, float stepSeconds
     {
         if (_levels.TryGetValue(level, out var known) && known.LevelHash.AsSpan().SequenceEqual(levelHash)) return known;
         // Once the disk has refused a file, it stays untouched for the run, whatever level version is asked for.
-        var file = known?.File ?? new GuardedFile(files, PathOf(level), $"best run of {level}", messages, $"The best run of {level}");
+        var file = known?.File ?? new GuardedFile(files, PathOf(level), $"best run of {level}", messages, "best", level);
         var entry = new Entry(file, levelHash);
         _levels[level] = entry;
         if (known is null || !file.Blocked) entry.Run = Load(level, file, levelHash);

@@ -40,8 +40,10 @@ public enum GuardedWrite
 /// Each condition is logged once, not once a try. Given the player's messages, it also says in the window what
 /// cannot be saved, for as long as that lasts, and that a broken file was set aside.
 /// </summary>
-/// <param name="keeps">What the file keeps for the player, for the window's notice ("Your progress").</param>
-public sealed class GuardedFile(IFileSystem files, string path, string description, PlayerMessages? messages = null, string? keeps = null)
+/// <param name="notices">Which file the window's notices speak of: the middle of their catalogue keys ("save" gives
+/// "notice.save.writeFault"); with no messages or none of these, nothing is said in the window.</param>
+/// <param name="subject">What the notices name besides the path and the reason (the level of a best), their "{2}".</param>
+public sealed class GuardedFile(IFileSystem files, string path, string description, PlayerMessages? messages = null, string? notices = null, string? subject = null)
 {
     /// <summary>Reads of a file the disk refuses before it counts as out of reach.</summary>
     public const int ReadAttempts = 3;
@@ -94,7 +96,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         }
         Blocked = true;
         Log.Warning($"The {Description} {Path} could not be read ({last!.Message}, {ReadAttempts} tries); it is left as it is, and the game plays on without saving to it until the next start.");
-        Tell($"{Keeps} cannot be saved until the game starts again: {Path} could not be read ({last.Message.TrimEnd('.')}). It is left as it is.");
+        Tell("readFault", last.Message.TrimEnd('.'));
         return GuardedRead.Faulted;
     }
 
@@ -116,7 +118,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
                 files.Copy(Path, UnreadablePath);
             }
             Log.Warning($"The {Description} {Path} could not be read ({why}); it is kept as {UnreadablePath} and a new one is started.");
-            Tell($"The {Description} {Path} could not be read, so a new one is started; the old one is kept as {UnreadablePath}.", lasting: false);
+            Tell("setAside", UnreadablePath, lasting: false);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -126,7 +128,7 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
         {
             Blocked = true;
             Log.Warning($"The {Description} {Path} could not be read ({why}) nor kept aside ({e.Message}); it is left as it is, and the game plays on without saving to it until the next start.");
-            Tell($"{Keeps} cannot be saved until the game starts again: {Path} could not be read, nor kept aside ({e.Message.TrimEnd('.')}). It is left as it is.");
+            Tell("notKeptAside", e.Message.TrimEnd('.'));
         }
     }
 
@@ -152,16 +154,19 @@ public sealed class GuardedFile(IFileSystem files, string path, string descripti
             if (!_writeFailing)
             {
                 Log.Warning($"The {Description} {Path} could not be written ({e.Message}); the last good one is kept and the write is retried.");
-                Tell($"{Keeps} cannot be saved just now: {Path} could not be written ({e.Message.TrimEnd('.')}). The game keeps trying.");
+                Tell("writeFault", e.Message.TrimEnd('.'));
             }
             _writeFailing = true;
             return GuardedWrite.Failed;
         }
     }
 
-    private string Keeps => keeps ?? $"The {Description}";
-
-    private void Tell(string text, bool lasting = true) => messages?.Post(Path, text, lasting);
+    // The path is always the "{0}"; the second argument "{1}" (the reason, or where it was kept), the subject "{2}".
+    private void Tell(string what, string second, bool lasting = true)
+    {
+        if (messages is null || notices is null) return;
+        messages.Post(Path, PlayerMessages.Phrase.Of($"notice.{notices}.{what}", Path, second, subject ?? ""), lasting);
+    }
 
     /// <summary>What the disk, not the content, can throw.</summary>
     public static bool IsDiskFault(Exception e) => e is IOException or UnauthorizedAccessException;

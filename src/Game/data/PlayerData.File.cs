@@ -124,7 +124,7 @@ public sealed partial class PlayerData
         var files = services.Files;
         if (_file is null || _file.Path != SaveFile || !ReferenceEquals(_fileAccess, files))
         {
-            _file = new GuardedFile(files, SaveFile, "save file", services.Messages, "Your progress");
+            _file = new GuardedFile(files, SaveFile, "save file", services.Messages, "save");
             _fileAccess = files;
         }
         return _file;

@@ -37,7 +37,7 @@ public sealed partial class Preferences
     internal static Preferences LoadFrom(Engine.Services.IFileSystem files, string path, Engine.Services.PlayerMessages? messages = null)
     {
         var prefs = new Preferences { FilePath = path };
-        prefs._file = new GuardedFile(files, path, "preferences file", messages, "Your preferences");
+        prefs._file = new GuardedFile(files, path, "preferences file", messages, "preferences");
         prefs.Read();
         return prefs;
     }

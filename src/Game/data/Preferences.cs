@@ -62,6 +62,9 @@ public sealed partial class Preferences
     /// <summary>The running game's preferences, read from the data folder on first use.</summary>
     public static Preferences Instance => _instance ??= Load();
 
+    /// <summary>True once <see cref="Instance"/> is read: asking it then reads no file (and posts no notice).</summary>
+    public static bool IsRead => _instance is not null;
+
     /// <summary>Applies a change, writes the file and tells the listeners.</summary>
     public void Change(Action<Preferences> change)
     {

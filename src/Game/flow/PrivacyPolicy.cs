@@ -1,6 +1,5 @@
 using Handhold.Engine;
 using Handhold.Game.Data;
-using Handhold.Game.Locales;
 
 namespace Handhold.Game.Flow;
 
@@ -16,6 +15,6 @@ public static class PrivacyPolicy
         var address = GameSettings.Load(engine.Game().SettingsPath).PrivacyPolicyUrl;
         if (engine.Services.OpenUrl(address)) return;
         // No browser took it (the opener has logged why): the player can still read the address and type it in.
-        engine.Services.Messages.Post(NoticeKey, Texts.Current.Format("notice.privacyAddress", address), lasting: false);
+        engine.Services.Messages.Post(NoticeKey, Engine.Services.PlayerMessages.Phrase.Of("notice.privacyAddress", address), lasting: false);
     }
 }

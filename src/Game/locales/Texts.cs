@@ -1,5 +1,6 @@
 using System.Globalization;
 using Handhold.Engine;
+using Handhold.Engine.Services;
 using Handhold.Game.Data;
 
 namespace Handhold.Game.Locales;
@@ -15,7 +16,7 @@ public sealed class Texts
 {
     private static Texts? _current;
 
-    static Texts() => Runtime.RegisterStaticReset(static () => _current = null);
+    static Texts() => Runtime.RegisterStaticReset(static () => (_current, _beforePreferences) = (null, null));
 
     private readonly string _folder;
     private readonly TextCatalogue _english;
@@ -45,6 +46,21 @@ public sealed class Texts
         }
     }
 
+    /// <summary>
+    /// The texts to draw a notice with: <see cref="Current"/> once it is made or the preferences are read, and
+    /// until then the system's language, without asking the preferences: a notice may come from reading them.
+    /// </summary>
+    public static Texts Known
+    {
+        get
+        {
+            if (_current is not null || Preferences.IsRead) return Current;
+            return _beforePreferences ??= new Texts(DefaultFolder, Language.FromThisSystem());
+        }
+    }
+
+    private static Texts? _beforePreferences;
+
     public Language Language { get; private set; }
 
     /// <summary>Goes up by one at every change of language: a screen that keeps pieces of texts remakes them when it moves.</summary>
@@ -61,6 +77,10 @@ public sealed class Texts
 
     /// <summary>The text of a key.</summary>
     public string this[string key] => Get(key);
+
+    /// <summary>True when this language or English holds the key (a plural too).</summary>
+    public bool Has(string key) =>
+        _catalogue.TryGet(key, out _) || _english.TryGet(key, out _) || _english.Plural(key) is not null || _catalogue.Plural(key) is not null;
 
     public string Get(string key)
     {
@@ -90,6 +110,20 @@ public sealed class Texts
             text = english;
         }
         return Fill(key, text, english, [count]);
+    }
+
+    /// <summary>A notice's words in this language, its phrases one after the other.</summary>
+    public string Say(PlayerMessages.Notice notice) =>
+        notice.Words.Count == 1 ? Say(notice.Words[0]) : string.Join(" ", notice.Words.Select(Say));
+
+    /// <summary>A phrase in this language: its plural form for its count, else its text with the arguments (a phrase among them said first).</summary>
+    public string Say(PlayerMessages.Phrase phrase)
+    {
+        if (phrase.Count is { } count) return Plural(phrase.Key, count);
+        var args = phrase.Args;
+        if (Array.Exists(args, static a => a is PlayerMessages.Phrase))
+            args = Array.ConvertAll(args, a => a is PlayerMessages.Phrase inner ? Say(inner) : a);
+        return Format(phrase.Key, args);
     }
 
     /// <summary>Switches the language now; its catalogue is read from disk (a missing file falls back to English, logged).</summary>

@@ -7,6 +7,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Flow;
 using Handhold.Game.Level;
+using Handhold.Game.Locales;
 
 namespace Handhold.Game.Overlay;
 
@@ -23,10 +24,13 @@ public sealed class DebugOverlay
 
     public readonly record struct Line(Vector3 From, Vector3 To, Color Color);
 
-    /// <summary>A button: its label and what it runs.</summary>
-    public sealed class Command(string label, Action run)
+    /// <summary>A button: its label's catalogue key and what it runs.</summary>
+    public sealed class Command(string key, Action run)
     {
-        public string Label { get; } = label;
+        public string Key { get; } = key;
+
+        /// <summary>The label in the player's language.</summary>
+        public string Label => Texts.Current[Key];
 
         public void Run() => run();
     }
@@ -151,18 +155,18 @@ public sealed class DebugOverlay
     private void EditorCommands()
     {
         foreach (var heli in SceneLookup.FindObjectsOfType<Helicopter>())
-            Add(heli, "Helicopter: go away", heli.GoAway);
+            Add(heli, "debug.helicopterGoAway", heli.GoAway);
         foreach (var skin in SceneLookup.FindObjectsOfType<SkinHandler>())
-            Add(skin, "Character: next skin", () => NextSkin(skin));
+            Add(skin, "debug.nextSkin", () => NextSkin(skin));
         foreach (var rope in SceneLookup.FindObjectsOfType<Rope>())
-            Add(rope, "Rope: simulate", rope.Simulate);
+            Add(rope, "debug.ropeSimulate", rope.Simulate);
         foreach (var plank in SceneLookup.FindObjectsOfType<Plank>())
-            Add(plank, "Plank: simulate", plank.Simulate);
+            Add(plank, "debug.plankSimulate", plank.Simulate);
     }
 
-    private void Add(Component owner, string label, Action run)
+    private void Add(Component owner, string key, Action run)
     {
-        if (!_made.TryGetValue(owner, out var command)) _made[owner] = command = new Command(label, run);
+        if (!_made.TryGetValue(owner, out var command)) _made[owner] = command = new Command(key, run);
         _commands.Add(command);
     }
 

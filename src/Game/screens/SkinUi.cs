@@ -1,10 +1,10 @@
 using System.Globalization;
 using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
+using Handhold.Engine.Services;
 using Handhold.Engine.Tweening;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
-using Handhold.Game.Locales;
 
 namespace Handhold.Game.Screens;
 
@@ -77,9 +77,8 @@ public sealed class SkinUi : Behaviour
     public void OnBuyRefused()
     {
         if (_skinId.Length == 0) return;
-        var texts = Texts.Current;
         var coins = PlayerData.Instance.CoinsCount;
-        Runtime.Services.Messages.Post(PriceNoticeKey, texts.Plural("shop.costs", _cost) + " " + texts.Format("shop.youHave", coins), lasting: false);
+        Runtime.Services.Messages.Post(PriceNoticeKey, [PlayerMessages.Phrase.Plural("shop.costs", _cost), PlayerMessages.Phrase.Of("shop.youHave", coins)], lasting: false);
     }
 
     /// <summary>True while this tile's skin is the one worn.</summary>

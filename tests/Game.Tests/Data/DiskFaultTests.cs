@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Handhold.Game.Locales;
 using Handhold.Engine;
 using Handhold.Game.Analytics;
 using Handhold.Game.Data;
@@ -81,7 +82,7 @@ public sealed class DiskFaultTests
                 Assert.True(ReadBack(save).LevelNumber == 7, "a good save was replaced while the fault lasted");
             // While progress cannot be saved, the window says so; the log's and the analytics' troubles it leaves to the log.
             var messages = host.Engine.Services.Messages;
-            bool SaysSaveIsStuck() => messages.Notices.Any(n => n.Key == save && n.Lasting && n.Text.StartsWith("Your progress cannot be saved", StringComparison.Ordinal));
+            bool SaysSaveIsStuck() => messages.Notices.Any(n => n.Key == save && n.Lasting && Texts.Known.Say(n).StartsWith("Your progress cannot be saved", StringComparison.Ordinal));
             if ((target == Target.SaveWrite && fault != DiskFault.FolderRemoved) || blocked) Assert.True(SaysSaveIsStuck(), "no notice while the save is stuck");
             if (target is Target.Log or Target.Analytics) Assert.Empty(messages.Notices);
 

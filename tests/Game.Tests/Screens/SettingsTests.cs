@@ -1,3 +1,4 @@
+using Handhold.Game.Locales;
 using Handhold.Engine.Feedback;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
@@ -113,7 +114,7 @@ public sealed class SettingsTests
         f.Tap(ScreensFixture.Find(s.SceneObject, "Privacy Button"));
         var notice = Assert.Single(f.Host.Engine.Services.Messages.Notices);
         Assert.False(notice.Lasting);
-        Assert.Equal("No browser opened. The privacy policy is at " + GameSettings.Load().PrivacyPolicyUrl, notice.Text);
+        Assert.Equal("No browser opened. The privacy policy is at " + GameSettings.Load().PrivacyPolicyUrl, Texts.Known.Say(notice));
         Assert.Contains(f.Host.LogLines, l => l.Message.Contains(GameSettings.Load().PrivacyPolicyUrl, StringComparison.Ordinal));
         f.Host.Engine.PressBack();
         Assert.False(s.IsShown);

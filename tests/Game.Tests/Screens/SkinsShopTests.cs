@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Game.Locales;
 using Handhold.Engine.Events;
 using Handhold.Game.Content;
 using Handhold.Game.Data;
@@ -98,7 +99,7 @@ public sealed class SkinsShopTests
         Assert.Equal(99, ScreensFixture.Data.CoinsCount);
         Assert.DoesNotContain("climber", ScreensFixture.Data.UnlockedSkins);
         // The tap is answered with the price, and the keyboard's focus reaches the greyed button to ask it too.
-        Assert.Equal("This skin costs 100 coins. You have 99.", Assert.Single(f.Host.Engine.Services.Messages.Notices).Text);
+        Assert.Equal("This skin costs 100 coins. You have 99.", Texts.Known.Say(Assert.Single(f.Host.Engine.Services.Messages.Notices)));
         Assert.True(f.Host.Engine.Ui.Focus.IsReachable(climber._buyButton));
         f.Ui.SkinsShopUi.BuySkin(climber);
         Assert.Equal(99, ScreensFixture.Data.CoinsCount);
