@@ -33,6 +33,9 @@ public sealed class RectTransform : Transform
 
     internal Canvas? Canvas { get; set; }
 
+    /// <summary>The scroll view on this object, if any: the focus reaches the buttons it has scrolled out through it.</summary>
+    internal ScrollView? ScrollView { get; set; }
+
     /// <summary>Multiplied into the colour of every graphic of this subtree (a button's pressed and disabled look).</summary>
     internal Color SubtreeTint { get; set; } = Color.White;
 

@@ -5,7 +5,8 @@ namespace Handhold.Engine.Ui;
 
 /// <summary>
 /// The one button the keyboard and the pad act on. Only a button the pointer could press now is reachable: enabled,
-/// interactable, and the topmost target at its own centre (so a dialog's backdrop hides the buttons under it).
+/// interactable, and the topmost target at its own centre (so a dialog's backdrop hides the buttons under it), or
+/// scrolled out of a <see cref="ScrollView"/> that is itself in front.
 /// A focus that stops being reachable moves to the first reachable button in reading order. Cheap per frame: only
 /// the focused button is checked unless something moves the focus.
 /// </summary>
@@ -112,6 +113,9 @@ public sealed class UiFocus
             // A nearer button inside it, if any, takes the tap.
             if (t.SceneObject.GetComponent<UiButton>() is not null) return false;
         }
+        // A button its view has scrolled out is reached through the view, which scrolls it in once it is focused.
+        for (Transform? t = button.Transform.Parent; t is not null; t = t.Parent)
+            if (t is RectTransform { ScrollView: { } view }) return view.HasScrolledOut(button.Transform) && view.IsReachable();
         return false;
     }
 

@@ -25,6 +25,8 @@ public static partial class ScreensLayout
         }
         var note = Text(panel, "Note", "", 36, Ink, size: new Vector2(880, 60), position: new Vector2(0, -680));
         Button(panel, "Reset Button", new Vector2(600, 140), new Vector2(0, -800), OffColor, Words("controls.reset"), () => screen?.ResetToDefaults(), 48);
+        // Under the title (and the tabs) the rows scroll on a canvas too short for them.
+        Scrolling(panel, top: 170, bottom: 20);
         View(obj);
         return screen = obj.AddComponent(new ControlsUi { _rows = rows, _note = note });
     });

@@ -53,6 +53,8 @@ public static partial class ScreensLayout
         var (_, fullBg, fullText) = Button(display, "Full Screen Switch", size, new Vector2(0, -140), OffColor, "", () => screen?.ToggleFullScreen(), 52);
         display.SetActive(false);
         Text(panel, "About", GameInfo.About, 32, Ink.WithAlpha(0.6f), size: new Vector2(900, 44), position: new Vector2(0, -858));
+        // Under the title (and the tabs) the rows scroll on a canvas too short for them.
+        Scrolling(panel, top: 335, bottom: 20);
         View(obj);
         return screen = obj.AddComponent(new PreferencesUi
         {

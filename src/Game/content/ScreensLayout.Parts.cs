@@ -65,6 +65,59 @@ public static partial class ScreensLayout
         return (obj, panel);
     }
 
+    /// <summary>
+    /// Makes the middle of a dialog's panel scroll: what lies between <paramref name="top"/> units under the panel's top
+    /// and <paramref name="bottom"/> units over its bottom (and any page stretched over the whole panel) moves into a
+    /// column behind a view there, so a panel the canvas is too short for keeps its size and scrolls while its header
+    /// stays. The column is the panel's own box, so at full height nothing moves and nothing scrolls.
+    /// </summary>
+    internal static ScrollView Scrolling(SceneObject panel, float top, float bottom)
+    {
+        var rect = panel.GetRectTransform();
+        var height = rect.Size.Y;
+        var moved = new List<Transform>();
+        for (var i = 0; i < rect.ChildCount; i++)
+        {
+            if (rect.GetChild(i) is not RectTransform child) continue;
+            var page = child.AnchorMin.Y == 0f && child.AnchorMax.Y == 1f;
+            var low = child.LocalPosition.Y + child.Rect.Y;
+            var high = low + child.Rect.Height;
+            if (page || (low >= -height / 2 + bottom - 0.5f && high <= height / 2 - top + 0.5f)) moved.Add(child);
+            else if (child.AnchorMin.Y == 0.5f && child.AnchorMax.Y == 0.5f)
+            {
+                // What stays (the tabs under the title) holds on to the edge it is near, as the panel's height changes.
+                var edge = low > 0 ? 1f : 0f;
+                var at = child.AnchoredPosition;
+                child.SetAnchors(child.AnchorMin with { Y = edge }, child.AnchorMax with { Y = edge });
+                child.AnchoredPosition = at - new Vector2(0, (edge - 0.5f) * height);
+            }
+        }
+        var view = UiObject.Create("Scroll View", panel);
+        var viewRect = view.GetRectTransform();
+        viewRect.Stretch();
+        viewRect.SizeDelta = new Vector2(0, -(top + bottom));
+        viewRect.AnchoredPosition = new Vector2(0, (bottom - top) / 2);
+        var content = UiObject.Create("Content", view).GetRectTransform();
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, height);
+        content.AnchoredPosition = new Vector2(0, top);
+        foreach (var child in moved) child.SetParent(content, keepWorld: false);
+        var bar = UiObject.Create("Scroll Bar", view);
+        var barRect = bar.GetRectTransform();
+        barRect.SetAnchors(new Vector2(1, 0), new Vector2(1, 1));
+        barRect.Pivot = new Vector2(1, 0.5f);
+        barRect.SizeDelta = new Vector2(ScrollBarWidth, -2 * ScrollBarWidth);
+        barRect.AnchoredPosition = new Vector2(-ScrollBarInset, 0);
+        bar.AddComponent(new Image { Color = Ink.WithAlpha(0.15f), CornerRadius = ScrollBarWidth / 2, RaycastTarget = false });
+        var thumb = UiObject.Create("Thumb", bar);
+        thumb.AddComponent(new Image { Color = Ink.WithAlpha(0.75f), CornerRadius = ScrollBarWidth / 2, RaycastTarget = false });
+        return view.AddComponent(new ScrollView { Content = content, Lead = top, Trail = bottom, Bar = barRect });
+    }
+
+    private const float ScrollBarWidth = 8f;
+    private const float ScrollBarInset = 6f;
+
     /// <summary>Keeps a screen's part inside the canvas at every interface size (see <see cref="FitInSafeArea"/>).</summary>
     internal static FitInSafeArea KeepInside(SceneObject part, bool squeeze = false) => part.AddComponent(new FitInSafeArea { Squeeze = squeeze, MinimumSide = MinButtonSide });
 

@@ -8,7 +8,9 @@ namespace Handhold.Game.Screens;
 /// Keeps a panel inside the canvas whatever the interface size: laid out as built while it fits, and otherwise made
 /// to fit again each time the canvas is laid out. <see cref="Squeeze"/> narrows the panel and its direct children to
 /// the canvas's width, keeping their heights and text sizes (a column of buttons), and then, like a panel that is not
-/// squeezed, scales what is still too big down to fit. A tapped thing never goes below the smallest button side.
+/// squeezed, scales what is still too big down to fit. A panel with a <see cref="ScrollView"/> of its own is made no
+/// taller than the canvas instead, and its view scrolls what no longer fits. A tapped thing never goes below the
+/// smallest button side.
 /// </summary>
 public sealed class FitInSafeArea : Behaviour
 {
@@ -32,6 +34,7 @@ public sealed class FitInSafeArea : Behaviour
     private Vector2 _size;
     private (RectTransform Rect, Vector2 Size, Vector2 Position, bool Centred, bool Tapped)[] _children = [];
     private bool _captured;
+    private ScrollView? _scroll;
 
     public FitInSafeArea() => _refit = Refit;
 
@@ -57,7 +60,9 @@ public sealed class FitInSafeArea : Behaviour
             squeeze = room.X / width;
             width = room.X;
         }
-        rect.SetSize(new Vector2(width, _size.Y));
+        // A panel that scrolls keeps its size and is only as tall as the canvas lets it be, down to a button's row in its view.
+        var height = _scroll is { } scroll ? MathF.Max(MathF.Min(_size.Y, room.Y), scroll.Lead + scroll.Trail + MinimumSide) : _size.Y;
+        rect.SetSize(new Vector2(width, height));
         rect.AnchoredPosition = NarrowPosition is { } narrow && _canvas.RectTransform.Size.X < NarrowBelow ? narrow : _position;
         foreach (var (child, size, position, centred, tapped) in _children)
         {
@@ -66,7 +71,8 @@ public sealed class FitInSafeArea : Behaviour
             child.SetSize(new Vector2(w, size.Y));
             child.AnchoredPosition = centred ? position with { X = position.X * squeeze } : position;
         }
-        var scale = MathF.Min(1f, MathF.Min(room.X / width, room.Y / _size.Y));
+        var scale = MathF.Min(1f, MathF.Min(room.X / width, room.Y / height));
+        _scroll?.ScrollTo(_scroll.Offset);
         // A view scales its object as it shows and hides: its resting scale is the one to set.
         if (GetComponent<UiView>() is { } view)
         {
@@ -113,6 +119,8 @@ public sealed class FitInSafeArea : Behaviour
         _captured = true;
         _size = rect.Size;
         _position = rect.AnchoredPosition;
+        for (var i = 0; i < rect.ChildCount && _scroll is null; i++)
+            _scroll = rect.GetChild(i).SceneObject.GetComponent<ScrollView>();
         if (!Squeeze) return;
         var children = new List<(RectTransform, Vector2, Vector2, bool, bool)>();
         Collect(rect, children);

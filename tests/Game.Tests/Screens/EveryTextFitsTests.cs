@@ -36,10 +36,10 @@ public sealed class EveryTextFitsTests
         Walk(host, "settings", ui.SettingsUi, problems);
         ui.PreferencesUi.ShowView(true);
         host.Seconds(1f);
-        Look(host, "preferences: game", problems);
+        Scroll(host, "preferences: game", ui.PreferencesUi, problems);
         ui.PreferencesUi.ShowPage(1);
         host.Frames(2);
-        Look(host, "preferences: display", problems);
+        Scroll(host, "preferences: display", ui.PreferencesUi, problems);
         ui.PreferencesUi.HideView(true);
         Walk(host, "controls", ui.ControlsUi, problems);
         ui.SettingsUi.HideView(true);
@@ -55,9 +55,30 @@ public sealed class EveryTextFitsTests
     {
         screen.ShowView(true);
         host.Seconds(1f);
-        Look(host, name, problems);
+        Scroll(host, name, screen, problems);
         screen.HideView(true);
         host.Frames(2);
+    }
+
+    // The screen as it opens, and then scrolled to each item of each of its views in turn: every item can be brought
+    // whole into its view, and whatever shows is checked as the screen is.
+    private static void Scroll(HeadlessHost host, string name, UIViewWrapper screen, List<string> problems)
+    {
+        Look(host, name, problems);
+        foreach (var view in screen.SceneObject.GetComponentsInChildren<ScrollView>())
+        {
+            for (var i = 0; i < view.ItemCount; i++)
+            {
+                var item = view.ItemAt(i);
+                if (!item.SceneObject.ActiveInHierarchy) continue;
+                view.Reveal(item);
+                host.Frames(1);
+                if (!view.Shows(item)) problems.Add($"{name}: '{item.SceneObject.Name}' cannot be scrolled into view");
+                Look(host, $"{name} scrolled to '{item.SceneObject.Name}'", problems);
+            }
+            view.ScrollTo(0);
+            host.Frames(1);
+        }
     }
 
     private static void Look(HeadlessHost host, string screen, List<string> problems)
@@ -72,6 +93,9 @@ public sealed class EveryTextFitsTests
         {
             var name = $"{screen}: '{item.Source.SceneObject.Name}' under '{item.Source.Transform.Parent?.SceneObject.Name}'";
             if (item.Source.ExtendsToScreenEdges) continue;
+            // What a scrolling view shows lies whole inside it: nothing of it is drawn over the panel's header or beyond.
+            if (ViewOf(item.Source.Transform) is { } view && !Within(item, (RectTransform)view.Transform))
+                problems.Add($"{name} shows outside its scrolling view");
             if (item.Kind == UiDrawKind.Image)
             {
                 if (!Inside(item.Center - item.Size * 0.5f, item.Center + item.Size * 0.5f, window)) problems.Add($"{name} leaves the window");
@@ -102,6 +126,21 @@ public sealed class EveryTextFitsTests
                     problems.Add($"{name} \"{text}\" runs under '{button.Source.SceneObject.Name}'");
             }
         }
+    }
+
+    private static ScrollView? ViewOf(Engine.Scenes.Transform node)
+    {
+        for (var t = node.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<ScrollView>() is { } view && view.Content is { } content && IsUnder(node, content)) return view;
+        return null;
+    }
+
+    private static bool Within(in UiDrawItem item, RectTransform view)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        view.GetWorldCorners(corners);
+        var half = item.Size * 0.5f;
+        return item.Center.Y - half.Y >= corners[0].Y - 0.5f && item.Center.Y + half.Y <= corners[1].Y + 0.5f;
     }
 
     // Centred texts only: the others' extents start at their box's edge, which the box check covers.
