@@ -140,7 +140,7 @@ internal static class LevelRenderBench
     /// One frame's world taken as a list (mesh, colour, matrix) from the same renderers our renderer drew, then drawn
     /// with raylib alone: meshes uploaded once with the same vertex data and colours, the same shader and camera.
     /// </summary>
-    private sealed unsafe class RawFrame : IDisposable
+    internal sealed unsafe class RawFrame : IDisposable
     {
         private readonly List<(int Mesh, Raylib_cs.Color Colour, Matrix4x4 Model)> _draws = [];
         private readonly List<(Raylib_cs.Texture2D Texture, Raylib_cs.Color Colour, Vector3 A, Vector3 B, Vector3 C, Vector3 D)> _quads = [];
@@ -238,6 +238,15 @@ internal static class LevelRenderBench
         {
             var start = Stopwatch.GetTimestamp();
             BeginDrawing();
+            DrawWorld();
+            var submitted = Stopwatch.GetTimestamp();
+            EndDrawing();
+            return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+        }
+
+        /// <summary>The world into the frame begun: cleared, meshes, then sprites far first.</summary>
+        public void DrawWorld()
+        {
             ClearBackground(_background);
             BeginMode3D(_camera);
             for (var i = 0; i < _draws.Count; i++)
@@ -264,9 +273,6 @@ internal static class LevelRenderBench
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             EndMode3D();
-            var submitted = Stopwatch.GetTimestamp();
-            EndDrawing();
-            return (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
         }
 
         public void Dispose()

@@ -373,6 +373,11 @@ internal sealed class DesktopWindow : IDisposable
             _debug.Draw(main, _fonts);
         }
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
+        else if (ShotThisFrame is { } shot)
+        {
+            ShotThisFrame = null;
+            if (!SaveShot(shot)) Console.Error.WriteLine($"handhold: the screenshot could not be written to {shot}");
+        }
         var submitted = Stopwatch.GetTimestamp();
         EndDrawing();
         SubmitSeconds = Stopwatch.GetElapsedTime(start, submitted).TotalSeconds;
@@ -401,17 +406,29 @@ internal sealed class DesktopWindow : IDisposable
 
     private void TakeShot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
         // The place was checked at start; it can still have gone since.
         var why = ScreenshotFile.CannotWrite(path);
-        if (why is not null || !ExportImage(image, path))
+        if (why is not null || !SaveShot(path))
         {
             Console.Error.WriteLine($"handhold: the screenshot could not be written to {path}{(why is null ? "" : ": " + why)}");
             _shotFailed = true;
         }
-        UnloadImage(image);
         _shotTaken = true;
+    }
+
+    /// <summary>
+    /// A file the frame being drawn is written to as it is presented, the window going on (a benchmark comparing
+    /// frames); cleared once written.
+    /// </summary>
+    internal string? ShotThisFrame { get; set; }
+
+    private static bool SaveShot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var saved = ExportImage(image, path);
+        UnloadImage(image);
+        return saved;
     }
 
     public void Dispose()
