@@ -11,7 +11,7 @@ namespace Handhold.Desktop;
 /// screen canvases. Items come in screen pixels from the bottom-left, y up; raylib's y runs down, so y flips here.
 /// Allocates nothing per frame.
 /// </summary>
-internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCache textures)
+internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCache textures, ShadowTextures shadows)
 {
     private readonly List<UiDrawItem> _items = new(256);
 
@@ -103,6 +103,8 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         var size = item.Size;
         var rotation = -item.Rotation;
         var color = SceneRenderer.ToRl(item.Color);
+        // Faded out (a view's hidden state, a tween's start): nothing of it, shadow included, would show.
+        if (color.A == 0) return;
         if (item.Kind == UiDrawKind.Text)
         {
             DrawText(item, center, rotation, color);
@@ -111,14 +113,19 @@ internal sealed class CanvasRenderer(Runtime engine, FontCache fonts, TextureCac
         // A picture has its own outline (a star, a tick, a figure): a box of shadow under it would show as a grey tile.
         if (item.Sprite is null && item.ShadowColor.A > 0f && (item.ShadowSize > 0f || item.ShadowOffset != Vector2.Zero))
         {
-            var shadowCenter = center + new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
-            var alpha = item.ShadowColor.A * item.Color.A;
-            // A soft edge: three widening layers, each fainter.
-            for (var layer = 2; layer >= 0; layer--)
+            var offset = new Vector2(item.ShadowOffset.X, -item.ShadowOffset.Y);
+            // As dark as the three layers of a third each that the shadow was first drawn as.
+            var third = 1f - item.ShadowColor.A * item.Color.A / 3f;
+            var shade = SceneRenderer.ToRl(item.ShadowColor with { A = 1f - third * third * third });
+            if (shade.A > 0)
             {
-                var grow = item.ShadowSize * (layer + 1) / 3f;
-                var c = item.ShadowColor with { A = alpha / 3f };
-                FillRect(shadowCenter, size + new Vector2(grow * 2f), item.CornerRadius + grow, rotation, SceneRenderer.ToRl(c));
+                if (item.ShadowSize > 0.5f)
+                {
+                    // An opaque panel hides the middle of its own shadow whenever the shift stays inside its corners.
+                    var hidden = color.A == 255 && offset.Length() <= MathF.Max(MathF.Min(item.CornerRadius, MathF.Min(size.X, size.Y) * 0.5f), 0.5f);
+                    shadows.Draw(center + offset, size, item.CornerRadius, item.ShadowSize, rotation, shade, hidden);
+                }
+                else FillRect(center + offset, size, item.CornerRadius, rotation, shade);
             }
         }
         if (item.Sprite is { } sprite)

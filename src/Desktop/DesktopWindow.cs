@@ -17,6 +17,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly Runtime _engine;
     private readonly DesktopOptions _options;
     private readonly TextureCache _textures = new();
+    private readonly ShadowTextures _shadows = new();
     private readonly FontCache _fonts;
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
@@ -77,7 +78,7 @@ internal sealed class DesktopWindow : IDisposable
         EngineBuilder.Connect(engine, GetScreenWidth(), GetScreenHeight(), _audio, new PadHaptics(new CameraNudgeHaptics(engine.CameraBrain), pad));
         _fonts = new FontCache();
         _scene = new SceneRenderer(engine, _textures);
-        _canvas = new CanvasRenderer(engine, _fonts, _textures);
+        _canvas = new CanvasRenderer(engine, _fonts, _textures, _shadows);
         engine.Rendering.Readback = _targets;
         engine.Rendering.DrawPoses = new Engine.Rendering.InterpolatedDrawPoses(engine);
         // A gamepad steers the player's game, not the bot's.
@@ -442,6 +443,7 @@ internal sealed class DesktopWindow : IDisposable
         _targets.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
+        _shadows.Dispose();
         _textures.Dispose();
         _native.Dispose();
     }
