@@ -5,41 +5,17 @@ using Handhold.Game.Data;
 using Handhold.Game.Flow;
 using Xunit.Abstractions;
 
-namespace Handhold.Game.Tests.Bot;
+namespace Handhold.Game.Tests.CatalogueRun;
 
-/// <summary>Every catalogue level ships with the bot's replay, and the replay still wins it (the test replays; it does not search).</summary>
-public sealed class CatalogueReplayTests(ITestOutputHelper output)
+/// <summary>The shipped replays still win their levels when the levels follow one another in one game.</summary>
+public sealed class CatalogueRunTests(ITestOutputHelper output)
 {
-    public static TheoryData<string> CatalogueLevels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var level in LevelHost.Catalogue(Path.Combine(GameApp.ContentFolder, "catalogues"))) data.Add(level.SceneName);
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(CatalogueLevels))]
-    public void The_shipped_replay_wins_the_level(string scene)
-    {
-        var path = Path.Combine(GameApp.ContentFolder, "replays", scene + ".json");
-        Assert.True(File.Exists(path), $"{scene} has no replay: run `dotnet run --project tools/Bot -- {scene}`");
-        var replay = ReplayFile.Load(path);
-        Assert.Equal(scene, replay.Level);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        using var host = LevelHost.Start(scene, replay.Seed);
-        var outcome = new HeadlessReplay(host, replay).PlayToEnd(replay.Frames + 60);
-        output.WriteLine($"{scene}: {outcome.Result} on frame {outcome.Frames} in {clock.Elapsed.TotalSeconds:F2} s");
-        Assert.Equal(scene, GameManager.Instance!.Level?.SceneName);
-        Assert.Equal(RoundResult.Win, outcome.Result);
-        Assert.Equal(replay.Frames, outcome.Frames);
-    }
-
     [Fact]
     public void A_game_that_plays_the_catalogue_level_after_level_wins_each_from_its_shipped_replay()
     {
         // Replays are recorded in a fresh host; here each level follows the wins, rewards and screens of the ones
         // before it, with the helicopter's draws, the particles' and the physics steps all carried over.
-        var levels = CatalogueLevels().Count;
+        var levels = LevelHost.Catalogue(Path.Combine(GameApp.ContentFolder, "catalogues")).Count;
         using var host = new HeadlessHost(new HeadlessOptions { Setup = e => GameApp.Setup(e) });
         var said = new List<string>();
         var attract = new AttractMode(host.Engine, Path.Combine(GameApp.ContentFolder, "replays"), line => { said.Add(line); output.WriteLine(line); });
