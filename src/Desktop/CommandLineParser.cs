@@ -64,6 +64,8 @@ internal static class CommandLineParser
             CheckProofPath = result.GetValue(syntax.CheckProof) is { } check ? FullPath(check) : null,
             PlayPath = result.GetValue(syntax.Play) is { } play ? FullPath(play) : result.GetValue(syntax.WatchProof) is { } watch ? FullPath(watch) : null,
             WatchProof = result.GetResult(syntax.WatchProof) is not null,
+            StartHold = result.GetValue(syntax.FromHold) is { } hold && ReadPoint(hold) is { } at ? at : null,
+            Place = result.GetValue(syntax.Place) is { } place && ReadPlace(place) is { } rect ? rect : null,
             ShotsFolder = result.GetValue(syntax.Shots) is { } shots ? FullPath(shots) : null,
         };
     }
@@ -80,6 +82,27 @@ internal static class CommandLineParser
             if (!string.IsNullOrEmpty(home)) path = Path.Join(home, path[1..].TrimStart('/', '\\'));
         }
         return Path.GetFullPath(path);
+    }
+
+    /// <summary>"X,Y" as two finite numbers (invariant culture), or null.</summary>
+    internal static System.Numerics.Vector2? ReadPoint(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 2) return null;
+        if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)) return null;
+        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y)) return null;
+        return new System.Numerics.Vector2(x, y);
+    }
+
+    /// <summary>"X,Y,WIDTH,HEIGHT" in whole pixels, the size at least 1 × 1, or null.</summary>
+    internal static Engine.Hosting.WindowPlacement? ReadPlace(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 4) return null;
+        var n = new int[4];
+        for (var i = 0; i < 4; i++)
+            if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out n[i])) return null;
+        return n[2] >= 1 && n[3] >= 1 && n[2] <= 100_000 && n[3] <= 100_000 ? new Engine.Hosting.WindowPlacement(n[0], n[1], n[2], n[3]) : null;
     }
 
     /// <summary>Where the save lives when neither --data-dir nor the environment variable names a folder.</summary>
@@ -111,11 +134,13 @@ internal static class CommandLineParser
         public readonly Option<string> CheckProof = new("--check-proof") { Description = "Plays the proof beside the level in FILE in this build and keeps it only if it wins.", HelpName = "FILE" };
         public readonly Option<string> Play = new("--play") { Description = "Plays the level in FILE; nothing is earned or kept, Esc ends it.", HelpName = "FILE" };
         public readonly Option<string> WatchProof = new("--watch-proof") { Description = "Shows the bot's proof of the level in FILE.", HelpName = "FILE" };
+        public readonly Option<string> FromHold = new("--from-hold") { Description = "With --play: each round begins hanging from the hold nearest the point X,Y of the wall; it keeps no best.", HelpName = "X,Y" };
+        public readonly Option<string> Place = new("--place") { Description = "With --play or --watch-proof: the window's place and size in pixels.", HelpName = "X,Y,W,H", Hidden = true };
 
         public Syntax()
         {
             Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
-            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, Shots })
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, FromHold, Place, Shots })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);
@@ -132,6 +157,16 @@ internal static class CommandLineParser
                     r.AddError($"--screenshot writes PNG images: give a file name ending in .png, not '{r.Tokens[^1].Value}'");
             });
             TraceTouch.Validators.Add(static r => RequireText(r, "--trace-touch needs a file name, not an empty one"));
+            FromHold.Validators.Add(static r =>
+            {
+                if (r.Tokens.Count > 0 && ReadPoint(r.Tokens[^1].Value) is null)
+                    r.AddError($"--from-hold takes a point of the wall as X,Y (two numbers, a dot for decimals), not '{r.Tokens[^1].Value}'");
+            });
+            Place.Validators.Add(static r =>
+            {
+                if (r.Tokens.Count > 0 && ReadPlace(r.Tokens[^1].Value) is null)
+                    r.AddError($"--place takes X,Y,WIDTH,HEIGHT in whole pixels, not '{r.Tokens[^1].Value}'");
+            });
             After.Validators.Add(static r =>
             {
                 if (r.Tokens.Count == 0) return;
@@ -164,6 +199,8 @@ internal static class CommandLineParser
             if (r.GetResult(After) is not null && r.GetResult(Screenshot) is null) r.AddError("--after needs --screenshot FILE");
             if (r.GetResult(Windowed) is not null && r.GetResult(FullScreen) is not null) r.AddError("--windowed and --fullscreen cannot both be given");
             if (r.GetResult(TraceTouch) is not null && r.GetResult(Demo) is null) r.AddError("--trace-touch needs --demo");
+            if (r.GetResult(FromHold) is not null && r.GetResult(Play) is null) r.AddError("--from-hold needs --play FILE");
+            if (r.GetResult(Place) is not null && r.GetResult(Play) is null && r.GetResult(WatchProof) is null) r.AddError("--place needs --play FILE or --watch-proof FILE");
         }
     }
 }

@@ -50,6 +50,12 @@ internal sealed class DesktopOptions
     /// <summary>With <see cref="PlayPath"/>: the bot plays the level's proof.</summary>
     public bool WatchProof { get; init; }
 
+    /// <summary>--from-hold X,Y with --play: each round begins hanging from the hold nearest that point.</summary>
+    public System.Numerics.Vector2? StartHold { get; init; }
+
+    /// <summary>--place X,Y,W,H with --play or --watch-proof: the window takes that place (the editor's, which it covers).</summary>
+    public Engine.Hosting.WindowPlacement? Place { get; init; }
+
     /// <summary>--shots DIR: the editor saves its window there on F12 (for documentation).</summary>
     public string? ShotsFolder { get; init; }
 

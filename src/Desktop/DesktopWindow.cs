@@ -65,7 +65,9 @@ internal sealed class DesktopWindow : IDisposable
         // --fullscreen or --windowed is this run's choice, as if made in the preferences.
         if (options.FullScreen is { } full) _prefs.FullScreen = full;
         _onPreferences = ApplyFullScreen;
-        if (!autoplay) PlaceWindow();
+        // A try from the editor takes the editor's window's place and size exactly, covering it until Esc.
+        if (options.Place is { } place) Place(place);
+        else if (!autoplay) PlaceWindow();
         // Shown once in its place (a window opened hidden; see Open).
         native.Show(resizable: !autoplay);
         if (!autoplay)
@@ -300,6 +302,13 @@ internal sealed class DesktopWindow : IDisposable
         var place = _prefs.Window is { } last
             ? WindowFit.Restore(last, (int)origin.X, (int)origin.Y, width, height)
             : WindowFit.First((int)origin.X, (int)origin.Y, width, height);
+        SetWindowSize(place.Width, place.Height);
+        SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+    }
+
+    private void Place(Engine.Hosting.WindowPlacement place)
+    {
         SetWindowSize(place.Width, place.Height);
         SetWindowPosition(place.X, place.Y);
         _windowed = place;

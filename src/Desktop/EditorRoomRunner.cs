@@ -29,6 +29,8 @@ internal sealed class EditorRoomRunner : IDisposable
     {
         _pacer.BeginFrame(60);
         RaylibRoomCanvas.Poll(_input);
+        var at = GetWindowPosition();
+        Room.WindowPlace = ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
         Room.Frame(_input, GetScreenWidth(), GetScreenHeight());
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);

@@ -76,6 +76,7 @@ internal static class PlayMode
                 Levels = new LevelsList([new LevelInfo(Proving.SceneName, 1, Proving.SceneName, true)]),
                 LevelsInProgression = 1,
                 Bioms = only,
+                StartHold = options.WatchProof ? null : options.StartHold,
             },
         };
     }

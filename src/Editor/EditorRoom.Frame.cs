@@ -84,6 +84,7 @@ public sealed partial class EditorRoom
         Tool(EditorTexts.Redo, () => Session.Redo(), enabled: Session.History.CanRedo);
         Tool(EditorTexts.Grid, () => Session.Snap = !Session.Snap, on: Session.Snap, w: 70);
         Tool(EditorTexts.Try, () => TryIt(), enabled: mine);
+        Tool(EditorTexts.TryFromHold, () => TryFromSelectedHold(), enabled: mine && SelectedHold() is not null, w: 104);
         Tool(_proof is { Finished: false } ? EditorTexts.Cancel : EditorTexts.Prove, () => StartProof(), enabled: mine);
         Tool(EditorTexts.WatchProof, () => WatchProof(), enabled: ProofState() == Editor.ProofState.Proven, w: 118);
         Tool(EditorTexts.Export, () => Export(), enabled: mine && SavedName is not null);
@@ -314,7 +315,8 @@ public sealed partial class EditorRoom
                 case RoomKey.S when input.Control: Save(); break;
                 case RoomKey.Delete or RoomKey.Backspace: Session.Delete(); break;
                 case RoomKey.G: Session.Snap = !Session.Snap; break;
-                case RoomKey.T: TryIt(); break;
+                // From the hold under the cursor when there is one, else from the start.
+                case RoomKey.T: TryIt(HoldAt(input.Mouse)?.Anchor); break;
                 case RoomKey.P when input.Control: StartProof(); break;
                 case RoomKey.Left: if (!Session.Nudge(-steps, 0)) View.PanPixels(new Vector2(-40 * steps, 0)); break;
                 case RoomKey.Right: if (!Session.Nudge(steps, 0)) View.PanPixels(new Vector2(40 * steps, 0)); break;

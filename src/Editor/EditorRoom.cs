@@ -192,21 +192,53 @@ public sealed partial class EditorRoom : IDisposable
         return Tell(outcome == SaveOutcome.Saved ? EditorTexts.Saved : EditorTexts.SavedAsDraft, bad: outcome != SaveOutcome.Saved);
     }
 
-    /// <summary>Saves, then plays the level in the real game in a window of its own; the room waits where it was.</summary>
-    public bool TryIt()
+    /// <summary>
+    /// Saves, then plays the level in the real game, from the start or hanging from the hold at <paramref name="from"/>,
+    /// in a window that takes this one's place and size; the room waits where it was.
+    /// </summary>
+    public bool TryIt(Vector2? from = null)
     {
         if (!SaveForChild()) return false;
-        _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, ChildArguments);
+        List<string> extra = [.. ChildArguments, .. PlaceArguments()];
+        if (from is { } at) extra.AddRange(["--from-hold", string.Create(CultureInfo.InvariantCulture, $"{at.X},{at.Y}")]);
+        _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, extra);
         if (_child is null) return Tell(EditorTexts.GameNotStarted, bad: true);
-        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}).");
+        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}){(from is { } f ? string.Create(CultureInfo.InvariantCulture, $", from the hold at ({f.X}, {f.Y})") : "")}.");
         return true;
     }
+
+    /// <summary>A try from the one selected element that can be held.</summary>
+    public bool TryFromSelectedHold() =>
+        SelectedHold() is { } hold ? TryIt(hold.Anchor) : Tell(EditorTexts.NoHoldToTry, bad: true);
 
     public bool WatchProof()
     {
         if (SavedName is null || ProofState() != Editor.ProofState.Proven) return Tell(EditorTexts.Unproven, bad: true);
-        _child = ChildGame.Play(Store.PathOf(SavedName), watchProof: true, ChildArguments);
+        _child = ChildGame.Play(Store.PathOf(SavedName), watchProof: true, [.. ChildArguments, .. PlaceArguments()]);
         return _child is not null;
+    }
+
+    /// <summary>The kinds a character can hang from at the start of a try: what the game's grab takes, but the finish.</summary>
+    public static readonly IReadOnlySet<string> HoldKinds = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "hold", "jointHold", "crumblingHold", "platform", "rope", "plank", "windmill",
+    };
+
+    /// <summary>The editor window's place and size on the screen, for a try's window to take (the desktop sets it).</summary>
+    public (int X, int Y, int Width, int Height)? WindowPlace { get; set; }
+
+    private List<string> PlaceArguments() =>
+        WindowPlace is { } p ? ["--place", string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Width},{p.Height}")] : [];
+
+    private EditorElement? SelectedHold() =>
+        Session.Selected.Count == 1 && Session.Level.Find(Session.Selected.First()) is { } e && HoldKinds.Contains(e.Kind) ? e : null;
+
+    /// <summary>The element that can be held under a window point in the view, or null.</summary>
+    public EditorElement? HoldAt(Vector2 screen)
+    {
+        if (!View.Contains(screen)) return null;
+        var radius = Math.Max(PickPixels / View.PixelsPerUnit, 0.2f);
+        return Session.HitTest(View.ToWorld(screen), radius) is { } e && HoldKinds.Contains(e.Kind) ? e : null;
     }
 
     public bool StartProof(bool check = false)

@@ -32,6 +32,10 @@ public static class EditorTexts
 
     public static string Try => T["editor.try"];
 
+    public static string TryFromHold => T["editor.tryFromHold"];
+
+    public static string NoHoldToTry => T["editor.noHoldToTry"];
+
     public static string Prove => T["editor.prove"];
 
     public static string Cancel => T["editor.cancel"];

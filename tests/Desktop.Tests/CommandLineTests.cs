@@ -43,6 +43,13 @@ public sealed class CommandLineTests
     [InlineData("ending in .png", "--screenshot", "shot")]
     [InlineData("cannot both", "--windowed", "--fullscreen")]
     [InlineData("--screenshot needs a file name", "--screenshot", " ")]
+    [InlineData("--from-hold needs --play", "--from-hold", "1,2")]
+    [InlineData("X,Y", "--play", "l.json", "--from-hold", "1;2")]
+    [InlineData("X,Y", "--play", "l.json", "--from-hold", "NaN,2")]
+    [InlineData("X,Y", "--play", "l.json", "--from-hold", "1,2,3")]
+    [InlineData("--place needs --play", "--place", "0,0,800,600")]
+    [InlineData("whole pixels", "--play", "l.json", "--place", "0,0,0,600")]
+    [InlineData("whole pixels", "--watch-proof", "l.json", "--place", "0,0,800")]
     public void A_bad_command_line_exits_64_with_one_line_saying_why_then_the_usage(string reason, params string[] args)
     {
         var (options, exit, output, error) = Parse(args);
@@ -71,6 +78,10 @@ public sealed class CommandLineTests
         Assert.Null(plain.FullScreen);
         Assert.Null(plain.DataDir);
         Assert.Equal(false, Parse("--windowed").Options!.FullScreen);
+        var fromHold = Parse("--play", "l.json", "--from-hold", "-1.5,4.25", "--place", "10,-20,1280,800").Options!;
+        Assert.Equal(new System.Numerics.Vector2(-1.5f, 4.25f), fromHold.StartHold);
+        Assert.Equal(new Engine.Hosting.WindowPlacement(10, -20, 1280, 800), fromHold.Place);
+        Assert.Null(plain.StartHold);
     }
 
     [Theory]

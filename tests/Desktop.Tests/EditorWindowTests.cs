@@ -26,11 +26,12 @@ public sealed class EditorWindowTests
         window.Key("ctrl+s");
         Assert.True(Patience.Until(() => !File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "the undone hold is gone from the saved level");
 
-        // Try it: the real game opens on the level in a window of its own; Esc ends it and the editor is still there.
+        // Try it: the real game opens on the level in the editor window's place and size; Esc ends it and the editor is still there.
         window.Key("t");
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game's window opened for the try");
         Patience.Pause(2500);
         var tryWindow = XWindow.Find(server, "^Handhold$");
+        Assert.Equal(window.Size(), tryWindow.Size());
         tryWindow.Click(270, 200);
         tryWindow.Key("Escape");
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try");
@@ -40,8 +41,18 @@ public sealed class EditorWindowTests
         window.Key("ctrl+y");
         window.Key("ctrl+s");
         Assert.True(Patience.Until(() => File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "redo after the try brings the hold back");
+
+        // T with the cursor on the hold tries the level from it.
+        window.MoveTo(600, 400);
+        Patience.Pause(200);
+        window.Key("t");
+        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game's window opened for the try from the hold");
+        Patience.Pause(2500);
+        XWindow.Find(server, "^Handhold$").Key("Escape");
+        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try from the hold");
         var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));
         Assert.Contains("A try of the level My level started", log);
+        Assert.Contains(", from the hold at (", log);
         Assert.Contains("The try ended (exit 0)", log);
         window.Key("Escape");
         Assert.Equal(0, game.WaitForExit());

@@ -78,6 +78,8 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview, I
     private bool _gripsStill = true;
     private float _appliedDrag = float.NaN;
     private bool _steadyingFlight;
+    private bool _hanging;
+    private bool _catchFirst;
 
     public IReadOnlyList<SkinnedMeshRenderer> Meshes => _meshes;
 
@@ -105,7 +107,8 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview, I
         Add(_lFootController, _lFoot);
         Add(_rFootController, _rFoot);
         SaveMuscleInfo();
-        if (_standUntilFirstFling && !_firstInputHappened) SetStanding(true);
+        if (_hanging) BeginHanging();
+        else if (_standUntilFirstFling && !_firstInputHappened) SetStanding(true);
         StopAllCoroutines();
     }
 
@@ -125,6 +128,44 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview, I
             hips.Velocity = Vector3.Zero;
             hips.AngularVelocity = Vector3.Zero;
         }
+    }
+
+    /// <summary>
+    /// Puts the body, in its idle pose, with its left hand on <paramref name="hand"/> (the point a limb on a hold is
+    /// pulled to), to hang from what is there as if it had just caught it: the muscles at their flying weights, the
+    /// hips free, and the hand's catch made at the first physics step by the grab's own probe. Call it on a character
+    /// just made, before any step; the round still waits for its first fling to start its time.
+    /// </summary>
+    public void HangFrom(Vector3 hand)
+    {
+        var muscles = Puppet?.Muscles;
+        if (muscles is null || _lHand is null) return;
+        Muscle? held = null;
+        for (var i = 0; i < muscles.Count; i++)
+            if (ReferenceEquals(muscles[i].RigidBody, _lHand)) held = muscles[i];
+        if (held is null) return;
+        // The whole character moves, target skeleton and all; then each body takes its target's pose, arms raised.
+        Transform.Root.Position += hand - held.Target.Position;
+        for (var i = 0; i < muscles.Count; i++)
+        {
+            var m = muscles[i];
+            m.RigidBody.Position = m.Target.Position;
+            m.RigidBody.Rotation = m.Target.Rotation;
+            m.RigidBody.Velocity = Vector3.Zero;
+            m.RigidBody.AngularVelocity = Vector3.Zero;
+        }
+        _hanging = true;
+        if (IsPuppetActive) BeginHanging();
+    }
+
+    /// <summary>True for a character placed hanging by <see cref="HangFrom"/>.</summary>
+    public bool StartedHanging => _hanging;
+
+    private void BeginHanging()
+    {
+        ActivateRagdoll();
+        SetStanding(false);
+        _catchFirst = true;
     }
 
     /// <summary>True while the hips are held standing (before the first fling or push).</summary>
@@ -343,6 +384,12 @@ public sealed partial class PuppetController : PuppetBehaviour, IFlingPreview, I
         {
             _timerToCheck -= deltaTime;
             return;
+        }
+        if (_catchFirst)
+        {
+            // A start from a hold: the hand put there takes it first, whichever limb stands highest.
+            _catchFirst = false;
+            if (_lHandController is not null && _lHand is not null && _canGrab) CheckGrabPoint(_lHandController, _lHand);
         }
         if (_canGrab) HandleGrabbing();
     }

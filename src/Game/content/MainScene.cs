@@ -130,6 +130,7 @@ public static class MainScene
             _characterPrefab = CharacterTemplate.Create(skins, GameFeedback.Create),
             _groundCollider = groundCollider,
             _bonusGameRewards = ResultScreensLayout.DefaultBonusRewards(),
+            _startHold = options.StartHold,
         });
         ResultScreensLayout.CheckBonusRewards(gameplay._bonusGameRewards, bonus.Chests.Count);
         gameplay._onWinFeedback = GameFeedback.Create(gameplay.SceneObject, "win");
@@ -195,4 +196,7 @@ public sealed class MainSceneOptions
 
     /// <summary>Opens the level editor: "Make" shows beside the shop only when the host offers one (the desktop's window).</summary>
     public Action? OpenEditor { get; init; }
+
+    /// <summary>Each round begins hanging from the hold nearest this point of the wall (a level author's try); null: at the start.</summary>
+    public Vector2? StartHold { get; init; }
 }

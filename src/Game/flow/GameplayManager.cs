@@ -97,13 +97,16 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
             ?? throw new InvalidOperationException("The level has no object tagged \"Character Position\".");
         _charPositionPoint = start.Transform;
         var prefab = _characterPrefab ?? throw new InvalidOperationException("GameplayManager._characterPrefab is not set: the main scene's builder must set it.");
+        var hand = _startHold is { } asked ? HoldNear(asked) : null;
+        StartedAtHold = hand is not null;
         var character = prefab.Instantiate(_charPositionPoint.Position, Euler.FromEuler(0, 180, 0));
         _puppetBehavior = character.GetComponentInChildren<PuppetController>();
+        if (hand is { } h) _puppetBehavior?.HangFrom(h);
         _moveIndicator = character.GetComponentInChildren<CharacterMoveIndicator>();
         _playersInput = character.GetComponentInChildren<PlayersInput>();
         _skinHandler = character.GetComponentInChildren<SkinHandler>();
         State = GameState.InProgress;
-        CameraManager.Instance?.SetCameraPosition(_charPositionPoint.Position);
+        CameraManager.Instance?.SetCameraPosition(StartedAtHold && _puppetBehavior is { } hanging ? hanging.GetCenter() : _charPositionPoint.Position);
         var inputUi = UIManager.Instance?.PlayersInputUi;
         if (inputUi is not null)
         {

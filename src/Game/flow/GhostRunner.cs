@@ -84,7 +84,8 @@ public sealed class GhostRunner : Behaviour
         var puppet = recorder?.Puppet;
         if (!ReferenceEquals(puppet, _round)) NewRound(puppet);
         if (puppet is null) return;
-        if (_ghost is null && !_looked && _showGhost)
+        // The best run climbed from the start: beside a round begun at a hold it would only mislead.
+        if (_ghost is null && !_looked && _showGhost && GameplayManager.Instance?.StartedAtHold != true)
         {
             _looked = true;
             if (recorder?.LevelBest is { } best) _ghost = GhostFigure.Create("Ghost", puppet, best.Recording, GhostFigure.GhostColor);

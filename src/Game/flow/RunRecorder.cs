@@ -162,7 +162,8 @@ public sealed class RunRecorder : Behaviour
         FinishPose? finish = found is { } helicopter
             ? new FinishPose(helicopter.Transform.Position, helicopter.Transform.Rotation)
             : null;
-        LastOutcome = KeepRuns
+        // A round begun at a chosen hold is no run of the level: it is timed, never kept.
+        LastOutcome = KeepRuns && GameplayManager.Instance?.StartedAtHold != true
             ? Bests.Submit(level, hash, RoundSteps, recording, finish)
             : new BestRunOutcome(RoundSteps, Bests.Get(level, hash)?.Steps, false);
     }
