@@ -112,7 +112,7 @@ public sealed class AttractMode
             if (fingerWasDown) return new FrameInput(PointerAction.Up, _fingerAt);
         }
         if (_wait > 0) { _wait--; return default; }
-        return AnswerScreens(parts.UIManager, gm);
+        return AnswerScreens(UIManager.Instance!, gm);
     }
 
     private void StartRound(GameManager gm)

@@ -3,6 +3,7 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Physics;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Bot;
 
@@ -132,7 +133,7 @@ public static class RandomPlay
             return;
         }
         var gm = GameManager.Instance;
-        var ui = host.Game().MainScene?.UIManager;
+        var ui = UIManager.Instance;
         switch (roll)
         {
             case < 40:

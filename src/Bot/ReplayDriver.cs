@@ -80,7 +80,7 @@ public sealed class ReplayDriver(Replay replay)
             DialogsAnswered++;
             return new FrameInput(PointerAction.Up, _fingerAt);
         }
-        if (!FingerDown && parts.UIManager.RateController.IsShown && TryButtonCentre(parts.UIManager.RateController, LaterButtonName, out var later))
+        if (!FingerDown && UIManager.Instance!.RateController.IsShown && TryButtonCentre(UIManager.Instance!.RateController, LaterButtonName, out var later))
         {
             _dialogFinger = true;
             FingerDown = true;

@@ -37,8 +37,9 @@ public sealed partial class LayerRuleTests
 
     /// <summary>
     /// Game's folders from the bottom up. A folder may name its own tier and the tiers below; folders in one tier may
-    /// name each other (the round's managers and screens still call one another). The level's pieces and the
-    /// character reach the round through interfaces of their own, which the game's context implements.
+    /// name each other. Each middle folder has a tier of its own: a folder that must reach up (the level's pieces to
+    /// the round, the round to the screens) does so through an interface it defines, implemented above it and reached
+    /// through the game's context.
     /// </summary>
     private static readonly string[][] FolderTiers =
     [
@@ -46,7 +47,8 @@ public sealed partial class LayerRuleTests
         ["analytics"],
         ["level"],
         ["character"],
-        ["flow", "screens"],
+        ["flow"],
+        ["screens"],
         ["levelfiles", "overlay"],
         ["content"],
     ];

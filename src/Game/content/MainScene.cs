@@ -170,14 +170,12 @@ public static class MainScene
             GameManager = gameManager,
             GameplayManager = gameplay,
             CameraManager = cameras,
-            UIManager = ui,
             Camera = camera,
             Ground = groundCollider,
             Canvas = canvas,
             RunRecorder = recorder,
             GhostRunner = ghosts,
             RunWatcher = watcher,
-            RunTimer = runTimer,
         };
     }
 }

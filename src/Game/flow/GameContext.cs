@@ -1,10 +1,11 @@
+using Base;
 using Handhold.Engine;
+using Handhold.Engine.Scenes;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Analytics;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -17,11 +18,15 @@ namespace Handhold.Game.Flow;
 public sealed class GameContext : IAnalyticsHost, ILevelHost, ICharacterHost
 {
     private AnalyticsClient? _analytics;
+    private IRoundScreens? _screens;
 
     private GameContext(Runtime engine) => Engine = engine;
 
     /// <summary>The address schemes the game opens: web pages and the store's page.</summary>
-    public static IReadOnlyList<string> UrlSchemes { get; } = ["https", "http", RateController.StoreScheme];
+    public static IReadOnlyList<string> UrlSchemes { get; } = ["https", "http", StoreScheme];
+
+    /// <summary>The address scheme of the store's page, where the rate dialog sends the player.</summary>
+    public const string StoreScheme = "market";
 
     public Runtime Engine { get; }
 
@@ -37,6 +42,16 @@ public sealed class GameContext : IAnalyticsHost, ILevelHost, ICharacterHost
     /// <summary>The social-network SDK; none is present on the desktop.</summary>
     public ISocialSdk Social { get; set; } = new NoSocialSdk();
 
+    /// <summary>
+    /// The screens, as the game below them sees them: set by the screens' manager when it wakes, and none while the
+    /// app quits, as no manager is handed out then.
+    /// </summary>
+    public IRoundScreens? Screens
+    {
+        get => !Singleton.Quitting && _screens is Component { IsAlive: true } or not Component ? _screens : null;
+        set => _screens = value;
+    }
+
     /// <summary>What the main scene's builder made (null until it is built).</summary>
     public MainSceneParts? MainScene { get; internal set; }
 
@@ -45,13 +60,13 @@ public sealed class GameContext : IAnalyticsHost, ILevelHost, ICharacterHost
 
     ILevelRound? ILevelHost.Round => GameplayManager.Instance;
 
-    void ILevelHost.TellWind(object round) => UIManager.Instance?.WindHintUi?.Tell(round);
+    void ILevelHost.TellWind(object round) => Screens?.TellWind(round);
 
     IClimbRound? ICharacterHost.Round => GameplayManager.Instance;
 
     ISkinSource? ICharacterHost.Skins => GameManager.Instance;
 
-    IDragReading? ICharacterHost.Drag => UIManager.Instance?.PlayersInputUi;
+    IDragReading? ICharacterHost.Drag => Screens?.DragInput;
 
     /// <summary>The hash of each level file as it was built.</summary>
     public LevelHashes LevelHashes { get; } = new();

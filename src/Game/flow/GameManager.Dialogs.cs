@@ -1,4 +1,3 @@
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -7,19 +6,19 @@ namespace Handhold.Game.Flow;
 public sealed partial class GameManager
 {
     /// <summary>The bonus chest game replaces the win screen: shown first, so that the two never leave a gap.</summary>
-    public void ShowBonusGame() => UIManager.Instance?.Router.Enter(ScreenState.BonusGame);
+    public void ShowBonusGame() => Screens?.Enter(ScreenState.BonusGame);
 
     /// <summary>Shows the rate dialog at once; the round counts as paused while it is up.</summary>
     public void ShowRateView()
     {
-        UIManager.Instance?.Router.Enter(ScreenState.RateOpen);
+        Screens?.Enter(ScreenState.RateOpen);
         var gameplay = GameplayManager.Instance;
         if (gameplay is not null) gameplay.GameInProgress = false;
     }
 
     public void HideRateView()
     {
-        UIManager.Instance?.Router.Enter(ScreenState.RateClosed);
+        Screens?.Enter(ScreenState.RateClosed);
         var gameplay = GameplayManager.Instance;
         if (gameplay is not null) gameplay.GameInProgress = true;
     }
@@ -27,7 +26,7 @@ public sealed partial class GameManager
     /// <summary>Shows the settings, hides the settings and shop buttons, and pauses the round.</summary>
     public void ShowSettings()
     {
-        UIManager.Instance?.Router.Enter(ScreenState.SettingsOpen);
+        Screens?.Enter(ScreenState.SettingsOpen);
         if (GameplayManager.Instance is { } gameplay) gameplay.GameInProgress = false;
     }
 
@@ -38,7 +37,7 @@ public sealed partial class GameManager
     /// </summary>
     public void HideSettings()
     {
-        UIManager.Instance?.Router.Enter(ScreenState.SettingsClosed);
+        Screens?.Enter(ScreenState.SettingsClosed);
         if (GameplayManager.Instance is { } gameplay) gameplay.GameInProgress = true;
     }
 
@@ -46,7 +45,7 @@ public sealed partial class GameManager
     public void ShowSkinShop()
     {
         GameplayManager.Instance?.DisableGame();
-        UIManager.Instance?.Router.Enter(ScreenState.ShopOpen);
+        Screens?.Enter(ScreenState.ShopOpen);
         CameraManager.Instance?.ShowShopCamera();
     }
 
@@ -54,10 +53,10 @@ public sealed partial class GameManager
     public void HideSkinShop()
     {
         GameplayManager.Instance?.EnableGame();
-        UIManager.Instance?.Router.Enter(ScreenState.ShopClosed);
+        Screens?.Enter(ScreenState.ShopClosed);
         CameraManager.Instance?.ShowGameplayCamera();
     }
 
     /// <summary>The back key (Esc), in its one order: see <see cref="ScreenRouter.Back"/>. Returns whether anything took it.</summary>
-    public bool OnEscape() => UIManager.Instance?.Router.Back() ?? false;
+    public bool OnEscape() => Screens?.Back() ?? false;
 }

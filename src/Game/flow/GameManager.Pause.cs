@@ -1,5 +1,4 @@
 using Handhold.Game.Analytics;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -14,9 +13,9 @@ public sealed partial class GameManager
     {
         get
         {
-            if (Runtime.GamePaused || !_levelInitialized || UIManager.Instance is not { } ui) return false;
+            if (Runtime.GamePaused || !_levelInitialized || Screens is not { } screens) return false;
             if (GameplayManager.Instance is not { State: GameplayManager.GameState.InProgress, GameInProgress: true } gameplay || gameplay.Character is null) return false;
-            return !ui.Router.DialogOverPlay;
+            return !screens.DialogOverPlay;
         }
     }
 
@@ -26,7 +25,7 @@ public sealed partial class GameManager
     {
         if (!CanPause) return false;
         Runtime.PauseGame();
-        UIManager.Instance?.Router.Enter(ScreenState.Paused);
+        Screens?.Enter(ScreenState.Paused);
         return true;
     }
 
@@ -34,9 +33,9 @@ public sealed partial class GameManager
     public void ResumeGame()
     {
         if (!Runtime.GamePaused) return;
-        var router = UIManager.Instance?.Router;
-        if (UIManager.Instance?.SettingsUi is { IsShown: true }) HideSettings();
-        router?.Enter(ScreenState.Resumed);
+        var screens = Screens;
+        if (screens is { SettingsShown: true }) HideSettings();
+        screens?.Enter(ScreenState.Resumed);
         Runtime.ResumeGame();
     }
 

@@ -8,7 +8,6 @@ using Handhold.Game.Analytics;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -34,6 +33,11 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
     private bool _levelInitialized;
     private bool _lastRestartWasDefeat;
     private bool _keyObtained;
+    private readonly Action _tryShowRateView;
+
+    public GameManager() => _tryShowRateView = () => Screens?.TryShowRateView();
+
+    private IRoundScreens? Screens => Runtime.Game().Screens;
 
     public int LevelsInProgression => _levelsInProgression;
 
@@ -67,7 +71,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
     public void StartGame()
     {
         LoadLevelScene(GetCurrentLevelIndex());
-        UIManager.Instance?.Router.Enter(ScreenState.GameStarted);
+        Screens?.Enter(ScreenState.GameStarted);
         if (_musicFeedback is not null)
         {
             _musicFeedback.Initialize(SceneObject);
@@ -126,14 +130,14 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
 
     public void OnLevelInitialized()
     {
-        UIManager.Instance!.Router.Enter(ScreenState.LevelReady);
+        Screens!.Enter(ScreenState.LevelReady);
         var data = PlayerData.Instance;
         data.LevelCount++;
         data.Save(false);
         AnalyticsEvents.SendLevelStartEvent(data.LevelNumber, data.LevelCount, Level?.LevelName ?? "", data.LevelLoop);
         _levelInitialized = true;
         if (!_lastRestartWasDefeat)
-            Tween.DelayedCall(0.5f, static () => UIManager.Instance?.RateController.TryShowRateView(), realTime: true);
+            Tween.DelayedCall(0.5f, _tryShowRateView, realTime: true);
     }
 
     /// <summary>A key was collected in this level: remembered until the level end is reported, whoever pays it in first.</summary>
@@ -150,7 +154,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
             LevelResult.Win, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), 100, keyObtained);
         Sequence.AdvanceAfterWin(data);
         data.Save(false);
-        UIManager.Instance!.Router.Enter(ScreenState.NextLevelLoading);
+        Screens!.Enter(ScreenState.NextLevelLoading);
         _loadAsked = true;
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);
     }
@@ -167,7 +171,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
         AnalyticsEvents.SendLevelEndEvent(data.LevelNumber, data.LevelCount, Level?.LevelName ?? "", data.LevelLoop,
             result, AnalyticsEvents.ToSpentSeconds(gameplay?.GameTimer ?? 0), gameplay?.GetProgress() ?? 0,
             (gameplay?.CurrentLevelKeys ?? 0) > 0);
-        UIManager.Instance!.Router.Enter(ScreenState.LevelReloading);
+        Screens!.Enter(ScreenState.LevelReloading);
         _loadAsked = true;
         Tween.DelayedCall(0.5f, static () => Instance?.LoadCurrentLevelScene(), realTime: true);
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Handhold.Engine.Timing;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -54,8 +53,8 @@ public sealed partial class GameplayManager
 
     private void HandlePlayersInput(PuppetController puppet)
     {
-        var ui = UIManager.Instance!;
-        var inputUi = ui.PlayersInputUi;
+        var ui = Screens!;
+        var inputUi = ui.DragInput;
         var touch = TouchDetector.Current;
         // An aim begun at rest stays allowed until the release, even if the body twitches meanwhile.
         var aimingAllowed = !puppet.FirstInputHappened || puppet.IsGrabbing() || IsRestingWithoutHold || _aimingFromRest;
@@ -129,9 +128,9 @@ public sealed partial class GameplayManager
             _stillTimer = 0;
             _aimingFromRest = false;
         }
-        if (flung && ui.LevelProgressionUi.IsShown)
+        if (flung && ui.LevelStartShown)
         {
-            ui.Router.Enter(ScreenState.FirstFling);
+            ui.Enter(ScreenState.FirstFling);
             if (_groundCollider is not null) _groundCollider.Enabled = false;
         }
     }
@@ -139,7 +138,7 @@ public sealed partial class GameplayManager
     /// <summary>True while the player aims: a touch is held, its aim is shown and has not been taken back.</summary>
     public bool IsAiming =>
         _enableInput && State == GameState.InProgress && !_aimCancelled && TouchDetector.Current.TouchInProgress &&
-        UIManager.Instance is { PlayersInputUi.IsShown: true };
+        Screens is { DragInput.IsShown: true };
 
     /// <summary>
     /// Takes the aim back (a right-click, the back key, or the drag coming back into the dead zone): nothing is
@@ -150,7 +149,7 @@ public sealed partial class GameplayManager
     {
         if (!IsAiming) return false;
         _aimCancelled = true;
-        UIManager.Instance?.PlayersInputUi.HideView(false);
+        Screens?.DragInput.HideView(false);
         _playersInput?.Hide();
         if (_moveIndicator is { IsShown: true }) _moveIndicator.HideRefused();
         return true;

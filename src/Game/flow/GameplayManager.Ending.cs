@@ -1,5 +1,4 @@
 using Handhold.Engine.Timing;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -58,10 +57,10 @@ public sealed partial class GameplayManager
                 WaitThen(Ending.ShowWon, realTime: false, 2f);
                 break;
             case Ending.ShowWon:
-                UIManager.Instance?.Router.Enter(ScreenState.Won);
+                Screens?.Enter(ScreenState.Won);
                 break;
             case Ending.ShowLost:
-                UIManager.Instance?.Router.Enter(ScreenState.Lost);
+                Screens?.Enter(ScreenState.Lost);
                 break;
         }
     }

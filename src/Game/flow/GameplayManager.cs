@@ -9,7 +9,6 @@ using Handhold.Engine.Timing;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
 using Handhold.Game.Level;
-using Handhold.Game.Screens;
 
 namespace Handhold.Game.Flow;
 
@@ -83,6 +82,8 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
 
     public GameplayManager() => _endingStep = new Delay(this, AdvanceEnding);
 
+    private IRoundScreens? Screens => Runtime.Game().Screens;
+
     protected override void OnAwake()
     {
         _onWinFeedback?.Initialize(SceneObject);
@@ -107,7 +108,7 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
         _skinHandler = character.GetComponentInChildren<SkinHandler>();
         State = GameState.InProgress;
         CameraManager.Instance?.SetCameraPosition(StartedAtHold && _puppetBehavior is { } hanging ? hanging.GetCenter() : _charPositionPoint.Position);
-        var inputUi = UIManager.Instance?.PlayersInputUi;
+        var inputUi = Screens?.DragInput;
         if (inputUi is not null)
         {
             inputUi.Character = _puppetBehavior;
@@ -133,7 +134,7 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
     {
         State = GameState.WaitForStart;
         DropRoundEnd();
-        UIManager.Instance?.PlayersInputUi.HideView(false);
+        Screens?.DragInput.HideView(false);
         var character = Character;
         if (character is { IsAlive: true }) Destroy(character);
         _playersInput = null;
@@ -211,7 +212,7 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
     public void DisableGame()
     {
         _enableInput = false;
-        UIManager.Instance?.PlayersInputUi.HideView(false);
+        Screens?.DragInput.HideView(false);
         _playersInput?.Hide();
         _moveIndicator?.Hide(false);
     }

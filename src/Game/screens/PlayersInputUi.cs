@@ -4,6 +4,7 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 
 namespace Handhold.Game.Screens;
 
@@ -14,7 +15,7 @@ namespace Handhold.Game.Screens;
 /// The three values are never reset: after the touch ends, and while hidden, they stay those of the last measured
 /// frame. Its images must not catch the pointer: the player drags across them.
 /// </summary>
-public class PlayersInputUi : UIViewWrapper, IDragReading
+public class PlayersInputUi : UIViewWrapper, IDragInput
 {
     protected override HookMask OverriddenHooks => HookMask.Update;
 

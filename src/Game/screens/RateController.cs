@@ -18,9 +18,8 @@ public class RateController : UIViewWrapper
     protected override HookMask OverriddenHooks => HookMask.Update;
 
     /// <summary>The scheme of the store's address, which the game asks the platform to open.</summary>
-    public const string StoreScheme = "market";
 
-    public const string StoreAddressPrefix = StoreScheme + "://details?id=";
+    public const string StoreAddressPrefix = GameContext.StoreScheme + "://details?id=";
 
     /// <summary>Seconds of real time the app must have run before the dialog is offered.</summary>
     public const float MinimumSecondsSinceStart = 60f;

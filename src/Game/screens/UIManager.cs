@@ -8,7 +8,7 @@ namespace Handhold.Game.Screens;
 /// Holds every screen and the two points towards which reward coins and keys fly. The main scene's builder sets
 /// them; the code only reads them. A screen the scene forgot is a builder's mistake and says so when asked for.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed class UIManager : Singleton<UIManager>, IRoundScreens
 {
     private RectTransform? _moneyEndPoint;
     private RectTransform? _keyEndPosition;
@@ -78,6 +78,30 @@ public sealed class UIManager : Singleton<UIManager>
     public SkinShopButtonUi SkinShopButtonUi { get => Required(_skinShopButtonUi, nameof(_skinShopButtonUi)); internal set => _skinShopButtonUi = value; }
 
     public RateController RateController { get => Required(_rateController, nameof(_rateController)); internal set => _rateController = value; }
+
+    // The game below reaches the screens through its context, never by this type.
+    protected override void OnAwake() => Runtime.Game().Screens = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Runtime.Game().Screens, this)) Runtime.Game().Screens = null;
+    }
+
+    void IRoundScreens.Enter(ScreenState state) => Router.Enter(state);
+
+    bool IRoundScreens.Back() => Router.Back();
+
+    bool IRoundScreens.DialogOverPlay => Router.DialogOverPlay;
+
+    bool IRoundScreens.SettingsShown => SettingsUi.IsShown;
+
+    bool IRoundScreens.LevelStartShown => LevelProgressionUi.IsShown;
+
+    void IRoundScreens.TryShowRateView() => RateController.TryShowRateView();
+
+    void IRoundScreens.TellWind(object round) => WindHintUi?.Tell(round);
+
+    IDragInput IRoundScreens.DragInput => PlayersInputUi;
 
     private static T Required<T>(T? value, string field) where T : class => value ?? throw new InvalidOperationException(
         $"UIManager.{field} is not set: the main scene's builder must set it.");

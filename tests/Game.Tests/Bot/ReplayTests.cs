@@ -91,14 +91,14 @@ public sealed class ReplayTests(LadderReplay ladder, ITestOutputHelper output) :
             using var host = LadderReplay.Start(w, h);
             var parts = host.Game().MainScene!;
             host.Until(() => parts.GameManager.LevelInitialized, 5f);
-            var shop = parts.UIManager.SkinShopButtonUi;
+            var shop = UIManager.Instance!.SkinShopButtonUi;
             Assert.True(ReplayDriver.TryButtonCentre(shop, "Skins Shop Button", out var centre));
             var canvasPoint = ReplayDriver.ScreenToCanvas(parts, centre);
             var tap = new Replay { Level = "Test1", Taps = [new ReplayTap { Frame = 5, At = [canvasPoint.X, canvasPoint.Y] }] };
             var run = new HeadlessReplay(host, ReplayFile.Parse(ReplayFile.ToJson(tap), "tap.json"));
             while (run.Driver.RoundFrame < 10) run.Step();
             host.Seconds(0.5f);
-            Assert.True(parts.UIManager.SkinsShopUi.IsShown, $"the shop did not open at {w}×{h}");
+            Assert.True(UIManager.Instance!.SkinsShopUi.IsShown, $"the shop did not open at {w}×{h}");
         }
     }
 

@@ -59,12 +59,15 @@ public sealed class BestRunTests
         return round.Gameplay.State == GameplayManager.GameState.Win;
     }
 
+    /// <summary>The run's timer on the main scene's canvas.</summary>
+    private static RunTimerUi RunTimer(HeadlessHost host) => host.Game().MainScene!.Canvas.GetComponentInChildren<RunTimerUi>(includeInactive: true)!;
+
     /// <summary>The level climbed and won, the win screen up, and whatever the round had to write written.</summary>
     private static MainSceneParts WinAndSettle(HeadlessHost host, RoundDriver round)
     {
         Assert.True(Climb(host, round));
         var parts = host.Game().MainScene!;
-        Assert.True(host.Until(() => parts.UIManager.WinUi.IsShown, 4f));
+        Assert.True(host.Until(() => UIManager.Instance!.WinUi.IsShown, 4f));
         host.Seconds(2.5f);
         return parts;
     }
@@ -177,7 +180,7 @@ public sealed class BestRunTests
         using var host = Start();
         var round = new RoundDriver(host);
         var parts = WinAndSettle(host, round);
-        var ui = parts.UIManager;
+        var ui = UIManager.Instance!;
         host.Analytics.Flush();
         var save = File.ReadAllBytes(Path.Combine(host.DataFolder, "save.bin"));
         var analytics = File.ReadAllBytes(host.Analytics.FilePath);
@@ -247,7 +250,7 @@ public sealed class BestRunTests
         using var host = Start();
         var round = new RoundDriver(host);
         var parts = WinAndSettle(host, round);
-        var ui = parts.UIManager;
+        var ui = UIManager.Instance!;
         host.Engine.Controls.FocusVisible = true;
         round.TapButton(ui.WinUi, "Watch");
         host.Seconds(0.5f);
@@ -297,7 +300,7 @@ public sealed class BestRunTests
         using var host = Start();
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
-        var timer = host.Game().MainScene!.RunTimer;
+        var timer = RunTimer(host);
         var game = GameManager.Instance!;
         host.Step();
         Assert.True(timer.Shown);
@@ -333,7 +336,7 @@ public sealed class BestRunTests
                 host.Frames(30);
                 Assert.True(Recorder.RunStarted);
                 Assert.True(host.Game().MainScene!.GhostRunner.Ghost!.Visible);
-                Assert.True(host.Game().MainScene!.RunTimer.Shown);
+                Assert.True(RunTimer(host).Shown);
                 // The runtime allocates now and then on its own; a per-frame allocation shows in every pass.
                 var fewest = long.MaxValue;
                 for (var pass = 0; pass < 3 && fewest > 0; pass++)

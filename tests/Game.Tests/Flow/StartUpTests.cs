@@ -3,6 +3,7 @@ using Handhold.Engine.Hosting;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
 using Handhold.Game.Data;
+using Handhold.Game.Content;
 using Handhold.Game.Flow;
 
 namespace Handhold.Game.Tests.Flow;

@@ -1,6 +1,6 @@
-namespace Handhold.Game.Screens;
+namespace Handhold.Game.Flow;
 
-/// <summary>What the game has come to, as far as the screens are concerned; <see cref="ScreenRouter.Enter"/> shows and hides the views of each.</summary>
+/// <summary>What the game has come to, as far as the screens are concerned; the screens show and hide the views of each.</summary>
 public enum ScreenState
 {
     /// <summary>The game has started: the cheats panel (with --cheats) and the settings button.</summary>

@@ -3,9 +3,10 @@ using Handhold.Engine.Scenes;
 using Handhold.Engine.Services;
 using Handhold.Engine.Timing;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 
-namespace Handhold.Game.Flow;
+namespace Handhold.Game.Content;
 
 /// <summary>
 /// Prepares the process at launch (frame rate, render scale, the social SDK, the launch times), shows the loading
