@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Handhold.Editor;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -34,8 +35,10 @@ internal sealed class RaylibRoomCanvas(FontCache fonts) : IRoomCanvas
         (KeyboardKey.Z, RoomKey.Z), (KeyboardKey.Y, RoomKey.Y), (KeyboardKey.D, RoomKey.D), (KeyboardKey.S, RoomKey.S), (KeyboardKey.A, RoomKey.A),
         (KeyboardKey.G, RoomKey.G), (KeyboardKey.T, RoomKey.T), (KeyboardKey.P, RoomKey.P),
         (KeyboardKey.Equal, RoomKey.Plus), (KeyboardKey.KpAdd, RoomKey.Plus), (KeyboardKey.Minus, RoomKey.Minus), (KeyboardKey.KpSubtract, RoomKey.Minus),
-        (KeyboardKey.PageUp, RoomKey.PageUp), (KeyboardKey.PageDown, RoomKey.PageDown), (KeyboardKey.Home, RoomKey.Home), (KeyboardKey.F2, RoomKey.F2),
+        (KeyboardKey.PageUp, RoomKey.PageUp), (KeyboardKey.PageDown, RoomKey.PageDown), (KeyboardKey.Home, RoomKey.Home), (KeyboardKey.End, RoomKey.End), (KeyboardKey.F2, RoomKey.F2),
     ];
+
+    private static readonly StringBuilder Typed = new();
 
     /// <summary>This frame's mouse, keys, typed text and dropped files.</summary>
     public static unsafe void Poll(RoomInput input)
@@ -52,10 +55,11 @@ internal sealed class RaylibRoomCanvas(FontCache fonts) : IRoomCanvas
         input.SpaceDown = IsKeyDown(KeyboardKey.Space);
         foreach (var (key, room) in Keys)
             if (IsKeyPressed(key) || IsKeyPressedRepeat(key)) input.Keys.Add(room);
-        var typed = new System.Text.StringBuilder();
+        // A frame with nothing typed makes no string.
+        Typed.Clear();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
-            if (!input.Control && c >= 32) typed.Append(char.ConvertFromUtf32(c));
-        input.Typed = typed.ToString();
+            if (!input.Control && c >= 32 && Rune.IsValid(c)) Typed.Append(new Rune(c));
+        input.Typed = Typed.Length == 0 ? "" : Typed.ToString();
         if (IsFileDropped())
         {
             var files = LoadDroppedFiles();

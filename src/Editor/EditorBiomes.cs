@@ -32,8 +32,9 @@ public sealed class EditorBiomes
     /// <summary>The look of a named biome, or the first biome's (the catalogue's rule starts there) when it has none.</summary>
     public BiomBackground LookOf(string? name)
     {
-        foreach (var b in All)
-            if (b.Name == name) return b.Look;
+        // Indexed, not enumerated: the view asks every frame, and an interface's enumerator is an allocation.
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].Name == name) return All[i].Look;
         return All.Count > 0 ? All[0].Look : BiomBackground.Plain;
     }
 

@@ -13,7 +13,10 @@ public sealed class EditorElement(int id, JsonObject fields)
 
     public JsonObject Fields { get; } = fields;
 
-    public string Kind => Fields["kind"] is JsonValue v && v.TryGetValue<string>(out var k) ? k : "";
+    // Kept, as a parsed file's string is made anew at each read and the view asks every frame.
+    public string Kind => _kind ??= Fields["kind"] is JsonValue v && v.TryGetValue<string>(out var k) ? k : "";
+
+    private string? _kind;
 
     public JsonNode? this[string field] => Fields[field];
 
@@ -21,7 +24,12 @@ public sealed class EditorElement(int id, JsonObject fields)
     private string? _line;
 
     /// <summary>Its fields changed: what was worked out from them is worked out again when next asked.</summary>
-    internal void Changed() => (_anchor, _line, _span) = (null, null, null);
+    internal void Changed() => (_anchor, _line, _span, _kind, _points) = (null, null, null, null, null);
+
+    private (string Field, int Index, Vector2 Point)[]? _points;
+
+    /// <summary>Every point the element holds, in field order, made once a change: the view walks them every frame.</summary>
+    internal ReadOnlySpan<(string Field, int Index, Vector2 Point)> PointList => _points ??= [.. AllPoints()];
 
     private (float Left, float Right)? _span;
 

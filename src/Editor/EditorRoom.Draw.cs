@@ -17,12 +17,19 @@ public sealed partial class EditorRoom
     private static readonly Color Good = Color.FromBytes(0x6D, 0xD6, 0x7A);
     private static readonly Color Selection = Color.FromBytes(0xFF, 0xE0, 0x3A);
     private static readonly Color Ground = Color.FromBytes(0x5E, 0x8C, 0x3A);
+    private static readonly Color FieldColour = Color.FromBytes(0x1A, 0x1D, 0x29);
 
     /// <summary>How many elements the last frame drew (those in view).</summary>
     public int DrawnElements { get; private set; }
 
     public void Draw(IRoomCanvas c)
     {
+        if (!ReferenceEquals(_measure, c))
+        {
+            // Laid out again with this canvas's own widths, so the words are sized as they will be drawn.
+            (_measure, _laidOut) = (c, false);
+            Layout();
+        }
         var look = Biomes.LookOf(Session.Level.Biome);
         c.Rect(View.X, View.Y, View.Width, View.Height, look.Sky);
         DrawWall(c, look);
@@ -123,20 +130,17 @@ public sealed partial class EditorRoom
         var drawn = 0;
         var problem = _problem?.ElementId;
         var outline = LevelParts.Dark;
-        foreach (var e in Session.Level.Elements)
+        var elements = Session.Level.Elements;
+        for (var n = 0; n < elements.Count; n++)
         {
+            var e = elements[n];
             var anchor = e.Anchor;
             if (anchor.X < min.X - margin || anchor.X > max.X + margin || anchor.Y < min.Y - margin - 12 || anchor.Y > max.Y + margin) continue;
             drawn++;
             var colour = ColourOf(e.Kind, look);
             var size = SizeOf(e) * ppu;
-            Vector2? last = null;
-            foreach (var (field, index, p) in e.AllPoints())
-            {
-                var s = View.ToScreen(p);
-                if (last is { } l) c.Line(l, s, MathF.Max(2, 0.07f * ppu), colour);
-                last = s;
-            }
+            var points = e.PointList;
+            for (var i = 1; i < points.Length; i++) c.Line(View.ToScreen(points[i - 1].Point), View.ToScreen(points[i].Point), MathF.Max(2, 0.07f * ppu), colour);
             var at = View.ToScreen(anchor);
             if (Number(e, "radius") is { } r && e.Kind != "obstacle") c.Ring(at, r * ppu, 2, colour);
             if (Number(e, "width") is { } w)
@@ -150,23 +154,27 @@ public sealed partial class EditorRoom
             if (size > 6 && e.Kind.Length > 0)
             {
                 // A letter tells kinds apart beyond their colour: the finish (F), the start (S), a joint hold's ring (J)...
-                var letter = e.Kind == "helicopter" ? "F" : e.Kind[..1].ToUpperInvariant();
+                var letter = LetterOf(e.Kind);
                 c.Text(letter, at.X - c.TextWidth(letter, size * 1.2f) / 2, at.Y - size * 0.6f, size * 1.2f, outline);
             }
             var selected = Session.Selected.Contains(e.Id);
             if (selected)
             {
                 c.Ring(at, size + 5, 3, Selection);
-                var first = true;
-                foreach (var (_, _, p) in e.AllPoints())
-                {
-                    if (!first) c.Ring(View.ToScreen(p), 7, 2, Selection);
-                    first = false;
-                }
+                for (var i = 1; i < points.Length; i++) c.Ring(View.ToScreen(points[i].Point), 7, 2, Selection);
             }
             if (e.Id == problem) c.Ring(at, size + 9, 3, Bad);
         }
         DrawnElements = drawn;
+    }
+
+    private static readonly Dictionary<string, string> Letters = new(StringComparer.Ordinal) { ["helicopter"] = "F" };
+
+    /// <summary>The letter drawn on a kind, made once a kind.</summary>
+    private static string LetterOf(string kind)
+    {
+        if (!Letters.TryGetValue(kind, out var letter)) Letters[kind] = letter = kind[..1].ToUpperInvariant();
+        return letter;
     }
 
     private static float SizeOf(EditorElement e) => e.Kind switch
@@ -203,67 +211,11 @@ public sealed partial class EditorRoom
         c.Rect(0, ToolbarHeight, PaletteWidth, _height - ToolbarHeight, PanelColour);
         c.Rect(_width - PanelWidth, ToolbarHeight, PanelWidth, _height - ToolbarHeight, PanelColour);
         c.Rect(PaletteWidth, _height - StatusHeight, _width - PaletteWidth - PanelWidth, StatusHeight, PanelColour);
-        c.Text(EditorTexts.Palette, 10, ToolbarHeight + 8, 18, Faded);
-        var px = _width - PanelWidth + 10;
-        c.Text(Session.ReadOnly ? EditorTexts.LevelReadOnly : EditorTexts.Level, px, ToolbarHeight + 8, 18, Faded);
-        var y = ToolbarHeight + 3 * Row + 12;
-        var selected = Session.Selected.Count;
-        if (selected == 1 && Session.Level.Find(Session.Selected.First()) is { } e)
-        {
-            var name = EditorTexts.Kind(e.Kind);
-            c.Text($"{EditorTexts.Properties}: {name}", px, y, 18, Faded);
-            // A kind the catalogue does not name yet is told by the schema's own words.
-            var desc = name == e.Kind ? Schema.Of(e.Kind)?.Description ?? "" : "";
-            if (desc.Length > 0) c.Text(desc.Length > 40 ? desc[..40] + "…" : desc, px, y + 20, 13, Faded);
-        }
-        else c.Text(selected > 1 ? EditorTexts.ManySelected(selected) : EditorTexts.NothingSelected, px, y, 16, Faded);
-
-        // The status line: the loader's word, the proof, the last action.
-        var sx = PaletteWidth + 10;
-        var sy = _height - StatusHeight + 6;
-        if (_problem is { } p) c.Text(Fit(c, p.Message, _width - PaletteWidth - PanelWidth - 20, 15), sx, sy, 15, Bad);
-        else c.Text(EditorTexts.LevelLoads, sx, sy, 15, Good);
-        var state = ProofState() switch
-        {
-            Editor.ProofState.Proven => EditorTexts.Proven,
-            Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
-            _ => EditorTexts.Unproven,
-        };
-        var line2 = $"{state} · {EditorTexts.Elements(Session.Level.Elements.Count)} · {(Session.Snap ? EditorTexts.GridOn : EditorTexts.GridOff)}{(_status.Length > 0 ? " · " + _status : "")}";
         if (_proof is { Finished: false } run)
         {
-            var barW = 180f;
-            c.Rect(sx, sy + 24, barW, 16, ButtonColour);
-            c.Rect(sx, sy + 24, barW * run.Fraction, 16, ButtonOn);
-            line2 = EditorTexts.ProvingProgress(run.Attempts, run.BestHeight, run.TopHeight);
-            c.Text(line2, sx + barW + 10, sy + 24, 15, Ink);
-        }
-        else c.Text(Fit(c, line2, _width - PaletteWidth - PanelWidth - 20, 15), sx, sy + 24, 15, _statusBad ? Bad : Ink);
-    }
-
-    private static string Fit(IRoomCanvas c, string text, float width, float size)
-    {
-        if (c.TextWidth(text, size) <= width) return text;
-        var n = text.Length;
-        while (n > 4 && c.TextWidth(text[..n] + "…", size) > width) n -= Math.Max(1, n / 10);
-        return text[..n] + "…";
-    }
-
-    private void DrawWidgets(IRoomCanvas c, List<Widget> widgets, bool focus)
-    {
-        for (var i = 0; i < widgets.Count; i++)
-        {
-            var w = widgets[i];
-            if (w.Act is not null)
-            {
-                c.Rect(w.X, w.Y, w.W, w.H, w.On ? ButtonOn : ButtonColour);
-                c.RectOutline(w.X, w.Y, w.W, w.H, 1, LevelParts.Dark);
-            }
-            var size = w.H >= 34 ? 18 : 15;
-            var label = Fit(c, w.Label, w.W - 12, size);
-            var tx = w.Act is null ? w.X + 2 : w.X + (w.W - c.TextWidth(label, size)) / 2;
-            c.Text(label, tx, w.Y + (w.H - size) / 2, size, w.Enabled ? Ink : Faded);
-            if (focus && i == _focus) c.RectOutline(w.X - 3, w.Y - 3, w.W + 6, w.H + 6, 3, Selection);
+            var (sx, sy) = (PaletteWidth + 10, _height - StatusHeight + 6);
+            c.Rect(sx, sy + 24, ProgressWidth, 16, ButtonColour);
+            c.Rect(sx, sy + 24, ProgressWidth * run.Fraction, 16, ButtonOn);
         }
     }
 
@@ -273,24 +225,7 @@ public sealed partial class EditorRoom
         c.Rect(0, 0, _width, _height, new Color(0, 0, 0, 0.45f));
         c.Rect(x + 6, y + 8, w, h, new Color(0, 0, 0, 0.3f));
         c.Rect(x, y, w, h, PanelColour);
-        var title = _modal switch
-        {
-            Modal.SaveAs => EditorTexts.SaveAs,
-            Modal.Rename => EditorTexts.Rename,
-            Modal.MyLevels => EditorTexts.MyLevels,
-            _ => EditorTexts.Delete,
-        };
-        c.Text(title, x + 20, y + 16, 22, Ink);
-        if (_modal is Modal.SaveAs or Modal.Rename)
-        {
-            c.Text(EditorTexts.NamePrompt, x + 20, y + 60, 16, Faded);
-            c.Rect(x + 18, y + 88, w - 36, 40, ButtonColour);
-            var stem = LevelNames.ToStem(_text);
-            if (stem != _text) c.Text($"→ {stem}.json", x + 20, y + 140, 15, Faded);
-        }
-        if (_modal == Modal.ConfirmDelete)
-            c.Text(EditorTexts.DeleteQuestion(_target ?? ""), x + 20, y + 80, 16, Ink);
-        if (_modal == Modal.MyLevels && _listed is { Count: 0 }) c.Text("—", x + 20, y + 60, 16, Faded);
         DrawWidgets(c, _widgets, focus: true);
+        DrawScrollBar(c);
     }
 }

@@ -34,9 +34,13 @@ public sealed partial class EditorRoom
             else OpenFile(file);
         }
         Layout();
-        if (_modal != Modal.None) { ModalKeys(input); }
+        if (_modal != Modal.None) ModalKeys(input);
+        else if (_typing is not null) TypingKeys(input);
         else Keys(input);
         Mouse(input);
+        // What the keys and the mouse changed is laid out now, so the frame draws it and the next one starts from it.
+        Layout();
+        FocusListedRow();
     }
 
     /// <summary>The loader's check runs on a worker on a copy of the text; its answer counts for the version it was asked for.</summary>
@@ -64,237 +68,6 @@ public sealed partial class EditorRoom
         UpdateCheck();
         _checking?.Wait();
         UpdateCheck();
-    }
-
-    // Layout
-
-    private void Layout()
-    {
-        _widgets.Clear();
-        var x = 0f;
-        void Tool(string label, Action act, bool on = false, bool enabled = true, float w = 92)
-        {
-            _widgets.Add(new Widget(x + 3, 5, w - 6, ToolbarHeight - 10, label, act, on, enabled));
-            x += w;
-        }
-        var mine = !Session.ReadOnly;
-        Tool(EditorTexts.Save, () => Save(), enabled: mine);
-        Tool(EditorTexts.SaveAs, () => BeginText(Modal.SaveAs, Session.Level.Name));
-        Tool(EditorTexts.Undo, () => Session.Undo(), enabled: Session.History.CanUndo);
-        Tool(EditorTexts.Redo, () => Session.Redo(), enabled: Session.History.CanRedo);
-        Tool(EditorTexts.Grid, () => Session.Snap = !Session.Snap, on: Session.Snap, w: 70);
-        Tool(EditorTexts.Try, () => TryIt(), enabled: mine);
-        Tool(EditorTexts.TryFromHold, () => TryFromSelectedHold(), enabled: mine && SelectedHold() is not null, w: 104);
-        Tool(_proof is { Finished: false } ? EditorTexts.Cancel : EditorTexts.Prove, () => StartProof(), enabled: mine);
-        Tool(EditorTexts.WatchProof, () => WatchProof(), enabled: ProofState() == Editor.ProofState.Proven, w: 118);
-        Tool(EditorTexts.Export, () => Export(), enabled: mine && SavedName is not null);
-        Tool(EditorTexts.MyLevels, () => (_modal, _listed) = (Modal.MyLevels, null), w: 104);
-        Tool(EditorTexts.New, StartFresh, w: 70);
-        Tool(EditorTexts.Close, () => Closed = true, w: 70);
-
-        var y = ToolbarHeight + Row + 6;
-        foreach (var k in Schema.Kinds)
-        {
-            var kind = k.Kind;
-            _widgets.Add(new Widget(6, y, PaletteWidth - 12, Row - 4, EditorTexts.Kind(kind), () => Arm(kind), _armed == kind, mine));
-            y += Row;
-        }
-        PanelLayout(mine);
-        if (_modal != Modal.None) ModalLayout();
-    }
-
-    private void Arm(string kind)
-    {
-        // Armed by the mouse, placed by the next click on the wall; by the keyboard (Enter), placed at once mid-view.
-        _armed = _armed == kind ? null : kind;
-    }
-
-    private void PanelLayout(bool mine)
-    {
-        var x0 = _width - PanelWidth + 8;
-        var y = ToolbarHeight + Row + 6;
-        _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, $"{EditorTexts.Name}: {Session.Level.Name}", () => BeginText(SavedName is null || !mine ? Modal.SaveAs : Modal.Rename, Session.Level.Name), Enabled: true));
-        y += Row;
-        _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, $"{EditorTexts.Biome}: {Session.Level.Biome ?? EditorTexts.NoBiome}",
-            () => Session.SetHead("biome", Biomes.Next(Session.Level.Biome) is { } b ? JsonValue.Create(b) : null), Enabled: mine));
-        y += Row + Row + 6;
-        if (Session.Selected.Count != 1 || Session.Level.Find(Session.Selected.First()) is not { } e || Schema.Of(e.Kind) is not { } shape)
-        {
-            if (Session.Selected.Count > 1)
-            {
-                _widgets.Add(new Widget(x0, y, 120, Row - 4, EditorTexts.Duplicate, () => Session.Duplicate(), Enabled: mine));
-                _widgets.Add(new Widget(x0 + 128, y, 120, Row - 4, EditorTexts.Delete, () => Session.Delete(), Enabled: mine));
-            }
-            return;
-        }
-        y += Row;
-        foreach (var f in shape.Fields)
-        {
-            if (f.Type == FieldType.Text) continue;
-            var value = e.Fields[f.Name];
-            var id = e.Id;
-            var text = $"{EditorTexts.Field(f.Name)}: {Show(value, f)}";
-            switch (f.Type)
-            {
-                case FieldType.Number or FieldType.Integer:
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 90, Row - 4, text, null));
-                    _widgets.Add(new Widget(_width - 78, y, 32, Row - 4, "-", () => Step(id, f, -1), Enabled: mine));
-                    _widgets.Add(new Widget(_width - 42, y, 32, Row - 4, "+", () => Step(id, f, +1), Enabled: mine));
-                    break;
-                case FieldType.Flag:
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, text, () => Session.SetField(id, f.Name, JsonValue.Create(!AsFlag(value, f))), Enabled: mine));
-                    break;
-                case FieldType.Choice:
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, text, () => Session.SetField(id, f.Name, JsonValue.Create(NextChoice(value, f))), Enabled: mine));
-                    break;
-                case FieldType.Points:
-                    var count = value is JsonArray a ? a.Count : 0;
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 90, Row - 4, $"{EditorTexts.Field(f.Name)}: {EditorTexts.PointCount(count)}", null));
-                    _widgets.Add(new Widget(_width - 78, y, 32, Row - 4, "-", () => Resize(id, f, -1), Enabled: mine && count > f.MinItems));
-                    _widgets.Add(new Widget(_width - 42, y, 32, Row - 4, "+", () => Resize(id, f, +1), Enabled: mine && count < f.MaxItems));
-                    break;
-                default:
-                    _widgets.Add(new Widget(x0, y, PanelWidth - 16, Row - 4, text, null));
-                    break;
-            }
-            y += Row;
-        }
-        y += 6;
-        _widgets.Add(new Widget(x0, y, 120, Row - 4, EditorTexts.Duplicate, () => Session.Duplicate(), Enabled: mine));
-        _widgets.Add(new Widget(x0 + 128, y, 120, Row - 4, EditorTexts.Delete, () => Session.Delete(), Enabled: mine));
-    }
-
-    private static string Show(JsonNode? value, FieldShape f)
-    {
-        if (value is null) return f.Default is null ? "—" : EditorTexts.Defaulted(LevelDocumentText(f.Default));
-        return LevelDocumentText(value);
-    }
-
-    private static string LevelDocumentText(JsonNode node) => node.ToJsonString().Replace(",", ", ", StringComparison.Ordinal);
-
-    private static bool AsFlag(JsonNode? value, FieldShape f) =>
-        value is JsonValue v && v.TryGetValue<bool>(out var b) ? b : f.Default is JsonValue d && d.TryGetValue<bool>(out var db) && db;
-
-    private static string NextChoice(JsonNode? value, FieldShape f)
-    {
-        var now = value is JsonValue v && v.TryGetValue<string>(out var s) ? s : f.Default is JsonValue d && d.TryGetValue<string>(out var ds) ? ds : f.Choices[0];
-        var i = f.Choices is List<string> list ? list.IndexOf(now) : f.Choices.ToList().IndexOf(now);
-        return f.Choices[(i + 1) % f.Choices.Count];
-    }
-
-    /// <summary>A number field's step: whole numbers by one, others by a fortieth of their range (a grid step at least).</summary>
-    public static double StepOf(FieldShape f) =>
-        f.Type == FieldType.Integer ? 1 : f.Min is { } min && f.Max is { } max ? Math.Max(EditorSession.GridStep, Math.Round((max - min) / 40, 2)) : 0.1;
-
-    private void Step(int id, FieldShape f, int sign)
-    {
-        var e = Session.Level.Find(id);
-        var now = Points.TryNumber(e?.Fields[f.Name], out var v) ? v : Points.TryNumber(f.Default, out var d) ? d : f.Min ?? 0;
-        var next = Points.Round(Math.Clamp(now + sign * StepOf(f), f.Min ?? double.MinValue, f.Max ?? double.MaxValue));
-        Session.SetField(id, f.Name, f.Type == FieldType.Integer ? JsonValue.Create((int)Math.Round(next)) : JsonValue.Create(next));
-    }
-
-    private void Resize(int id, FieldShape f, int sign)
-    {
-        if (Session.Level.Find(id)?.Fields[f.Name] is not JsonArray list || list.Count == 0) return;
-        var copy = (JsonArray)list.DeepClone();
-        if (sign < 0) copy.RemoveAt(copy.Count - 1);
-        else if (Points.TryRead(copy[^1], out var last)) copy.Add((JsonNode)Points.Make(last + new Vector2(1.5f, 0)));
-        Session.SetField(id, f.Name, copy);
-    }
-
-    // Modals
-
-    private void BeginText(Modal modal, string text)
-    {
-        _modal = modal;
-        _target = modal == Modal.Rename ? SavedName : null;
-        _text = text;
-    }
-
-    private (float X, float Y, float W, float H) ModalBox => (_width / 2 - 260, _height / 2 - 190, 520, 380);
-
-    private void ModalLayout()
-    {
-        // What lies under a dialog is drawn, dimmed, but only the dialog's own buttons answer.
-        _under.Clear();
-        _under.AddRange(_widgets);
-        _widgets.Clear();
-        var (x, y, w, h) = ModalBox;
-        switch (_modal)
-        {
-            case Modal.SaveAs or Modal.Rename:
-                _widgets.Add(new Widget(x + 20, y + 90, w - 40, 36, _text + "▏", null));
-                _widgets.Add(new Widget(x + w - 260, y + h - 56, 110, 36, _modal == Modal.Rename ? EditorTexts.Rename : EditorTexts.Save, CommitText));
-                _widgets.Add(new Widget(x + w - 140, y + h - 56, 110, 36, EditorTexts.Cancel, () => _modal = Modal.None));
-                break;
-            case Modal.ConfirmDelete:
-                _widgets.Add(new Widget(x + w - 260, y + h - 56, 110, 36, EditorTexts.Delete, () =>
-                {
-                    if (_target is { } t) Store.Delete(t);
-                    _listed = null;
-                    if (_target == SavedName) SavedName = null;
-                    _modal = Modal.MyLevels;
-                }));
-                _widgets.Add(new Widget(x + w - 140, y + h - 56, 110, 36, EditorTexts.Cancel, () => _modal = Modal.MyLevels));
-                break;
-            case Modal.MyLevels:
-                var row = y + 56;
-                foreach (var level in (_listed ??= Store.List()).Take(8))
-                {
-                    var name = level.Name;
-                    var state = level.Broken ? EditorTexts.Broken : level.Proof switch
-                    {
-                        Editor.ProofState.Proven => EditorTexts.Proven,
-                        Editor.ProofState.ProvenEarlierVersion => EditorTexts.ProvenEarlier,
-                        _ => EditorTexts.Unproven,
-                    };
-                    var best = level.BestSeconds is { } b ? " · " + EditorTexts.Best(b) : "";
-                    _widgets.Add(new Widget(x + 16, row, w - 250, 32, $"{name} · {state}{best}", () => { OpenMine(name); _modal = Modal.None; }));
-                    _widgets.Add(new Widget(x + w - 228, row, 100, 32, EditorTexts.Rename, () => { SavedName = SavedName == name ? name : SavedName; _modal = Modal.Rename; _target = name; _text = name; }));
-                    _widgets.Add(new Widget(x + w - 120, row, 100, 32, EditorTexts.Delete, () => { _target = name; _modal = Modal.ConfirmDelete; }));
-                    row += 36;
-                }
-                _widgets.Add(new Widget(x + w - 140, y + h - 50, 120, 36, EditorTexts.Close, () => _modal = Modal.None));
-                break;
-        }
-    }
-
-    private void CommitText()
-    {
-        var name = LevelNames.ToStem(_text);
-        if (_modal == Modal.Rename && _target is { } from)
-        {
-            if (Store.Exists(from) && !Store.Rename(from, name)) { Tell(EditorTexts.NameTaken(name), bad: true); return; }
-            _listed = null;
-            if (SavedName == from)
-            {
-                SavedName = name;
-                SaveAs(name);
-            }
-            ReadProofAgain();
-            _modal = Modal.None;
-            return;
-        }
-        if (Store.Exists(name) && name != SavedName) { Tell(EditorTexts.NameTaken(name), bad: true); return; }
-        _modal = Modal.None;
-        SaveAs(name);
-    }
-
-    private void ModalKeys(RoomInput input)
-    {
-        foreach (var k in input.Keys)
-        {
-            switch (k)
-            {
-                case RoomKey.Escape: _modal = _modal == Modal.ConfirmDelete ? Modal.MyLevels : Modal.None; return;
-                case RoomKey.Enter when _modal is Modal.SaveAs or Modal.Rename: CommitText(); return;
-                case RoomKey.Backspace when _text.Length > 0: _text = _text[..^1]; break;
-                case RoomKey.Tab: FocusNext(); break;
-                case RoomKey.Enter: Activate(); return;
-            }
-        }
-        if (_modal is Modal.SaveAs or Modal.Rename && _text.Length < LevelNames.MaxLength) _text += input.Typed;
     }
 
     // Keys
@@ -353,7 +126,7 @@ public sealed partial class EditorRoom
 
     private void Activate()
     {
-        if (_focus < 0 || _focus >= _widgets.Count || _widgets[_focus] is not { Act: { } act, Enabled: true } w) return;
+        if (_focus < 0 || _focus >= _widgets.Count || _widgets[_focus] is not { Act: { } act, Enabled: true }) return;
         var armed = _armed;
         act();
         // A kind chosen from the keyboard is placed at once where the view looks.
@@ -369,14 +142,18 @@ public sealed partial class EditorRoom
     private void Mouse(RoomInput input)
     {
         var m = input.Mouse;
+        if (Listing && ListMouse(input)) return;
         if (input.LeftPressed)
         {
-            for (var i = _widgets.Count - 1; i >= 0; i--)
+            Widget? hit = null;
+            for (var i = _widgets.Count - 1; i >= 0 && hit is null; i--)
+                if (_widgets[i].Contains(m)) hit = _widgets[i];
+            // A click anywhere but on the number being typed sets it, as leaving a box does.
+            if (_typing is not null && hit is not { Field: true, On: true }) CommitTyping();
+            if (hit is not null)
             {
-                var w = _widgets[i];
-                if (!w.Contains(m)) continue;
                 _focus = -1;
-                if (w is { Act: { } act, Enabled: true }) act();
+                if (hit is { Act: { } act, Enabled: true }) act();
                 return;
             }
             if (_modal != Modal.None) return;
@@ -441,13 +218,10 @@ public sealed partial class EditorRoom
     /// <summary>A point of the one selected element other than its anchor (a rope's bottom, a later waypoint), under the mouse.</summary>
     private (int, string, int)? PointHandle(Vector2 world, float radius)
     {
-        if (Session.Level.Find(Session.Selected.First()) is not { } e) return null;
-        var first = true;
-        foreach (var (field, index, p) in e.AllPoints())
-        {
-            if (!first && Vector2.Distance(p, world) <= Math.Max(radius, 0.15f)) return (e.Id, field, index);
-            first = false;
-        }
+        if (Session.SingleSelected() is not { } e) return null;
+        var points = e.PointList;
+        for (var i = 1; i < points.Length; i++)
+            if (Vector2.Distance(points[i].Point, world) <= Math.Max(radius, 0.15f)) return (e.Id, points[i].Field, points[i].Index);
         return null;
     }
 }

@@ -45,12 +45,6 @@ public sealed partial class EditorRoom : IDisposable
 
     private enum Drag { None, Move, Box, Pan, Point }
 
-    private enum Modal { None, SaveAs, Rename, MyLevels, ConfirmDelete }
-
-    private readonly record struct Widget(float X, float Y, float W, float H, string Label, Action? Act, bool On = false, bool Enabled = true)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X < X + W && p.Y >= Y && p.Y < Y + H;
-    }
 
     public EditorRoom(LevelSchema schema, MyLevels store, EditorBiomes biomes)
     {
@@ -251,14 +245,24 @@ public sealed partial class EditorRoom : IDisposable
         return Tell(EditorTexts.Proving);
     }
 
-    /// <summary>Writes the level with its proof as one file to send, in the data folder's shared/ folder.</summary>
-    public bool Export()
+    /// <summary>
+    /// Writes the level with its proof as one file to send, in one of the known places, under a file name made from
+    /// the typed one by the level names' rules, so it lies directly in that folder whatever was typed.
+    /// </summary>
+    public bool ExportTo(SharePlace place, string fileName)
     {
         if (SavedName is null || !Save()) return false;
-        var folder = Path.Combine(Path.GetDirectoryName(Store.Folder) ?? Store.Folder, "shared");
-        Directory.CreateDirectory(folder);
-        var path = LevelNames.PathIn(folder, SavedName, ShareFile.Ending);
-        return ShareFile.Export(Store, SavedName, path) is { } why ? Tell(why, bad: true) : Tell(EditorTexts.Exported(path));
+        string path;
+        try
+        {
+            if (place.Key == SharePlaces.Shared) Directory.CreateDirectory(place.Folder);
+            path = LevelNames.PathIn(place.Folder, LevelNames.ToStem(fileName), ShareFile.Ending);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Tell(e.Message, bad: true);
+        }
+        return ShareFile.Export(Store, SavedName, path) is null ? Tell(EditorTexts.Exported(path)) : Tell(EditorTexts.ExportFailed(path), bad: true);
     }
 
     private bool SaveForChild()

@@ -30,6 +30,7 @@ public sealed class EditorSession
             _checked = false;
             _selected.RemoveWhere(id => Level.Find(id) is null);
             Version++;
+            SelectionVersion++;
         };
     }
 
@@ -49,6 +50,17 @@ public sealed class EditorSession
 
     public IReadOnlyCollection<int> Selected => _selected;
 
+    /// <summary>Counts the selection's changes, so a panel built from it knows when to be built again.</summary>
+    public int SelectionVersion { get; private set; }
+
+    /// <summary>The one selected element, or null when none or many are.</summary>
+    public EditorElement? SingleSelected()
+    {
+        if (_selected.Count != 1) return null;
+        foreach (var id in _selected) return Level.Find(id);
+        return null;
+    }
+
     /// <summary>What the loader refuses in the level as it is now, or null.</summary>
     public LevelProblem? Problem
     {
@@ -67,22 +79,29 @@ public sealed class EditorSession
 
     public void Select(int id, bool additive = false)
     {
+        SelectionVersion++;
         if (!additive) _selected.Clear();
         if (Level.Find(id) is null) return;
         if (additive && _selected.Contains(id)) _selected.Remove(id);
         else _selected.Add(id);
     }
 
-    public void ClearSelection() => _selected.Clear();
+    public void ClearSelection()
+    {
+        SelectionVersion++;
+        _selected.Clear();
+    }
 
     public void SelectAll()
     {
+        SelectionVersion++;
         foreach (var e in Level.Elements) _selected.Add(e.Id);
     }
 
     /// <summary>Selects every element with its anchor inside the box (corners in any order).</summary>
     public void SelectBox(Vector2 a, Vector2 b, bool additive = false)
     {
+        SelectionVersion++;
         if (!additive) _selected.Clear();
         var min = Vector2.Min(a, b);
         var max = Vector2.Max(a, b);

@@ -136,6 +136,8 @@ public static class EditorTexts
 
     public static string Exported(string path) => T.Format("editor.exported", path);
 
+    public static string ExportFailed(string path) => T.Format("editor.exportFailed", path);
+
     public static string DeleteQuestion(string name) => T.Format("editor.deleteQuestion", name);
 
     public static string Best(double seconds) => T.Format("editor.best", seconds);
@@ -159,6 +161,8 @@ public static class EditorTexts
     public static string KeptWithin(string value) => T.Format("editor.keptWithin", value);
 
     public static string WritesTo(string path) => T.Format("editor.writesTo", path);
+
+    public static string Replaces(string path) => T.Format("editor.replaces", path);
 
     /// <summary>A place a shared file can go: shared, desktop, downloads, documents, home.</summary>
     public static string Place(string place) => T["editor.place." + place];

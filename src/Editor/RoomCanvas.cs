@@ -46,6 +46,7 @@ public enum RoomKey
     PageUp,
     PageDown,
     Home,
+    End,
     Backspace,
     F2,
 }

@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Handhold.Engine.Services;
+using Handhold.Game.Data;
 using Handhold.Game.Level;
 using Handhold.Game.LevelFiles;
 
@@ -41,23 +43,20 @@ public static class ShareFile
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
-    /// <summary>Exports a level of the store (with its proof when it has one) to a file.</summary>
+    /// <summary>
+    /// Exports a level of the store (with its proof when it has one) to a file, whole or not at all: an existing file
+    /// there is replaced in one step, never left half written, and a link planted in its place is not followed.
+    /// </summary>
     public static string? Export(MyLevels store, string name, string path)
     {
         if (store.Read(name) is not { } text) return $"the level '{name}' cannot be read";
         var level = LevelDocument.Parse(text);
         var proof = store.ReadProof(name);
-        try
-        {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, Write(level, proof?.StateFor(text) == ProofState.Unproven ? null : proof));
-            File.Move(temp, path, overwrite: true);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{path} could not be written: {e.Message}";
-        }
+        var bytes = Encoding.UTF8.GetBytes(Write(level, proof?.StateFor(text) == ProofState.Unproven ? null : proof));
+        var folder = Path.GetDirectoryName(path) ?? ".";
+        var file = new GuardedFile(new DiskFileSystem(folder), path, "shared level");
+        // The disk's reason is in the log line the guarded file writes.
+        return file.Write(bytes) == GuardedWrite.Written ? null : $"{path} could not be written";
     }
 
     /// <summary>Reads a shared file from the disk (at most <see cref="MaxBytes"/>) and imports it.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Handhold.Editor;
 using Handhold.Engine.Hosting;
 using Handhold.Game.Data;
@@ -39,5 +40,58 @@ public sealed class RoomTextsTests : IDisposable
 
         Preferences.Instance.Change(static p => p.Language = Language.EnglishCode);
         Assert.Contains("Save", Shown());
+    }
+
+    public static TheoryData<string> Languages() => [.. Language.All.Select(l => l.Code)];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_word_of_the_room_and_its_dialogs_fits_its_box_whole_in_every_language(string code)
+    {
+        using var host = new HeadlessHost();
+        Preferences.Instance.Change(p => p.Language = code);
+        using var room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(_data), EditorBiomes.Load());
+        room.Places = SharePlaces.Known(Path.Combine(_data, "shared"), _data, _data, "", "");
+        var canvas = new RoomCanvasFake();
+        var problems = new List<string>();
+        void Look(string where, RoomInput? input = null)
+        {
+            room.Frame(input ?? new RoomInput(), 1280, 800);
+            canvas.Clear();
+            room.Draw(canvas);
+            problems.AddRange(room.Shortened.Select(t => $"{where}: '{t}' is cut"));
+            problems.AddRange(canvas.Texts.Where(t => t.Text.StartsWith("editor.", StringComparison.Ordinal)).Select(t => $"{where}: the key {t.Text} shows"));
+        }
+        void Click(string where, string text)
+        {
+            var at = canvas.Texts.FindLast(t => t.Text == text);
+            Assert.True(at.Text is not null, $"{code} {where}: '{text}' is not drawn");
+            Look(where, new RoomInput { Mouse = new Vector2(at.X + 2, at.Y + 4), LeftPressed = true, LeftDown = true });
+            Look(where, new RoomInput { Mouse = new Vector2(at.X + 2, at.Y + 4), LeftReleased = true });
+        }
+        Look("the room");
+        var at = 0;
+        foreach (var kind in room.Schema.Kinds)
+        {
+            room.Session.Place(kind.Kind, new Vector2(-6 + at, 5 + 1.5f * at++));
+            Look(kind.Kind);
+        }
+        room.Session.SelectAll();
+        Look("many selected");
+        room.SaveAs("Fit");
+        // A level the game takes, so My levels lists one.
+        Assert.Equal(SaveOutcome.Saved, room.Store.Save(LevelDocument.New("Plain"), "Plain"));
+        Look("saved");
+        Click("save as", EditorTexts.SaveAs);
+        Look("save as", new RoomInput { Keys = { RoomKey.Escape } });
+        Click("comment", EditorTexts.NoComment);
+        Look("comment", new RoomInput { Keys = { RoomKey.Escape } });
+        Click("export", EditorTexts.Export);
+        Look("export", new RoomInput { Keys = { RoomKey.Escape } });
+        Click("my levels", EditorTexts.MyLevels);
+        Click("delete", EditorTexts.Delete);
+        Look("delete", new RoomInput { Keys = { RoomKey.Escape } });
+        Click("import", EditorTexts.Import + "…");
+        Assert.True(problems.Count == 0, $"{code}:\n" + string.Join("\n", problems.Distinct()));
     }
 }
