@@ -2,8 +2,9 @@ namespace Handhold.Engine.Ui;
 
 /// <summary>
 /// Which keys and pad buttons do which action: each action has up to <see cref="Slots"/> keys and as many buttons,
-/// and a key or button does one action at most. Binding one that another action holds swaps them: the other action
-/// takes the key or button this one gave up.
+/// and a key or button does one action at most. One can be put in a slot (replacing what was there, or added after
+/// the others) or taken off; binding one that another action holds swaps them: the other action takes the key or
+/// button this one gave up. An action only the keys do keeps one key at least.
 /// </summary>
 public sealed class ControlBindings
 {
@@ -45,46 +46,107 @@ public sealed class ControlBindings
     /// <summary>What a binding changed for another action: it gave <see cref="Gave"/> up and took <see cref="Took"/> (none: it is left without).</summary>
     public readonly record struct Swap(ControlAction Other, string Gave, string? Took);
 
+    public enum Outcome
+    {
+        /// <summary>The bindings changed (<see cref="Change.Swap"/> says what another action gave up, if one did).</summary>
+        Bound,
+
+        /// <summary>The action had it so already.</summary>
+        Unchanged,
+
+        /// <summary>Nothing changed: it would leave <see cref="Change.Keeper"/> without a key (see <see cref="KeepsAKey"/>).</summary>
+        Refused,
+    }
+
+    /// <summary>What a change did: bound, with what another action gave for it, or refused for the action that must keep its key.</summary>
+    public readonly record struct Change(Outcome Outcome, Swap? Swap = null, ControlAction? Keeper = null);
+
     /// <summary>
-    /// Makes <paramref name="key"/> the action's first key (its old first key moves to the other action that held
-    /// the key, if one did). Null when no other action was touched.
+    /// True for an action only the keys (or the pad) do: it keeps one key at least. The pointer flings and aims, so
+    /// those may be left with none; the others would be out of the keyboard's reach.
     /// </summary>
-    public Swap? Bind(ControlAction action, int key)
+    public static bool KeepsAKey(ControlAction action) =>
+        action is ControlAction.Cancel or ControlAction.Pause or ControlAction.FullScreen or ControlAction.Restart;
+
+    /// <summary>
+    /// Puts <paramref name="key"/> in the action's <paramref name="slot"/>: replacing the key there, or added after
+    /// its keys when the slot is past them. A key another action holds is swapped: that action takes the key it
+    /// replaced, or, when none was, gives the key up; refused when that would leave it without the key it keeps
+    /// (<see cref="KeepsAKey"/>). A key the action holds in another slot moves to this one.
+    /// </summary>
+    public Change Bind(ControlAction action, int key, int slot = 0)
     {
         if (!Keys.IsBindable(key)) throw new ArgumentOutOfRangeException(nameof(key), key, "Only the keys Keys names can be bound.");
-        var result = Bind(_keys, action, key, Keys.Name);
-        Changed?.Invoke();
+        var result = Bind(_keys, action, key, slot, Keys.Name, keeps: true);
+        if (result.Outcome == Outcome.Bound) Changed?.Invoke();
         return result;
     }
 
-    /// <summary>Makes <paramref name="button"/> the action's first pad button, swapping as <see cref="Bind(ControlAction, int)"/> does.</summary>
-    public Swap? Bind(ControlAction action, GamepadButton button)
+    /// <summary>Puts <paramref name="button"/> in the action's pad <paramref name="slot"/>, as <see cref="Bind(ControlAction, int, int)"/> does a key.</summary>
+    public Change Bind(ControlAction action, GamepadButton button, int slot = 0)
     {
-        var result = Bind(_buttons, action, button, static b => b.ToString());
-        Changed?.Invoke();
+        if (!Enum.IsDefined(button)) throw new ArgumentOutOfRangeException(nameof(button), button, "Not a pad button.");
+        var result = Bind(_buttons, action, button, slot, static b => b.ToString(), keeps: false);
+        if (result.Outcome == Outcome.Bound) Changed?.Invoke();
         return result;
     }
 
-    private static Swap? Bind<T>(T[][] table, ControlAction action, T input, Func<T, string?> name) where T : struct
+    /// <summary>Takes the key in the action's <paramref name="slot"/> off it; refused for the last key of an action that keeps one.</summary>
+    public Change RemoveKey(ControlAction action, int slot)
     {
+        var mine = _keys[(int)action];
+        if (slot < 0 || slot >= mine.Length) return new Change(Outcome.Unchanged);
+        if (mine.Length == 1 && KeepsAKey(action)) return new Change(Outcome.Refused, Keeper: action);
+        _keys[(int)action] = [.. mine.Where((_, i) => i != slot)];
+        Changed?.Invoke();
+        return new Change(Outcome.Bound);
+    }
+
+    /// <summary>Takes the pad button in the action's <paramref name="slot"/> off it (the keys do what it did).</summary>
+    public Change RemoveButton(ControlAction action, int slot)
+    {
+        var mine = _buttons[(int)action];
+        if (slot < 0 || slot >= mine.Length) return new Change(Outcome.Unchanged);
+        _buttons[(int)action] = [.. mine.Where((_, i) => i != slot)];
+        Changed?.Invoke();
+        return new Change(Outcome.Bound);
+    }
+
+    private static Change Bind<T>(T[][] table, ControlAction action, T input, int slot, Func<T, string?> name, bool keeps) where T : struct
+    {
+        var eq = EqualityComparer<T>.Default;
         var mine = table[(int)action];
-        if (mine.Length > 0 && EqualityComparer<T>.Default.Equals(mine[0], input)) return null;
-        T? old = mine.Length > 0 ? mine[0] : null;
-        Swap? swap = null;
-        for (var a = 0; a < table.Length; a++)
+        slot = Math.Clamp(slot, 0, Math.Min(mine.Length, Slots - 1));
+        var own = Array.IndexOf(mine, input);
+        if (own == slot) return new Change(Outcome.Unchanged);
+        T? old = slot < mine.Length ? mine[slot] : null;
+        if (own >= 0 && old is null) return new Change(Outcome.Unchanged);
+        if (own >= 0)
         {
-            if (a == (int)action) continue;
-            var at = Array.IndexOf(table[a], input);
-            if (at < 0) continue;
-            var other = table[a];
-            // The other action takes the old first input, unless it holds that one already.
-            if (old is { } given && Array.IndexOf(other, given) < 0) other[at] = given;
-            else table[a] = [.. other.Where((_, i) => i != at)];
-            swap = new Swap((ControlAction)a, name(input) ?? "", old is { } o && Array.IndexOf(table[a], o) >= 0 ? name(o) : null);
+            // Its own key, from another slot: the two trade places.
+            mine[own] = old!.Value;
+            mine[slot] = input;
+            return new Change(Outcome.Bound);
         }
-        var rest = mine.Where(i => !EqualityComparer<T>.Default.Equals(i, input)).Skip(1);
-        table[(int)action] = [input, .. rest.Take(Slots - 1)];
-        return swap;
+        var holder = -1;
+        for (var a = 0; a < table.Length && holder < 0; a++)
+            if (a != (int)action && Array.IndexOf(table[a], input) >= 0) holder = a;
+        Swap? swap = null;
+        if (holder >= 0)
+        {
+            var other = table[holder];
+            var at = Array.IndexOf(other, input);
+            if (old is { } given && Array.IndexOf(other, given) < 0) other[at] = given;
+            else
+            {
+                if (keeps && other.Length == 1 && KeepsAKey((ControlAction)holder)) return new Change(Outcome.Refused, Keeper: (ControlAction)holder);
+                table[holder] = [.. other.Where((_, i) => i != at)];
+            }
+            swap = new Swap((ControlAction)holder, name(input) ?? "", old is { } o && Array.IndexOf(table[holder], o) >= 0 ? name(o) : null);
+        }
+        if (slot < mine.Length) mine[slot] = input;
+        else table[(int)action] = [.. mine, input];
+        return new Change(Outcome.Bound, swap);
     }
 
     /// <summary>Sets an action's keys and buttons as a file held them (no swap; a key another action holds is left out, and so reported).</summary>

@@ -5,7 +5,8 @@ using Handhold.Game.Screens;
 
 namespace Handhold.Game.Content;
 
-// The controls panel: one row a bindable action, the note a swap leaves, and the way back to the defaults.
+// The controls panel: one row a bindable action (its name, then a cell for each key and pad button it may have), the
+// note a change leaves, and the way back to the defaults.
 public static partial class ScreensLayout
 {
     public static ControlsUi BuildControls(SceneObject canvasRoot) => Batched(() =>
@@ -14,20 +15,28 @@ public static partial class ScreensLayout
         ControlsUi? screen = null;
         Title(panel, "controls.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
+        var (_, keysTab, _) = Button(panel, "Keys Tab", new Vector2(240, 140), new Vector2(-300, 650), Blue, Words("controls.tabKeys"), () => screen?.ShowPage(pad: false), 46);
+        var (_, padTab, _) = Button(panel, "Pad Tab", new Vector2(240, 140), new Vector2(-50, 650), Grey, Words("controls.tabPad"), () => screen?.ShowPage(pad: true), 46, Ink);
+        Button(panel, "Reset Button", new Vector2(350, 140), new Vector2(255, 650), OffColor, Words("controls.reset"), () => screen?.ResetToDefaults(), 40);
         var actions = ControlBindings.Actions;
-        var rows = new Label[actions.Count];
+        var cells = new Label[actions.Count * ControlBindings.Slots];
         for (var i = 0; i < actions.Count; i++)
         {
             var action = actions[i];
-            var (_, _, label) = Button(panel, action + " Row", new Vector2(860, 140), new Vector2(0, 640 - i * 150), i < 4 ? Blue : Grey, "",
-                () => screen?.Choose(action), 46, i < 4 ? White : Ink);
-            rows[i] = label ?? throw new InvalidOperationException("A row button without its label.");
+            var y = 480 - i * 145;
+            Text(panel, action + " Name", Words(ControlsUi.ActionKey(action)), 44, Ink, size: new Vector2(390, 140), position: new Vector2(-235, y), alignment: TextAlignment.Left);
+            for (var slot = 0; slot < ControlBindings.Slots; slot++)
+            {
+                var chosen = slot;
+                var (_, _, label) = Button(panel, $"{action} Slot {slot + 1}", new Vector2(200, 140), new Vector2(115 + slot * 215, y), Blue, "",
+                    () => screen?.Choose(action, chosen), 44);
+                cells[i * ControlBindings.Slots + slot] = label ?? throw new InvalidOperationException("A cell without its label.");
+            }
         }
-        var note = Text(panel, "Note", "", 36, Ink, size: new Vector2(880, 60), position: new Vector2(0, -680));
-        Button(panel, "Reset Button", new Vector2(600, 140), new Vector2(0, -800), OffColor, Words("controls.reset"), () => screen?.ResetToDefaults(), 48);
-        // Under the title (and the tabs) the rows scroll on a canvas too short for them.
-        Scrolling(panel, top: 170, bottom: 20);
+        var note = Text(panel, "Note", "", 36, Ink, size: new Vector2(880, 60), position: new Vector2(0, -800));
+        // Between the tabs and the note the rows scroll on a canvas too short for them; the note stays in sight.
+        Scrolling(panel, top: 335, bottom: 120);
         View(obj);
-        return screen = obj.AddComponent(new ControlsUi { _rows = rows, _note = note });
+        return screen = obj.AddComponent(new ControlsUi { _cells = cells, _note = note, _tabBackgrounds = [keysTab, padTab], _tabColor = Blue, _otherTabColor = Grey });
     });
 }

@@ -1,3 +1,4 @@
+using Handhold.Engine.Rendering;
 using Handhold.Engine.Scenes;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
@@ -6,24 +7,40 @@ using Handhold.Game.Locales;
 namespace Handhold.Game.Screens;
 
 /// <summary>
-/// The controls panel, opened from the settings: every action with its keys and pad buttons. Choosing an action
-/// waits for the next key or button and binds it (one another action held is swapped, and a note says so); Esc or B
-/// while waiting keeps what was bound. "Reset to defaults" brings the game's own back. Kept in the preferences.
+/// The controls panel, opened from the settings: every action with its keys, or, behind the other tab, its pad
+/// buttons, each in a cell of its own (<see cref="ControlBindings.Slots"/> of each), an empty one to add to. Choosing
+/// a cell waits for the next key or button: a new one takes the cell (one another action held is swapped, and a note
+/// says so); the one already there takes it off (an action only the keys do keeps its last key, and the note says
+/// why); Esc or B keeps what was bound. A key pressed for a pad cell goes among the keys, and the keys' tab shows,
+/// and the other way round. "Reset to defaults" brings the game's own back. Kept in the preferences.
 /// </summary>
 public class ControlsUi : UIViewWrapper
 {
     protected override HookMask OverriddenHooks => HookMask.Update;
 
-    internal Label[] _rows { get; init; } = [];
+    /// <summary>The cells' labels, <see cref="ControlBindings.Slots"/> an action in the order of <see cref="ControlBindings.Actions"/>.</summary>
+    internal Label[] _cells { get; init; } = [];
     internal Label? _note { get; init; }
 
-    private ControlAction? _waitingFor;
+    /// <summary>The keys' tab and the pad's, coloured as the one shown and the other.</summary>
+    internal Image[] _tabBackgrounds { get; init; } = [];
+    internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
+    internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
+
+    private (ControlAction Action, int Slot)? _waitingFor;
+    private bool _pad;
     private readonly Action<Preferences> _refresh;
 
     public ControlsUi() => _refresh = _ => Refresh();
 
-    /// <summary>The action waiting for its new key or button, or null.</summary>
-    public ControlAction? WaitingFor => _waitingFor;
+    /// <summary>The action and slot waiting for a key or button, or null.</summary>
+    public (ControlAction Action, int Slot)? WaitingFor => _waitingFor;
+
+    /// <summary>True while the cells show the pad's buttons, false for the keys.</summary>
+    public bool ShowsPad => _pad;
+
+    /// <summary>The label of an action's cell.</summary>
+    public Label Cell(ControlAction action, int slot) => _cells[(int)action * ControlBindings.Slots + slot];
 
     protected override void OnAwake()
     {
@@ -37,6 +54,15 @@ public class ControlsUi : UIViewWrapper
         base.ShowView(force);
         StopWaiting();
         Say(_note, static _ => "");
+        ShowPage(pad: false);
+    }
+
+    /// <summary>Shows the keys' cells or the pad's.</summary>
+    public void ShowPage(bool pad)
+    {
+        StopWaiting();
+        _pad = pad;
+        for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = (i == 1) == pad ? _tabColor : _otherTabColor;
         Refresh();
     }
 
@@ -54,11 +80,13 @@ public class ControlsUi : UIViewWrapper
         StopWaiting();
     }
 
-    /// <summary>The next key or button pressed becomes the action's.</summary>
-    public void Choose(ControlAction action)
+    /// <summary>The next key or button pressed goes into the action's slot (or, the one there already, comes out of it).</summary>
+    public void Choose(ControlAction action, int slot)
     {
-        _waitingFor = action;
+        _waitingFor = (action, Math.Clamp(slot, 0, ControlBindings.Slots - 1));
         Runtime.Controls.Capturing = true;
+        var held = Held(Preferences.Instance.Controls, action, _pad, _waitingFor.Value.Slot);
+        Say(_note, held is { } h ? t => t.Format("controls.waitingFilled", h(t)) : static t => t["controls.waiting"]);
         Refresh();
     }
 
@@ -74,28 +102,44 @@ public class ControlsUi : UIViewWrapper
     protected override void Update()
     {
         if (_waitingFor is null || Runtime.Controls.Capturing) return;
-        Bind(_waitingFor.Value, Runtime.Controls);
+        Bind(_waitingFor.Value.Action, _waitingFor.Value.Slot, Runtime.Controls);
     }
 
     // Apart from Update: its lambdas' captured state would be made every frame otherwise.
-    private void Bind(ControlAction action, Controls controls)
+    private void Bind(ControlAction action, int slot, Controls controls)
     {
         _waitingFor = null;
         if (controls.Captured is not { } caught)
         {
+            Say(_note, static _ => "");
             Refresh();
             return;
         }
-        ControlBindings.Swap? swap = null;
-        Preferences.Instance.Change(p => swap = caught.Key is { } key ? p.Controls.Bind(action, key) : p.Controls.Bind(action, caught.Button!.Value));
-        if (swap is { } s)
-        {
-            var gave = caught.Key is { } k ? KeyText(Texts.Current, k) : PadText(caught.Button!.Value);
-            var took = s.Took is { } t ? (caught.Key is not null ? KeyText(Texts.Current, Keys.Parse(t) ?? 0) : PadText(Enum.Parse<GamepadButton>(t))) : null;
-            Say(_note, x => x.Format("controls.swapped", gave, x[ActionKey(s.Other)], took ?? x["controls.unbound"]));
-        }
-        else Say(_note, static _ => "");
+        var bindings = Preferences.Instance.Controls;
+        // A key goes among the keys, a button among the buttons, in the slot chosen; the tab of its kind shows.
+        var again = caught.Key is { } pressed
+            ? !_pad && slot < bindings.KeysOf(action).Count && bindings.KeysOf(action)[slot] == pressed
+            : _pad && slot < bindings.ButtonsOf(action).Count && bindings.ButtonsOf(action)[slot] == caught.Button;
+        if (_pad != caught.Key is null) ShowPage(pad: caught.Key is null);
+        Func<Texts, string> what = caught.Key is { } k ? t => KeyText(t, k) : _ => PadText(caught.Button!.Value);
+        ControlBindings.Change change = default;
+        Preferences.Instance.Change(p => change = again
+            ? caught.Key is not null ? p.Controls.RemoveKey(action, slot) : p.Controls.RemoveButton(action, slot)
+            : caught.Key is { } key ? p.Controls.Bind(action, key, slot) : p.Controls.Bind(action, caught.Button!.Value, slot));
+        Say(_note, Note(change, action, again, what, caught.Key is not null));
         Refresh();
+    }
+
+    private static Func<Texts, string> Note(ControlBindings.Change change, ControlAction action, bool removed, Func<Texts, string> what, bool isKey)
+    {
+        if (change.Outcome == ControlBindings.Outcome.Refused && change.Keeper is { } keeper)
+            return t => t.Format("controls.keepsAKey", t[ActionKey(keeper)]);
+        if (change.Outcome != ControlBindings.Outcome.Bound) return static _ => "";
+        if (removed) return t => t.Format("controls.removed", what(t), t[ActionKey(action)]);
+        if (change.Swap is not { } s) return static _ => "";
+        if (s.Took is not { } took) return t => t.Format("controls.taken", what(t), t[ActionKey(s.Other)]);
+        Func<Texts, string> given = isKey ? t => KeyText(t, Keys.Parse(took) ?? 0) : _ => PadText(Enum.Parse<GamepadButton>(took));
+        return t => t.Format("controls.swapped", what(t), t[ActionKey(s.Other)], given(t));
     }
 
     private void StopWaiting()
@@ -108,28 +152,33 @@ public class ControlsUi : UIViewWrapper
     private void Refresh()
     {
         var bindings = Preferences.Instance.Controls;
-        for (var i = 0; i < _rows.Length && i < ControlBindings.Actions.Count; i++)
+        var actions = ControlBindings.Actions;
+        for (var a = 0; a < actions.Count; a++)
         {
-            var action = ControlBindings.Actions[i];
-            if (_waitingFor == action)
+            for (var slot = 0; slot < ControlBindings.Slots; slot++)
             {
-                Say(_rows[i], t => t.Format("controls.row", t[ActionKey(action)], t["controls.waiting"]));
-                continue;
+                var at = a * ControlBindings.Slots + slot;
+                if (at >= _cells.Length) return;
+                if (_waitingFor == (actions[a], slot)) Say(_cells[at], static _ => "…");
+                else Say(_cells[at], Held(bindings, actions[a], _pad, slot) ?? (static _ => "+"));
             }
-            var keys = bindings.KeysOf(action).ToArray();
-            var buttons = bindings.ButtonsOf(action).ToArray();
-            Say(_rows[i], t => t.Format("controls.row", t[ActionKey(action)], Describe(t, keys, buttons)));
         }
     }
 
-    /// <summary>"Space / A, RT": the keys, then the pad's buttons; "—" for none.</summary>
-    public static string Describe(Texts t, IReadOnlyList<int> keys, IReadOnlyList<GamepadButton> buttons)
+    /// <summary>What an action's key or pad slot holds, as the player reads it; null for an empty one.</summary>
+    private static Func<Texts, string>? Held(ControlBindings bindings, ControlAction action, bool pad, int slot)
     {
-        var keyText = string.Join(", ", keys.Select(k => KeyText(t, k)));
-        var padText = string.Join(", ", buttons.Select(PadText));
-        if (keyText.Length == 0 && padText.Length == 0) return t["controls.unbound"];
-        if (padText.Length == 0) return keyText;
-        return keyText.Length == 0 ? padText : keyText + " / " + padText;
+        if (!pad)
+        {
+            var keys = bindings.KeysOf(action);
+            if (slot >= keys.Count) return null;
+            var key = keys[slot];
+            return t => KeyText(t, key);
+        }
+        var buttons = bindings.ButtonsOf(action);
+        if (slot >= buttons.Count) return null;
+        var button = buttons[slot];
+        return _ => PadText(button);
     }
 
     public static string ActionKey(ControlAction action) => "controls." + char.ToLowerInvariant(action.ToString()[0]) + action.ToString()[1..];

@@ -42,6 +42,7 @@ public sealed class EveryTextFitsTests
         Scroll(host, "preferences: display", ui.PreferencesUi, problems);
         ui.PreferencesUi.HideView(true);
         Walk(host, "controls", ui.ControlsUi, problems);
+        LookAtControlsNotes(host, ui.ControlsUi, problems);
         ui.SettingsUi.HideView(true);
         Walk(host, "pause", ui.PauseUi, problems);
         Walk(host, "rate", ui.RateController, problems);
@@ -49,6 +50,34 @@ public sealed class EveryTextFitsTests
         Walk(host, "fail", ui.FailedUi, problems);
         Walk(host, "bonus", ui.BonusGameUi, problems);
         Assert.True(problems.Count == 0, $"{language} at {interfaceSize} %:\n" + string.Join("\n", problems));
+    }
+
+    // The pad's tab, and the notes the panel says (the longest words each: a swap, a wait on a bound key, a refusal).
+    private static void LookAtControlsNotes(HeadlessHost host, ControlsUi controls, List<string> problems)
+    {
+        controls.ShowView(true);
+        host.Seconds(1f);
+        controls.ShowPage(pad: true);
+        host.Frames(2);
+        Look(host, "controls: pad", problems);
+        controls.ShowPage(pad: false);
+        var steps = new[]
+        {
+            (ControlAction.FullScreen, 0, Keys.Space, "a swap"), (ControlAction.Restart, 1, Keys.Backspace, "a key added"),
+            (ControlAction.Restart, 1, Keys.Backspace, "a key taken off"), (ControlAction.FullScreen, 1, (int)'R', "a refusal"),
+        };
+        foreach (var (action, slot, key, what) in steps)
+        {
+            controls.Choose(action, slot);
+            host.Frames(1);
+            Look(host, "controls: waiting", problems);
+            host.Engine.Controls.KeyPressed(key);
+            host.Frames(2);
+            Look(host, "controls: " + what, problems);
+        }
+        controls.ResetToDefaults();
+        controls.HideView(true);
+        host.Frames(2);
     }
 
     private static void Walk(HeadlessHost host, string name, UIViewWrapper screen, List<string> problems)
