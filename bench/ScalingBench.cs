@@ -100,6 +100,7 @@ internal static class ScalingBench
         var paused = TimeSpan.Zero;
         long allocated = 0;
         using var types = Environment.GetEnvironmentVariable("SCALING_SWAP_ALLOC") is null ? null : new AllocationTypes();
+        var census = Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null;
         for (var i = 0; i < 8; i++)
         {
             var next = levels[first + (i + 1) % 2].LevelId;
@@ -109,6 +110,14 @@ internal static class ScalingBench
                 paused = GC.GetTotalPauseDuration();
                 if (types is not null) types.On = true;
             }
+            // As the game swaps: the loading view comes up, and the swap begins once it covers the screen.
+            UIManager.Instance!.Router.Enter(ScreenState.NextLevelLoading);
+            if (!host.Until(() => UIManager.Instance!.LoadingUi!.IsFullyShown, 5f)) throw new InvalidOperationException("The loading view did not show.");
+            // Whether the swap's collection frees the level it replaces: anything still holding it doubles the
+            // collection's work and keeps the level until the next one.
+            var oldRoot = i == 4 && census && gm.LoadedScene is { } oldScene ? Weak(oldScene) : null;
+            Action? check = oldRoot is null ? null : () => Console.WriteLine($"the level replaced is freed by the swap's collection: {!oldRoot.IsAlive}");
+            if (check is not null) host.Engine.Scenes.CollectedAfterUnload += check;
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             gm.LoadLevelScene(next);
@@ -118,6 +127,7 @@ internal static class ScalingBench
             if (!gm.LevelInitialized) throw new InvalidOperationException($"Level {next} did not load.");
             if (i >= 2) swaps.Add(sw.Elapsed.TotalMilliseconds);
             if (i >= 2) allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            if (check is not null) host.Engine.Scenes.CollectedAfterUnload -= check;
         }
 
         if (types is not null)
@@ -126,7 +136,12 @@ internal static class ScalingBench
             Console.WriteLine($"allocated during 6 swaps of {holds} holds, by type:");
             types.Print();
         }
-        if (Environment.GetEnvironmentVariable("SCALING_CENSUS") is not null)
+        if (census)
+        {
+            var last = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+            Console.WriteLine($"last full collection: promoted {last.PromotedBytes / 1024} KiB, heap after {last.HeapSizeBytes / 1024} KiB, pause {last.PauseDurations[0].TotalMilliseconds:0.0} ms, compacted {last.Compacted}");
+        }
+        if (census)
             Console.WriteLine($"collections during 6 swaps: all {GC.CollectionCount(0) - g0} (gen1+ {GC.CollectionCount(1) - g1}, gen2 {GC.CollectionCount(2) - g2}), " +
                 $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds / 6:0.0} ms a swap; {allocated / 6 / 1024} KiB allocated a swap");
         var r = FlyingFrame(host, throwIfGrabbing: true);
@@ -230,6 +245,10 @@ internal static class ScalingBench
         var libraryInBare = Stopwatch.GetElapsedTime(0, libraryTicks).TotalMicroseconds / frames;
         return (Median(frameTimes), Median(bareTimes), bytes / (5.0 * frames), libraryInFrame, libraryInBare);
     }
+
+    // Not inlined, so no local of this frame keeps the scene's root alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weak(Handhold.Engine.Scenes.Scene scene) => new(scene.RootObjects[0]);
 
     private static double Median(List<double> values)
     {

@@ -149,6 +149,10 @@ internal sealed class DesktopWindow : IDisposable
 
     public CanvasRenderer Canvas => _canvas;
 
+    internal FontCache Fonts => _fonts;
+
+    internal TextureCache Textures => _textures;
+
     /// <summary>The level author's overlay, toggled by F3.</summary>
     public Game.Overlay.DebugOverlay Debug => _debug.Overlay;
 

@@ -33,6 +33,9 @@ internal sealed unsafe class FontCache : IDisposable
         if (_regular is null) Engine.Log.Info("No TTF font found (DejaVu Sans, Liberation Sans, Noto Sans); texts use raylib's built-in font.");
     }
 
+    /// <summary>Sizes and weights made (the memory benchmark watches them).</summary>
+    public int Count => _fonts.Count;
+
     /// <summary>The font file in use, or null for raylib's built-in one.</summary>
     public string? RegularPath => _regular;
 

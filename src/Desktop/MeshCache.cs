@@ -16,6 +16,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<Mesh> _freed = new(16);
     private int _releasesSeen;
 
+    /// <summary>Meshes uploaded (the memory benchmark watches them).</summary>
+    public int Count => _uploaded.Count;
+
     public RlMesh Get(Mesh mesh)
     {
         if (_uploaded.TryGetValue(mesh, out var rl)) return rl;

@@ -23,6 +23,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Runtime _engine;
     private readonly MeshCache _meshes = new();
+
+    /// <summary>Meshes uploaded (the memory benchmark watches them).</summary>
+    internal int MeshCount => _meshes.Count;
     private readonly TextureCache _textures;
     private readonly Shader? _lit;
     private Material _litMaterial;

@@ -9,6 +9,9 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Textures uploaded (the memory benchmark watches them).</summary>
+    public int Count => _uploaded.Count;
+
     public RlTexture Get(Texture2D texture)
     {
         if (_uploaded.TryGetValue(texture, out var entry))

@@ -17,12 +17,14 @@ public sealed partial class Runtime
     }
 
     /// <summary>
-    /// After a scene's unload: the physics lists let go of its bodies and colliders now rather than at the next step,
-    /// and with <paramref name="collect"/> the garbage collector frees the whole scene while little else is alive.
+    /// After a scene's unload: the physics lists let go of its bodies and colliders, and the tweens of its objects
+    /// go, now rather than at the next step, and with <paramref name="collect"/> the garbage collector frees the whole
+    /// scene while little else is alive.
     /// </summary>
     internal void ReleaseUnloaded(bool collect)
     {
         _physics?.ForgetRemoved();
+        Tweens.ForgetDead();
         if (collect) GC.Collect();
     }
 

@@ -37,12 +37,23 @@ public sealed partial class SceneManager
     public int UnloadFramesToComplete { get; set; } = 1;
 
     /// <summary>
-    /// An unload that destroys at least this many objects (0: never) is followed by a full garbage collection at once.
-    /// The unloaded level has grown old in the collector's eyes, so only a full collection frees it; made now, while
-    /// the next level is not yet built, it marks only what stays (the main scene), instead of running in the middle of
-    /// the next build over both levels. Small levels leave too little to be worth one.
+    /// Without <see cref="ScreenCovered"/>: an unload that destroys at least this many objects (0: never) is followed
+    /// by a full garbage collection at once. The unloaded level has grown old in the collector's eyes, so only a full
+    /// collection frees it; made now, while the next level is not yet built, it marks only what stays (the main scene),
+    /// instead of running in the middle of the next build over both levels. Small levels leave too little to be worth one.
     /// </summary>
     public int CollectAfterUnloadOf { get; set; } = 5000;
+
+    /// <summary>
+    /// Asked after each unload: true while a cover hides the screen (the game's loading view). A full collection
+    /// stalls its frame, so with this set it follows every unload made under the cover, however small (each swap
+    /// leaves its level to the oldest generation, and a collection the runtime chose itself would fall in play), and
+    /// never one made in sight.
+    /// </summary>
+    public Func<bool>? ScreenCovered { get; set; }
+
+    /// <summary>Raised after the full collection that follows an unload.</summary>
+    public event Action? CollectedAfterUnload;
 
     /// <summary>Loaded scenes in scene order (the persistent scene last). A snapshot is not taken: do not load inside an enumeration.</summary>
     public IEnumerable<Scene> LoadedScenes
@@ -221,7 +232,9 @@ public sealed partial class SceneManager
             if (op.Scene is { IsLoaded: true } s)
             {
                 var destroyed = DestroyScene(s);
-                _engine.ReleaseUnloaded(CollectAfterUnloadOf > 0 && destroyed >= CollectAfterUnloadOf);
+                var collect = ScreenCovered is { } covered ? covered() : CollectAfterUnloadOf > 0 && destroyed >= CollectAfterUnloadOf;
+                _engine.ReleaseUnloaded(collect);
+                if (collect) CollectedAfterUnload?.Invoke();
             }
             return;
         }

@@ -135,6 +135,18 @@ public sealed partial class TweenManager
         }
     }
 
+    /// <summary>
+    /// Drops the tweens whose targets are gone (a level's, at its unload), as the next update would: until then
+    /// they held the unloaded level alive through the collection that should free it.
+    /// </summary>
+    internal void ForgetDead()
+    {
+        if (_updating) return;
+        foreach (var t in _tweens)
+            if (t.IsActive && t.Parent is null && !t.IsTargetAlive) t.KillInternal(quiet: true);
+        Compact();
+    }
+
     private void Compact()
     {
         var w = 0;

@@ -50,7 +50,15 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
     /// <summary>Which level comes next (made from the catalogues on first use).</summary>
     public LevelSequence Sequence => _sequence ??= new LevelSequence(LevelsList, _bioms, _levelsInProgression);
 
-    private LevelSceneSwap Swap => _swap ??= new LevelSceneSwap(Runtime.Scenes, Sequence, () => IsAlive, SetCurrentLevelSceneActive, NoLevelToPlay);
+    private LevelSceneSwap Swap => _swap ??= MakeSwap();
+
+    private LevelSceneSwap MakeSwap()
+    {
+        // A swap's full collection waits for the loading view to hide the screen: a stalled frame of play shows.
+        var engine = Runtime;
+        engine.Scenes.ScreenCovered = () => engine.Game().Screens?.Covered == true;
+        return new LevelSceneSwap(Runtime.Scenes, Sequence, () => IsAlive, SetCurrentLevelSceneActive, NoLevelToPlay);
+    }
 
     /// <summary>Every level failed to load: the game cannot go on, and the window says why before it quits.</summary>
     private void NoLevelToPlay(string firstFailure) =>

@@ -140,6 +140,8 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
         _playersInput = null;
         _skinHandler = null;
         _helicopter = null;
+        // The level's start goes with its level: held, it kept the unloaded level alive.
+        _charPositionPoint = null;
         _puppetBehavior = null;
         _moveIndicator = null;
     }

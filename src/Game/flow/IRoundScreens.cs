@@ -21,6 +21,9 @@ public interface IRoundScreens
 
     bool SettingsShown { get; }
 
+    /// <summary>True while the loading view is fully shown and hides the whole screen.</summary>
+    bool Covered { get; }
+
     /// <summary>True while the level's start views (the progression bar) are shown, before the round's first fling.</summary>
     bool LevelStartShown { get; }
 

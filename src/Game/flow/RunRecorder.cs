@@ -1,4 +1,5 @@
 using System.Numerics;
+using Handhold.Engine.Events;
 using Handhold.Engine.Scenes;
 using Handhold.Game.Character;
 using Handhold.Game.Data;
@@ -26,6 +27,17 @@ public sealed class RunRecorder : Behaviour
     private Vector3[] _positions = [];
     private Quaternion[] _rotations = [];
     private bool _done;
+    private readonly Action _onLevelGone;
+
+    public RunRecorder() => _onLevelGone = ForgetLevel;
+
+    protected override void OnEnable() => NamedEvents.Subscribe(InGameEvents.DeinitializeLevel, _onLevelGone);
+
+    protected override void OnDisable() => NamedEvents.Unsubscribe(InGameEvents.DeinitializeLevel, _onLevelGone);
+
+    // The finish belongs to the level: kept past the level's unload, it held the whole level alive through the
+    // collection that should free it.
+    private void ForgetLevel() => _helicopter = null;
 
     /// <summary>The round whose character is being timed (null between rounds).</summary>
     public PuppetController? Puppet => _puppet is { IsAlive: true } p ? p : null;

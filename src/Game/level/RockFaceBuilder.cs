@@ -242,9 +242,11 @@ public static class RockFaceBuilder
             };
             var meshes = new List<Mesh>();
             var cellRows = _ny - 1;
+            // One set of lists for every chunk: a tall wall's hundred chunks each made theirs and let them grow.
+            var chunk = new Chunk();
             for (var c = 0; c * RowsPerChunk < cellRows; c++)
             {
-                var chunk = new Chunk();
+                chunk.Clear();
                 var j1 = Math.Min((c + 1) * RowsPerChunk, cellRows);
                 for (var j = c * RowsPerChunk; j < j1; j++)
                 {
@@ -425,6 +427,13 @@ public static class RockFaceBuilder
             _positions.Add(p);
             _normals.Add(n);
             _colors.Add(c);
+        }
+
+        public void Clear()
+        {
+            _positions.Clear();
+            _normals.Clear();
+            _colors.Clear();
         }
 
         public Mesh Build(string name)

@@ -95,6 +95,8 @@ public sealed class UIManager : Singleton<UIManager>, IRoundScreens
 
     bool IRoundScreens.SettingsShown => SettingsUi.IsShown;
 
+    bool IRoundScreens.Covered => LoadingUi?.IsFullyShown == true;
+
     bool IRoundScreens.LevelStartShown => LevelProgressionUi.IsShown;
 
     void IRoundScreens.TryShowRateView() => RateController.TryShowRateView();

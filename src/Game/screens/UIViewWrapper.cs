@@ -23,6 +23,9 @@ public class UIViewWrapper : Behaviour
 
     public virtual bool IsShown => _shown;
 
+    /// <summary>The view is fully shown: neither hidden nor on its way in or out.</summary>
+    public bool IsFullyShown => View is { State: UiViewState.Visible };
+
     /// <summary>The creation step. A screen that declares its own replaces this one, and with it <see cref="OnAwake"/>.</summary>
     protected override void Awake() => OnAwake();
 

@@ -16,6 +16,30 @@ public sealed class LevelSwapTests
         return engine.Scenes.LoadedScenes.Sum(s => s.RootObjects.Sum(r => Count(r.Transform)));
     }
 
+    // Not inlined, so no local of the test keeps the level alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RootOf(Scene scene) => new(scene.RootObjects[0]);
+
+    [Fact]
+    public void A_swap_collects_only_under_the_fully_shown_loading_view_and_the_collection_frees_the_level_it_replaces()
+    {
+        using var host = new FlowGame { Count = 3, Cheats = true }.Start();
+        FlowGame.First(host);
+        var old = RootOf(FlowGame.Manager.LoadedScene!);
+        var collections = new List<(bool Covered, bool OldFreed)>();
+        host.Engine.Scenes.CollectedAfterUnload += () => collections.Add((UIManager.Instance!.LoadingUi!.IsFullyShown, !old.IsAlive));
+
+        FlowGame.Win(host);
+        FlowGame.Lose(host);
+        Assert.Equal([(true, true), (true, true)], collections);
+
+        // A fresh save loads its level at once, in sight: no collection stalls that frame.
+        collections.Clear();
+        FlowGame.Manager.ClearData();
+        Assert.True(host.Until(() => FlowGame.Manager.LevelInitialized, 5f));
+        Assert.Empty(collections);
+    }
+
     [Theory]
     [InlineData(0)] // two loads asked in one frame
     [InlineData(1)] // the second a frame after the first
