@@ -33,6 +33,7 @@ internal static class FrameShots
             if (frame % every == 0) window.ShotThisFrame = Path.Combine(folder, $"frame-{frame:00000}.png");
             bench.Services.TargetFrameRate = 0;
             if (!window.RunFrame()) break;
+            if (frame % every == 0) Console.WriteLine($"frame {frame}: {window.Canvas.ItemsLastFrame} interface items, {window.Canvas.CopiedLastFrame} copied from the settled layer");
         }
         Console.WriteLine($"{count} shots of {width} × {height} in {folder}");
         return 0;

@@ -369,6 +369,8 @@ internal sealed class DesktopWindow : IDisposable
         var main = rendering.MainCamera;
         var world = main is not null && main.TargetTexture is null ? main : null;
         var scaled = world is not null && DrawScaledWorld(world);
+        var canvasHeight = FitCanvas();
+        _canvas.Prepare(canvasHeight);
         BeginDrawing();
         if (scaled)
             DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height),
@@ -377,7 +379,7 @@ internal sealed class DesktopWindow : IDisposable
         else ClearBackground(Raylib_cs.Color.Black);
         if (world is not null && rendering.ScreenFlash.A > 0f)
             DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), SceneRenderer.ToRl(rendering.ScreenFlash));
-        _canvas.Draw(main, FitCanvas());
+        _canvas.Draw(main, canvasHeight);
         FocusRing.Draw(_engine, GetScreenHeight());
         _notices.Draw(_engine.Services.Messages, _fonts, _elapsed);
         if (_debug.Overlay.Enabled)
@@ -455,6 +457,7 @@ internal sealed class DesktopWindow : IDisposable
         if (_hasScaled) UnloadRenderTexture(_scaled);
         _targets.Dispose();
         _scene.Dispose();
+        _canvas.Dispose();
         _fonts.Dispose();
         _shadows.Dispose();
         _textures.Dispose();

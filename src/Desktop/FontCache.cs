@@ -78,6 +78,9 @@ internal sealed unsafe class FontCache : IDisposable
         return Keep(key, path, font);
     }
 
+    /// <summary>True once the font of that size is made (not drawn meanwhile in the nearest size made).</summary>
+    public bool IsMade(float pixelSize, bool bold) => _fonts.ContainsKey(SizeAndKey(pixelSize, bold).Key);
+
     private Font Keep(int key, string? path, Font font)
     {
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
