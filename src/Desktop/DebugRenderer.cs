@@ -42,9 +42,9 @@ internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
         return false;
     }
 
-    public void Draw(Camera? camera, FontCache fonts)
+    public void Draw(Handhold.Engine.Runtime engine, Camera? camera, FontCache fonts)
     {
-        Overlay.Collect();
+        Overlay.Collect(engine);
         if (!Overlay.Enabled) return;
         _stats.Speak(Game.Locales.Texts.Known);
         // The game's font, not raylib's own: the labels are in the player's language, beyond ASCII.

@@ -386,7 +386,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             // Drawing counts our submission only: EndDrawing also waits for the frame's turn.
             _debug.Measure(_engine.LastFrame with { Drawing = SubmitSeconds });
-            _debug.Draw(main, _fonts);
+            _debug.Draw(_engine, main, _fonts);
         }
         if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         else if (ShotThisFrame is { } shot)

@@ -9,7 +9,7 @@ namespace Handhold.Game.Content;
 // note a change leaves, and the way back to the defaults.
 public static partial class ScreensLayout
 {
-    public static ControlsUi BuildControls(SceneObject canvasRoot) => Batched(() =>
+    public static ControlsUi BuildControls(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Controls", new Vector2(960, 1810));
         ControlsUi? screen = null;

@@ -8,7 +8,7 @@ namespace Handhold.Game.Content;
 public static partial class ScreensLayout
 {
     /// <summary>A dimmed screen with "Paused" and four buttons, one under the other.</summary>
-    public static PauseUi BuildPause(SceneObject canvasRoot) => Batched(() =>
+    public static PauseUi BuildPause(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Pause", new Vector2(800, 1080));
         PauseUi? screen = null;

@@ -21,7 +21,7 @@ public static partial class ScreensLayout
         ("prefs.storedAnalytics", "analytics/"),
     ];
 
-    public static PreferencesUi BuildPreferences(SceneObject canvasRoot) => Batched(() =>
+    public static PreferencesUi BuildPreferences(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Preferences", new Vector2(960, 1810));
         PreferencesUi? screen = null;

@@ -220,10 +220,10 @@ public static partial class ScreensLayout
     }
 
     /// <summary>The bricks of every builder run in one batch, so that each behaviour wakes with its fields set.</summary>
-    private static T Batched<T>(Func<T> build) where T : class
+    private static T Batched<T>(SceneObject at, Func<T> build) where T : class
     {
         T? result = null;
-        Runtime.Require().RunBatched(() => result = build());
+        at.Scene.Runtime.RunBatched(() => result = build());
         return result ?? throw new InvalidOperationException("A screen builder returned nothing.");
     }
 }

@@ -53,7 +53,7 @@ public static partial class ScreensLayout
     }
 
     /// <summary>A pill in the top-right corner: a coin and the balance.</summary>
-    public static CurrentMoneyUi BuildMoneyCounter(SceneObject canvasRoot) => Batched(() =>
+    public static CurrentMoneyUi BuildMoneyCounter(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var obj = Place(canvasRoot, "Current Money", new Vector2(330, 120), new Vector2(-36, -40), TopRight);
         Panel(obj, PanelColor, 60, catchesPointer: false);
@@ -67,7 +67,7 @@ public static partial class ScreensLayout
     });
 
     /// <summary>A row of numbered round slots on a rail, under the top buttons.</summary>
-    public static LevelProgressionUi BuildProgressionBar(SceneObject canvasRoot, int slots = 5) => Batched(() =>
+    public static LevelProgressionUi BuildProgressionBar(SceneObject canvasRoot, int slots = 5) => Batched(canvasRoot, () =>
     {
         const float Slot = 116, Gap = 40;
         var width = slots * Slot + (slots - 1) * Gap;
@@ -98,7 +98,7 @@ public static partial class ScreensLayout
     });
 
     /// <summary>A square button in the top-left corner with three bars on it.</summary>
-    public static SettingsButton BuildSettingsButton(SceneObject canvasRoot) => Batched(() =>
+    public static SettingsButton BuildSettingsButton(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         SettingsButton? screen = null;
         var (button, _, _) = Button(canvasRoot, "Settings Button", new Vector2(150, 150), new Vector2(36, -40), PanelColor, null,
@@ -112,7 +112,7 @@ public static partial class ScreensLayout
 
     /// <summary>An orange button under the coin counter with a shirt on it and a wobbling badge.</summary>
     /// <summary>"Make" below the shop's button, shown and hidden with it: it opens the level editor the host offers.</summary>
-    public static UiButton BuildMakeButton(SceneObject shopButton, Action openEditor) => Batched(() =>
+    public static UiButton BuildMakeButton(SceneObject shopButton, Action openEditor) => Batched(shopButton, () =>
     {
         var (button, _, _) = Button(shopButton, "Make Button", new Vector2(160, 160), new Vector2(0, -20), Accent, null, openEditor, anchor: Bottom, pivot: Top);
         var obj = button.SceneObject;
@@ -123,7 +123,7 @@ public static partial class ScreensLayout
         return button;
     });
 
-    public static SkinShopButtonUi BuildShopButton(SceneObject canvasRoot) => Batched(() =>
+    public static SkinShopButtonUi BuildShopButton(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         SkinShopButtonUi? screen = null;
         var (button, _, _) = Button(canvasRoot, "Skins Shop Button", new Vector2(160, 160), new Vector2(-36, -330), Accent, null,
@@ -150,7 +150,7 @@ public static partial class ScreensLayout
     /// pictures when more than twelve skins are on sale (the buttons keep their size); more than fifteen go on pages of
     /// fifteen, turned by the arrows under the grid (or the mouse wheel). The shop camera shows the character above it.
     /// </summary>
-    public static SkinsShopUi BuildShop(SceneObject canvasRoot, int tileCount = 12) => Batched(() =>
+    public static SkinsShopUi BuildShop(SceneObject canvasRoot, int tileCount = 12) => Batched(canvasRoot, () =>
     {
         var tile = tileCount > 12 ? SmallTile : LargeTile;
         var paged = tileCount > PageSize;
@@ -243,7 +243,7 @@ public static partial class ScreensLayout
     }
 
     /// <summary>A dimmed screen with a panel: three switches, the privacy policy, the way to the preferences and a close button.</summary>
-    public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(() =>
+    public static SettingsUi BuildSettings(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Settings", new Vector2(860, 1300));
         SettingsUi? screen = null;
@@ -271,7 +271,7 @@ public static partial class ScreensLayout
     });
 
     /// <summary>A dimmed screen with a panel: five stars, "Later" and "Rate".</summary>
-    public static RateController BuildRate(SceneObject canvasRoot) => Batched(() =>
+    public static RateController BuildRate(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
         var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760), squeeze: false);
         RateController? screen = null;
@@ -311,7 +311,7 @@ public static partial class ScreensLayout
     /// out at alpha 0, which neither draws nor catches the pointer until three taps show it. With
     /// <paramref name="enabled"/> false the panel's object is inactive and never shows.
     /// </summary>
-    public static CheatsUi BuildCheats(SceneObject canvasRoot, bool enabled = true) => Batched(() =>
+    public static CheatsUi BuildCheats(SceneObject canvasRoot, bool enabled = true) => Batched(canvasRoot, () =>
     {
         var obj = Fill(canvasRoot, "Cheats");
         CheatsUi? screen = null;

@@ -1,5 +1,4 @@
 using Handhold.Engine;
-using Handhold.Engine.Physics;
 
 namespace Handhold.Game.Level;
 
@@ -7,16 +6,17 @@ namespace Handhold.Game.Level;
 public static class LevelAuthoring
 {
     /// <summary>Switches automatic stepping off, advances the world one physics step, and switches it on again.</summary>
-    public static void StepPhysicsOnce()
+    public static void StepPhysicsOnce(Runtime engine)
     {
-        Physics.AutoSimulation = false;
+        var world = engine.Physics;
+        world.AutoSimulation = false;
         try
         {
-            Physics.Simulate(Runtime.Require().Clock.FixedDeltaTime);
+            world.Simulate(engine.Clock.FixedDeltaTime);
         }
         finally
         {
-            Physics.AutoSimulation = true;
+            world.AutoSimulation = true;
         }
     }
 }

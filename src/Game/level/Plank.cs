@@ -17,5 +17,5 @@ public sealed class Plank : Behaviour
         joint.BreakTorque = 0f;
     }
 
-    public void Simulate() => LevelAuthoring.StepPhysicsOnce();
+    public void Simulate() => LevelAuthoring.StepPhysicsOnce(Runtime);
 }

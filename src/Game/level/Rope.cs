@@ -33,5 +33,5 @@ public sealed class Rope : Behaviour
     }
 
     /// <summary>Steps the physics world once by hand (a level author's command).</summary>
-    public void Simulate() => LevelAuthoring.StepPhysicsOnce();
+    public void Simulate() => LevelAuthoring.StepPhysicsOnce(Runtime);
 }

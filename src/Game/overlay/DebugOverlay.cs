@@ -67,13 +67,13 @@ public sealed class DebugOverlay
     public void Toggle() => Enabled = !Enabled;
 
     /// <summary>Refills the lists from the running game; empties them while off.</summary>
-    public void Collect()
+    public void Collect(Runtime engine)
     {
         _boxes.Clear();
         _spheres.Clear();
         _lines.Clear();
         _commands.Clear();
-        if (!Enabled || Runtime.Current is not { } engine) return;
+        if (!Enabled) return;
         foreach (var c in engine.Physics.Colliders)
             if (c.IsAlive && c.Enabled && c.SceneObject.ActiveInHierarchy) _boxes.Add(new Box(c.Bounds, c.IsTrigger ? TriggerColor : ColliderColor));
         if (GameplayManager.Instance?.GetPuppetController() is { IsAlive: true } puppet) Probes(puppet);

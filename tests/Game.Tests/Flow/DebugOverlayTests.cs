@@ -23,11 +23,11 @@ public sealed class DebugOverlayTests
         rail.AddComponent(new MovingClimbPlatform { _positions = points });
         host.Step();
         var overlay = new DebugOverlay();
-        overlay.Collect();
+        overlay.Collect(host.Engine);
         Assert.Empty(overlay.Boxes);
         Assert.Empty(overlay.Commands);
         overlay.Toggle();
-        overlay.Collect();
+        overlay.Collect(host.Engine);
         Assert.True(overlay.Boxes.Count > 11, $"{overlay.Boxes.Count} boxes");
         Assert.Equal(8, overlay.Spheres.Count(s => s.Color == DebugOverlay.ProbeColor || s.Color == DebugOverlay.ProbeColor.WithAlpha(0.4f)));
         var waypoints = overlay.Spheres.Where(s => s.Color == DebugOverlay.WaypointColor).ToList();
@@ -49,7 +49,7 @@ public sealed class DebugOverlayTests
         Assert.True(new RoundDriver(host).WaitForLevel());
         var overlay = new DebugOverlay();
         overlay.Toggle();
-        overlay.Collect();
+        overlay.Collect(host.Engine);
         var wind = overlay.Lines.Where(l => l.Color.WithAlpha(1f) == DebugOverlay.WindColor).ToList();
         Assert.Equal(5, wind.Count);
         // The area's corners, and its push: straight up, a unit per 4 of strength.
@@ -60,11 +60,11 @@ public sealed class DebugOverlayTests
         var sound = Assert.Single(overlay.Spheres, s => s.Color == DebugOverlay.SoundHoldColor);
         SceneLookup.FindObjectOfType<CrumblingHold>()!.Grab();
         host.Seconds(0.5f);
-        overlay.Collect();
+        overlay.Collect(host.Engine);
         var cracked = Assert.Single(overlay.Spheres, s => s.Color == DebugOverlay.CrackedHoldColor);
         Assert.InRange(cracked.Radius, 0.18f, sound.Radius - 0.05f);
         host.Seconds(0.6f);
-        overlay.Collect();
+        overlay.Collect(host.Engine);
         Assert.DoesNotContain(overlay.Spheres, s => s.Color == DebugOverlay.CrackedHoldColor || s.Color == DebugOverlay.SoundHoldColor);
     }
 }
