@@ -31,9 +31,9 @@ public sealed class CharacterMoveIndicator : Behaviour
     /// whole body): <see cref="_launchShare"/> + <see cref="_launchShareByRatio"/> × ratio +
     /// <see cref="_launchShareBySteepness"/> × (1 − the applied direction's upward part). Measured on flights.
     /// </summary>
-    internal float _launchShare { get; set; } = 0.1125f;
-    internal float _launchShareByRatio { get; set; } = -0.005f;
-    internal float _launchShareBySteepness { get; set; } = 0.02f;
+    internal float _launchShare { get; init; } = 0.1125f;
+    internal float _launchShareByRatio { get; init; } = -0.005f;
+    internal float _launchShareBySteepness { get; init; } = 0.02f;
     internal Material? _idleMaterial { get; init; }
     internal Material? _enableMaterial { get; init; }
     internal Material? _disableMaterial { get; init; }

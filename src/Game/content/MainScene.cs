@@ -116,30 +116,36 @@ public static class MainScene
         keyEnd.AnchoredPosition = new Vector2(0, -260);
         ui.KeyEndPosition = keyEnd;
 
-        var gameManager = new SceneObject("Game Manager", managers).AddComponent(new GameManager
+        // Each manager's feedback players are made on its object first, so the manager is built with them.
+        var gameManagerObject = new SceneObject("Game Manager", managers);
+        var music = GameFeedback.Create(gameManagerObject, "music");
+        var gameManager = gameManagerObject.AddComponent(new GameManager
         {
+            _musicFeedback = music,
             _levelsList = levels,
             _bioms = bioms,
             _skins = skins,
             _levelsInProgression = Math.Clamp(options.LevelsInProgression, 1, Math.Max(1, levels.Levels.Count)),
         });
-        gameManager._musicFeedback = GameFeedback.Create(gameManager.SceneObject, "music");
 
-        var gameplay = new SceneObject("Gameplay Manager", managers).AddComponent(new GameplayManager
+        var gameplayObject = new SceneObject("Gameplay Manager", managers);
+        var win = GameFeedback.Create(gameplayObject, "win");
+        var lose = GameFeedback.Create(gameplayObject, "lose");
+        var gameplay = gameplayObject.AddComponent(new GameplayManager
         {
+            _onWinFeedback = win,
+            _onLoseFeedback = lose,
             _characterPrefab = CharacterTemplate.Create(skins, GameFeedback.Create),
             _groundCollider = groundCollider,
             _bonusGameRewards = ResultScreensLayout.DefaultBonusRewards(),
             _startHold = options.StartHold,
         });
         ResultScreensLayout.CheckBonusRewards(gameplay._bonusGameRewards, bonus.Chests.Count);
-        gameplay._onWinFeedback = GameFeedback.Create(gameplay.SceneObject, "win");
         // The look of catches, flings and the win: drawn only, never touching the round.
         var juice = new SceneObject("Juice", managers);
         juice.AddComponent<WorldParticles>();
         juice.AddComponent<Character.CatchJuice>();
         gameplay._winMoment = juice.AddComponent<WinMoment>();
-        gameplay._onLoseFeedback = GameFeedback.Create(gameplay.SceneObject, "lose");
         // The back key's first step: while aiming, it takes the aim back.
         ui.Router.CancelAim = gameplay.CancelAim;
         // The recorder first: the ghost and the watched run count their steps from the poses it has kept.

@@ -25,7 +25,7 @@ public sealed partial class GameManager : Singleton<GameManager>, ISkinSource
     internal Skins? _skins { get; init; }
     internal Bioms? _bioms { get; init; }
     internal LevelsList? _levelsList { get; init; }
-    internal FeedbackPlayer? _musicFeedback { get; set; }
+    internal FeedbackPlayer? _musicFeedback { get; init; }
 
     private LevelSequence? _sequence;
     private LevelSceneSwap? _swap;

@@ -44,11 +44,11 @@ public sealed partial class GameplayManager : Singleton<GameplayManager>, ILevel
     }
 
     internal int _levelReward { get; init; } = 50;
-    internal FeedbackPlayer? _onWinFeedback { get; set; }
+    internal FeedbackPlayer? _onWinFeedback { get; init; }
 
     /// <summary>Confetti and the slow motion once the win is decided.</summary>
     internal WinMoment? _winMoment { get; set; }
-    internal FeedbackPlayer? _onLoseFeedback { get; set; }
+    internal FeedbackPlayer? _onLoseFeedback { get; init; }
     internal Template? _characterPrefab { get; init; }
     internal float _timeBeforeReload { get; init; } = 3f;
     internal List<BonusReward> _bonusGameRewards { get; init; } = [];

@@ -20,10 +20,10 @@ public sealed class MovingClimbPlatform : Behaviour
     internal bool _moveOnlyAfterGrabbing { get; init; } = true;
     internal bool _moveOnlyOneWay { get; init; } = true;
     internal RigidBody? _rigidbody { get; init; }
-    internal Transform? _start { get; set; }
-    internal Transform? _end { get; set; }
-    internal Transform? _center { get; set; }
-    internal Transform? _grab { get; set; }
+    internal Transform? _start { get; init; }
+    internal Transform? _end { get; init; }
+    internal Transform? _center { get; init; }
+    internal Transform? _grab { get; init; }
 
     private int _currentPointsIndex;
     private float _waitTimer;

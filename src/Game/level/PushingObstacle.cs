@@ -13,11 +13,11 @@ public sealed class PushingObstacle : Behaviour
 {
     protected override HookMask OverriddenHooks => HookMask.Update | HookMask.Collision;
 
-    internal bool _dontWorkWhenAlreadyGrab { get; set; }
-    internal Vector2 _minMaxForce { get; set; } = new(40, 60);
+    internal bool _dontWorkWhenAlreadyGrab { get; init; }
+    internal Vector2 _minMaxForce { get; init; } = new(40, 60);
     internal bool _directionFromCenter { get; init; }
     internal AnimationCurve _forceCurve { get; init; } = AnimationCurve.Linear(0, 0, 1, 1);
-    internal int _hitMask { get; set; } = Layers.CharacterMask;
+    internal int _hitMask { get; init; } = Layers.CharacterMask;
     internal Transform? _modelTransform { get; init; }
     internal FeedbackPlayer? _onCollisionFeedback { get; init; }
 

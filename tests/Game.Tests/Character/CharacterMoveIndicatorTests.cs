@@ -31,7 +31,7 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private CharacterMoveIndicator Build(int dots)
+    private CharacterMoveIndicator Build(int dots, float launchShare = 0.2f, float byRatio = 0f, float bySteepness = 0f)
     {
         var root = new SceneObject("character");
         var points = new SceneObject[dots];
@@ -46,10 +46,10 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
             _pointsZPosition = -0.5f,
             _puppetController = _center,
             _points = points,
-            // A flat share of 0.2 unless a test sets the ratio's and the steepness's parts.
-            _launchShare = 0.2f,
-            _launchShareByRatio = 0f,
-            _launchShareBySteepness = 0f,
+            // A flat share of 0.2 unless a test gives the ratio's and the steepness's parts.
+            _launchShare = launchShare,
+            _launchShareByRatio = byRatio,
+            _launchShareBySteepness = bySteepness,
             _idleMaterial = Idle,
             _enableMaterial = Go,
             _disableMaterial = Refused,
@@ -88,10 +88,7 @@ public sealed class CharacterMoveIndicatorTests : IDisposable
     [InlineData(0f, 1f, 0f)]
     public void A_fling_lays_the_row_along_its_parabola_with_the_share_growing_for_steeper_weaker_drags(float dx, float dy, float ratio)
     {
-        var m = Build(3);
-        m._launchShare = 0.1f;
-        m._launchShareByRatio = -0.01f;
-        m._launchShareBySteepness = 0.05f;
+        var m = Build(3, launchShare: 0.1f, byRatio: -0.01f, bySteepness: 0.05f);
         m.UpdateDirectionAndRatio(new Vector3(dx, dy, 0), ratio);
         m.Show();
         var v = new Vector2(dx, dy) * (0.1f - 0.01f * ratio + 0.05f * (1f - dy)) * (10f + 20f * ratio);

@@ -14,7 +14,10 @@ public sealed class PlatformTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     /// <summary>A platform at its first waypoint; speed 1 unit/s, rests of 0.2 s.</summary>
-    private static MovingClimbPlatform Platform(bool afterGrab, bool oneWay, params Vector3[] waypoints)
+    private static MovingClimbPlatform Platform(bool afterGrab, bool oneWay, params Vector3[] waypoints) => Platform(afterGrab, oneWay, false, waypoints);
+
+    /// <summary>A platform on its waypoints; with <paramref name="pieces"/>, also the rail's start, end and centre pieces, and its grab part.</summary>
+    private static MovingClimbPlatform Platform(bool afterGrab, bool oneWay, bool pieces, params Vector3[] waypoints)
     {
         var root = new SceneObject("Platform");
         var part = new SceneObject("Grab", root);
@@ -36,6 +39,10 @@ public sealed class PlatformTests : IDisposable
             _moveOnlyAfterGrabbing = afterGrab,
             _moveOnlyOneWay = oneWay,
             _rigidbody = body,
+            _start = pieces ? new SceneObject("Start", root).Transform : null,
+            _end = pieces ? new SceneObject("End", root).Transform : null,
+            _center = pieces ? new SceneObject("Center", root).Transform : null,
+            _grab = pieces ? part.Transform : null,
         });
     }
 
@@ -133,18 +140,13 @@ public sealed class PlatformTests : IDisposable
     public void Align_visual_turns_the_rail_towards_the_second_waypoint(float dx, float dy, float degrees)
     {
         var p0 = new Vector3(1, 1, 0.5f);
-        var platform = Platform(afterGrab: true, oneWay: true, p0, p0 + new Vector3(dx, dy, 0));
-        var root = platform.SceneObject;
-        platform._start = new SceneObject("Start", root).Transform;
-        platform._end = new SceneObject("End", root).Transform;
-        platform._center = new SceneObject("Center", root).Transform;
-        platform._grab = platform._rigidbody!.Transform;
-        platform._grab.Position = new Vector3(9, 9, 9);
+        var platform = Platform(afterGrab: true, oneWay: true, pieces: true, p0, p0 + new Vector3(dx, dy, 0));
+        platform._grab!.Position = new Vector3(9, 9, 9);
         platform.AlignVisual();
         var expected = Euler.FromEuler(0, 0, degrees);
-        foreach (var piece in new[] { platform._start, platform._end, platform._center })
+        foreach (var piece in new[] { platform._start!, platform._end!, platform._center! })
             Assert.True(Euler.Angle(expected, piece.Rotation) < 0.01f, $"{piece.SceneObject.Name} turned {piece.EulerAngles}");
-        Assert.True(Vector3.Distance(p0 + new Vector3(dx / 2, dy / 2, 0), platform._center.Position) < 1e-5f);
+        Assert.True(Vector3.Distance(p0 + new Vector3(dx / 2, dy / 2, 0), platform._center!.Position) < 1e-5f);
         Assert.Equal(p0, platform._grab.Position);
     }
 }

@@ -56,7 +56,8 @@ public sealed class PushingObstacleTests
         }
     }
 
-    private static PushingObstacle Obstacle(Vector3 at, Vector3 size, bool kinematic, Action<PushingObstacle>? configure = null)
+    private static PushingObstacle Obstacle(Vector3 at, Vector3 size, bool kinematic, int hitMask = Layers.CharacterMask, Vector2? minMaxForce = null,
+        bool spareHolders = false)
     {
         var obj = new SceneObject("Obstacle") { Layer = Layers.Obstacle };
         obj.Transform.Position = at;
@@ -66,12 +67,13 @@ public sealed class PushingObstacleTests
         var feedback = obj.AddComponent<FeedbackPlayer>();
         var obstacle = new PushingObstacle
         {
-            _minMaxForce = TenToTwenty,
+            _minMaxForce = minMaxForce ?? TenToTwenty,
+            _hitMask = hitMask,
+            _dontWorkWhenAlreadyGrab = spareHolders,
             _forceCurve = AnimationCurve.Linear(0, 0, 1, 1),
             _modelTransform = model.Transform,
             _onCollisionFeedback = feedback,
         };
-        configure?.Invoke(obstacle);
         return obj.AddComponent(obstacle);
     }
 
@@ -87,11 +89,7 @@ public sealed class PushingObstacleTests
         {
             TestLevels.Ladder(new Vector2(8, 30)).Build(scene);
             obstacle = Obstacle(new Vector3(6, 1, 0), new Vector3(1, 0.4f, 1), kinematic: false,
-                o =>
-                {
-                    o._hitMask = inMask ? 1 << Layers.Default : Layers.CharacterMask;
-                    o._minMaxForce = new Vector2(40, 60);
-                });
+                hitMask: inMask ? 1 << Layers.Default : Layers.CharacterMask, minMaxForce: new Vector2(40, 60));
             var ball = new SceneObject("Ball") { Layer = Layers.Default };
             ball.Transform.Position = new Vector3(6, 1.5f, 0);
             ball.AddComponent<RigidBody>();
@@ -129,7 +127,7 @@ public sealed class PushingObstacleTests
         using var host = TestLevels.StartGame(level: _ => new CodeSceneSource(scene =>
         {
             TestLevels.Ladder(new Vector2(0.15f, 2.6f)).Build(scene);
-            obstacle = Obstacle(new Vector3(-30, 2, 0), new Vector3(0.4f, 1.2f, 1), kinematic: true, o => o._dontWorkWhenAlreadyGrab = spareHolders);
+            obstacle = Obstacle(new Vector3(-30, 2, 0), new Vector3(0.4f, 1.2f, 1), kinematic: true, spareHolders: spareHolders);
         }));
         var round = new RoundDriver(host);
         Assert.True(round.WaitForLevel());
