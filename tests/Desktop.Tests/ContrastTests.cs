@@ -5,7 +5,8 @@ namespace Handhold.Desktop.Tests;
 
 /// <summary>
 /// The focus ring and the selected level's ring against what is behind them, by the contrast ratio of WCAG 2
-/// (at least 3 : 1 for what is not text): on the drawn frame of the first level, and on every biome's own colours.
+/// (at least 3 : 1 for what is not text): on a drawn frame of every biome, and on every biome's own colours; the chosen
+/// skin, the chosen preferences tab and the greyed buy buttons' prices on the drawn shop and preferences.
 /// </summary>
 public sealed class ContrastTests
 {
@@ -31,10 +32,23 @@ public sealed class ContrastTests
     private static double SelectedRatio(Color behind) =>
         Math.Max(Ratio(ToColor(Game.Content.ScreensLayout.Ink), behind), Ratio(ToColor(Game.Content.ScreensLayout.White), behind));
 
-    [WindowFact(needsXdotool: true)]
-    public void On_the_drawn_frame_the_focus_ring_and_the_current_level_s_ring_stand_out_from_what_is_behind_them()
+    /// <summary>Every biome of the catalogue, by its id.</summary>
+    public static TheoryData<int, string> Biomes()
     {
-        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "6");
+        var biomes = new TheoryData<int, string>();
+        foreach (var biome in BiomeCatalogue().RootElement.GetProperty("biomes").EnumerateArray())
+            biomes.Add(biome.GetProperty("id").GetInt32(), biome.GetProperty("name").GetString()!);
+        return biomes;
+    }
+
+    private static JsonDocument BiomeCatalogue() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "catalogues", "biomes.json")));
+
+    [WindowTheory(needsXdotool: true)]
+    [MemberData(nameof(Biomes))]
+    public void On_each_biome_s_drawn_frame_the_focus_ring_and_the_current_level_s_ring_stand_out_from_what_is_behind_them(int biome, string name)
+    {
+        using var game = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "5");
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForPlay();
         // The first key shows where the focus is: on the settings button, top left.
@@ -44,17 +58,67 @@ public sealed class ContrastTests
         // 540 × 960, half a canvas unit a pixel: the settings button spans x 18..93, y 20..95; its ring lies just outside.
         var behindRing = px[2, 57];
         var ring = Enumerable.Range(5, 9).Select(x => px[x, 57]).MaxBy(c => Ratio(c, behindRing));
-        Assert.True(Ratio(ring, behindRing) >= 3, $"focus ring {ring} on {behindRing}: {Ratio(ring, behindRing):0.00}");
+        Assert.True(Ratio(ring, behindRing) >= 3, $"{name}: focus ring {ring} on {behindRing}: {Ratio(ring, behindRing):0.00}");
         // The current level's slot: centre (114, 134), 29 pixels round, in a dark rim to 34 and a white one to 37.5.
         var behindSlot = px[114, 134 - 42];
         var slotRing = Enumerable.Range(30, 8).Select(r => px[114, 134 - r]).MaxBy(c => Ratio(c, behindSlot));
-        Assert.True(Ratio(slotRing, behindSlot) >= 3, $"current slot's ring {slotRing} on {behindSlot}: {Ratio(slotRing, behindSlot):0.00}");
+        Assert.True(Ratio(slotRing, behindSlot) >= 3, $"{name}: current slot's ring {slotRing} on {behindSlot}: {Ratio(slotRing, behindSlot):0.00}");
+    }
+
+    [WindowFact(needsXdotool: true)]
+    public void On_the_drawn_shop_and_preferences_the_chosen_skin_the_chosen_tab_and_the_greyed_prices_stand_out()
+    {
+        // Both panels are opaque, so the biome behind them does not show through: two frames at once, in the last biome.
+        var biome = Biomes().Max(row => (int)row[0]);
+        using var shop = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "10");
+        using var preferences = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "10");
+        var shopWindow = XWindow.Find(shop.Server, "Handhold");
+        var preferencesWindow = XWindow.Find(preferences.Server, "Handhold");
+        shop.WaitForPlay();
+        preferences.WaitForPlay();
+        // The skins button on the right; the settings button, then its "More…" button.
+        shopWindow.Click(482, 205);
+        preferencesWindow.Click(55, 57);
+        Patience.Pause(1200);
+        preferencesWindow.Click(362, 700);
+        Assert.Equal(0, shop.WaitForExit());
+        Assert.Equal(0, preferences.WaitForExit());
+        var px = Png.Read(shop.PathOf("shot.png"));
+        // The worn skin's card, top left of the grid (x 22..122): its dark frame against the panel beside it.
+        var besideCard = px[12, 420];
+        var frame = Enumerable.Range(14, 16).Select(x => px[x, 420]).MaxBy(c => Ratio(c, besideCard));
+        Assert.True(Ratio(frame, besideCard) >= 3, $"chosen skin's frame {frame} on {besideCard}: {Ratio(frame, besideCard):0.00}");
+        // The second skin costs more than the player has: its greyed buy button (x 128..213) still shows its price.
+        var face = px[131, 496];
+        var price = Enumerable.Range(165, 45).Select(x => px[x, 496]).MaxBy(c => Ratio(c, face));
+        Assert.True(Ratio(price, face) >= 3, $"price {price} on the greyed buy button {face}: {Ratio(price, face):0.00}");
+        px = Png.Read(preferences.PathOf("shot.png"));
+        // The chosen tab, "Game" (its face x 65..267, y 120..190): its rim just outside stands out from the panel beside
+        // it and from the tab's own face, which alone is hardly told from the other tab's.
+        var besideTab = px[50, 155];
+        var tabFace = px[80, 155];
+        var rim = Enumerable.Range(52, 13).Select(x => px[x, 155]).MaxBy(c => Math.Min(Ratio(c, besideTab), Ratio(c, tabFace)));
+        Assert.True(Ratio(rim, besideTab) >= 3 && Ratio(rim, tabFace) >= 3,
+            $"chosen tab's rim {rim} on {besideTab}: {Ratio(rim, besideTab):0.00}, on the tab {tabFace}: {Ratio(rim, tabFace):0.00}");
+    }
+
+    // A data folder whose player is in the given biome, on the first levels, and whose window fills the test screen.
+    private static string FolderInBiome(int biome)
+    {
+        var folder = GameProcess.NewFolder();
+        var data = Path.Combine(folder, "data");
+        GameProcess.SeedWindow(data);
+        var player = new Game.Data.PlayerData().GetNewSave();
+        player.CurrentBiomId = biome;
+        player.CurrentLevelsToPlay.AddRange([1, 2, 3, 4, 5]);
+        File.WriteAllBytes(Path.Combine(data, Game.Data.PlayerData.SaveFileName), player.GetBinaryData());
+        return folder;
     }
 
     [Fact]
     public void The_focus_ring_and_the_selected_rings_stand_out_from_every_biome_s_sky_and_wall()
     {
-        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "catalogues", "biomes.json")));
+        using var document = BiomeCatalogue();
         var selected = ToColor(Game.Content.ScreensLayout.Ink);
         var checkedBiomes = 0;
         foreach (var biome in document.RootElement.GetProperty("biomes").EnumerateArray())

@@ -27,6 +27,10 @@ public static partial class ScreensLayout
         PreferencesUi? screen = null;
         Title(panel, "prefs.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
+        // The chosen tab wears a dark rim as well as its colour, so it stands out from the panel and from the other tab.
+        var gameRim = Rim(panel, "Game Tab Rim", new Vector2(400, 140), new Vector2(-210, 650));
+        var displayRim = Rim(panel, "Display Tab Rim", new Vector2(400, 140), new Vector2(210, 650));
+        displayRim.SetActive(false);
         var (_, gameTabBg, _) = Button(panel, "Game Tab", new Vector2(400, 140), new Vector2(-210, 650), Blue, Words("prefs.tabGame"), () => screen?.ShowPage(0), 52);
         var (_, displayTabBg, _) = Button(panel, "Display Tab", new Vector2(400, 140), new Vector2(210, 650), Grey, Words("prefs.tabDisplay"), () => screen?.ShowPage(1), 52, Ink);
         var game = Fill(panel, "Game Page");
@@ -75,6 +79,7 @@ public static partial class ScreensLayout
             _highContrastBackground = contrastBg,
             _pages = [game, display],
             _tabBackgrounds = [gameTabBg, displayTabBg],
+            _tabRims = [gameRim, displayRim],
             _tabColor = Blue,
             _otherTabColor = Grey,
             _enableColor = OnColor,
@@ -100,4 +105,14 @@ public static partial class ScreensLayout
     }
 
     private const float RowInset = 24f;
+
+    /// <summary>A dark rounded rim just outside a button of <paramref name="size"/> at <paramref name="position"/>, drawn under it.</summary>
+    private static SceneObject Rim(SceneObject parent, string name, Vector2 size, Vector2 position)
+    {
+        var rim = Place(parent, name, size + new Vector2(2 * RimWidth), position);
+        rim.AddComponent(new Image { Color = Ink, CornerRadius = MathF.Min(size.X, size.Y) * 0.28f + RimWidth, RaycastTarget = false });
+        return rim;
+    }
+
+    private const float RimWidth = 8f;
 }

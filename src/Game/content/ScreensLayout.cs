@@ -217,6 +217,8 @@ public static partial class ScreensLayout
         var (choose, chooseBackground, chooseLabel) = Button(obj, "Choose Button", buttonSize, buttonAt, Blue, Words(SkinUi.SelectKey), () => tile?.OnChooseButton(), layout.Font);
         // Drawn over the choose button: while the skin is not owned only the price shows.
         var (buy, buyBackground, _) = Button(obj, "Buy Button", buttonSize, buttonAt, OnColor, null, () => tile?.OnBuyButton());
+        // Greyed by its own dark face rather than the faded tint, so the white price still reads on it.
+        buy.DisabledTint = White;
         // Greyed while the player cannot afford it, but still reached by the keyboard: a press says the price.
         buy.OnRefused += () => tile?.OnBuyRefused();
         var small = layout.Font < 44;
@@ -234,7 +236,7 @@ public static partial class ScreensLayout
             _chooseColor = Blue,
             _wornColor = OnColor,
             _enableBuyColor = OnColor,
-            _disableBuyColor = Grey,
+            _disableBuyColor = DisabledGrey,
             _iconBackground = card,
             _selectedFrame = selectedFrame,
             _selectedColor = Highlight,

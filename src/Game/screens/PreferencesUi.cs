@@ -34,6 +34,7 @@ public class PreferencesUi : UIViewWrapper
     internal Image? _highContrastBackground { get; init; }
     internal SceneObject[] _pages { get; init; } = [];
     internal Image[] _tabBackgrounds { get; init; } = [];
+    internal SceneObject[] _tabRims { get; init; } = [];
     internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
     internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
     internal Color _enableColor { get; init; } = new(0.35f, 0.75f, 0.35f);
@@ -99,6 +100,7 @@ public class PreferencesUi : UIViewWrapper
     {
         for (var i = 0; i < _pages.Length; i++) _pages[i].SetActive(i == page);
         for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = i == page ? _tabColor : _otherTabColor;
+        for (var i = 0; i < _tabRims.Length; i++) _tabRims[i].SetActive(i == page);
     }
 
     public void ShowPrivacyPolicy() => PrivacyPolicy.Show(Runtime);
