@@ -15,8 +15,8 @@ public static partial class ScreensLayout
         ControlsUi? screen = null;
         Title(panel, "controls.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
-        var (_, keysTab, _) = Button(panel, "Keys Tab", new Vector2(240, 140), new Vector2(-300, 650), Blue, Words("controls.tabKeys"), () => screen?.ShowPage(pad: false), 46);
-        var (_, padTab, _) = Button(panel, "Pad Tab", new Vector2(240, 140), new Vector2(-50, 650), Grey, Words("controls.tabPad"), () => screen?.ShowPage(pad: true), 46, Ink);
+        var (_, keysTab, keysWords) = Button(panel, "Keys Tab", new Vector2(240, 140), new Vector2(-300, 650), Blue, Words("controls.tabKeys"), () => screen?.ShowPage(pad: false), 42);
+        var (_, padTab, padWords) = Button(panel, "Pad Tab", new Vector2(240, 140), new Vector2(-50, 650), Grey, Words("controls.tabPad"), () => screen?.ShowPage(pad: true), 42, Ink);
         Button(panel, "Reset Button", new Vector2(350, 140), new Vector2(255, 650), OffColor, Words("controls.reset"), () => screen?.ResetToDefaults(), 40);
         var actions = ControlBindings.Actions;
         var cells = new Label[actions.Count * ControlBindings.Slots];
@@ -37,6 +37,16 @@ public static partial class ScreensLayout
         // Between the tabs and the note the rows scroll on a canvas too short for them; the note stays in sight.
         Scrolling(panel, top: 335, bottom: 120);
         View(obj);
-        return screen = obj.AddComponent(new ControlsUi { _cells = cells, _note = note, _tabBackgrounds = [keysTab, padTab], _tabColor = Blue, _otherTabColor = Grey });
+        return screen = obj.AddComponent(new ControlsUi
+        {
+            _cells = cells,
+            _note = note,
+            _tabBackgrounds = [keysTab, padTab],
+            _tabColor = Blue,
+            _otherTabColor = Grey,
+            _tabLabels = [keysWords, padWords],
+            _tabInk = White,
+            _otherTabInk = Ink,
+        });
     });
 }

@@ -27,6 +27,11 @@ public class ControlsUi : UIViewWrapper
     internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
     internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
 
+    /// <summary>The tabs' words, in the ink that reads on the tab's colour.</summary>
+    internal Label?[] _tabLabels { get; init; } = [];
+    internal Color _tabInk { get; init; } = Color.White;
+    internal Color _otherTabInk { get; init; } = new(0.17f, 0.19f, 0.27f);
+
     private (ControlAction Action, int Slot)? _waitingFor;
     private bool _pad;
     private readonly Action<Preferences> _refresh;
@@ -63,6 +68,8 @@ public class ControlsUi : UIViewWrapper
         StopWaiting();
         _pad = pad;
         for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = (i == 1) == pad ? _tabColor : _otherTabColor;
+        for (var i = 0; i < _tabLabels.Length; i++)
+            if (_tabLabels[i] is { } label) label.Color = (i == 1) == pad ? _tabInk : _otherTabInk;
         Refresh();
     }
 
