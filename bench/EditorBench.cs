@@ -14,7 +14,7 @@ namespace Handhold.Bench;
 /// The level editor's costs. A frame of the room (its layout, the elements in view culled and drawn, on a canvas that
 /// only counts, so raylib's own cost is left out) and one edit (a move of one element, and the next frame that takes
 /// the level's text for the check), on levels of 200, 2,000 and 20,000 elements; the loader's check of the whole
-/// level, which runs on a worker, beside them. Then a proof in the child process (the game's --prove) while the
+/// level and the laying of its rock face after a hold's move, which both run on a worker, beside them. Then a proof in the child process (the game's --prove) while the
 /// editor draws, beside the bot's own search of the same level in this process.
 /// Run: dotnet run -c Release --project bench -- editor [proof Level10 Level20 Level30]
 /// </summary>
@@ -26,7 +26,7 @@ internal static class EditorBench
         var data = Path.Combine(Path.GetTempPath(), "handhold-editor-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine($"{"elements",9} {"frame µs",9} {"drawn",6} {"edit µs",9} {"edit+frame µs",14} {"check ms",9} {"B/frame",8}");
+            Console.WriteLine($"{"elements",9} {"frame µs",9} {"drawn",6} {"edit µs",9} {"edit+frame µs",14} {"check ms",9} {"face ms",8} {"B/frame",8}");
             foreach (var n in new[] { 200, 200, 2000, 20000 })
             {
                 using var room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(data), EditorBiomes.Load());
@@ -35,6 +35,8 @@ internal static class EditorBench
                 var input = new RoomInput();
                 room.Frame(input, 1280, 800);
                 room.FinishCheck();
+                // The rock face is laid on a worker once; the frames are timed with it in place.
+                room.FinishFace();
                 for (var i = 0; i < 30; i++) { room.Frame(input, 1280, 800); room.Draw(canvas); }
                 const int frames = 300;
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -63,6 +65,14 @@ internal static class EditorBench
                     editFrame += Stopwatch.GetElapsedTime(t0, t2).TotalMicroseconds;
                     room.FinishCheck();
                 }
+                // A hold's move lays the rock face again on the worker: how long until the new one shows.
+                room.FinishFace();
+                room.Session.Select(room.Session.Level.Elements[2].Id);
+                clock.Restart();
+                room.Session.Move(new Vector2(0.05f, 0));
+                room.Frame(input, 1280, 800);
+                room.FinishFace();
+                var faceMs = clock.Elapsed.TotalMilliseconds;
                 var json = room.Session.Level.ToJson();
                 var check = new LevelCheck();
                 check.Find("bench.json", json);
@@ -71,7 +81,7 @@ internal static class EditorBench
                 var checkMs = clock.Elapsed.TotalMilliseconds / 5;
                 if (n == 200 && frame > 0 && edits > 0 && room.DrawnElements >= 0 && _warm) { _warm = false; continue; }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{n,9} {frame,9:F0} {room.DrawnElements,6} {edit / edits,9:F0} {editFrame / edits,14:F0} {checkMs,9:F1} {bytes,8:F0}"));
+                    $"{n,9} {frame,9:F0} {room.DrawnElements,6} {edit / edits,9:F0} {editFrame / edits,14:F0} {checkMs,9:F1} {faceMs,8:F1} {bytes,8:F0}"));
             }
             return 0;
         }
@@ -175,5 +185,9 @@ internal static class EditorBench
         public void Text(string text, float x, float y, float size, Color colour) => Calls++;
 
         public float TextWidth(string text, float size) => text.Length * size * 0.55f;
+
+        public void Backdrop(Sprite sprite, float x, float y, float w, float h) => Calls++;
+
+        public void Wall(IReadOnlyList<Mesh> chunks, RoomView view) => Calls += chunks.Count;
     }
 }

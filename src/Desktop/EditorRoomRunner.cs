@@ -40,7 +40,11 @@ internal sealed class EditorRoomRunner : IDisposable
         return !Room.Closed;
     }
 
-    public void Dispose() => Room.Dispose();
+    public void Dispose()
+    {
+        Room.Dispose();
+        _canvas.Dispose();
+    }
 
     /// <summary>The room's window: landscape, as large as 1280 × 800 where the screen allows, in the screen's middle.</summary>
     public static void Place()

@@ -8,8 +8,65 @@ using Color = Handhold.Engine.Rendering.Color;
 namespace Handhold.Desktop;
 
 /// <summary>The editor room's drawing and input through raylib: window pixels from the top-left, as raylib measures.</summary>
-internal sealed class RaylibRoomCanvas(FontCache fonts) : IRoomCanvas
+internal sealed unsafe class RaylibRoomCanvas(FontCache fonts) : IRoomCanvas, IDisposable
 {
+    private readonly TextureCache _textures = new();
+    private readonly MeshCache _meshes = new();
+    private Shader? _lit;
+    private Raylib_cs.Material _material;
+    private bool _materialMade;
+
+    public void Backdrop(Engine.Rendering.Sprite sprite, float x, float y, float w, float h)
+    {
+        var texture = _textures.Get(sprite.Texture);
+        // Cover the rectangle, keeping the picture's shape: the part that shows is cut from its middle.
+        var scale = MathF.Max(w / texture.Width, h / texture.Height);
+        var (sw, sh) = (w / scale, h / scale);
+        var source = new Rectangle((texture.Width - sw) / 2, (texture.Height - sh) / 2, sw, sh);
+        DrawTexturePro(texture, source, new Rectangle(x, y, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    public void Wall(IReadOnlyList<Engine.Rendering.Mesh> chunks, RoomView view)
+    {
+        _meshes.Sweep();
+        if (!_materialMade)
+        {
+            _materialMade = true;
+            _lit = LitShader.Load(SceneRenderer.LightDirection, SceneRenderer.LightColor, SceneRenderer.AmbientColor);
+            _material = LoadMaterialDefault();
+            if (_lit is { } lit) _material.Shader = lit;
+        }
+        // Straight on, without perspective: an orthographic camera over the whole window whose pixels are the view's,
+        // cut to the view's rectangle.
+        float sw = GetScreenWidth(), sh = GetScreenHeight();
+        var ppu = view.PixelsPerUnit;
+        var middle = view.ToWorld(new Vector2(sw / 2, sh / 2));
+        var eye = new Vector3(middle, -30f);
+        var camera = new Camera3D(Lh.P(eye), Lh.P(eye + Vector3.UnitZ), Vector3.UnitY, sh / ppu, CameraProjection.Orthographic);
+        var (min, max) = view.Visible();
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
+        Rlgl.SetClipPlanes(0.1, 100);
+        BeginMode3D(camera);
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
+        var model = Lh.Model(Matrix4x4.Identity);
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            var b = chunks[i].Bounds;
+            if (b.Max.Y < min.Y || b.Min.Y > max.Y || b.Max.X < min.X || b.Min.X > max.X) continue;
+            DrawMesh(_meshes.Get(chunks[i]), _material, model);
+        }
+        EndMode3D();
+        EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_lit is { } lit) UnloadShader(lit);
+    }
+
     public void Rect(float x, float y, float w, float h, Color colour) => DrawRectangleRec(new Rectangle(x, y, w, h), SceneRenderer.ToRl(colour));
 
     public void RectOutline(float x, float y, float w, float h, float thickness, Color colour) =>

@@ -17,9 +17,9 @@ namespace Handhold.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     // Warm light from the upper left, slightly from the viewer's side; cool ambient.
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
-    private static readonly Vector3 LightColor = new(0.78f, 0.72f, 0.62f);
-    private static readonly Vector3 AmbientColor = new(0.38f, 0.42f, 0.52f);
+    internal static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
+    internal static readonly Vector3 LightColor = new(0.78f, 0.72f, 0.62f);
+    internal static readonly Vector3 AmbientColor = new(0.38f, 0.42f, 0.52f);
 
     private readonly Runtime _engine;
     private readonly MeshCache _meshes = new();

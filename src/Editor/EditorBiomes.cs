@@ -38,6 +38,17 @@ public sealed class EditorBiomes
         return All.Count > 0 ? All[0].Look : BiomBackground.Plain;
     }
 
+    /// <summary>
+    /// The biome a try shows the level in, as the game is given it: a named biome as the only one (id 1), else the
+    /// catalogue's first.
+    /// </summary>
+    public Bioms.BiomInfo InfoFor(string? name)
+    {
+        foreach (var b in All)
+            if (b.Name == name) return new Bioms.BiomInfo { BiomId = 1, BiomSprite = b.Look };
+        return All.Count > 0 ? new Bioms.BiomInfo { BiomId = All[0].Id, BiomSprite = All[0].Look } : new Bioms.BiomInfo { BiomId = 1 };
+    }
+
     /// <summary>The biome after <paramref name="name"/>, round to none.</summary>
     public string? Next(string? name)
     {

@@ -24,12 +24,57 @@ public sealed class EditorElement(int id, JsonObject fields)
     private string? _line;
 
     /// <summary>Its fields changed: what was worked out from them is worked out again when next asked.</summary>
-    internal void Changed() => (_anchor, _line, _span, _kind, _points) = (null, null, null, null, null);
+    internal void Changed() => (_anchor, _line, _span, _kind, _points, _reach) = (null, null, null, null, null, null);
 
     private (string Field, int Index, Vector2 Point)[]? _points;
 
     /// <summary>Every point the element holds, in field order, made once a change: the view walks them every frame.</summary>
     internal ReadOnlySpan<(string Field, int Index, Vector2 Point)> PointList => _points ??= [.. AllPoints()];
+
+    private (Vector2 Min, Vector2 Max, Game.Level.RockFaceBuilder.FlatArea? Flat)? _reach;
+
+    /// <summary>
+    /// How far it reaches for the wall behind it, as the loader counts it (the finish's cabin above its bar, a round
+    /// part's radius, a plank's or a wind's size), and the flat of rock a knob fixed to the wall keeps; made once a change.
+    /// </summary>
+    internal (Vector2 Min, Vector2 Max, Game.Level.RockFaceBuilder.FlatArea? Flat) WallReach => _reach ??= FindReach();
+
+    private (Vector2, Vector2, Game.Level.RockFaceBuilder.FlatArea?) FindReach()
+    {
+        Vector2 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        void Include(Vector2 p) => (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+        foreach (var (_, _, p) in PointList) Include(p);
+        var at = Anchor;
+        float? Number(string field) => Points.TryNumber(Fields[field], out var v) ? (float)v : null;
+        switch (Kind)
+        {
+            case "helicopter":
+                Include(at + new Vector2(0, Game.LevelFiles.HelicopterKind.CabinHeight + 1));
+                break;
+            case "obstacle" or "windmill" when Number("radius") is { } r:
+                Include(at + new Vector2(r));
+                Include(at - new Vector2(r));
+                break;
+            case "plank" when Number("width") is { } w:
+                var a = (Number("angle") ?? 0) * MathF.PI / 180f;
+                var half = new Vector2(MathF.Cos(a), MathF.Sin(a)) * w * 0.5f;
+                Include(at - half);
+                Include(at + half);
+                break;
+            case "wind" when Number("width") is { } ww && Number("height") is { } wh:
+                Include(at - new Vector2(ww, wh) * 0.5f);
+                Include(at + new Vector2(ww, wh) * 0.5f);
+                break;
+        }
+        Game.Level.RockFaceBuilder.FlatArea? flat = null;
+        if (Kind is "hold" or "jointHold" or "crumblingHold")
+        {
+            // Its knob, outline and shadow a little wider than its size.
+            var s = (Number("size") ?? 0.16f) * 1.3f;
+            flat = new Game.Level.RockFaceBuilder.FlatArea(at.X - s, at.Y - s, at.X + s, at.Y + s);
+        }
+        return (min, max, flat);
+    }
 
     private (float Left, float Right)? _span;
 

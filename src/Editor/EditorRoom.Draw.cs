@@ -16,7 +16,6 @@ public sealed partial class EditorRoom
     private static readonly Color Bad = Color.FromBytes(0xFF, 0x5A, 0x4A);
     private static readonly Color Good = Color.FromBytes(0x6D, 0xD6, 0x7A);
     private static readonly Color Selection = Color.FromBytes(0xFF, 0xE0, 0x3A);
-    private static readonly Color Ground = Color.FromBytes(0x5E, 0x8C, 0x3A);
     private static readonly Color FieldColour = Color.FromBytes(0x1A, 0x1D, 0x29);
 
     /// <summary>How many elements the last frame drew (those in view).</summary>
@@ -31,46 +30,13 @@ public sealed partial class EditorRoom
             Layout();
         }
         var look = Biomes.LookOf(Session.Level.Biome);
-        c.Rect(View.X, View.Y, View.Width, View.Height, look.Sky);
-        DrawWall(c, look);
+        DrawWall(c);
         if (Session.Snap) DrawGrid(c);
         DrawElements(c, look);
         DrawDrag(c);
         DrawPanels(c);
         DrawWidgets(c, _modal == Modal.None ? _widgets : _under, focus: _modal == Modal.None);
         if (_modal != Modal.None) DrawModal(c);
-    }
-
-    private (float Left, float Right, float Top) _wall;
-    private int _wallVersion = -1;
-    private LevelDocument? _wallLevel;
-
-    /// <summary>The wall's sides and top, as the game lays it out round the route, worked out once a change.</summary>
-    private (float Left, float Right, float Top) WallBounds()
-    {
-        if (_wallVersion == Session.Version && ReferenceEquals(_wallLevel, Session.Level)) return _wall;
-        float left = -1, right = 1, top = 6;
-        var elements = Session.Level.Elements;
-        for (var i = 0; i < elements.Count; i++)
-        {
-            var e = elements[i];
-            var (l, r) = e.Span;
-            if (l < left) left = l;
-            if (r > right) right = r;
-            if (e.Kind == "helicopter") top = MathF.Max(top, e.Anchor.Y);
-        }
-        (_wall, _wallVersion, _wallLevel) = ((left, right, top), Session.Version, Session.Level);
-        return _wall;
-    }
-
-    private void DrawWall(IRoomCanvas c, Game.Data.BiomBackground look)
-    {
-        var (left, right, top) = WallBounds();
-        var a = View.ToScreen(new Vector2(left - 2.2f, top + 1f));
-        var b = View.ToScreen(new Vector2(right + 2.2f, -1f));
-        Clip(c, a, b, look.Wall);
-        var g = View.ToScreen(new Vector2(-LevelLimits.MaxAbsX, 0));
-        Clip(c, new Vector2(View.X, g.Y), new Vector2(View.X + View.Width, View.Y + View.Height), Ground);
     }
 
     private void Clip(IRoomCanvas c, Vector2 a, Vector2 b, Color colour)

@@ -16,6 +16,7 @@ public sealed partial class EditorRoom
         (_width, _height) = (width, height);
         (View.X, View.Y, View.Width, View.Height) = (PaletteWidth, ToolbarHeight, Math.Max(50, width - PaletteWidth - PanelWidth), Math.Max(50, height - ToolbarHeight - StatusHeight));
         UpdateCheck();
+        UpdateFace();
         if (_proof is { Finished: true } p && !ReferenceEquals(p, _proofCounted))
         {
             _proofCounted = p;

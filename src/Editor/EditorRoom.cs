@@ -224,8 +224,7 @@ public sealed partial class EditorRoom : IDisposable
     private List<string> PlaceArguments() =>
         WindowPlace is { } p ? ["--place", string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Width},{p.Height}")] : [];
 
-    private EditorElement? SelectedHold() =>
-        Session.Selected.Count == 1 && Session.Level.Find(Session.Selected.First()) is { } e && HoldKinds.Contains(e.Kind) ? e : null;
+    private EditorElement? SelectedHold() => Session.SingleSelected() is { } e && HoldKinds.Contains(e.Kind) ? e : null;
 
     /// <summary>The element that can be held under a window point in the view, or null.</summary>
     public EditorElement? HoldAt(Vector2 screen)
@@ -319,5 +318,7 @@ public sealed partial class EditorRoom : IDisposable
     {
         _proof?.Dispose();
         _child?.Dispose();
+        foreach (var m in _face) m.Release();
+        _face = [];
     }
 }

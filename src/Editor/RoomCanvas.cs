@@ -19,6 +19,12 @@ public interface IRoomCanvas
     void Text(string text, float x, float y, float size, Color colour);
 
     float TextWidth(string text, float size);
+
+    /// <summary>A picture covering the rectangle (cropped to keep its shape), as the game's backdrop covers its view.</summary>
+    void Backdrop(Sprite sprite, float x, float y, float w, float h);
+
+    /// <summary>The rock face's chunks (world space, lit as the game lights them), seen straight on through the view, inside it.</summary>
+    void Wall(IReadOnlyList<Mesh> chunks, RoomView view);
 }
 
 /// <summary>Keys the room answers to, whatever the keyboard's layout.</summary>

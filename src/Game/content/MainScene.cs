@@ -28,7 +28,8 @@ public static class MainScene
     // Low and close: the character stands in the top third, above the shop's panel.
     public static readonly Vector3 ShopOffset = new(0, -2.1f, -7.5f);
 
-    private static readonly Color GroundColor = new(0.45f, 0.68f, 0.36f);
+    /// <summary>The earth under the start point (the level editor draws it too).</summary>
+    public static readonly Color GroundColor = new(0.45f, 0.68f, 0.36f);
 
     public static void Build(Scene scene, MainSceneOptions options)
     {

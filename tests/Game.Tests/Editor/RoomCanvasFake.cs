@@ -26,5 +26,14 @@ internal sealed class RoomCanvasFake : IRoomCanvas
 
     public float TextWidth(string text, float size) => SystemFontMeasure.Shared.Width(text, size, bold: false);
 
+    /// <summary>The rock face's chunks drawn last, and the backdrop.</summary>
+    public IReadOnlyList<Mesh>? Wall { get; private set; }
+
+    public Sprite? Backdrop { get; private set; }
+
+    void IRoomCanvas.Backdrop(Sprite sprite, float x, float y, float w, float h) => Backdrop = sprite;
+
+    void IRoomCanvas.Wall(IReadOnlyList<Mesh> chunks, RoomView view) => Wall = chunks;
+
     public bool Shows(string text) => Texts.Exists(t => t.Text.Contains(text, StringComparison.Ordinal));
 }

@@ -34,14 +34,10 @@ public static class LevelKinds
     public static void BuildWall(LevelBuildContext ctx)
     {
         var tint = ctx.Tint();
-        var left = ctx.Left - 2.2f;
-        var right = ctx.Right + 2.2f;
-        var bottom = MathF.Min(ctx.Bottom, 0f) - 1f;
-        var top = ctx.Top - HelicopterKind.CabinHeight - 1.3f;
-        if (top < 2f) top = ctx.Top;
+        var (left, right, bottom, top) = WallAround(ctx.Left, ctx.Right, ctx.Bottom, ctx.Top);
         var wall = new SceneObject("Wall", ctx.Root) { Layer = Level.Layers.Scenery };
         ctx.Root.AddComponent<Level.HighContrastOutlines>();
-        var rock = wall.AddComponent(new RockWall { Seed = StableHash(ctx.File.File), Left = left, Right = right, Bottom = bottom, Top = top });
+        var rock = wall.AddComponent(new RockWall { Seed = WallSeed(ctx.File.File), Left = left, Right = right, Bottom = bottom, Top = top });
         tint.Rock = rock;
         FlatWhereFixed(ctx.Root, wall, rock.Flats);
         rock.Build(ctx.Colours);
@@ -67,6 +63,17 @@ public static class LevelKinds
             flats.Add(new RockFaceBuilder.FlatArea(b.Min.X, b.Min.Y, b.Max.X, b.Max.Y));
         }
     }
+
+    /// <summary>The rock face's rectangle round what the elements reach (the level editor lays the same face).</summary>
+    public static (float Left, float Right, float Bottom, float Top) WallAround(float left, float right, float bottom, float top)
+    {
+        var wallTop = top - HelicopterKind.CabinHeight - 1.3f;
+        if (wallTop < 2f) wallTop = top;
+        return (left - 2.2f, right + 2.2f, MathF.Min(bottom, 0f) - 1f, wallTop);
+    }
+
+    /// <summary>The rock face's seed: its level file's name.</summary>
+    public static int WallSeed(string fileName) => StableHash(fileName);
 
     private static int StableHash(string text)
     {
