@@ -37,6 +37,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Plane[] _planes = new Plane[6];
     private readonly List<Renderer> _visible = new(512);
 
+    /// <summary>Where this frame's opaque meshes hide what lies far behind them (a backdrop is not drawn there).</summary>
+    internal HiddenArea Hidden { get; } = new();
+
     public SceneRenderer(Runtime engine, TextureCache textures)
     {
         _engine = engine;
@@ -61,6 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var position = t.Position + shake;
         _backToFront.Eye = position;
         var rl = new Camera3D(Lh.P(position), Lh.P(position + t.Forward), Lh.P(t.Up), camera.DrawnFieldOfView, CameraProjection.Perspective);
+        Hidden.Begin(rl, camera.NearClip, camera.FarClip, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
         camera.CalculateFrustumPlanes(_planes);
@@ -78,7 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (r)
             {
                 case MeshRenderer { Mesh: { } mesh } mr:
-                    DrawMesh(mesh, mr.Material, poses.DrawMatrix(mr.Transform));
+                    var world = poses.DrawMatrix(mr.Transform);
+                    if (DrawMesh(mesh, mr.Material, world) && mr.Cover is { } cover) Hidden.Add(cover, world);
                     drawn++;
                     break;
                 case SkinnedMeshRenderer sk:
@@ -113,13 +118,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = drawn;
     }
 
-    private void DrawMesh(Engine.Rendering.Mesh mesh, Engine.Rendering.Material? material, in Matrix4x4 world)
+    /// <summary>Draws the mesh; true when it was drawn opaque (a fully transparent one is not drawn at all).</summary>
+    private bool DrawMesh(Engine.Rendering.Mesh mesh, Engine.Rendering.Material? material, in Matrix4x4 world)
     {
-        var color = material?.Color ?? Color.White;
+        var color = ToRl(material?.Color ?? Color.White);
+        if (color.A == 0) return false;
         var unlit = material is { Unlit: true } || _lit is null;
         var mat = unlit ? _unlitMaterial : _litMaterial;
-        mat.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(color);
+        mat.Maps[(int)MaterialMapIndex.Diffuse].Color = color;
         Raylib.DrawMesh(_meshes.Get(mesh), mat, Lh.Model(world));
+        return color.A == 255;
     }
 
     private void DrawSprite(SpriteRenderer sr, in Matrix4x4 world)
@@ -133,20 +141,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var y1 = y0 + size.Y;
         var bl = Lh.P(Vector3.Transform(new Vector3(x0, y0, 0), world));
         var br = Lh.P(Vector3.Transform(new Vector3(x1, y0, 0), world));
-        var tr = Lh.P(Vector3.Transform(new Vector3(x1, y1, 0), world));
         var tl = Lh.P(Vector3.Transform(new Vector3(x0, y1, 0), world));
         var c = ToRl(sr.Color);
-        Rlgl.CheckRenderBatchLimit(4);
+        if (c.A == 0) return;
+        Span<Vector4> pieces = stackalloc Vector4[8];
+        var count = Hidden.Around(bl, br, tl, pieces);
+        Rlgl.CheckRenderBatchLimit(4 * count);
         Rlgl.SetTexture(sprite is null ? Rlgl.GetTextureIdDefault() : _textures.Get(sprite.Texture).Id);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Texture rows run top-down: v = 0 at the sprite's top edge.
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        for (var i = 0; i < count; i++)
+        {
+            // A piece of the sprite (u0, v0, u1, v1 from its bottom-left); texture rows run top-down: v = 0 at its top edge.
+            var (u0, v0, u1, v1) = (pieces[i].X, pieces[i].Y, pieces[i].Z, pieces[i].W);
+            Corner(u0, v0);
+            Corner(u1, v0);
+            Corner(u1, v1);
+            Corner(u0, v1);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+
+        void Corner(float u, float v)
+        {
+            var p = bl + (br - bl) * u + (tl - bl) * v;
+            Rlgl.TexCoord2f(u, 1f - v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     /// <summary>Lower sorting orders first, then the farthest first (a comparer object, so sorting allocates nothing).</summary>

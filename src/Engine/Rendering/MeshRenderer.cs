@@ -34,6 +34,12 @@ public class MeshRenderer : Renderer, IPoseWatcher
         }
     }
 
+    /// <summary>
+    /// Where the mesh hides everything behind it (null: nowhere said), so that a picture far behind it need not be
+    /// drawn there.
+    /// </summary>
+    public MeshCover? Cover { get; set; }
+
     public override Bounds Bounds
     {
         get

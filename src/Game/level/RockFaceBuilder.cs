@@ -107,6 +107,22 @@ public static class RockFaceBuilder
             Ledges();
         }
 
+        /// <summary>
+        /// Where the face surely hides what is behind it: inside its jagged, folded outline (the outer columns and the
+        /// top row move up to 0.7 and 0.56 units in, their neighbours a fifth of a cell) by as far as a sight line at
+        /// 45° moves sideways while it crosses the relief. Null for a face too small to have such a middle.
+        /// </summary>
+        public MeshCover? Cover()
+        {
+            var dx = (_right - _left) / (_nx - 1);
+            var dy = (_top - _bottom) / (_ny - 1);
+            // The folded edge lies deepest; a sight line through the front plane has met the rock before then.
+            var depth = EdgeFold + 0.1f;
+            var side = MathF.Max(0.7f, 1.2f * dx) + depth;
+            float x0 = _left + side, x1 = _right - side, y0 = _bottom + depth, y1 = _top - MathF.Max(0.56f, 1.2f * dy) - depth;
+            return x1 > x0 && y1 > y0 ? new MeshCover(x0, y0, x1, y1, _front, depth) : null;
+        }
+
         /// <summary>Whether this face was laid out from exactly these inputs.</summary>
         public bool LaidFrom(int seed, float left, float right, float bottom, float top, List<FlatArea> flats) =>
             seed == _seed && left.Equals(_left) && right.Equals(_right) && bottom.Equals(_bottom) && top.Equals(_top) &&

@@ -52,6 +52,9 @@ public sealed class RockWall : Behaviour
             }
             _chunks[c].Mesh = meshes[c];
         }
+        // The chunks make one surface: what lies far behind its middle (the backdrop) is not drawn there.
+        var cover = _face.Cover();
+        for (var c = 0; c < meshes.Count; c++) _chunks[c].Cover = cover;
     }
 
     protected override void OnDestroy() => Release();

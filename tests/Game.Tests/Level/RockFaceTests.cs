@@ -50,4 +50,49 @@ public sealed class RockFaceTests
         // Ferns add their fronds; snow heaps on the ledges: each decor is its own geometry.
         Assert.NotEqual(Build(7, WallDecor.None).Sum(m => m.VertexCount), a.Count);
     }
+
+    [Theory]
+    [InlineData(7, -4f, 4f)]
+    [InlineData(12, -3f, 3.5f)]
+    [InlineData(31, -7f, 7f)]
+    public void Every_sight_line_through_the_face_s_cover_meets_rock_facing_it_within_the_cover_s_depth(int seed, float left, float right)
+    {
+        var face = RockFaceBuilder.Lay(seed, left, right, -1f, 21f, [Bolt]);
+        var cover = face.Cover() ?? throw new InvalidOperationException("no cover");
+        var triangles = new List<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal)>();
+        foreach (var m in face.Meshes(BiomBackground.Plain with { Decor = WallDecor.Ferns }))
+            for (var t = 0; t < m.Indices.Length; t += 3)
+                triangles.Add((m.Positions[m.Indices[t]], m.Positions[m.Indices[t + 1]], m.Positions[m.Indices[t + 2]], m.Normals[m.Indices[t]]));
+        var s = MathF.Sqrt(0.5f);
+        Vector3[] sights = [Vector3.UnitZ, new(s, 0, s), new(-s, 0, s), new(0, s, s), new(0, -s, s), new(0.5f, 0.5f, s), new(-0.5f, -0.5f, s)];
+        for (var i = 0; i <= 10; i++)
+            for (var j = 0; j <= 20; j++)
+            {
+                var from = new Vector3(cover.X0 + (cover.X1 - cover.X0) * i / 10f, cover.Y0 + (cover.Y1 - cover.Y0) * j / 20f, cover.Z);
+                foreach (var sight in sights)
+                {
+                    var reach = cover.Depth / sight.Z;
+                    Assert.True(triangles.Any(t => Vector3.Dot(t.Normal, sight) < 0f && Hits(from, sight, t.A, t.B, t.C, reach)),
+                        $"a sight line from {from} along {sight} gets past the rock");
+                }
+            }
+        // A face too narrow for a middle out of reach of its edges hides nothing.
+        Assert.Null(RockFaceBuilder.Lay(seed, -1f, 1f, -1f, 21f, []).Cover());
+    }
+
+    /// <summary>Whether the ray meets the triangle within <paramref name="reach"/> of its start.</summary>
+    private static bool Hits(Vector3 from, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, float reach)
+    {
+        Vector3 e1 = b - a, e2 = c - a, p = Vector3.Cross(dir, e2);
+        var det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-9f) return false;
+        var o = from - a;
+        var u = Vector3.Dot(o, p) / det;
+        if (u < -1e-4f || u > 1.0001f) return false;
+        var q = Vector3.Cross(o, e1);
+        var v = Vector3.Dot(dir, q) / det;
+        if (v < -1e-4f || u + v > 1.0001f) return false;
+        var t = Vector3.Dot(e2, q) / det;
+        return t >= 0f && t <= reach;
+    }
 }
