@@ -12,7 +12,7 @@ namespace Handhold.Desktop;
 /// </summary>
 internal sealed unsafe class DebugRenderer(DebugOverlay overlay)
 {
-    private const int ButtonX = 8, ButtonWidth = 230, StatsWidth = 310, ButtonHeight = 26, ButtonGap = 4, FontSize = 16, StatsHeight = 48;
+    internal const int ButtonX = 8, ButtonWidth = 230, StatsWidth = 360, ButtonHeight = 26, ButtonGap = 4, FontSize = 16, StatsHeight = 48;
 
     /// <summary>The panel starts below the HUD's buttons (menu, timer, coins, progress, shop), which fill the top quarter.</summary>
     private const float TopShare = 0.29f;

@@ -43,10 +43,13 @@ internal static class MessageScreen
     private static readonly Color ButtonHover = new(96, 150, 238, 255);
 
     /// <summary>Shows a refused start's message in the window opened hidden for the game, made small first.</summary>
+    /// <summary>The refused start's window, in pixels.</summary>
+    public const int RefusalWidth = 520, RefusalHeight = 320;
+
     public static void ShowRefusal(Message message, DesktopOptions? options)
     {
         var monitor = GetCurrentMonitor();
-        const int Width = 520, Height = 320;
+        const int Width = RefusalWidth, Height = RefusalHeight;
         SetWindowMinSize(Width / 2, Height / 2);
         SetWindowSize(Width, Height);
         var origin = GetMonitorPosition(monitor);
@@ -95,13 +98,35 @@ internal static class MessageScreen
         return new Rectangle((w - bw) / 2f, h - bh - Math.Max(16f, h * 0.06f), bw, bh);
     }
 
+    /// <summary>Where the screen's parts go in a window of <paramref name="w"/> × <paramref name="h"/>.</summary>
+    internal readonly record struct Layout(float Margin, float Width, float TitleSize, float TextSize, float Top, Rectangle Button)
+    {
+        public static Layout Of(int w, int h)
+        {
+            var margin = Math.Max(16f, w * 0.07f);
+            return new Layout(margin, w - 2 * margin, Math.Clamp(MathF.Min(w, h) * 0.075f, 18f, 44f), Math.Clamp(MathF.Min(w, h) * 0.052f, 14f, 28f),
+                Math.Max(16f, h * 0.08f), ButtonRect(w, h));
+        }
+
+        public float HintSize => TextSize * 0.75f;
+
+        /// <summary>The count-down's top: the title and the text end above it.</summary>
+        public float HintTop => Button.Y - HintSize * 2.6f;
+
+        /// <summary>The y under the title and the text, when every line of both is drawn.</summary>
+        public float TextBottom(Message message, Func<string, bool, float, float> measure)
+        {
+            var (titleSize, textSize) = (TitleSize, TextSize);
+            var y = Top + Wrap(message.Title, Width, s => measure(s, true, titleSize)).Count * titleSize * 1.25f + textSize * 0.6f;
+            return y + Wrap(message.Text, Width, s => measure(s, false, textSize)).Count * textSize * 1.25f;
+        }
+    }
+
     private static void Draw(FontCache fonts, Message message, Closing closing, int w, int h, Rectangle button, bool over, double? left)
     {
-        var margin = Math.Max(16f, w * 0.07f);
-        var width = w - 2 * margin;
-        var titleSize = Math.Clamp(MathF.Min(w, h) * 0.075f, 18f, 44f);
-        var textSize = Math.Clamp(MathF.Min(w, h) * 0.052f, 14f, 28f);
-        var y = Math.Max(16f, h * 0.08f);
+        var layout = Layout.Of(w, h);
+        var (margin, width, titleSize, textSize) = (layout.Margin, layout.Width, layout.TitleSize, layout.TextSize);
+        var y = layout.Top;
         y = Paragraph(fonts, message.Title, true, titleSize, Ink, margin, y, width, button.Y);
         y += textSize * 0.6f;
         Paragraph(fonts, message.Text, false, textSize, Ink, margin, y, width, button.Y);
@@ -111,9 +136,8 @@ internal static class MessageScreen
         fonts.Draw(label, closing.Button, new Vector2(button.X + (button.Width - m.X) / 2f, button.Y + (button.Height - m.Y) / 2f), Vector2.Zero, 0, textSize, Ink);
         if (left is { } seconds)
         {
-            var hintSize = textSize * 0.75f;
             var hint = string.Format(CultureInfo.InvariantCulture, message.ClosesBySelf, Math.Ceiling(seconds).ToString("0", CultureInfo.InvariantCulture));
-            Paragraph(fonts, hint, false, hintSize, Quiet, margin, button.Y - hintSize * 2.6f, width, button.Y);
+            Paragraph(fonts, hint, false, layout.HintSize, Quiet, margin, layout.HintTop, width, button.Y);
         }
     }
 
