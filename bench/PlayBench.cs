@@ -145,7 +145,7 @@ internal static class PlayBench
     {
         var smaps = Environment.GetEnvironmentVariable("PLAY_SMAPS");
         if (smaps is not null) Directory.CreateDirectory(smaps);
-        Console.WriteLine($"{"min",4} {"RSS MB",7} {"managed MB",11} {"GC commit MB",13} {"malloc MB",10} {"fonts",6} {"textures",9} {"meshes",7} {"exceptions",11} {"load",15}");
+        Console.WriteLine($"{"min",4} {"RSS MB",7} {"managed MB",11} {"GC commit MB",13} {"malloc MB",10} {"fonts",6} {"font MB",8} {"textures",9} {"meshes",7} {"exceptions",11} {"load",15}");
         var clock = Stopwatch.StartNew();
         var minute = 0;
         var exceptionsBefore = exceptions();
@@ -158,7 +158,7 @@ internal static class PlayBench
             var info = GC.GetGCMemoryInfo();
             var now = exceptions();
             Console.WriteLine(FormattableString.Invariant(
-                $"{minute,4} {Rss() / 1048576.0,7:0.0} {info.HeapSizeBytes / 1048576.0,11:0.0} {info.TotalCommittedBytes / 1048576.0,13:0.0} {Malloc() / 1048576.0,10:0.0} {window.Fonts.Count,6} {window.Textures.Count,9} {window.Scene.MeshCount,7} {now - exceptionsBefore,11} {LoadAverage(),15}"));
+                $"{minute,4} {Rss() / 1048576.0,7:0.0} {info.HeapSizeBytes / 1048576.0,11:0.0} {info.TotalCommittedBytes / 1048576.0,13:0.0} {Malloc() / 1048576.0,10:0.0} {window.Fonts.Count,6} {window.Fonts.AtlasBytes / 1048576.0,8:0.0} {window.Textures.Count,9} {window.Scene.MeshCount,7} {now - exceptionsBefore,11} {LoadAverage(),15}"));
             exceptionsBefore = now;
             if (smaps is not null && (minute == 2 || minute == 10 || minute == minutes))
                 File.Copy("/proc/self/smaps", Path.Combine(smaps, $"smaps-{minute:00}.txt"), overwrite: true);

@@ -356,6 +356,7 @@ internal sealed class DesktopWindow : IDisposable
     private void DrawFrame()
     {
         var start = Stopwatch.GetTimestamp();
+        _fonts.BeginFrame();
         var rendering = _engine.Rendering;
         var cameras = rendering.Cameras;
         for (var i = 0; i < cameras.Count; i++)

@@ -15,9 +15,11 @@ internal sealed class EditorRoomRunner : IDisposable
     private readonly RoomInput _input = new();
     private readonly RaylibRoomCanvas _canvas;
     private readonly FramePacer _pacer = new();
+    private readonly FontCache _fonts;
 
     public EditorRoomRunner(string dataFolder, FontCache fonts)
     {
+        _fonts = fonts;
         _canvas = new RaylibRoomCanvas(fonts);
         Room = new EditorRoom(LevelSchema.Load(), MyLevels.InDataFolder(dataFolder), EditorBiomes.Load());
     }
@@ -32,6 +34,7 @@ internal sealed class EditorRoomRunner : IDisposable
         var at = GetWindowPosition();
         Room.WindowPlace = ((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
         Room.Frame(_input, GetScreenWidth(), GetScreenHeight());
+        _fonts.BeginFrame();
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         Room.Draw(_canvas);

@@ -20,6 +20,17 @@ internal sealed unsafe class FontCache : IDisposable
     private const int GlyphPadding = 4;
 
     private readonly Dictionary<int, Font> _fonts = [];
+    // The frame each font was last asked for, and the bytes of all atlases: a text that scales in passes through a
+    // size a frame, and each size kept for good made the atlases the largest part of the game's memory.
+    private readonly Dictionary<int, int> _usedAt = [];
+    private readonly List<int> _idle = [];
+    private long _bytes;
+    private int _frame;
+
+    /// <summary>Above this many bytes of atlases, those not asked for in <see cref="IdleFrames"/> frames are freed.</summary>
+    public const long AtlasBudget = 24L << 20;
+
+    public const int IdleFrames = 120;
     private readonly Dictionary<int, Task<Rasterized?>> _coming = [];
     private readonly Dictionary<int, Task<Rasterized?>> _inBackground = [];
     private byte[] _utf8 = new byte[256];
@@ -35,6 +46,9 @@ internal sealed unsafe class FontCache : IDisposable
 
     /// <summary>Sizes and weights made (the memory benchmark watches them).</summary>
     public int Count => _fonts.Count;
+
+    /// <summary>Bytes of the atlases kept, as uploaded.</summary>
+    public long AtlasBytes => _bytes;
 
     /// <summary>The font file in use, or null for raylib's built-in one.</summary>
     public string? RegularPath => _regular;
@@ -53,23 +67,29 @@ internal sealed unsafe class FontCache : IDisposable
     }
 
     /// <summary>
-    /// The font of that size. A size first asked for while another of the weight is made (a text scaling in passes
-    /// through a size a frame) is made on a worker, and until it is ready the nearest size made draws the text,
-    /// scaled: making an atlas on the window's thread would stall the frame. A prefetched size is waited for.
+    /// The font of that size. A size first asked for while another of the weight is made is drawn from the nearest
+    /// size made, scaled, and is made on a worker once it has been asked for <see cref="SteadyFrames"/> frames in a
+    /// row (a text scaling in passes through a size a frame, and gets no atlas of its own): making an atlas on the
+    /// window's thread would stall the frame. A prefetched size is waited for.
     /// </summary>
     public Font Get(float pixelSize, bool bold)
     {
         var (size, key) = SizeAndKey(pixelSize, bold);
-        if (_fonts.TryGetValue(key, out var font)) return font;
+        if (_fonts.TryGetValue(key, out var font))
+        {
+            _usedAt[key] = _frame;
+            return font;
+        }
         var path = bold ? _bold : _regular;
         if (path is not null && !_coming.ContainsKey(key) && LoadsAsTtf(path) && Nearest(size, bold) is { } near)
         {
+            _usedAt[near.Key] = _frame;
             if (!_inBackground.TryGetValue(key, out var making))
             {
-                _inBackground[key] = Task.Run(() => Rasterize(path, size));
-                return near;
+                if (Steady(key)) _inBackground[key] = Task.Run(() => Rasterize(path, size));
+                return near.Font;
             }
-            if (!making.IsCompleted) return near;
+            if (!making.IsCompleted) return near.Font;
             _inBackground.Remove(key);
             return Keep(key, path, making.Result is { } ready ? Upload(ready) : Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length));
         }
@@ -86,13 +106,83 @@ internal sealed unsafe class FontCache : IDisposable
         if (font.Texture.Id == 0) font = Raylib.GetFontDefault();
         else if (path is not null) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[key] = font;
+        _usedAt[key] = _frame;
+        _bytes += Bytes(font);
         return font;
     }
 
-    // The made font of the weight nearest in size (the larger of two as near: it blurs less drawn smaller).
-    private Font? Nearest(int size, bool bold)
+    // When each size not made was first asked for in the frames running up to this one: a size a text passes
+    // through while it scales in is asked for a frame or two, and is drawn from the nearest size instead of
+    // having an atlas of its own made, uploaded and kept.
+    private readonly Dictionary<int, (int First, int Last, long Since)> _asked = [];
+
+    /// <summary>Frames and seconds a size must be asked for, in a row, before its atlas is made.</summary>
+    public const int SteadyFrames = 3;
+
+    public const double SteadySeconds = 0.08;
+
+    private bool Steady(int key)
     {
-        Font? best = null;
+        ref var asked = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_asked, key, out var seen);
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A frame without the size starts the count again.
+        if (!seen || asked.Last < _frame - 1) asked = (_frame, _frame, now);
+        else asked.Last = _frame;
+        return asked.Last - asked.First >= SteadyFrames && System.Diagnostics.Stopwatch.GetElapsedTime(asked.Since, now).TotalSeconds >= SteadySeconds;
+    }
+
+    private static long Bytes(Font font) =>
+        font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? 0 : Raylib.GetPixelDataSize(font.Texture.Width, font.Texture.Height, font.Texture.Format);
+
+    /// <summary>
+    /// A new frame of the game's window. Over <see cref="AtlasBudget"/>, the atlases not asked for in the last
+    /// <see cref="IdleFrames"/> frames go (none of them is in a batch still to be drawn); a size asked for again is
+    /// made again on a worker, the nearest size drawing meanwhile. The last font of each weight stays.
+    /// </summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_bytes <= AtlasBudget) return;
+        _kept.Clear();
+        foreach (var (key, font) in _fonts) _kept.Add((key, _usedAt[key], Bytes(font)));
+        PickIdle(_kept, _bytes, AtlasBudget, _frame, _idle);
+        foreach (var key in _idle)
+        {
+            var font = _fonts[key];
+            _bytes -= Bytes(font);
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+            _fonts.Remove(key);
+            _usedAt.Remove(key);
+        }
+    }
+
+    private readonly List<(int Key, int UsedAt, long Bytes)> _kept = [];
+
+    /// <summary>
+    /// Into <paramref name="idle"/>, the fonts (keys: size × 2, + 1 when bold) to free, least recently asked for
+    /// first, until the atlases fit <paramref name="budget"/>: only those idle for more than <see cref="IdleFrames"/>,
+    /// and never the last of a weight.
+    /// </summary>
+    internal static void PickIdle(List<(int Key, int UsedAt, long Bytes)> fonts, long total, long budget, int frame, List<int> idle)
+    {
+        idle.Clear();
+        Span<int> ofWeight = [0, 0];
+        foreach (var f in fonts) ofWeight[f.Key & 1]++;
+        fonts.Sort(static (a, b) => a.UsedAt.CompareTo(b.UsedAt));
+        foreach (var (key, used, bytes) in fonts)
+        {
+            if (total <= budget || frame - used <= IdleFrames) break;
+            if (ofWeight[key & 1] <= 1) continue;
+            ofWeight[key & 1]--;
+            total -= bytes;
+            idle.Add(key);
+        }
+    }
+
+    // The made font of the weight nearest in size (the larger of two as near: it blurs less drawn smaller).
+    private (int Key, Font Font)? Nearest(int size, bool bold)
+    {
+        (int, Font)? best = null;
         var bestGap = int.MaxValue;
         var bestSize = 0;
         foreach (var (key, font) in _fonts)
@@ -102,7 +192,7 @@ internal sealed unsafe class FontCache : IDisposable
             var gap = Math.Abs(made - size);
             if (gap < bestGap || (gap == bestGap && made > bestSize))
             {
-                best = font;
+                best = (key, font);
                 bestGap = gap;
                 bestSize = made;
             }
@@ -209,5 +299,7 @@ internal sealed unsafe class FontCache : IDisposable
         foreach (var font in _fonts.Values)
             if (font.Texture.Id != defaultId) Raylib.UnloadFont(font);
         _fonts.Clear();
+        _usedAt.Clear();
+        _bytes = 0;
     }
 }

@@ -79,6 +79,7 @@ internal static class MessageScreen
             var closes = armed && ((over && IsMouseButtonReleased(MouseButton.Left)) || IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.Escape)
                 || IsKeyPressed(KeyboardKey.KpEnter) || (closing.AnyInput && anyDown));
             armed = true;
+            fonts.BeginFrame();
             BeginDrawing();
             ClearBackground(Background);
             Draw(fonts, message, closing, w, h, button, over, closing.After is { } after ? Math.Max(0, after - shown) : null);

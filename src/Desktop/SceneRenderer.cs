@@ -58,6 +58,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Camera camera, Vector3 shake)
     {
         _meshes.Sweep();
+        _textures.Sweep();
         var bg = camera.BackgroundColor;
         Raylib.ClearBackground(ToRl(bg));
         var t = camera.Transform;

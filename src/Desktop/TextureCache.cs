@@ -8,6 +8,8 @@ namespace Handhold.Desktop;
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<Texture2D, (RlTexture Texture, int Version)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _freed = new(4);
+    private int _releasesSeen;
 
     /// <summary>Textures uploaded (the memory benchmark watches them).</summary>
     public int Count => _uploaded.Count;
@@ -39,6 +41,21 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         _uploaded[texture] = (tex, texture.Version);
         return tex;
+    }
+
+    /// <summary>Frees the uploaded copies of released textures (a biome's picture dropped from its cache).</summary>
+    public void Sweep()
+    {
+        if (_releasesSeen == Texture2D.Releases) return;
+        _releasesSeen = Texture2D.Releases;
+        foreach (var (texture, entry) in _uploaded)
+        {
+            if (!texture.IsReleased) continue;
+            Raylib.UnloadTexture(entry.Texture);
+            _freed.Add(texture);
+        }
+        foreach (var texture in _freed) _uploaded.Remove(texture);
+        _freed.Clear();
     }
 
     public void Dispose()

@@ -64,4 +64,20 @@ public sealed unsafe class FontTests
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
+
+    // Keys are size × 2 (+ 1 bold); each font here is 10 bytes, the budget 25, the frame 1,000.
+    [Theory]
+    [InlineData("20:100 22:200 24:990", "20")] // over by 5: the least recently asked for goes, and that is enough
+    [InlineData("20:100 22:200 24:300 26:990", "20 22")] // over by 15: the two idlest
+    [InlineData("20:100 22:890 24:990 26:995", "20")] // the next idlest was asked for 110 frames ago: kept, over budget
+    [InlineData("20:100 22:200", "")] // within the budget
+    [InlineData("20:990 22:991 24:992", "")] // all asked for lately: over budget, nothing goes
+    [InlineData("21:100 20:200 22:300 24:990", "20 22")] // the only bold font stays, however idle
+    public void Idle_atlases_go_oldest_first_until_the_rest_fit_keeping_the_recent_and_one_of_each_weight(string fonts, string freed)
+    {
+        var list = fonts.Split(' ').Select(f => f.Split(':')).Select(p => (int.Parse(p[0]), int.Parse(p[1]), 10L)).ToList();
+        var idle = new List<int>();
+        FontCache.PickIdle(list, 10L * list.Count, 25, 1000, idle);
+        Assert.Equal(freed, string.Join(' ', idle));
+    }
 }

@@ -29,6 +29,20 @@ public sealed partial class Texture2D
     /// <summary>Whether the texture carries mip maps (the desktop generates them on upload).</summary>
     public bool MipChain { get; }
 
+    /// <summary>True once its owner no longer draws it: the desktop frees its uploaded copy.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Counts releases, so a cache can tell cheaply that it has something to free.</summary>
+    public static int Releases { get; private set; }
+
+    /// <summary>Marks a texture as done with (a picture dropped from its cache).</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        Releases++;
+    }
+
     /// <summary>Bumped by <see cref="Apply"/>: the desktop re-uploads a texture whose version changed.</summary>
     public int Version { get; private set; }
 
