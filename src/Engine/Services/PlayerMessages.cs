@@ -6,7 +6,8 @@ namespace Handhold.Engine.Services;
 /// <list type="bullet">
 /// <item>A notice: <see cref="Post"/> with a key; the host shows it over the game, a lasting one until
 /// <see cref="Withdraw"/> with the same key (the save cannot be written), a passing one for
-/// <see cref="PassingSeconds"/> (a broken file set aside). Posting a key again replaces its text. A notice holds
+/// <see cref="PassingSeconds"/> (a broken file set aside). Posting a key again replaces its text; a passing one
+/// posted again shows for its whole time again. A notice holds
 /// its words as catalogue keys and their arguments (<see cref="Phrase"/>), put into the player's language only when
 /// drawn: so the one who posts needs no texts (the preferences reader, which the language comes from, posts too),
 /// and a notice standing when the language changes is shown in the new one.</item>
@@ -75,7 +76,9 @@ public sealed class PlayerMessages
         {
             var at = _notices.FindIndex(n => n.Key == key);
             var notice = new Notice(key, words, lasting);
-            if (at >= 0 && _notices[at].Same(notice)) return;
+            // A lasting notice said again changes nothing; a passing one is shown again for its whole time (the
+            // player asked once more: a second press of a greyed button).
+            if (at >= 0 && lasting && _notices[at].Same(notice)) return;
             if (at >= 0) _notices[at] = notice;
             else _notices.Add(notice);
             Changed();

@@ -41,20 +41,25 @@ public sealed class NoticeWordsTests
     }
 
     [Fact]
-    public void Phrases_in_a_phrase_and_counts_are_said_in_the_language_and_posting_the_same_words_again_changes_nothing()
+    public void Phrases_in_a_phrase_and_counts_are_said_in_the_language_and_only_a_passing_notice_posted_again_shows_again()
     {
         using var host = new HeadlessHost();
         var messages = new PlayerMessages();
         messages.Post("price", [PlayerMessages.Phrase.Plural("shop.costs", 3), PlayerMessages.Phrase.Of("shop.youHave", 1)], lasting: false);
+        var first = messages.Notices[0].Words;
         var version = messages.Version;
         messages.Post("price", [PlayerMessages.Phrase.Plural("shop.costs", 3), PlayerMessages.Phrase.Of("shop.youHave", 1)], lasting: false);
-        Assert.Equal(version, messages.Version);
+        // A fresh showing: the window times a passing notice from when its words were posted.
+        Assert.NotEqual(version, messages.Version);
+        Assert.NotSame(first, Assert.Single(messages.Notices).Words);
         Assert.Equal("This skin costs 3 coins. You have 1.", In("en").Say(messages.Notices[0]));
         Assert.Contains("3", In("pl").Say(messages.Notices[0]), StringComparison.Ordinal);
         Assert.NotEqual(In("en").Say(messages.Notices[0]), In("pl").Say(messages.Notices[0]));
-        messages.Post("price", PlayerMessages.Phrase.Of("notice.dataFolder", "/d", PlayerMessages.Phrase.Of("common.on")));
-        Assert.NotEqual(version, messages.Version);
-        Assert.Equal("Progress is not saved this time: the folder /d cannot be made (ON).", In("en").Say(Assert.Single(messages.Notices)));
+        messages.Post("folder", PlayerMessages.Phrase.Of("notice.dataFolder", "/d", PlayerMessages.Phrase.Of("common.on")));
+        version = messages.Version;
+        messages.Post("folder", PlayerMessages.Phrase.Of("notice.dataFolder", "/d", PlayerMessages.Phrase.Of("common.on")));
+        Assert.Equal(version, messages.Version);
+        Assert.Equal("Progress is not saved this time: the folder /d cannot be made (ON).", In("en").Say(messages.Notices[1]));
     }
 
     [Fact]
