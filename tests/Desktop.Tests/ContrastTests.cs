@@ -5,8 +5,7 @@ namespace Handhold.Desktop.Tests;
 
 /// <summary>
 /// The focus ring and the selected level's ring against what is behind them, by the contrast ratio of WCAG 2
-/// (at least 3 : 1 for what is not text): on a drawn frame of every biome, and on every biome's own colours; the chosen
-/// skin, the chosen preferences tab and the greyed buy buttons' prices on the drawn shop and preferences.
+/// (at least 3 : 1 for what is not text): on a drawn frame of every biome, and on every biome's own colours.
 /// </summary>
 public sealed class ContrastTests
 {
@@ -20,7 +19,7 @@ public sealed class ContrastTests
         return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
     }
 
-    private static double Ratio(Color a, Color b)
+    internal static double Ratio(Color a, Color b)
     {
         double la = Luminance(a), lb = Luminance(b);
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
@@ -65,45 +64,8 @@ public sealed class ContrastTests
         Assert.True(Ratio(slotRing, behindSlot) >= 3, $"{name}: current slot's ring {slotRing} on {behindSlot}: {Ratio(slotRing, behindSlot):0.00}");
     }
 
-    [WindowFact(needsXdotool: true)]
-    public void On_the_drawn_shop_and_preferences_the_chosen_skin_the_chosen_tab_and_the_greyed_prices_stand_out()
-    {
-        // Both panels are opaque, so the biome behind them does not show through: two frames at once, in the last biome.
-        var biome = Biomes().Max(row => (int)row[0]);
-        using var shop = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "10");
-        using var preferences = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "10");
-        var shopWindow = XWindow.Find(shop.Server, "Handhold");
-        var preferencesWindow = XWindow.Find(preferences.Server, "Handhold");
-        shop.WaitForPlay();
-        preferences.WaitForPlay();
-        // The skins button on the right; the settings button, then its "More…" button.
-        shopWindow.Click(482, 205);
-        preferencesWindow.Click(55, 57);
-        Patience.Pause(1200);
-        preferencesWindow.Click(362, 700);
-        Assert.Equal(0, shop.WaitForExit());
-        Assert.Equal(0, preferences.WaitForExit());
-        var px = Png.Read(shop.PathOf("shot.png"));
-        // The worn skin's card, top left of the grid (x 22..122): its dark frame against the panel beside it.
-        var besideCard = px[12, 420];
-        var frame = Enumerable.Range(14, 16).Select(x => px[x, 420]).MaxBy(c => Ratio(c, besideCard));
-        Assert.True(Ratio(frame, besideCard) >= 3, $"chosen skin's frame {frame} on {besideCard}: {Ratio(frame, besideCard):0.00}");
-        // The second skin costs more than the player has: its greyed buy button (x 128..213) still shows its price.
-        var face = px[131, 496];
-        var price = Enumerable.Range(165, 45).Select(x => px[x, 496]).MaxBy(c => Ratio(c, face));
-        Assert.True(Ratio(price, face) >= 3, $"price {price} on the greyed buy button {face}: {Ratio(price, face):0.00}");
-        px = Png.Read(preferences.PathOf("shot.png"));
-        // The chosen tab, "Game" (its face x 65..267, y 120..190): its rim just outside stands out from the panel beside
-        // it and from the tab's own face, which alone is hardly told from the other tab's.
-        var besideTab = px[50, 155];
-        var tabFace = px[80, 155];
-        var rim = Enumerable.Range(52, 13).Select(x => px[x, 155]).MaxBy(c => Math.Min(Ratio(c, besideTab), Ratio(c, tabFace)));
-        Assert.True(Ratio(rim, besideTab) >= 3 && Ratio(rim, tabFace) >= 3,
-            $"chosen tab's rim {rim} on {besideTab}: {Ratio(rim, besideTab):0.00}, on the tab {tabFace}: {Ratio(rim, tabFace):0.00}");
-    }
-
     // A data folder whose player is in the given biome, on the first levels, and whose window fills the test screen.
-    private static string FolderInBiome(int biome)
+    internal static string FolderInBiome(int biome)
     {
         var folder = GameProcess.NewFolder();
         var data = Path.Combine(folder, "data");

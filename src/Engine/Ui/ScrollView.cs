@@ -5,9 +5,9 @@ namespace Handhold.Engine.Ui;
 
 /// <summary>
 /// A window onto a taller column: the object it sits on is the view, and <see cref="Content"/> (its child, anchored to
-/// the view's top) moves up and down behind it. Nothing is clipped as it draws: an item of the content (a child of it,
-/// or of a plain container in it) shows only while it lies whole inside the view, so nothing is ever cut or drawn over
-/// what surrounds the view. The wheel scrolls the view in front; the keyboard's and the pad's focus, moved to an item
+/// the view's top) moves up and down behind it. Nothing is clipped as it draws: an item of the content (a child of it
+/// that draws, or one of a plain container in it) shows only while it lies whole inside the view, so nothing is ever cut or drawn over
+/// what surrounds the view. The wheel scrolls the view in front a row a notch; the keyboard's and the pad's focus, moved to an item
 /// out of view, scrolls it in; a bar at the view's right edge shows how much more there is and where the view stands.
 /// It runs while the game is paused.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class ScrollView : Behaviour
 {
     protected override HookMask OverriddenHooks => base.OverriddenHooks | HookMask.LateUpdate;
 
-    /// <summary>Canvas units a notch of the wheel moves the content.</summary>
+    /// <summary>Canvas units a notch of the wheel moves the content when no row lies beyond the view's edge.</summary>
     public const float WheelStep = 150f;
 
     /// <summary>Room kept between an item brought into view and the view's edge.</summary>
@@ -103,18 +103,47 @@ public sealed class ScrollView : Behaviour
     {
         var runtime = Runtime;
         var wheel = runtime.Controls.Wheel;
-        if (wheel != 0f && MaxOffset > 0f && IsReachable()) _offset = Math.Clamp(_offset - wheel * WheelStep, 0f, MaxOffset);
+        if (wheel != 0f && MaxOffset > 0f && IsReachable())
+        {
+            var notches = Math.Max(1, (int)MathF.Round(MathF.Abs(wheel)));
+            for (var n = 0; n < notches; n++) Step(wheel < 0f ? 1 : -1);
+        }
         var focused = runtime.Ui.Focus.Focused;
         if (!ReferenceEquals(focused, _followed))
         {
             _followed = focused;
             if (focused is not null && Content is { } content && IsInside(focused.Transform, content))
             {
-                Reveal((RectTransform)focused.Transform);
+                Reveal(ItemOf(focused.Transform));
                 return;
             }
         }
         Apply();
+    }
+
+    /// <summary>
+    /// One notch of the wheel: the nearest row out of view below (<paramref name="direction"/> 1) or above (−1) is
+    /// brought whole into view, so the view never stands half empty between rows; a row taller than the view moves by
+    /// <see cref="WheelStep"/>.
+    /// </summary>
+    public void Step(int direction)
+    {
+        if (Transform is not RectTransform view) return;
+        Apply();
+        var viewTop = view.Rect.Y + view.Rect.Height;
+        var viewBottom = view.Rect.Y;
+        RectTransform? next = null;
+        var nearest = float.MaxValue;
+        foreach (var (item, group) in _items)
+        {
+            if (group.Alpha > 0f || !item.SceneObject.ActiveInHierarchy) continue;
+            var (bottom, top) = Extent(view, item);
+            var away = direction > 0 ? viewBottom - bottom : top - viewTop;
+            if (away > 0.5f && away < nearest) (nearest, next) = (away, item);
+        }
+        var before = _offset;
+        if (next is not null) Reveal(next);
+        if (MathF.Abs(_offset - before) < 0.5f) ScrollTo(_offset + direction * WheelStep);
     }
 
     /// <summary>Whether the view is in front: the topmost thing under its middle is its surroundings or inside them.</summary>
@@ -128,6 +157,15 @@ public sealed class ScrollView : Behaviour
         for (Transform? t = Runtime.Ui.Raycast(new Vector2(middle.X, middle.Y))?.Transform; t is not null; t = t.Parent)
             if (ReferenceEquals(t, around)) return true;
         return false;
+    }
+
+    // The item a node of the content belongs to (a button on a tile: the tile), shown whole or not at all.
+    private RectTransform ItemOf(Transform node)
+    {
+        Collect();
+        foreach (var (item, _) in _items)
+            if (IsInside(node, item)) return item;
+        return (RectTransform)node;
     }
 
     /// <summary>Whether <paramref name="node"/> lies in an item of the content that is out of view now.</summary>
@@ -195,13 +233,13 @@ public sealed class ScrollView : Behaviour
         Gather(content);
     }
 
-    // The content's children, and the children of its plain containers (a page of a panel), each shown whole or not at all.
+    // The content's children, and the children of its plain containers (a page of a panel, a grid, a row), each shown whole or not at all.
     private void Gather(RectTransform parent)
     {
         for (var i = 0; i < parent.ChildCount; i++)
         {
             if (parent.GetChild(i) is not RectTransform child) continue;
-            if (child.AnchorMin.Y != child.AnchorMax.Y && child.Graphic is null)
+            if (child.Graphic is null)
             {
                 Gather(child);
                 continue;

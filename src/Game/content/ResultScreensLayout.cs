@@ -144,19 +144,18 @@ public static class ResultScreensLayout
         {
             var root = ScreenRoot("Bonus Game", canvasRoot);
             var rows = Math.Max(1, (chestCount + 2) / 3);
-            var panel = PanelObject(root, new Vector2(960, 700 + rows * 330), new Vector2(0, 40));
+            var panel = PanelObject(root, new Vector2(960, 700 + rows * 330), new Vector2(0, 40), squeeze: true);
             var top = (700 + rows * 330) / 2f;
             Text(panel, "Title", Words("bonus.title"), 96, WinTitle, size: new Vector2(900, 130), position: new Vector2(0, top - 110));
             var keyPoint = KeyShape(panel, new Vector2(-60, top - 250));
             var keysCount = Text(panel, "Keys", "0", 100, Ink, size: new Vector2(260, 120), position: new Vector2(70, top - 250));
             var chests = new List<BonusChestUi>(chestCount);
-            for (var i = 0; i < chestCount; i++)
-            {
-                var column = i % 3;
-                var row = i / 3;
-                chests.Add(Chest(panel, i, new Vector2((column - 1) * 300, top - 500 - row * 330)));
-            }
+            // Rows of three, or of two on a panel narrowed by a larger interface, which then scrolls them under the keys.
+            var grid = Grid(panel, "Chests", 360, new Vector2(260, 280), new Vector2(40, 50), 3, chestCount);
+            for (var i = 0; i < chestCount; i++) chests.Add(Chest(grid, i, Vector2.Zero));
             var claim = Button(panel, "Claim Button", new Vector2(520, 170), new Vector2(0, -top + 140), GoButton, Words("win.claim"), () => screen?.OnClaimButton(), 72, cornerRadius: 85).Button;
+            PinAround(grid);
+            Scrolling(panel, 330, 240);
             claim.SceneObject.SetActive(false);
             // A spent key jingles and the balance swells; an opening chest pops with a light tap.
             var onClick = root.AddComponent(new FeedbackPlayer())

@@ -75,6 +75,8 @@ public static partial class ScreensLayout
     {
         var rect = panel.GetRectTransform();
         var height = rect.Size.Y;
+        // In the panel's own space, whatever its pivot.
+        var floor = rect.Rect.Y;
         var moved = new List<Transform>();
         for (var i = 0; i < rect.ChildCount; i++)
         {
@@ -82,11 +84,11 @@ public static partial class ScreensLayout
             var page = child.AnchorMin.Y == 0f && child.AnchorMax.Y == 1f;
             var low = child.LocalPosition.Y + child.Rect.Y;
             var high = low + child.Rect.Height;
-            if (page || (low >= -height / 2 + bottom - 0.5f && high <= height / 2 - top + 0.5f)) moved.Add(child);
+            if (page || (low >= floor + bottom - 0.5f && high <= floor + height - top + 0.5f)) moved.Add(child);
             else if (child.AnchorMin.Y == 0.5f && child.AnchorMax.Y == 0.5f)
             {
                 // What stays (the tabs under the title) holds on to the edge it is near, as the panel's height changes.
-                var edge = low > 0 ? 1f : 0f;
+                var edge = low > floor + height / 2 ? 1f : 0f;
                 var at = child.AnchoredPosition;
                 child.SetAnchors(child.AnchorMin with { Y = edge }, child.AnchorMax with { Y = edge });
                 child.AnchoredPosition = at - new Vector2(0, (edge - 0.5f) * height);
@@ -115,11 +117,51 @@ public static partial class ScreensLayout
         return view.AddComponent(new ScrollView { Content = content, Lead = top, Trail = bottom, Bar = barRect });
     }
 
+    /// <summary>
+    /// A grid of <paramref name="columns"/> columns of cells whose top lies <paramref name="top"/> units under its
+    /// parent's top, as wide as the parent: its cells are placed into it, and on a narrower parent it takes them in more
+    /// rows (see <see cref="FlowGrid"/>). What lies above it in the parent keeps to the top, what lies below to the bottom.
+    /// </summary>
+    internal static SceneObject Grid(SceneObject parent, string name, float top, Vector2 cell, Vector2 gap, int columns, int cells, int perPage = int.MaxValue)
+    {
+        var obj = UiObject.Create(name, parent);
+        var rect = obj.GetRectTransform();
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        rect.Pivot = new Vector2(0.5f, 1);
+        var rows = (Math.Min(cells, perPage) + columns - 1) / columns;
+        rect.SizeDelta = new Vector2(0, rows * cell.Y + (rows - 1) * gap.Y);
+        rect.AnchoredPosition = new Vector2(0, -top);
+        obj.AddComponent(new FlowGrid { CellSize = cell, CellGap = gap, MostColumns = columns, CellsPerPage = perPage });
+        return obj;
+    }
+
+    /// <summary>
+    /// Hooks what lies above <paramref name="grid"/> in its parent to the parent's top and what lies below to its
+    /// bottom, so the parent growing with the grid's rows moves them apart instead of over the grid.
+    /// </summary>
+    internal static void PinAround(SceneObject grid)
+    {
+        var g = grid.GetRectTransform();
+        if (g.Parent is not RectTransform parent) return;
+        var height = parent.Size.Y;
+        var gridTop = g.LocalPosition.Y + g.Rect.Y + g.Rect.Height;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) is not RectTransform child || ReferenceEquals(child, g)) continue;
+            if (child.AnchorMin.Y != 0.5f || child.AnchorMax.Y != 0.5f) continue;
+            var edge = child.LocalPosition.Y >= gridTop ? 1f : 0f;
+            var at = child.AnchoredPosition;
+            child.SetAnchors(child.AnchorMin with { Y = edge }, child.AnchorMax with { Y = edge });
+            child.AnchoredPosition = at - new Vector2(0, (edge - 0.5f) * height);
+        }
+    }
+
     private const float ScrollBarWidth = 8f;
     private const float ScrollBarInset = 6f;
 
     /// <summary>Keeps a screen's part inside the canvas at every interface size (see <see cref="FitInSafeArea"/>).</summary>
-    internal static FitInSafeArea KeepInside(SceneObject part, bool squeeze = false) => part.AddComponent(new FitInSafeArea { Squeeze = squeeze, MinimumSide = MinButtonSide });
+    internal static FitInSafeArea KeepInside(SceneObject part, bool squeeze = false, float heightShare = 1f) =>
+        part.AddComponent(new FitInSafeArea { Squeeze = squeeze, MinimumSide = MinButtonSide, HeightShare = heightShare });
 
     internal static Image Panel(SceneObject obj, Color color, float radius, float shadow = 24f, bool catchesPointer = true) =>
         obj.AddComponent(new Image

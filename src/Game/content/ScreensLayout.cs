@@ -162,19 +162,13 @@ public static partial class ScreensLayout
         var panelHeight = 190 + rows * tile.Size.Y + (rows - 1) * tile.Gap + 40 + pageBar;
         var panel = Place(obj, "Panel", new Vector2(1040, panelHeight), new Vector2(0, 20), Bottom);
         Panel(panel, PanelColor, 48, 30);
-        KeepInside(panel);
+        // Narrowed by a larger interface, the tiles take more rows and scroll, the panel leaving the climber in view.
+        KeepInside(panel, squeeze: true, heightShare: 0.8f);
         Title(panel, "shop.title", 76, 90);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.CloseButton(), 64, anchor: TopRight);
         var tiles = new List<SkinUi>(tileCount);
-        var gridTop = panelHeight * 0.5f - 180;
-        for (var i = 0; i < tileCount; i++)
-        {
-            var slot = i % perPage;
-            int column = slot % tile.Columns, row = slot / tile.Columns;
-            var x = (column - (tile.Columns - 1) * 0.5f) * (tile.Size.X + tile.Gap);
-            var y = gridTop - tile.Size.Y * 0.5f - row * (tile.Size.Y + tile.Gap);
-            tiles.Add(BuildTile(panel, i, tile, new Vector2(x, y), () => screen));
-        }
+        var grid = Grid(panel, "Tiles", 180, tile.Size, new Vector2(tile.Gap), tile.Columns, tileCount, perPage);
+        for (var i = 0; i < tileCount; i++) tiles.Add(BuildTile(grid, i, tile, Vector2.Zero, () => screen));
         UiButton? previous = null, next = null;
         Label? pageLabel = null;
         if (paged)
@@ -185,6 +179,9 @@ public static partial class ScreensLayout
             pageLabel = Text(panel, "Page", "1 / 2", 54, Ink, size: new Vector2(300, 100), position: new Vector2(0, barY));
             pageLabel.ReserveCharacters(9);
         }
+        PinAround(grid);
+        // The chosen tile grows by a tenth: the view leaves room for it under the title and over the page bar.
+        Scrolling(panel, top: 150, bottom: 16 + pageBar);
         View(obj);
         return screen = obj.AddComponent(new SkinsShopUi
         {
@@ -275,15 +272,17 @@ public static partial class ScreensLayout
     /// <summary>A dimmed screen with a panel: five stars, "Later" and "Rate".</summary>
     public static RateController BuildRate(SceneObject canvasRoot) => Batched(canvasRoot, () =>
     {
-        var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760), squeeze: false);
+        var (obj, panel) = DimmedPanel(canvasRoot, "Rate Dialog", new Vector2(920, 760));
         RateController? screen = null;
         var title = Text(panel, "Title", "", 68, Ink, size: new Vector2(860, 110), position: new Vector2(0, 280));
         TranslatedLabel.On(title, static t => t.Format("rate.title", GameInfo.Title));
         Text(panel, "Hint", Words("rate.hint"), 42, Ink.WithAlpha(0.7f), bold: false, size: new Vector2(860, 70), position: new Vector2(0, 190));
         var stars = new RateStar[5];
+        // One row of five, or three and two on a panel narrowed by a larger interface.
+        var row = Grid(panel, "Stars", 270, new Vector2(140), new Vector2(20), 5, 5);
         for (var i = 0; i < 5; i++)
         {
-            var star = Place(panel, "Star " + (i + 1), new Vector2(140, 140), new Vector2((i - 2) * 160, 40));
+            var star = Place(row, "Star " + (i + 1), new Vector2(140, 140), new Vector2((i - 2) * 160, 40));
             star.AddComponent(new Image { Sprite = StarSprite.Empty, Color = Grey });
             var fill = Place(star, "Fill", new Vector2(140, 140), Vector2.Zero);
             fill.AddComponent(new Image { Sprite = StarSprite.Filled, Color = Highlight, RaycastTarget = false });
@@ -294,6 +293,7 @@ public static partial class ScreensLayout
         }
         Button(panel, "Later Button", new Vector2(360, 150), new Vector2(-200, -230), Grey, Words("rate.later"), () => screen?.OnClickLater(), 54, Ink);
         var (rate, rateBackground, _) = Button(panel, "Rate Button", new Vector2(360, 150), new Vector2(200, -230), Accent, Words("rate.rate"), () => screen?.OnClickRate(), 54);
+        PinAround(row);
         View(obj);
         return screen = obj.AddComponent(new RateController
         {

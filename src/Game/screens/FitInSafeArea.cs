@@ -28,6 +28,9 @@ public sealed class FitInSafeArea : Behaviour
 
     public float NarrowBelow { get; init; }
 
+    /// <summary>The most of the canvas's height a scrolling panel takes (the shop leaves the climber in view above it).</summary>
+    public float HeightShare { get; init; } = 1f;
+
     private readonly Action _refit;
     private Vector2 _position;
     private Canvas? _canvas;
@@ -35,6 +38,7 @@ public sealed class FitInSafeArea : Behaviour
     private (RectTransform Rect, Vector2 Size, Vector2 Position, bool Centred, bool Tapped)[] _children = [];
     private bool _captured;
     private ScrollView? _scroll;
+    private FlowGrid[] _grids = [];
 
     public FitInSafeArea() => _refit = Refit;
 
@@ -60,9 +64,7 @@ public sealed class FitInSafeArea : Behaviour
             squeeze = room.X / width;
             width = room.X;
         }
-        // A panel that scrolls keeps its size and is only as tall as the canvas lets it be, down to a button's row in its view.
-        var height = _scroll is { } scroll ? MathF.Max(MathF.Min(_size.Y, room.Y), scroll.Lead + scroll.Trail + MinimumSide) : _size.Y;
-        rect.SetSize(new Vector2(width, height));
+        rect.SetSize(new Vector2(width, _size.Y));
         rect.AnchoredPosition = NarrowPosition is { } narrow && _canvas.RectTransform.Size.X < NarrowBelow ? narrow : _position;
         foreach (var (child, size, position, centred, tapped) in _children)
         {
@@ -71,6 +73,17 @@ public sealed class FitInSafeArea : Behaviour
             child.SetSize(new Vector2(w, size.Y));
             child.AnchoredPosition = centred ? position with { X = position.X * squeeze } : position;
         }
+        // Grids take their cells in more rows on a narrower panel, which grows by what they gain.
+        var natural = _size.Y;
+        foreach (var grid in _grids) natural += grid.Layout() - grid.BuiltHeight;
+        // A panel that scrolls keeps its size and is only as tall as the canvas lets it be, down to a button's row in its view.
+        var height = natural;
+        if (_scroll is { Content: { } content } scroll)
+        {
+            content.SizeDelta = content.SizeDelta with { Y = natural };
+            height = MathF.Max(MathF.Min(natural, room.Y * HeightShare), scroll.Lead + scroll.Trail + MinimumSide);
+        }
+        rect.SetSize(new Vector2(width, height));
         var scale = MathF.Min(1f, MathF.Min(room.X / width, room.Y / height));
         _scroll?.ScrollTo(_scroll.Offset);
         // A view scales its object as it shows and hides: its resting scale is the one to set.
@@ -87,28 +100,28 @@ public sealed class FitInSafeArea : Behaviour
     // The views' own pop-in: from 0.85 of the resting scale.
     private const float HiddenShare = 0.85f;
 
-    // Back inside the canvas, less the margin, by the least move (a part placed for a tall canvas: the start hint).
+    // Back inside the canvas, less the margin, by the least move (a part placed for a tall canvas: the start hint). In
+    // the canvas's units as laid out at rest: a screen popping in scales the panel's ancestors for a moment.
     private void MoveInside(RectTransform rect)
     {
         var canvas = _canvas!.RectTransform;
-        Span<Vector3> mine = stackalloc Vector3[4];
-        Span<Vector3> room = stackalloc Vector3[4];
-        rect.GetWorldCorners(mine);
-        canvas.GetWorldCorners(room);
-        var pixels = _canvas.ScaleFactor;
-        var margin = Margin * pixels;
+        var at = Vector2.Zero;
+        for (var t = rect.Parent; t is not null && !ReferenceEquals(t, canvas); t = t.Parent) at += new Vector2(t.LocalPosition.X, t.LocalPosition.Y);
+        var r = rect.Rect;
+        var scale = new Vector2(rect.LocalScale.X, rect.LocalScale.Y);
+        var low = at + new Vector2(rect.LocalPosition.X, rect.LocalPosition.Y) + new Vector2(r.X, r.Y) * scale;
+        var high = low + new Vector2(r.Width, r.Height) * scale;
+        var room = canvas.Rect;
         var shift = new Vector2(
-            Push(mine[0].X, mine[2].X, room[0].X + margin, room[2].X - margin),
-            Push(mine[0].Y, mine[2].Y, room[0].Y + margin, room[2].Y - margin));
-        if (shift == Vector2.Zero) return;
-        // From pixels to the parent's units.
-        var parentScale = rect.Parent is { } parent ? new Vector3(parent.LocalToWorldMatrix.M11, parent.LocalToWorldMatrix.M12, 0).Length() : 1f;
-        if (parentScale > 1e-6f) rect.AnchoredPosition += shift / parentScale;
+            Push(low.X, high.X, room.X + Margin, room.X + room.Width - Margin),
+            Push(low.Y, high.Y, room.Y + Margin, room.Y + room.Height - Margin));
+        if (shift != Vector2.Zero) rect.AnchoredPosition += shift;
     }
 
     private static float Push(float min, float max, float roomMin, float roomMax)
     {
-        if (max - min > roomMax - roomMin) return 0f;
+        // A little slack: a scrolling panel made exactly as tall as the room still moves into it.
+        if (max - min > roomMax - roomMin + 0.01f) return 0f;
         if (min < roomMin) return roomMin - min;
         return max > roomMax ? roomMax - max : 0f;
     }
@@ -121,6 +134,7 @@ public sealed class FitInSafeArea : Behaviour
         _position = rect.AnchoredPosition;
         for (var i = 0; i < rect.ChildCount && _scroll is null; i++)
             _scroll = rect.GetChild(i).SceneObject.GetComponent<ScrollView>();
+        _grids = [.. SceneObject.GetComponentsInChildren<FlowGrid>(includeInactive: true)];
         if (!Squeeze) return;
         var children = new List<(RectTransform, Vector2, Vector2, bool, bool)>();
         Collect(rect, children);
@@ -133,6 +147,8 @@ public sealed class FitInSafeArea : Behaviour
         for (var i = 0; i < parent.ChildCount; i++)
         {
             if (parent.GetChild(i) is not RectTransform child) continue;
+            // A grid follows the panel's width by itself, and lays its cells out on it.
+            if (child.SceneObject.GetComponent<FlowGrid>() is not null) continue;
             if (child.AnchorMin != child.AnchorMax)
             {
                 // A stretched container follows the panel by itself; its own children are laid out on the panel.

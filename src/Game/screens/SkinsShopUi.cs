@@ -58,6 +58,7 @@ public class SkinsShopUi : UIViewWrapper
     public void ShowPage(int page)
     {
         Page = Math.Clamp(page, 0, PageCount - 1);
+        Scroll?.ScrollTo(0f);
         for (var i = 0; i < _skinUis.Count; i++)
             _skinUis[i].SceneObject.SetActive(i < _skinCount && i / _pageSize == Page);
         if (_previousPageButton is not null) _previousPageButton.Interactable = Page > 0;
@@ -74,11 +75,25 @@ public class SkinsShopUi : UIViewWrapper
         }
     }
 
+    private ScrollView? _scroll;
+    private bool _scrollSought;
+
+    private ScrollView? Scroll
+    {
+        get
+        {
+            if (!_scrollSought) (_scroll, _scrollSought) = (SceneObject.GetComponentInChildren<ScrollView>(includeInactive: true), true);
+            return _scroll;
+        }
+    }
+
     /// <summary>The wheel turns the pages while the shop is open: down for the next one.</summary>
     protected override void Update()
     {
         base.Update();
         if (!IsShown || PageCount < 2) return;
+        // Tiles that scroll (a larger interface) take the wheel; the arrows still turn the pages.
+        if (Scroll is { MaxOffset: > 0f }) return;
         var wheel = Runtime.Controls.Wheel;
         if (wheel < 0f) TurnPage(1);
         else if (wheel > 0f) TurnPage(-1);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
@@ -23,9 +24,20 @@ public sealed class ScrollingPanelTests
         return screen.SceneObject.GetComponentInChildren<ScrollView>() ?? throw new InvalidOperationException("no scrolling view");
     }
 
-    public static TheoryData<string> Panels() => new() { "controls", "preferences" };
+    public static TheoryData<string> Panels() => new() { "controls", "preferences", "shop", "bonus" };
 
-    private static UIViewWrapper Panel(string name) => name == "controls" ? UIManager.Instance!.ControlsUi : UIManager.Instance!.PreferencesUi;
+    private static UIViewWrapper Panel(string name)
+    {
+        var ui = UIManager.Instance!;
+        return name switch
+        {
+            "controls" => ui.ControlsUi,
+            "preferences" => ui.PreferencesUi,
+            "shop" => ui.SkinsShopUi,
+            "bonus" => ui.BonusGameUi,
+            _ => ui.RateController,
+        };
+    }
 
     [Theory]
     [MemberData(nameof(Panels))]
@@ -41,7 +53,7 @@ public sealed class ScrollingPanelTests
         var visited = new HashSet<UiButton>();
         host.Engine.Controls.Press(ControlCommand.Next);
         host.Frames(1);
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 80; i++)
         {
             host.Engine.Controls.Press(ControlCommand.Next);
             host.Frames(1);
@@ -50,7 +62,8 @@ public sealed class ScrollingPanelTests
             Assert.False(view.HasScrolledOut(focused.Transform), $"'{focused.SceneObject.Name}' focused out of view at offset {view.Offset:0}");
         }
         // Every button of the content was reached, the last rows only by scrolling.
-        var rows = view.Content!.SceneObject.GetComponentsInChildren<UiButton>();
+        var rows = view.Content!.SceneObject.GetComponentsInChildren<UiButton>().Where(focus.IsReachable).ToList();
+        Assert.NotEmpty(rows);
         Assert.All(rows, b => Assert.Contains(b, visited));
         Assert.True(view.Offset > 0f || visited.Count == 0);
     }
@@ -64,9 +77,12 @@ public sealed class ScrollingPanelTests
         var behind = Open(host, ui.PreferencesUi);
         var view = Open(host, ui.ControlsUi);
         var controls = host.Engine.Controls;
-        controls.Scroll(-2f);
+        // A notch brings the next row whole into view, however far it lay beyond the edge.
+        var hidden = Enumerable.Range(0, view.ItemCount).Select(view.ItemAt).First(item => !view.Shows(item));
+        controls.Scroll(-1f);
         host.Frames(1);
-        Assert.Equal(2 * ScrollView.WheelStep, view.Offset, 1);
+        Assert.True(view.Shows(hidden), $"'{hidden.SceneObject.Name}' is in view after a notch");
+        Assert.InRange(view.Offset, 1f, view.MaxOffset);
         Assert.Equal(0f, behind.Offset);
         controls.Scroll(-100f);
         host.Frames(1);
@@ -79,11 +95,43 @@ public sealed class ScrollingPanelTests
         Assert.Equal(0f, behind.Offset);
     }
 
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("bonus")]
+    [InlineData("rate")]
+    public void At_150_percent_a_grid_s_cells_keep_their_size_in_more_rows_without_meeting(string name)
+    {
+        using var host = Start(150);
+        var screen = Panel(name);
+        screen.ShowView(true);
+        host.Seconds(1f);
+        var grid = screen.SceneObject.GetComponentInChildren<FlowGrid>()!;
+        var panel = grid.SceneObject.GetComponentInParent<FitInSafeArea>()!;
+        Assert.Equal(1f, panel.Transform.LocalScale.Y, 3);
+        var cells = new List<(Vector2 Min, Vector2 Max)>();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var i = 0; i < grid.Transform.ChildCount; i++)
+        {
+            if (grid.Transform.GetChild(i) is not RectTransform cell || !cell.SceneObject.ActiveInHierarchy) continue;
+            cell.GetWorldCorners(corners);
+            // Drawn at 1.5 pixels a unit on this 1080-wide window (the chosen tile a tenth larger).
+            Assert.InRange((corners[2].X - corners[0].X) / grid.CellSize.X, 1.49f, 1.66f);
+            // Where the grid placed it, before the chosen tile's growth (which meets its neighbours by design).
+            var at = new Vector2(cell.LocalPosition.X, cell.LocalPosition.Y);
+            cells.Add((at - cell.Size * 0.5f, at + cell.Size * 0.5f));
+        }
+        Assert.True(cells.Select(c => MathF.Round(c.Min.Y)).Distinct().Count() > 1, "the cells take more than one row");
+        for (var a = 0; a < cells.Count; a++)
+            for (var b = a + 1; b < cells.Count; b++)
+                Assert.False(cells[a].Min.X < cells[b].Max.X - 1 && cells[b].Min.X < cells[a].Max.X - 1 && cells[a].Min.Y < cells[b].Max.Y - 1 && cells[b].Min.Y < cells[a].Max.Y - 1,
+                    $"cells {a + 1} and {b + 1} meet");
+    }
+
     [Fact]
     public void At_100_percent_nothing_scrolls_and_every_row_shows()
     {
         using var host = Start(100);
-        foreach (var name in new[] { "controls", "preferences" })
+        foreach (var name in new[] { "controls", "preferences", "shop", "bonus" })
         {
             var view = Open(host, Panel(name));
             Assert.Equal(0f, view.MaxOffset);

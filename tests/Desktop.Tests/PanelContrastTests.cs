@@ -1,0 +1,45 @@
+namespace Handhold.Desktop.Tests;
+
+/// <summary>
+/// The chosen skin, the chosen preferences tab and the greyed buy buttons' prices against what is behind them, on the
+/// drawn shop and preferences, at 3 : 1 or more (a class of its own, so it runs beside the biomes' frames).
+/// </summary>
+public sealed class PanelContrastTests
+{
+    [WindowFact(needsXdotool: true)]
+    public void On_the_drawn_shop_and_preferences_the_chosen_skin_the_chosen_tab_and_the_greyed_prices_stand_out()
+    {
+        // Both panels are opaque, so the biome behind them does not show through: two frames at once, in the last biome.
+        var biome = ContrastTests.Biomes().Max(row => (int)row[0]);
+        using var shop = GameProcess.StartIn(ContrastTests.FolderInBiome(biome), "--screenshot", "shot.png", "--after", "16");
+        using var preferences = GameProcess.StartIn(ContrastTests.FolderInBiome(biome), "--screenshot", "shot.png", "--after", "16");
+        var shopWindow = XWindow.Find(shop.Server, "Handhold");
+        var preferencesWindow = XWindow.Find(preferences.Server, "Handhold");
+        shop.WaitForPlay();
+        preferences.WaitForPlay();
+        // The skins button on the right; the settings button, then its "More…" button.
+        shopWindow.Click(482, 205);
+        preferencesWindow.Click(55, 57);
+        Patience.Pause(2500);
+        preferencesWindow.Click(362, 700);
+        Assert.Equal(0, shop.WaitForExit());
+        Assert.Equal(0, preferences.WaitForExit());
+        var px = Png.Read(shop.PathOf("shot.png"));
+        // The worn skin's card, top left of the grid (x 22..122): its dark frame against the panel beside it.
+        var besideCard = px[12, 420];
+        var frame = Enumerable.Range(14, 16).Select(x => px[x, 420]).MaxBy(c => ContrastTests.Ratio(c, besideCard));
+        Assert.True(ContrastTests.Ratio(frame, besideCard) >= 3, $"chosen skin's frame {frame} on {besideCard}: {ContrastTests.Ratio(frame, besideCard):0.00}");
+        // The second skin costs more than the player has: its greyed buy button (x 128..213) still shows its price.
+        var face = px[131, 496];
+        var price = Enumerable.Range(165, 45).Select(x => px[x, 496]).MaxBy(c => ContrastTests.Ratio(c, face));
+        Assert.True(ContrastTests.Ratio(price, face) >= 3, $"price {price} on the greyed buy button {face}: {ContrastTests.Ratio(price, face):0.00}");
+        px = Png.Read(preferences.PathOf("shot.png"));
+        // The chosen tab, "Game" (its face x 65..267, y 120..190): its rim just outside stands out from the panel beside
+        // it and from the tab's own face, which alone is hardly told from the other tab's.
+        var besideTab = px[50, 155];
+        var tabFace = px[80, 155];
+        var rim = Enumerable.Range(52, 13).Select(x => px[x, 155]).MaxBy(c => Math.Min(ContrastTests.Ratio(c, besideTab), ContrastTests.Ratio(c, tabFace)));
+        Assert.True(ContrastTests.Ratio(rim, besideTab) >= 3 && ContrastTests.Ratio(rim, tabFace) >= 3,
+            $"chosen tab's rim {rim} on {besideTab}: {ContrastTests.Ratio(rim, besideTab):0.00}, on the tab {tabFace}: {ContrastTests.Ratio(rim, tabFace):0.00}");
+    }
+}
