@@ -37,7 +37,9 @@ internal static class EditorBench
                 room.FinishCheck();
                 // The rock face is laid on a worker once; the frames are timed with it in place.
                 room.FinishFace();
-                for (var i = 0; i < 30; i++) { room.Frame(input, 1280, 800); room.Draw(canvas); }
+                // Warmed for a second, so the frames measured run the code the runtime settles on, not its first cut.
+                var warm = Stopwatch.StartNew();
+                for (var i = 0; i < 30 || warm.ElapsedMilliseconds < 1000; i++) { room.Frame(input, 1280, 800); room.Draw(canvas); }
                 const int frames = 300;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var clock = Stopwatch.StartNew();

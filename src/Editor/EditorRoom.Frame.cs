@@ -58,9 +58,12 @@ public sealed partial class EditorRoom
             var json = Text();
             var name = LevelCheck.FileName(Session.Level);
             _checkingVersion = _checkedVersion = Session.Version;
-            _checking = Task.Run(() => _check.Find(name, json));
+            _checking = Check(name, json);
         }
     }
+
+    // Apart from the frame's path: the compiler makes a lambda's captures on entry to the method that holds it.
+    private Task<string?> Check(string name, string json) => Task.Run(() => _check.Find(name, json));
 
     /// <summary>Waits for the level's check (tests and the benchmark).</summary>
     public void FinishCheck()

@@ -188,7 +188,7 @@ public sealed partial class EditorRoom
                 case FieldType.Number or FieldType.Integer:
                     var typing = _typing is { } t && t.Id == id && t.Field.Name == f.Name;
                     // A value left to its default shows the default, faded.
-                    var shown = typing ? _typed + "▏" : LevelDocumentText(value ?? f.Default ?? JsonValue.Create(0));
+                    var shown = typing ? _typed + "|" : LevelDocumentText(value ?? f.Default ?? JsonValue.Create(0));
                     var box = new Widget(valueX, y, valueW - 72, Row - 4, shown, () => BeginTyping(id, f))
                     { Enabled = mine, Field = true, On = typing, Tail = typing, Align = Align.Left, Colour = value is null && !typing ? Faded : null };
                     _widgets.Add(box);

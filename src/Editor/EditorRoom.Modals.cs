@@ -141,7 +141,7 @@ public sealed partial class EditorRoom
         {
             case Modal.SaveAs or Modal.Rename or Modal.Comment:
                 Label(x + 20, y + 60, w - 40, _modal == Modal.Comment ? EditorTexts.CommentPrompt : EditorTexts.NamePrompt, 16, Faded);
-                _widgets.Add(new Widget(x + 18, y + 88, w - 36, 40, _text + "▏", null) { Field = true, Tail = true, Size = 18 });
+                _widgets.Add(new Widget(x + 18, y + 88, w - 36, 40, _text + "|", null) { Field = true, Tail = true, Size = 18 });
                 if (_modal != Modal.Comment && LevelNames.ToStem(_text) is var stem && stem != _text) Label(x + 20, y + 140, w - 40, $"→ {stem}.json", 15, Faded, word: false);
                 _widgets.Add(new Widget(x + w - 260, y + h - 56, 110, 36, _modal == Modal.Rename ? EditorTexts.Rename : EditorTexts.Save, CommitText) { Word = true });
                 _widgets.Add(new Widget(x + w - 140, y + h - 56, 110, 36, EditorTexts.Cancel, () => _modal = Modal.None) { Word = true });
@@ -255,7 +255,7 @@ public sealed partial class EditorRoom
             row += 38;
         }
         Label(x + 20, row + 8, w - 40, EditorTexts.FileName, 16, Faded);
-        _widgets.Add(new Widget(x + 18, row + 32, w - 36, 40, _text + "▏", null) { Field = true, Tail = true, Size = 18 });
+        _widgets.Add(new Widget(x + 18, row + 32, w - 36, 40, _text + "|", null) { Field = true, Tail = true, Size = 18 });
         var path = ExportPath();
         // A file of that name there is written over, as a player who picked the name expects; it is said first.
         var there = File.Exists(path);

@@ -115,7 +115,7 @@ public sealed class RoomTests : IDisposable
         Type("0.29");
         Keys(RoomKey.Backspace);
         Type("1");
-        Where("0.21▏");
+        Where("0.21|");
         Keys(RoomKey.Escape);
         Assert.Null(_room.TypingInto);
         Assert.Null(e.Fields["size"]);
