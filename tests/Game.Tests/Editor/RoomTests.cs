@@ -227,6 +227,8 @@ public sealed class RoomTests : IDisposable
         var input = new RoomInput { Mouse = new Vector2(640, 400) };
         for (var i = 0; i < 5; i++) Frame(input);
         _room.FinishCheck();
+        // The rock face laid round the level, as it is after the first moments.
+        _room.FinishFace();
         for (var i = 0; i < 5; i++) Frame(input);
         // The runtime allocates now and then on the test's thread on its own (a method's tier-up); a frame's own
         // allocation shows in every pass.
