@@ -54,6 +54,15 @@ internal sealed class DesktopWindow : IDisposable
     {
     }
 
+    /// <summary>
+    /// The engine in a window someone else keeps open (the editor's, for a try): everything this makes goes with it,
+    /// the window stays open. The sound device is this window's to close.
+    /// </summary>
+    internal static DesktopWindow InBorrowedWindow(Runtime engine, DesktopOptions options, RaylibWindow native, RaylibAudio? audio) =>
+        new(engine, options, native, audio) { _ownsNative = false };
+
+    private bool _ownsNative = true;
+
     /// <summary>Puts the engine into a window already open; the window and the sound device are this window's to close.</summary>
     private DesktopWindow(Runtime engine, DesktopOptions options, RaylibWindow native, RaylibAudio? audio)
     {
@@ -462,6 +471,6 @@ internal sealed class DesktopWindow : IDisposable
         _fonts.Dispose();
         _shadows.Dispose();
         _textures.Dispose();
-        _native.Dispose();
+        if (_ownsNative) _native.Dispose();
     }
 }

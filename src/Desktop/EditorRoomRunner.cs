@@ -67,13 +67,27 @@ internal sealed class EditorRoomRunner : IDisposable
         using var log = new LogSink();
         var services = new AppServices(dataFolder, new SystemUrlOpener());
         if (services.EnsureDataFolder()) log.OpenFile(Path.Combine(dataFolder, "handhold.log"), services.Files);
-        // An engine that never ticks: the editor's lines reach the log file as the game's do.
-        using var engine = new Runtime(services, log);
+        // An engine that never ticks: the editor's lines reach the log file as the game's do. A try in the window
+        // puts the game's engine in its place for a while.
+        var engine = new Runtime(services, log);
+        try
+        {
+            return RunRoom(options, services, log, dataFolder, ref engine);
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    private static int RunRoom(DesktopOptions options, AppServices services, LogSink log, string dataFolder, ref Runtime engine)
+    {
         using var native = RaylibWindow.Open(resizable: true);
         SetWindowTitle("Handhold — " + EditorTexts.Title);
         Place();
         using var fonts = new FontCache();
         using var runner = new EditorRoomRunner(dataFolder, fonts);
+        runner.Room.PlaysInWindow = true;
         if (options.ImportPath is { } import) runner.Room.Import(import);
         else if (options.EditPath is { } file) runner.Room.OpenFile(file);
         var frames = 0;
@@ -81,6 +95,17 @@ internal sealed class EditorRoomRunner : IDisposable
         while (!WindowShouldClose() && !QuitSignals.Requested && runner.Frame())
         {
             frames++;
+            if (runner.Room.TakePlay() is { } play)
+            {
+                engine.Dispose();
+                Runtime.ResetStatics();
+                var goOn = WindowTry.Run(play, native, log, options.ShotsFolder);
+                engine = new Runtime(services, log);
+                SetWindowTitle("Handhold — " + EditorTexts.Title);
+                runner.Room.PlayEnded();
+                if (!goOn) break;
+                continue;
+            }
             if (options.ShotsFolder is { } folder && IsKeyPressed(KeyboardKey.F12))
             {
                 Directory.CreateDirectory(folder);

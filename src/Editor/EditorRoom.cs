@@ -193,12 +193,46 @@ public sealed partial class EditorRoom : IDisposable
     public bool TryIt(Vector2? from = null)
     {
         if (!SaveForChild()) return false;
+        var where = from is { } f ? string.Create(CultureInfo.InvariantCulture, $", from the hold at ({f.X}, {f.Y})") : "";
+        if (PlaysInWindow)
+        {
+            _play = new PlayRequest(Store.PathOf(SavedName!), false, from);
+            Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the editor's window{where}.");
+            return true;
+        }
         List<string> extra = [.. ChildArguments, .. PlaceArguments()];
         if (from is { } at) extra.AddRange(["--from-hold", string.Create(CultureInfo.InvariantCulture, $"{at.X},{at.Y}")]);
         _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, extra);
         if (_child is null) return Tell(EditorTexts.GameNotStarted, bad: true);
-        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}){(from is { } f ? string.Create(CultureInfo.InvariantCulture, $", from the hold at ({f.X}, {f.Y})") : "")}.");
+        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}){where}.");
         return true;
+    }
+
+    /// <summary>A play of the level the window's host runs between two frames of the room (see <see cref="PlaysInWindow"/>).</summary>
+    public readonly record struct PlayRequest(string LevelPath, bool WatchProof, Vector2? From);
+
+    private PlayRequest? _play;
+
+    /// <summary>
+    /// The host plays the level in this room's own window (the editor on its own, whose process has no game running):
+    /// a try or a proof's watching waits in <see cref="TakePlay"/> for the host, which gives the window back after it.
+    /// Off, each runs in a window of its own over this one.
+    /// </summary>
+    public bool PlaysInWindow { get; set; }
+
+    /// <summary>The play asked for since the last frame, once; null when none was.</summary>
+    public PlayRequest? TakePlay()
+    {
+        var play = _play;
+        _play = null;
+        return play;
+    }
+
+    /// <summary>The host's play in this window is over: the room is as it was left, its input starts afresh.</summary>
+    public void PlayEnded()
+    {
+        _drag = Drag.None;
+        Handhold.Engine.Log.Info("The try ended; back in the editor.");
     }
 
     /// <summary>A try from the one selected element that can be held.</summary>
@@ -208,6 +242,11 @@ public sealed partial class EditorRoom : IDisposable
     public bool WatchProof()
     {
         if (SavedName is null || ProofState() != Editor.ProofState.Proven) return Tell(EditorTexts.Unproven, bad: true);
+        if (PlaysInWindow)
+        {
+            _play = new PlayRequest(Store.PathOf(SavedName), true, null);
+            return true;
+        }
         _child = ChildGame.Play(Store.PathOf(SavedName), watchProof: true, [.. ChildArguments, .. PlaceArguments()]);
         return _child is not null;
     }

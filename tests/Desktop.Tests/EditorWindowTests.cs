@@ -26,15 +26,16 @@ public sealed class EditorWindowTests
         window.Key("ctrl+s");
         Assert.True(Patience.Until(() => !File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "the undone hold is gone from the saved level");
 
-        // Try it: the real game opens on the level in the editor window's place and size; Esc ends it and the editor is still there.
+        // Try it: the real game plays the level in the editor's own window; Esc ends it and the editor is back.
         window.Key("t");
-        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game's window opened for the try");
+        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game took the editor's window for the try");
         Patience.Pause(2500);
         var tryWindow = XWindow.Find(server, "^Handhold$");
-        Assert.Equal(window.Size(), tryWindow.Size());
+        Assert.Equal(window.Id, tryWindow.Id);
+        Assert.Equal((1280, 800), tryWindow.Size());
         tryWindow.Click(270, 200);
         tryWindow.Key("Escape");
-        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try");
+        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try and gave the window back");
         Assert.Single(XWindow.All(server, "Make"));
 
         // Back in the editor, its undo history is whole: redo brings the hold back.
@@ -46,14 +47,15 @@ public sealed class EditorWindowTests
         window.MoveTo(600, 400);
         Patience.Pause(200);
         window.Key("t");
-        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game's window opened for the try from the hold");
+        Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game took the editor's window for the try from the hold");
         Patience.Pause(2500);
         XWindow.Find(server, "^Handhold$").Key("Escape");
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try from the hold");
         var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));
         Assert.Contains("A try of the level My level started", log);
         Assert.Contains(", from the hold at (", log);
-        Assert.Contains("The try ended (exit 0)", log);
+        Assert.Contains("The try ended; back in the editor.", log);
+        Assert.DoesNotContain("could not go on", log);
         window.Key("Escape");
         Assert.Equal(0, game.WaitForExit());
     }
