@@ -11,7 +11,7 @@ namespace Handhold.Bench;
 /// The game's window in autoplay, level after level through their swaps, for a long while.
 /// "swaps" plays uncapped and sorts the frames by the loading cover: frames that begin with the cover fully shown (the
 /// screen holds the cover while they work, so a swap's work may take its time there) and every other frame (play, and
-/// the cover fading in or out, where a hitch shows):
+/// the cover fading in or out, where a hitch shows), and among the latter the first 60 after each swap:
 /// median, p99.9 and worst of each, and the full collections and first-chance exceptions that fell outside the cover.
 /// "memory" plays capped at 60 frames a second and prints each minute the resident memory, the managed heap, the
 /// native heap (what malloc holds) and the renderer's caches, and the first-chance exceptions of that minute.
@@ -66,6 +66,8 @@ internal static class PlayBench
         }
         var covered = new List<double>();
         var play = new List<double>();
+        // The first second of play after each swap (the cover fading out, then the new level's first frames).
+        var afterSwap = new List<double>();
         var fullOutside = 0;
         var fullUnder = 0;
         var swaps = 0;
@@ -103,6 +105,7 @@ internal static class PlayBench
                 fullOutside += full;
                 gen0Outside += young;
                 gen1Outside += middle;
+                if (sinceCover < 60) afterSwap.Add(ms);
                 worst.Add((ms, young, middle, full, sinceCover++));
                 if (worst.Count > 64)
                 {
@@ -115,10 +118,11 @@ internal static class PlayBench
         Console.WriteLine($"{"",-14} {"frames",7} {"median ms",10} {"p99.9 ms",9} {"worst ms",9}");
         Print("under cover", covered);
         Print("play", play);
+        Print("  after a swap", afterSwap);
         var median = Percentile(play, 0.5);
         Console.WriteLine(FormattableString.Invariant($"swaps {swaps}; full collections under the cover {fullUnder}, outside it {fullOutside} (gen0 {gen0Outside}, gen1 {gen1Outside} outside)"));
         worst.Sort(static (a, b) => b.Ms.CompareTo(a.Ms));
-        foreach (var w in worst.Take(8))
+        foreach (var w in worst.Take(5))
             Console.WriteLine(FormattableString.Invariant($"  slow play frame {w.Ms,6:0.00} ms, {w.SinceCover} frames after the cover, collections gen0 {w.Gen0} gen1 {w.Gen1} gen2 {w.Gen2}"));
         Console.WriteLine(FormattableString.Invariant($"play p99.9 / median {Percentile(play, 0.999) / median:0.00} (goal ≤ 2); first-chance exceptions {(exceptions() - exceptionsBefore) / minutes:0.0} a minute (goal 0); load {LoadAverage()}"));
         return 0;
