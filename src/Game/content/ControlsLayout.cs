@@ -15,6 +15,10 @@ public static partial class ScreensLayout
         ControlsUi? screen = null;
         Title(panel, "controls.title", 76, 95);
         Button(panel, "Close Button", new Vector2(140, 140), new Vector2(-24, -24), OffColor, "X", () => screen?.OnCloseButtonClick(), 64, anchor: TopRight);
+        // The chosen tab wears a dark rim as well as its colour, as the preferences' tabs do.
+        var keysRim = Rim(panel, "Keys Tab Rim", new Vector2(240, 140), new Vector2(-300, 650));
+        var padRim = Rim(panel, "Pad Tab Rim", new Vector2(240, 140), new Vector2(-50, 650));
+        padRim.SetActive(false);
         var (_, keysTab, keysWords) = Button(panel, "Keys Tab", new Vector2(240, 140), new Vector2(-300, 650), Blue, Words("controls.tabKeys"), () => screen?.ShowPage(pad: false), 42);
         var (_, padTab, padWords) = Button(panel, "Pad Tab", new Vector2(240, 140), new Vector2(-50, 650), Grey, Words("controls.tabPad"), () => screen?.ShowPage(pad: true), 42, Ink);
         Button(panel, "Reset Button", new Vector2(350, 140), new Vector2(255, 650), OffColor, Words("controls.reset"), () => screen?.ResetToDefaults(), 40);
@@ -42,6 +46,7 @@ public static partial class ScreensLayout
             _cells = cells,
             _note = note,
             _tabBackgrounds = [keysTab, padTab],
+            _tabRims = [keysRim, padRim],
             _tabColor = Blue,
             _otherTabColor = Grey,
             _tabLabels = [keysWords, padWords],

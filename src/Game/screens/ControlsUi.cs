@@ -24,6 +24,7 @@ public class ControlsUi : UIViewWrapper
 
     /// <summary>The keys' tab and the pad's, coloured as the one shown and the other.</summary>
     internal Image[] _tabBackgrounds { get; init; } = [];
+    internal SceneObject[] _tabRims { get; init; } = [];
     internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
     internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
 
@@ -68,6 +69,7 @@ public class ControlsUi : UIViewWrapper
         StopWaiting();
         _pad = pad;
         for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = (i == 1) == pad ? _tabColor : _otherTabColor;
+        for (var i = 0; i < _tabRims.Length; i++) _tabRims[i].SetActive((i == 1) == pad);
         for (var i = 0; i < _tabLabels.Length; i++)
             if (_tabLabels[i] is { } label) label.Color = (i == 1) == pad ? _tabInk : _otherTabInk;
         Refresh();
