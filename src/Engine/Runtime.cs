@@ -155,6 +155,7 @@ public sealed partial class Runtime : IDisposable
         DispatchPointer();
         Dispatcher.RunStarts();
         Dispatcher.RunUpdate(pausedOnly: true);
+        Dispatcher.RunLateUpdate(pausedOnly: true);
         Draw?.Invoke();
         Dispatcher.FlushDestroys();
     }

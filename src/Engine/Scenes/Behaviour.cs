@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
     /// <summary>True while enabled, on an object active in the hierarchy, and its OnEnable has run.</summary>
     public bool IsActiveAndEnabled => Registered;
 
-    /// <summary>Its Update still runs while the game is paused (the pause panel's input); every other hook waits.</summary>
+    /// <summary>Its Update and LateUpdate still run while the game is paused (the pause panel's input, a panel scrolled over it); every other hook waits.</summary>
     public bool UpdatesWhilePaused { get; set; }
 
     /// <summary>

@@ -188,13 +188,14 @@ internal sealed class Dispatcher
         }
     }
 
-    public void RunLateUpdate()
+    /// <summary>Every LateUpdate; with <paramref name="pausedOnly"/>, only those that run while the game is paused.</summary>
+    public void RunLateUpdate(bool pausedOnly = false)
     {
         var n = _late.BeginPass();
         for (var i = 0; i < n; i++)
         {
             var b = _late[i];
-            if (!(b is { Registered: true })) continue;
+            if (!(b is { Registered: true } && (!pausedOnly || b.UpdatesWhilePaused))) continue;
             // Called directly rather than through Guard's delegate: these run for every behaviour every frame.
             try { b.InvokeLateUpdate(); }
             catch (Exception e) when (!_engine.RethrowHookExceptions) { ReportHookFailure(b, e); }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Handhold.Engine.Hosting;
 using Handhold.Engine.Ui;
 using Handhold.Game.Data;
+using Handhold.Game.Flow;
 using Handhold.Game.Screens;
 using Handhold.Game.Tests.Flow;
 
@@ -125,6 +126,37 @@ public sealed class ScrollingPanelTests
             for (var b = a + 1; b < cells.Count; b++)
                 Assert.False(cells[a].Min.X < cells[b].Max.X - 1 && cells[b].Min.X < cells[a].Max.X - 1 && cells[a].Min.Y < cells[b].Max.Y - 1 && cells[b].Min.Y < cells[a].Max.Y - 1,
                     $"cells {a + 1} and {b + 1} meet");
+    }
+
+    [Fact]
+    public void Behind_the_pause_panel_the_preferences_scroll_by_the_wheel_and_follow_the_focus()
+    {
+        using var host = Start(150);
+        new RoundDriver(host).CatchTheFirstHold();
+        var game = GameManager.Instance!;
+        Assert.True(game.PauseGame());
+        game.ShowSettings();
+        host.Seconds(0.5f);
+        UIManager.Instance!.SettingsUi.OpenPreferences();
+        host.Seconds(0.5f);
+        var view = UIManager.Instance!.PreferencesUi.SceneObject.GetComponentInChildren<ScrollView>()!;
+        Assert.True(host.Engine.GamePaused);
+        host.Engine.Controls.Scroll(-1f);
+        host.Frames(1);
+        Assert.Equal(ScrollView.WheelStep, view.Offset, 1);
+        host.Engine.Controls.Scroll(100f);
+        host.Frames(1);
+        Assert.Equal(0f, view.Offset);
+        // The focus walked down the rows brings the last ones into view while paused too (the first key shows the ring).
+        host.Engine.Controls.Press(ControlCommand.Next);
+        host.Frames(1);
+        for (var i = 0; i < 20; i++)
+        {
+            host.Engine.Controls.Press(ControlCommand.Next);
+            host.Frames(1);
+            var focused = host.Engine.Ui.Focus.Focused!;
+            Assert.False(view.HasScrolledOut(focused.Transform), $"'{focused.SceneObject.Name}' focused out of view at offset {view.Offset:0}");
+        }
     }
 
     [Fact]
