@@ -31,8 +31,8 @@ public static partial class ScreensLayout
         var gameRim = Rim(panel, "Game Tab Rim", new Vector2(400, 140), new Vector2(-210, 650));
         var displayRim = Rim(panel, "Display Tab Rim", new Vector2(400, 140), new Vector2(210, 650));
         displayRim.SetActive(false);
-        var (_, gameTabBg, _) = Button(panel, "Game Tab", new Vector2(400, 140), new Vector2(-210, 650), Blue, Words("prefs.tabGame"), () => screen?.ShowPage(0), 52);
-        var (_, displayTabBg, _) = Button(panel, "Display Tab", new Vector2(400, 140), new Vector2(210, 650), Grey, Words("prefs.tabDisplay"), () => screen?.ShowPage(1), 52, Ink);
+        var (_, gameTabBg, gameWords) = Button(panel, "Game Tab", new Vector2(400, 140), new Vector2(-210, 650), Blue, Words("prefs.tabGame"), () => screen?.ShowPage(0), 52);
+        var (_, displayTabBg, displayWords) = Button(panel, "Display Tab", new Vector2(400, 140), new Vector2(210, 650), Grey, Words("prefs.tabDisplay"), () => screen?.ShowPage(1), 52, Ink);
         var game = Fill(panel, "Game Page");
         var display = Fill(panel, "Display Page");
         var step = PreferencesUi.VolumeStep;
@@ -82,6 +82,9 @@ public static partial class ScreensLayout
             _tabRims = [gameRim, displayRim],
             _tabColor = Blue,
             _otherTabColor = Grey,
+            _tabLabels = [gameWords, displayWords],
+            _tabInk = White,
+            _otherTabInk = Ink,
             _enableColor = OnColor,
             _disableColor = OffColor,
         });

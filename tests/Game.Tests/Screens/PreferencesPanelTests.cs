@@ -40,6 +40,32 @@ public sealed class PreferencesPanelTests
         Assert.False(f.Ui.SettingsUi.IsShown);
     }
 
+    [Theory]
+    [InlineData("Preferences Button", "Game Tab", "Display Tab")]
+    [InlineData("Controls Button", "Keys Tab", "Pad Tab")]
+    public void Each_tab_writes_its_word_in_an_ink_that_reads_on_its_colour_whichever_is_chosen(string opener, string first, string second)
+    {
+        using var f = new ScreensFixture();
+        f.Ui.SettingsButton!.ShowView(true);
+        f.Tap(f.Ui.SettingsButton);
+        f.Settle();
+        f.Tap(ScreensFixture.Find(f.Ui.SettingsUi.SceneObject, opener));
+        f.Settle();
+        var panel = opener == "Controls Button" ? f.Ui.ControlsUi.SceneObject : f.Ui.PreferencesUi.SceneObject;
+        foreach (var chosen in new[] { second, first })
+        {
+            f.Tap(ScreensFixture.Find(panel, chosen));
+            f.Settle();
+            foreach (var tab in new[] { first, second })
+            {
+                var colour = ScreensFixture.Find(panel, tab).GetComponent<Engine.Ui.Image>()!.Color;
+                var ink = ScreensFixture.Find(ScreensFixture.Find(panel, tab), "Label").GetComponent<Engine.Ui.Label>()!.Color;
+                var ratio = Contrast.Ratio(ink, colour);
+                Assert.True(ratio >= 3f, $"with {chosen} chosen, {tab}'s word reads at {ratio:0.00} : 1");
+            }
+        }
+    }
+
     private static string RepositoryVersion()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);

@@ -115,7 +115,7 @@ public sealed class RateDialogTests
         Assert.False(rateButton.Interactable);
         Assert.Equal(rate._disableColor, rate._rateButtonBackground!.Color);
         var label = ScreensFixture.Find(ScreensFixture.Find(rate.SceneObject, "Rate Button"), "Label").GetComponent<Label>()!;
-        Assert.True(ContrastRatio(label.Color, rate._disableColor) >= 3f, $"the greyed label reads at {ContrastRatio(label.Color, rate._disableColor):0.00}:1");
+        Assert.True(Contrast.Ratio(label.Color, rate._disableColor) >= 3f, $"the greyed label reads at {Contrast.Ratio(label.Color, rate._disableColor):0.00}:1");
         f.Tap(rateButton);
         Assert.True(rate.IsShown);
 
@@ -170,14 +170,5 @@ public sealed class RateDialogTests
         Assert.True(ScreensFixture.Data.Rated);
         Assert.Equal(["show_reason=retry,rate_result=4"], reports);
         Assert.Equal(1f, Time.TimeScale);
-    }
-
-    /// <summary>The contrast of two opaque colours as the accessibility guidelines measure it (1 to 21).</summary>
-    private static float ContrastRatio(Color a, Color b)
-    {
-        static float Channel(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-        static float Luminance(Color c) => 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 }
