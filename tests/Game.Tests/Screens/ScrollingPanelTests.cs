@@ -141,9 +141,10 @@ public sealed class ScrollingPanelTests
         host.Seconds(0.5f);
         var view = UIManager.Instance!.PreferencesUi.SceneObject.GetComponentInChildren<ScrollView>()!;
         Assert.True(host.Engine.GamePaused);
+        var hidden = Enumerable.Range(0, view.ItemCount).Select(view.ItemAt).First(item => !view.Shows(item));
         host.Engine.Controls.Scroll(-1f);
         host.Frames(1);
-        Assert.Equal(ScrollView.WheelStep, view.Offset, 1);
+        Assert.True(view.Shows(hidden), $"'{hidden.SceneObject.Name}' is in view after a notch");
         host.Engine.Controls.Scroll(100f);
         host.Frames(1);
         Assert.Equal(0f, view.Offset);
