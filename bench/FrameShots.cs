@@ -20,7 +20,7 @@ internal static class FrameShots
             return 64;
         }
         if (WindowBench.Size(args.Length > 1 ? args[1] : null) is not (int width, int height, bool full)) return 64;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("shots", args, WindowBench.Screen(width, height));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("shots", args, WindowBench.Screen(width, height, full));
         var every = args.Length > 2 && int.TryParse(args[2], out var e) && e > 0 ? e : 300;
         var count = args.Length > 3 && int.TryParse(args[3], out var c) && c > 0 ? c : 12;
         var folder = Path.GetFullPath(args[0]);

@@ -20,7 +20,7 @@ internal static class WindowBench
     {
         if (Size(args.Length > 1 ? args[1] : null) is not (int width, int height, bool full)) return 64;
         // A screen the window fits on, whatever the size asked.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("window", args, Screen(width, height));
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Xvfb.Rerun("window", args, Screen(width, height, full));
         var seconds = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 60;
         Console.WriteLine($"window {width} × {height}{(full ? " (full screen)" : "")}");
         var capped = Play(60, seconds, width, height, full, bare: false).Ours;
@@ -48,7 +48,8 @@ internal static class WindowBench
         return (width, height, full);
     }
 
-    internal static string Screen(int width, int height) => $"{Math.Max(width, 1280)}x{Math.Max(height, 1024)}x24";
+    /// <summary>The virtual screen: a window fits on it; full screen fills exactly the size asked.</summary>
+    internal static string Screen(int width, int height, bool full) => full ? $"{width}x{height}x24" : $"{Math.Max(width, 1280)}x{Math.Max(height, 1024)}x24";
 
     /// <summary>The game in its window playing the replays, at that size, past its start-up screens' first frames.</summary>
     internal static DesktopWindow Open(BenchEngine bench, int width, int height, bool full)

@@ -30,9 +30,6 @@ internal sealed unsafe class CanvasRenderer(Runtime engine, FontCache fonts, Tex
     /// <summary>Screen items the last frame copied from the layer instead of drawing.</summary>
     public int CopiedLastFrame { get; private set; }
 
-    /// <summary>Settled items are kept in the layer (the default); off, every item is drawn every frame.</summary>
-    public bool KeepsSettled { get; set; } = true;
-
     private float _scale = 1f;
     private Vector2 _offset;
 
@@ -73,7 +70,7 @@ internal sealed unsafe class CanvasRenderer(Runtime engine, FontCache fonts, Tex
         {
             if (!Place(_items[i], screenHeight, out var p)) continue;
             _screen.Add(p);
-            _plan.Add(Hash(p), Bounds(p, w, h), p.Final && KeepsSettled);
+            _plan.Add(Hash(p), Bounds(p, w, h), p.Final);
         }
         _plan.Plan();
         if (_plan.Runs.Count == 0) return;

@@ -17,6 +17,7 @@ internal sealed class HiddenArea
     private Matrix4x4 _viewProjection;
     private Vector3 _eye;
     private Vector3 _forward;
+    // The area hidden, as the view's normalised x0, y0, x1, y1 (y up).
     private Vector4 _rect;
     private float _depth;
     private float _area;
@@ -32,11 +33,6 @@ internal sealed class HiddenArea
         _viewProjection = view * projection;
         _area = 0f;
     }
-
-    public bool Any => _area > 0f;
-
-    /// <summary>The area hidden, as the view's normalised x0, y0, x1, y1 (y up).</summary>
-    public Vector4 Rect => _rect;
 
     /// <summary>A cover of a mesh drawn opaque at <paramref name="world"/> (the game's space); the largest in view is kept.</summary>
     public void Add(MeshCover cover, in Matrix4x4 world)
