@@ -52,6 +52,7 @@ internal static class CommandLineParser
             Autoplay = result.GetValue(syntax.Autoplay),
             ScreenshotPath = result.GetValue(syntax.Screenshot) is { } shot ? FullPath(shot) : null,
             ScreenshotAfter = result.GetResult(syntax.After) is null ? 1.0 : result.GetValue(syntax.After),
+            ScreenshotOnRequest = result.GetValue(syntax.OnRequest),
             Cheats = result.GetValue(syntax.Cheats),
             Debug = result.GetValue(syntax.Debug),
             Demo = result.GetValue(syntax.Demo),
@@ -121,6 +122,12 @@ internal static class CommandLineParser
         public readonly Option<bool> Autoplay = new("--autoplay") { Description = "The bot plays level after level, from a fresh save unless --data-dir is given." };
         public readonly Option<string> Screenshot = new("--screenshot") { Description = "Saves one frame as a PNG image (FILE ending in .png) and exits.", HelpName = "FILE" };
         public readonly Option<double> After = new("--after") { Description = "With --screenshot: seconds to wait first (default 1).", HelpName = "SECONDS" };
+        public readonly Option<bool> OnRequest = new("--shot-on-request")
+        {
+            Description = "With --screenshot: the frame is saved each time FILE.request appears (it is removed then), and the game goes on.",
+            Hidden = true,
+        };
+
         public readonly Option<bool> Cheats = new("--cheats") { Description = "Adds the developers' cheats panel (three taps in the bottom-left corner)." };
         public readonly Option<bool> Debug = new("--debug") { Description = "Starts with the debug overlay on (F3 toggles it)." };
         public readonly Option<bool> Windowed = new("--windowed") { Description = "Starts in a window." };
@@ -140,7 +147,7 @@ internal static class CommandLineParser
         public Syntax()
         {
             Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
-            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, FromHold, Place, Shots })
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, OnRequest, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, FromHold, Place, Shots })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);
@@ -197,6 +204,8 @@ internal static class CommandLineParser
         private void CheckCombinations(CommandResult r)
         {
             if (r.GetResult(After) is not null && r.GetResult(Screenshot) is null) r.AddError("--after needs --screenshot FILE");
+            if (r.GetResult(OnRequest) is not null && r.GetResult(Screenshot) is null) r.AddError("--shot-on-request needs --screenshot FILE");
+            if (r.GetResult(OnRequest) is not null && r.GetResult(After) is not null) r.AddError("--shot-on-request and --after cannot both be given");
             if (r.GetResult(Windowed) is not null && r.GetResult(FullScreen) is not null) r.AddError("--windowed and --fullscreen cannot both be given");
             if (r.GetResult(TraceTouch) is not null && r.GetResult(Demo) is null) r.AddError("--trace-touch needs --demo");
             if (r.GetResult(FromHold) is not null && r.GetResult(Play) is null) r.AddError("--from-hold needs --play FILE");

@@ -15,6 +15,15 @@ internal sealed class DesktopOptions
 
     public double ScreenshotAfter { get; init; } = 1.0;
 
+    /// <summary>
+    /// --shot-on-request: the frame is saved whenever <see cref="ScreenshotRequest"/> appears, not after a time, and
+    /// the game goes on; a test acting on the window asks for it once it has seen its input take effect.
+    /// </summary>
+    public bool ScreenshotOnRequest { get; init; }
+
+    /// <summary>The file whose appearance asks for a shot with <see cref="ScreenshotOnRequest"/>.</summary>
+    public string? ScreenshotRequest => ScreenshotOnRequest && ScreenshotPath is { } path ? path + ".request" : null;
+
     /// <summary>Shows the demo scene (a lit box, a background and a label) instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -37,6 +37,7 @@ internal sealed class DesktopWindow : IDisposable
     private double _elapsed;
     private bool _shotTaken;
     private bool _shotFailed;
+    private bool _shotAsked;
     private readonly Game.Data.Preferences _prefs;
     private readonly Action<Game.Data.Preferences> _onPreferences;
     private Engine.Hosting.WindowPlacement? _windowed;
@@ -182,7 +183,8 @@ internal sealed class DesktopWindow : IDisposable
         if (_engine.Services.Messages.End is { } end && !_shotTaken)
         {
             // The game cannot go on: say why in the window, then leave with the end's code.
-            var shot = _options.ScreenshotPath;
+            // A shot on request is the asker's to take; the message waits for the player as usual.
+            var shot = _options.ScreenshotOnRequest ? null : _options.ScreenshotPath;
             var closing = new MessageScreen.Closing(quit, AnyInput: false, After: null, shot, Math.Max(0, _options.ScreenshotAfter - _elapsed));
             if (!MessageScreen.Show(_fonts, new MessageScreen.Message(end.Title, end.Text, end.ExitCode), closing)) return ScreenshotFile.CannotWriteExit;
             return end.ExitCode;
@@ -398,7 +400,8 @@ internal sealed class DesktopWindow : IDisposable
             _debug.Measure(_engine.LastFrame with { Drawing = SubmitSeconds });
             _debug.Draw(_engine, main, _fonts);
         }
-        if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
+        if (_options.ScreenshotRequest is { } request) ShootOnRequest(_options.ScreenshotPath!, request);
+        else if (_options.ScreenshotPath is not null && _elapsed >= _options.ScreenshotAfter) TakeShot(_options.ScreenshotPath);
         else if (ShotThisFrame is { } shot)
         {
             ShotThisFrame = null;
@@ -428,6 +431,35 @@ internal sealed class DesktopWindow : IDisposable
         _scene.Draw(main, _engine.CameraBrain.ShakeOffset);
         EndTextureMode();
         return true;
+    }
+
+    /// <summary>
+    /// A shot asked for by the request file, taken a frame after the request is seen: that frame's input was read
+    /// after the request was made, so whatever the asker did before asking has been acted on.
+    /// </summary>
+    private void ShootOnRequest(string path, string request)
+    {
+        if (!_shotAsked)
+        {
+            _shotAsked = File.Exists(request);
+            return;
+        }
+        _shotAsked = false;
+        var written = SaveShot(path);
+        try
+        {
+            File.Delete(request);
+        }
+        catch (IOException e)
+        {
+            Engine.Log.Warning($"The screenshot request {request} could not be removed: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Engine.Log.Warning($"The screenshot request {request} could not be removed: {e.Message}");
+        }
+        if (written) Engine.Log.Info($"Screenshot written to {path} on request.");
+        else Engine.Log.Warning($"The screenshot asked for could not be written to {path}.");
     }
 
     private void TakeShot(string path)

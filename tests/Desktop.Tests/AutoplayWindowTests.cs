@@ -26,16 +26,18 @@ public sealed class AutoplayWindowTests
     [WindowFact(needsXdotool: true)]
     public void An_autoplay_window_made_larger_draws_its_interface_at_the_window_s_size()
     {
-        using var game = GameProcess.StartOn("1080x1920", seedWindow: false, "--autoplay", "--screenshot", "shot.png", "--after", "5");
-        XWindow.Find(game.Server, "Handhold").Resize(1080, 1920);
-        Assert.Equal(0, game.WaitForExit());
-        var px = Png.Read(game.PathOf("shot.png"));
-        Assert.Equal((1080, 1920), (px.Width, px.Height));
+        using var game = GameProcess.StartOn("1080x1920", seedWindow: false, "--autoplay", "--screenshot", "shot.png", "--shot-on-request");
+        var window = XWindow.Find(game.Server, "Handhold");
+        window.Resize(1080, 1920);
+        Patience.Wait(() => window.Size() == (1080, 1920), "the window to take its new size");
         // The menu button's cream face, top left, twice the size it has on the recorded 540 × 960 screen.
-        foreach (var (x, y) in new[] { (110, 50), (60, 110), (160, 160) })
-        {
-            var c = px[x, y];
-            Assert.True(c.R > 220 && c.G > 215 && c.B > 190, $"the menu button covers ({x}, {y}), got {c}");
-        }
+        (int X, int Y)[] face = [(110, 50), (60, 110), (160, 160)];
+        static bool Cream(Raylib_cs.Color c) => c.R > 220 && c.G > 215 && c.B > 190;
+        // Shots until the HUD is up at the new size (a level may still be coming in under its cover).
+        var px = game.ShotWhen(p => p.Width == 1080 && p.Height == 1920 && face.All(f => Cream(p[f.X, f.Y])));
+        Assert.Equal((1080, 1920), (px.Width, px.Height));
+        foreach (var (x, y) in face)
+            Assert.True(Cream(px[x, y]), $"the menu button covers ({x}, {y}), got {px[x, y]}");
+        Assert.Equal(0, game.Quit());
     }
 }

@@ -34,6 +34,8 @@ public sealed class CommandLineTests
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
     [InlineData("Required argument missing", "--data-dir")]
     [InlineData("--after needs --screenshot", "--after", "2")]
+    [InlineData("--shot-on-request needs --screenshot", "--shot-on-request")]
+    [InlineData("cannot both be given", "--screenshot", "a.png", "--after", "2", "--shot-on-request")]
     [InlineData("finite number", "--screenshot", "a.png", "--after", "NaN")]
     [InlineData("finite number", "--screenshot", "a.png", "--after", "Infinity")]
     [InlineData("finite number", "--screenshot", "a.png", "--after", "-1")]

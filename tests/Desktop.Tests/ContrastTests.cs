@@ -47,13 +47,12 @@ public sealed class ContrastTests
     [MemberData(nameof(Biomes))]
     public void On_each_biome_s_drawn_frame_the_focus_ring_and_the_current_level_s_ring_stand_out_from_what_is_behind_them(int biome, string name)
     {
-        using var game = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--after", "5");
+        using var game = GameProcess.StartIn(FolderInBiome(biome), "--screenshot", "shot.png", "--shot-on-request");
         var window = XWindow.Find(game.Server, "Handhold");
-        game.WaitForPlay();
+        game.WaitForHud();
         // The first key shows where the focus is: on the settings button, top left.
         window.Key("Tab");
-        Assert.Equal(0, game.WaitForExit());
-        var px = Png.Read(game.PathOf("shot.png"));
+        var px = game.Shot();
         // 540 × 960, half a canvas unit a pixel: the settings button spans x 18..93, y 20..95; its ring lies just outside.
         var behindRing = px[2, 57];
         var ring = Enumerable.Range(5, 9).Select(x => px[x, 57]).MaxBy(c => Ratio(c, behindRing));
@@ -62,6 +61,7 @@ public sealed class ContrastTests
         var behindSlot = px[114, 134 - 42];
         var slotRing = Enumerable.Range(30, 8).Select(r => px[114, 134 - r]).MaxBy(c => Ratio(c, behindSlot));
         Assert.True(Ratio(slotRing, behindSlot) >= 3, $"{name}: current slot's ring {slotRing} on {behindSlot}: {Ratio(slotRing, behindSlot):0.00}");
+        Assert.Equal(0, game.Quit());
     }
 
     // A data folder whose player is in the given biome, on the first levels, and whose window fills the test screen.

@@ -63,7 +63,7 @@ public sealed class EditorWindowTests
     [WindowFact(needsXdotool: true)]
     public void Make_beside_the_shop_opens_the_editor_in_the_games_window_and_Esc_goes_back_to_the_game()
     {
-        using var game = GameProcess.Start("--screenshot", "shot.png", "--after", "9");
+        using var game = GameProcess.Start("--screenshot", "shot.png", "--shot-on-request");
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForPlay();
         // "Make" sits under the shop's button in the top-right corner.
@@ -77,8 +77,9 @@ public sealed class EditorWindowTests
             window.Key("Escape");
             return Patience.Until(Closed, TimeSpan.FromSeconds(2));
         }, "Esc to leave the editor");
-        // The game goes on to its screenshot, so it was not left standing.
-        Assert.Equal(0, game.WaitForExit());
-        Assert.True(File.Exists(game.PathOf("shot.png")));
+        // The game goes on: it still draws its frames and ends as usual.
+        var shot = game.Shot();
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.Equal(0, game.Quit());
     }
 }

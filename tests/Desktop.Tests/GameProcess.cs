@@ -183,20 +183,69 @@ internal sealed class GameProcess : IDisposable
         Patience.Wait(() => Log.Contains(text, StringComparison.Ordinal), $"the log to say \"{text}\" ({Error})");
 
     /// <summary>Waits until a level is being played: the game reported its start.</summary>
-    public void WaitForPlay()
+    public void WaitForPlay() =>
+        Patience.Wait(() => Events().Any(e => e.Contains("\"event\":\"level_start\"", StringComparison.Ordinal)), $"a level to start ({Error})");
+
+    /// <summary>The analytics events the game has written so far, a line each (none before the file is made).</summary>
+    public IReadOnlyList<string> Events()
     {
         var events = Path.Combine(DataDir, "analytics", "events.jsonl");
-        Patience.Wait(() =>
+        try
         {
-            try
-            {
-                return File.Exists(events) && File.ReadAllText(events).Contains("\"event\":\"level_start\"", StringComparison.Ordinal);
-            }
-            catch (IOException)
-            {
-                return false;
-            }
-        }, $"a level to start ({Error})");
+            using var reader = new StreamReader(new FileStream(events, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            // A line still being written is not an event yet.
+            return [.. reader.ReadToEnd().Split('\n').Where(l => l.EndsWith('}'))];
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
+    /// With --screenshot shot.png --shot-on-request: asks the running game for a shot of its window and reads it. The
+    /// game takes it on its frame after the one that saw the request, so input given before asking has been read.
+    /// </summary>
+    public Png Shot()
+    {
+        var shot = PathOf("shot.png");
+        var request = shot + ".request";
+        File.Delete(shot);
+        File.WriteAllText(request, "");
+        Patience.Wait(() => !File.Exists(request) || HasExited, $"the game to take the shot asked for ({Error})");
+        Assert.False(HasExited, $"the game ended instead of taking the shot ({Error})");
+        return Png.Read(shot);
+    }
+
+    /// <summary>
+    /// Shots until one shows what <paramref name="drawn"/> looks for (a panel slid in, the overlay's first second
+    /// measured), or the last one when it never does; the test's own checks then tell what went wrong.
+    /// </summary>
+    public Png ShotWhen(Func<Png, bool> drawn)
+    {
+        var last = Shot();
+        Patience.Until(() => drawn(last) || drawn(last = Shot()));
+        return last;
+    }
+
+    /// <summary>
+    /// With --shot-on-request, on the 540 × 960 test screen: waits until a level is played and its HUD is in sight,
+    /// the loading cover gone and no panel dimming it (the menu button's cream face at the top left); the last shot.
+    /// </summary>
+    public Png WaitForHud()
+    {
+        WaitForPlay();
+        static bool Menu(Png px) => px[30, 40] is { R: > 220, G: > 215, B: > 190 };
+        var px = ShotWhen(Menu);
+        Assert.True(Menu(px), $"the HUD came into sight, the menu button reads {px[30, 40]}");
+        return px;
+    }
+
+    /// <summary>Ends the game as a quit signal does; its exit code.</summary>
+    public int Quit()
+    {
+        _ = Posix.Kill(GamePid, Posix.SigTerm);
+        return WaitForExit();
     }
 
     /// <summary>Waits for the game to end; its exit code.</summary>

@@ -29,13 +29,22 @@ public sealed class LookTests
     [WindowFact]
     public void The_debug_overlay_shows_its_timings_below_the_hud_and_leaves_the_hud_s_buttons_uncovered()
     {
-        using var game = GameProcess.Start("--debug", "--screenshot", "shot.png", "--after", "2.5");
-        Assert.Equal(0, game.WaitForExit());
-        var px = Png.Read(game.PathOf("shot.png"));
+        using var game = GameProcess.Start("--debug", "--screenshot", "shot.png", "--shot-on-request");
+        game.WaitForPlay();
         // The menu button's cream face at the top left is not under the overlay's dark panel.
-        var menu = px[30, 40];
-        Assert.True(menu.R > 220 && menu.G > 215, $"the menu button is covered, got {menu}");
-        // The timings: light glyphs on the dark panel just below the HUD.
+        static bool MenuShown(Png px) => px[30, 40] is { R: > 220, G: > 215 };
+        // The HUD slides in, and the timings are written once the overlay has measured its first second of frames.
+        var px = game.ShotWhen(p => MenuShown(p) && Panel(p).Glyphs > 300);
+        Assert.True(MenuShown(px), $"the menu button is covered, got {px[30, 40]}");
+        var (dark, glyphs) = Panel(px);
+        Assert.True(dark > 3000, $"no panel below the HUD ({dark} dark pixels)");
+        Assert.True(glyphs > 300, $"no timings on it ({glyphs} glyph pixels)");
+        Assert.Equal(0, game.Quit());
+    }
+
+    // The timings: light glyphs on the dark panel just below the HUD.
+    private static (int Dark, int Glyphs) Panel(Png px)
+    {
         int dark = 0, glyphs = 0;
         for (var y = 280; y < 320; y++)
             for (var x = 10; x < 230; x++)
@@ -44,7 +53,6 @@ public sealed class LookTests
                 if (c.R < 60 && c.G < 60 && c.B < 80) dark++;
                 else if (c.R > 180 && c.G > 190 && c.B > 190) glyphs++;
             }
-        Assert.True(dark > 3000, $"no panel below the HUD ({dark} dark pixels)");
-        Assert.True(glyphs > 300, $"no timings on it ({glyphs} glyph pixels)");
+        return (dark, glyphs);
     }
 }
