@@ -23,8 +23,9 @@ public static class RunTimerLayout
         canvasRoot.Scene.Runtime.RunBatched(() =>
         {
             var root = ScreensLayout.Place(canvasRoot, "Run Timer", new Vector2(280, 96), new Vector2(0, -56), new Vector2(0.5f, 1f));
-            // Between the corner buttons while they leave room for it (at 100 %), under the level row otherwise.
-            root.AddComponent(new FitInSafeArea { NarrowPosition = new Vector2(0, -300), NarrowBelow = 1000 });
+            // Between the corner buttons while they leave room for it (at 100 %), otherwise under the level row, clear
+            // of the ring round its current level (which reaches 285 units down).
+            root.AddComponent(new FitInSafeArea { NarrowPosition = new Vector2(0, -350), NarrowBelow = 1000 });
             var pill = ScreensLayout.Place(root, "Pill", new Vector2(280, 96), Vector2.Zero);
             ScreensLayout.Panel(pill, ScreensLayout.PanelColor.WithAlpha(0.72f), 48, 0, catchesPointer: false);
             var row = ScreensLayout.Place(pill, "Digits", new Vector2(280, 96), Vector2.Zero);
