@@ -264,11 +264,21 @@ internal sealed unsafe class CanvasRenderer(Runtime engine, FontCache fonts, Tex
 
     private static void FillRect(Vector2 center, Vector2 size, float radius, float rotation, Raylib_cs.Color color)
     {
-        if (radius > 0.5f && MathF.Abs(rotation) < 0.01f)
+        if (radius > 0.5f)
         {
             var shortSide = MathF.Min(size.X, size.Y);
             var roundness = shortSide <= 0f ? 0f : Math.Clamp(radius / (shortSide * 0.5f), 0f, 1f);
-            Raylib.DrawRectangleRounded(new Rectangle(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), roundness, 8, color);
+            if (MathF.Abs(rotation) < 0.01f)
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(center.X - size.X * 0.5f, center.Y - size.Y * 0.5f, size.X, size.Y), roundness, 8, color);
+                return;
+            }
+            // Turned (a gauge on the swinging climber, the drag line): drawn about its centre, so a disc stays a disc.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(center.X, center.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+            Raylib.DrawRectangleRounded(new Rectangle(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), roundness, 8, color);
+            Rlgl.PopMatrix();
             return;
         }
         Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, size.X, size.Y), size * 0.5f, rotation, color);

@@ -10,7 +10,7 @@ namespace Handhold.Desktop;
 
 /// <summary>
 /// A small scene for the window tests and the bench: a lit box with two knobs in front of a hills background, and a
-/// title label on a rounded panel at the top. Optionally records the game touches it sees and marks the quit hook.
+/// title label on a rounded panel at the top, and a turned disc low on the hills. Optionally records the game touches it sees and marks the quit hook.
 /// </summary>
 internal static class DemoScene
 {
@@ -20,6 +20,10 @@ internal static class DemoScene
     /// <summary>The title panel's centre and size in canvas units (from the canvas centre, y up).</summary>
     public static readonly Vector2 PanelPosition = new(0, 700);
     public static readonly Vector2 PanelSize = new(900, 220);
+
+    /// <summary>The turned disc's centre and size in canvas units (from the canvas centre, y up).</summary>
+    public static readonly Vector2 BadgePosition = new(0, -700);
+    public static readonly Vector2 BadgeSize = new(200, 200);
 
     public static void Register(Runtime engine, string? traceTouchFile)
     {
@@ -53,6 +57,13 @@ internal static class DemoScene
             var labelObj = UiObject.Create("Title", panelObj);
             labelObj.GetRectTransform().Stretch();
             labelObj.AddComponent(new Label { Text = Title, FontSize = 120, Bold = true, Color = Color.White });
+            // A turned disc low on the hills: a turned item keeps its rounded outline.
+            var badge = UiObject.Create("Turned Badge", canvasObj);
+            var badgeRect = badge.GetRectTransform();
+            badgeRect.SetSize(BadgeSize);
+            badgeRect.AnchoredPosition = BadgePosition;
+            badgeRect.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * Euler.Deg2Rad);
+            badge.AddComponent(new Image { Color = Color.White, CornerRadius = BadgeSize.X * 0.5f, RaycastTarget = false });
 
             if (traceTouchFile is not null) camObj.AddComponent(new TouchTrace(traceTouchFile, canvas));
         });

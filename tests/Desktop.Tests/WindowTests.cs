@@ -48,6 +48,17 @@ public sealed class WindowTests
         Assert.True(minX > 110 && maxX < 430, $"the glyphs stay inside the text's own span, x {minX}..{maxX}");
         var panel = px[70, 130];
         Assert.True(panel.B > panel.R && panel.R < 90, $"the panel behind the text is dark blue, got {panel}");
+
+        // The turned disc (100 px across at 270, 830): white at its middle and near its rim, the hills where its turned
+        // square's corners would reach (62 px out, 15° and 75° off the axes, whichever way it turned).
+        static bool White(Color c) => c.R > 240 && c.G > 240 && c.B > 240;
+        Assert.True(White(px[270, 830]) && White(px[270 + 44, 830]) && White(px[270, 830 - 44]), "the disc is drawn whole");
+        foreach (var degrees in new[] { 15, 75, 105, 165, 195, 255, 285, 345 })
+        {
+            var (sin, cos) = Math.SinCos(degrees * Math.PI / 180);
+            var (x, y) = (270 + (int)Math.Round(62 * cos), 830 + (int)Math.Round(62 * sin));
+            Assert.False(White(px[x, y]), $"the disc's square shows {degrees}° out at ({x}, {y})");
+        }
     }
 
     [WindowFact(needsXdotool: true)]
