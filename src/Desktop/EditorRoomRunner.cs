@@ -92,9 +92,11 @@ internal sealed class EditorRoomRunner : IDisposable
         else if (options.EditPath is { } file) runner.Room.OpenFile(file);
         var frames = 0;
         var shots = 0;
+        var shotAsked = false;
         while (!WindowShouldClose() && !QuitSignals.Requested && runner.Frame())
         {
-            frames++;
+            // Said once, so that whoever drives the editor from outside knows its frames are running.
+            if (++frames == 1) Handhold.Engine.Log.Info("The level editor is up.");
             if (runner.Room.TakePlay() is { } play)
             {
                 engine.Dispose();
@@ -111,7 +113,13 @@ internal sealed class EditorRoomRunner : IDisposable
                 Directory.CreateDirectory(folder);
                 TakeScreenshotTo(Path.Combine(folder, $"editor-{++shots:00}.png"), runner);
             }
-            if (options.ScreenshotPath is { } shot && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
+            if (options.ScreenshotRequest is { } request)
+            {
+                // As in the game: taken a frame after the request is seen, once the input before it has been read.
+                if (shotAsked) TakeRequestedShot(options.ScreenshotPath!, request, runner);
+                shotAsked = !shotAsked && File.Exists(request);
+            }
+            else if (options.ScreenshotPath is { } shot && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
             {
                 TakeScreenshotTo(shot, runner);
                 break;
@@ -120,14 +128,30 @@ internal sealed class EditorRoomRunner : IDisposable
         return 0;
     }
 
-    private static void TakeScreenshotTo(string path, EditorRoomRunner runner)
+    private static bool TakeScreenshotTo(string path, EditorRoomRunner runner)
     {
         BeginDrawing();
         runner.Room.Draw(runner._canvas);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        ExportImage(image, path);
+        var written = ExportImage(image, path);
         UnloadImage(image);
         EndDrawing();
+        return written;
+    }
+
+    private static void TakeRequestedShot(string path, string request, EditorRoomRunner runner)
+    {
+        var written = TakeScreenshotTo(path, runner);
+        try
+        {
+            File.Delete(request);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Handhold.Engine.Log.Warning($"The screenshot request {request} could not be removed: {e.Message}");
+        }
+        if (written) Handhold.Engine.Log.Info($"Screenshot written to {path} on request.");
+        else Handhold.Engine.Log.Warning($"The screenshot asked for could not be written to {path}.");
     }
 }

@@ -178,9 +178,16 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Waits until the log says <paramref name="text"/>.</summary>
-    public void WaitForLog(string text) =>
-        Patience.Wait(() => Log.Contains(text, StringComparison.Ordinal), $"the log to say \"{text}\" ({Error})");
+    /// <summary>Waits until the log says <paramref name="text"/>, at least <paramref name="times"/> times.</summary>
+    public void WaitForLog(string text, int times = 1) =>
+        Patience.Wait(() => Occurrences(Log, text) >= times, $"the log to say \"{text}\" {times} time(s) ({Error})");
+
+    private static int Occurrences(string log, string text)
+    {
+        var n = 0;
+        for (var at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
 
     /// <summary>Waits until a level is being played: the game reported its start.</summary>
     public void WaitForPlay() =>
@@ -225,6 +232,24 @@ internal sealed class GameProcess : IDisposable
     {
         var last = Shot();
         Patience.Until(() => drawn(last) || drawn(last = Shot()));
+        return last;
+    }
+
+    /// <summary>
+    /// Shots until a panel the test opened has come to rest: the <paramref name="points"/> it reads have changed
+    /// from <paramref name="before"/> (the frame before the click) and agree in two shots in a row; else the last.
+    /// </summary>
+    public Png ShotSteady(Png before, IReadOnlyCollection<(int X, int Y)> points)
+    {
+        bool Same(Png a, Png b) => points.All(p => a[p.X, p.Y].Equals(b[p.X, p.Y]));
+        var last = Shot();
+        Patience.Until(() =>
+        {
+            var next = Shot();
+            var rested = Same(next, last) && !Same(next, before);
+            last = next;
+            return rested;
+        });
         return last;
     }
 

@@ -11,11 +11,13 @@ public sealed class ScreenClickTests
         game.WaitForHud();
         window.Click(55, 58);
         // The panel slides in: shots until it has come to rest, or the last one if it never comes.
-        var px = game.ShotWhen(p => Cream(p) > 500 && Green(p) > 600);
+        var px = game.ShotWhen(SettingsShown);
         Assert.True(Cream(px) > 500, $"the settings panel's margin is cream ({Cream(px)} of 768 samples)");
         Assert.True(Green(px) > 600, $"the sound switch is a green button ({Green(px)} of 1275 samples)");
         Assert.Equal(0, game.Quit());
     }
+
+    internal static bool SettingsShown(Png px) => Cream(px) > 500 && Green(px) > 600;
 
     // The settings panel: a cream panel in the middle with its green switches on it.
     private static int Cream(Png px)
