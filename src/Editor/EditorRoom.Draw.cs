@@ -179,9 +179,9 @@ public sealed partial class EditorRoom
         c.Rect(PaletteWidth, _height - StatusHeight, _width - PaletteWidth - PanelWidth, StatusHeight, PanelColour);
         if (_proof is { Finished: false } run)
         {
-            var (sx, sy) = (PaletteWidth + 10, _height - StatusHeight + 6);
-            c.Rect(sx, sy + 24, ProgressWidth, 16, ButtonColour);
-            c.Rect(sx, sy + 24, ProgressWidth * run.Fraction, 16, ButtonOn);
+            var sx = PaletteWidth + 10;
+            c.Rect(sx, _stateY, ProgressWidth, 16, ButtonColour);
+            c.Rect(sx, _stateY, ProgressWidth * run.Fraction, 16, ButtonOn);
         }
     }
 

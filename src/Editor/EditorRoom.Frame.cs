@@ -49,7 +49,7 @@ public sealed partial class EditorRoom
     {
         if (_checking is { IsCompleted: true } done)
         {
-            _problem = _checkingVersion == Session.Version && done.Result is { } message ? LevelCheck.Locate(Session.Level, message) : null;
+            _problem = _checkingVersion == Session.Version && done.Result is { } problem ? LevelCheck.Locate(Session.Level, problem) : null;
             if (_checkingVersion != Session.Version) _checkedVersion = -1;
             _checking = null;
         }
@@ -63,7 +63,7 @@ public sealed partial class EditorRoom
     }
 
     // Apart from the frame's path: the compiler makes a lambda's captures on entry to the method that holds it.
-    private Task<string?> Check(string name, string json) => Task.Run(() => _check.Find(name, json));
+    private Task<LevelProblem?> Check(string name, string json) => Task.Run(() => _check.Find(name, json));
 
     /// <summary>Waits for the level's check (tests and the benchmark).</summary>
     public void FinishCheck()

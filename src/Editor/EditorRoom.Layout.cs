@@ -235,17 +235,20 @@ public sealed partial class EditorRoom
         _widgets.Add(new Widget(x0 + NameColumn + 4, y, PanelWidth - 16 - NameColumn - 4, Row - 4, value, act) { Enabled = enabled, Align = Align.Left });
     }
 
-    /// <summary>The status line: the loader's word on the level, the proof and the last action.</summary>
+    /// <summary>
+    /// The status lines: the loader's word on the level (two lines at most), then the proof and the last action in the
+    /// lines left; a text too long for its lines is cut at their end, and counted as cut.
+    /// </summary>
     private void StatusLayout()
     {
         var sx = PaletteWidth + 10;
-        var sy = _height - StatusHeight + 6;
+        var sy = _height - StatusHeight + 5;
         var w = _width - PaletteWidth - PanelWidth - 20;
-        if (_problem is { } p) Label(sx, sy, w, p.Message, 15, Bad, word: false);
-        else Label(sx, sy, w, EditorTexts.LevelLoads, 15, Good);
+        var used = _problem is { } p ? Wrapped(sx, sy, w, EditorTexts.Problem(p), Bad, most: 2) : Wrapped(sx, sy, w, EditorTexts.LevelLoads, Good, most: 1);
+        _stateY = sy + used * StatusLine;
         if (_proof is { Finished: false } run)
         {
-            Label(sx + ProgressWidth + 10, sy + 24, w - ProgressWidth - 10, EditorTexts.ProvingProgress(run.Attempts, run.BestHeight, run.TopHeight), 15, Ink, word: false);
+            Label(sx + ProgressWidth + 10, _stateY, w - ProgressWidth - 10, EditorTexts.ProvingProgress(run.Attempts, run.BestHeight, run.TopHeight), 15, Ink, word: false);
             return;
         }
         var state = ProofState() switch
@@ -255,7 +258,36 @@ public sealed partial class EditorRoom
             _ => EditorTexts.Unproven,
         };
         var line = $"{state} · {EditorTexts.Elements(Session.Level.Elements.Count)} · {(Session.Snap ? EditorTexts.GridOn : EditorTexts.GridOff)}{(_status.Length > 0 ? " · " + _status : "")}";
-        Label(sx, sy + 24, w, line, 15, _statusBad ? Bad : Ink, word: false);
+        Wrapped(sx, _stateY, w, line, _statusBad ? Bad : Ink, most: StatusLines - used);
+    }
+
+    private const int StatusLines = 3;
+    private const float StatusLine = 22;
+
+    // Where the proof's line is, under the loader's word (the progress bar is drawn there).
+    private float _stateY;
+
+    /// <summary>A text in lines of whole words within the width, at most <paramref name="most"/>; the last takes what is left. Returns the lines used.</summary>
+    private int Wrapped(float x, float y, float w, string text, Color ink, int most)
+    {
+        var lines = 0;
+        var rest = text;
+        while (lines < most - 1 && Measure(rest, 15) > w)
+        {
+            var end = 0;
+            for (var space = rest.IndexOf(' '); space > 0; space = rest.IndexOf(' ', space + 1))
+            {
+                if (Measure(rest[..space], 15) > w) break;
+                end = space;
+            }
+            // A word wider than the line is cut on its own line.
+            if (end == 0) end = rest.IndexOf(' ') is > 0 and var first ? first : rest.Length;
+            Label(x, y + lines++ * StatusLine, w, rest[..end], 15, ink);
+            rest = rest[end..].TrimStart();
+            if (rest.Length == 0) return lines;
+        }
+        Label(x, y + lines++ * StatusLine, w, rest, 15, ink);
+        return lines;
     }
 
     private const float ProgressWidth = 180;

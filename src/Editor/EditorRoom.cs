@@ -17,7 +17,7 @@ public sealed partial class EditorRoom : IDisposable
     public const float ToolbarHeight = 44;
     public const float PaletteWidth = 150;
     public const float PanelWidth = 270;
-    public const float StatusHeight = 56;
+    public const float StatusHeight = 76;
     private const float Row = 30;
     private const float PickPixels = 12;
 
@@ -37,7 +37,7 @@ public sealed partial class EditorRoom : IDisposable
     private string _text = "";
     private string? _target;
     private int _checkedVersion = -1;
-    private Task<string?>? _checking;
+    private Task<LevelProblem?>? _checking;
     private int _checkingVersion;
     private LevelProblem? _problem;
     private ProofState _proofState;
@@ -110,7 +110,7 @@ public sealed partial class EditorRoom : IDisposable
         }
         catch (FormatException e)
         {
-            return Tell($"{Path.GetFileName(path)}: {e.Message}", bad: true);
+            return Tell($"{Path.GetFileName(path)}: {EditorTexts.Fault(e)}", bad: true);
         }
         var full = Path.GetFullPath(path);
         var mine = string.Equals(Path.GetDirectoryName(full), Store.Folder, StringComparison.Ordinal);
@@ -132,7 +132,7 @@ public sealed partial class EditorRoom : IDisposable
         }
         catch (FormatException e)
         {
-            Tell($"{name}: {e.Message}", bad: true);
+            Tell($"{name}: {EditorTexts.Fault(e)}", bad: true);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed partial class EditorRoom : IDisposable
     public bool Import(string path)
     {
         var result = ShareFile.Import(Store, path);
-        if (!result.Imported) return Tell(EditorTexts.ImportRefused(result.Refusal ?? ""), bad: true);
+        if (!result.Imported) return Tell(EditorTexts.ImportRefused(result), bad: true);
         // Its proof, never trusted, is played again in this build as the level opens.
         OpenMine(result.Name!);
         if (_proof is not { Finished: false }) Tell(EditorTexts.Imported(result.Name!));

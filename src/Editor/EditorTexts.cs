@@ -132,7 +132,17 @@ public static class EditorTexts
 
     public static string Imported(string name) => T.Format("editor.imported", name);
 
-    public static string ImportRefused(string why) => T.Format("editor.importRefused", why);
+    /// <summary>"Not imported: " and why, in the player's language (the English refusal where it has no words).</summary>
+    public static string ImportRefused(ImportResult result) => T.Format("editor.importRefused", Say(result.RefusalWords, result.Refusal ?? ""));
+
+    /// <summary>What the loader refuses in the level, in the player's language.</summary>
+    public static string Problem(LevelProblem problem) => Say(problem.Words, problem.Message);
+
+    /// <summary>Why a file is not a level, in the player's language where the loader's words say it.</summary>
+    public static string Fault(FormatException e) => Say((e as Handhold.Game.LevelFiles.LevelFormatException)?.Words, e.Message);
+
+    // Words of a refusal said now, or its English when it came without them (a replay's reader, the system's).
+    private static string Say(Handhold.Engine.Services.PlayerMessages.Phrase? words, string english) => words is null ? english : T.Say(words);
 
     public static string Exported(string path) => T.Format("editor.exported", path);
 

@@ -60,24 +60,24 @@ public sealed class LevelDocument
         return doc;
     }
 
-    /// <summary>Reads a level file's text; <see cref="FormatException"/> when it is not a level's shape at all.</summary>
+    /// <summary>Reads a level file's text; <see cref="LevelFormatException"/> (in the loader's words) when it is not a level's shape at all.</summary>
     /// <remarks>Field values are not checked here: a level with a bad value opens so that it can be mended.</remarks>
     public static LevelDocument Parse(string json)
     {
-        if (json.Length > LevelLimits.MaxFileBytes) throw new FormatException($"the file is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
+        if (json.Length > LevelLimits.MaxFileBytes) throw new LevelFormatException(LevelFile.TooLarge());
         JsonNode? root;
         try { root = JsonNode.Parse(json, documentOptions: Reading); }
-        catch (JsonException e) { throw new FormatException($"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e); }
-        if (root is not JsonObject o) throw new FormatException("the file must hold one object");
-        if (o["elements"] is not JsonArray elements) throw new FormatException("field 'elements' is missing or not a list");
+        catch (JsonException e) { throw new LevelFormatException(LevelWords.Of("level.notJson", "not valid JSON (line {0}): {1}", e.LineNumber + 1, e.Message), e); }
+        if (root is not JsonObject o) throw new LevelFormatException(LevelWords.Of("level.notObject", "the file must hold one object"));
+        if (o["elements"] is not JsonArray elements) throw new LevelFormatException(LevelWords.Of("level.noElements", "field 'elements' is missing or not a list"));
         if (elements.Count > LevelLimits.MaxElements)
-            throw new FormatException($"field 'elements' holds {elements.Count} elements; at most {LevelLimits.MaxElements} are allowed");
+            throw new LevelFormatException(LevelWords.Of("level.tooManyElements", "field 'elements' holds {0} elements; at most {1} are allowed", elements.Count, LevelLimits.MaxElements));
         var doc = new LevelDocument();
         foreach (var (name, value) in o)
             if (name != "elements") doc.Head[name] = value?.DeepClone();
         for (var i = 0; i < elements.Count; i++)
         {
-            if (elements[i] is not JsonObject e) throw new FormatException($"element {i} must be an object");
+            if (elements[i] is not JsonObject e) throw new LevelFormatException(LevelWords.Of("level.elementNotObject", "element {0} must be an object", i));
             doc.Insert(doc._elements.Count, doc.Make((JsonObject)e.DeepClone()));
         }
         return doc;

@@ -6,6 +6,8 @@ using System.Text.Json.Nodes;
 using Handhold.Bot;
 using Handhold.Game.Data;
 
+using Handhold.Game.LevelFiles;
+
 namespace Handhold.Editor;
 
 /// <summary>Whether a level has a winning replay for it as it is now, in this build.</summary>
@@ -55,15 +57,15 @@ public sealed record Proof(string LevelHash, string Build, Replay Replay)
 
     public static Proof Parse(JsonNode? node, string name)
     {
-        if (node is not JsonObject o) throw new FormatException($"{name}: a proof must be one object");
+        if (node is not JsonObject o) throw Refused(LevelWords.Of("proof.notObject", "{0}: a proof must be one object", name));
         var level = Text(o, "level", name);
-        if (level.Length != 64 || !level.All(Uri.IsHexDigit)) throw new FormatException($"{name}: field 'level' must be a level's hash");
+        if (level.Length != 64 || !level.All(Uri.IsHexDigit)) throw Refused(LevelWords.Of("proof.levelHash", "{0}: field 'level' must be a level's hash", name));
         var build = o["build"] is null ? "" : Text(o, "build", name);
-        if (o["replay"] is not JsonObject replay) throw new FormatException($"{name}: field 'replay' is missing");
+        if (o["replay"] is not JsonObject replay) throw Refused(LevelWords.Of("proof.noReplay", "{0}: field 'replay' is missing", name));
         var r = ReplayFile.Parse(replay.ToJsonString(), name);
         // A replay whose input or claimed end lies past the longest round a proof may be is refused: it may never end.
         if (r.LastInputFrame > Proving.MaxRoundFrames || r.Frames > Proving.MaxRoundFrames || r.Frames < 0)
-            throw new FormatException($"{name}: the replay runs past {Proving.MaxRoundFrames} frames");
+            throw Refused(LevelWords.Of("proof.tooLong", "{0}: the replay runs past {1} frames", name, Proving.MaxRoundFrames));
         return new Proof(level, build, r);
     }
 
@@ -75,12 +77,15 @@ public sealed record Proof(string LevelHash, string Build, Replay Replay)
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{name}: not valid JSON ({e.Message})", e);
+            throw new LevelFormatException(LevelWords.Of("proof.notJson", "{0}: not valid JSON ({1})", name, e.Message), e);
         }
     }
 
     private static string Text(JsonObject o, string field, string name) =>
-        o[field] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw new FormatException($"{name}: field '{field}' must be a text");
+        o[field] is JsonValue v && v.TryGetValue<string>(out var s) ? s : throw Refused(LevelWords.Of("proof.text", "{0}: field '{1}' must be a text", name, field));
+
+    // A proof's fault in words of the catalogue (the exception is the levels' kind: it carries them).
+    private static LevelFormatException Refused(LevelWords words) => new(words);
 
     private static string Stamp()
     {

@@ -8,8 +8,8 @@ using Handhold.Game.LevelFiles;
 
 namespace Handhold.Editor;
 
-/// <summary>What an import did: the level's name in the folder, or why the file was refused.</summary>
-public sealed record ImportResult(string? Name, string? Refusal, bool HasProof)
+/// <summary>What an import did: the level's name in the folder, or why the file was refused (in English, and its words for the player's language).</summary>
+public sealed record ImportResult(string? Name, string? Refusal, bool HasProof, PlayerMessages.Phrase? RefusalWords = null)
 {
     public bool Imported => Name is not null;
 }
@@ -69,19 +69,19 @@ public static class ShareFile
             var buffer = new byte[MaxBytes + 1];
             var used = 0;
             while (used < buffer.Length && stream.Read(buffer, used, buffer.Length - used) is var n and > 0) used += n;
-            if (used > MaxBytes) return Refuse($"{Path.GetFileName(path)} is larger than {MaxBytes / (1024 * 1024)} MiB");
+            if (used > MaxBytes) return Refuse(TooLarge(Path.GetFileName(path)));
             text = Encoding.UTF8.GetString(buffer, 0, used);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"{Path.GetFileName(path)} cannot be read: {e.Message}");
+            return Refuse(LevelWords.Of("share.cannotRead", "{0} cannot be read: {1}", Path.GetFileName(path), e.Message));
         }
         return ImportText(store, text, Path.GetFileName(path));
     }
 
     public static ImportResult ImportText(MyLevels store, string text, string fileName)
     {
-        if (text.Length > MaxBytes) return Refuse($"{fileName} is larger than {MaxBytes / (1024 * 1024)} MiB");
+        if (text.Length > MaxBytes) return Refuse(TooLarge(fileName));
         JsonNode? root;
         try
         {
@@ -89,13 +89,14 @@ public static class ShareFile
         }
         catch (JsonException e)
         {
-            return Refuse($"{fileName} is not a shared level ({e.Message})");
+            return Refuse(LevelWords.Of("share.notSharedBecause", "{0} is not a shared level ({1})", fileName, e.Message));
         }
         if (root is not JsonObject o || o["format"]?.GetValueKind() != JsonValueKind.String || o["format"]!.GetValue<string>() != FormatName)
-            return Refuse($"{fileName} is not a shared level");
-        if (o["level"] is not JsonObject levelNode) return Refuse($"{fileName}: field 'level' is missing");
+            return Refuse(LevelWords.Of("share.notShared", "{0} is not a shared level", fileName));
+        if (o["level"] is not JsonObject levelNode) return Refuse(LevelWords.Of("share.noLevel", "{0}: field 'level' is missing", fileName));
         var levelText = levelNode.ToJsonString();
-        if (levelText.Length > LevelLimits.MaxFileBytes) return Refuse($"{fileName}: the level is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
+        if (levelText.Length > LevelLimits.MaxFileBytes)
+            return Refuse(LevelWords.Of("share.levelTooLarge", "{0}: the level is larger than {1} MiB", fileName, LevelLimits.MaxFileBytes / (1024 * 1024)));
         LevelDocument level;
         try
         {
@@ -103,9 +104,9 @@ public static class ShareFile
         }
         catch (FormatException e)
         {
-            return Refuse($"{fileName}: {e.Message}");
+            return Refuse($"{fileName}: {e.Message}", (e as LevelFormatException)?.Words is { } words ? PlayerMessages.Phrase.Of("share.inFile", fileName, words) : null);
         }
-        if (new LevelCheck().Check(level) is { } problem) return Refuse(problem.Message);
+        if (new LevelCheck().Check(level) is { } problem) return Refuse(problem.Message, problem.Whole);
         // The proof names the level as the sender's editor wrote it, which is this text written again.
         var sent = level.ToJson();
         Proof? proof = null;
@@ -117,22 +118,27 @@ public static class ShareFile
             }
             catch (FormatException e)
             {
-                return Refuse(e.Message);
+                // A replay's own reader speaks English only; a proof's words come with the proof's faults.
+                return Refuse(e.Message, (e as LevelFormatException)?.Words);
             }
         }
         var raw = o["name"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : level.Name;
         var name = store.FreeName(raw);
         level.Name = name;
         var saved = level.ToJson();
-        if (store.Save(level, name) != SaveOutcome.Saved) return Refuse($"the level could not be saved in {store.Folder}");
+        if (store.Save(level, name) != SaveOutcome.Saved) return Refuse(LevelWords.Of("share.notSaved", "the level could not be saved in {0}", store.Folder));
         // Never trusted as proven: the proof is kept for this text but with no build, until this build replays it.
         if (proof is not null && proof.LevelHash == Proof.HashOf(sent)) store.WriteProof(name, proof with { LevelHash = Proof.HashOf(saved), Build = "" });
         return new ImportResult(name, null, proof is not null);
     }
 
-    private static ImportResult Refuse(string why)
+    private static LevelWords TooLarge(string fileName) => LevelWords.Of("share.tooLarge", "{0} is larger than {1} MiB", fileName, MaxBytes / (1024 * 1024));
+
+    private static ImportResult Refuse(LevelWords why) => Refuse(why.English, why.Phrase);
+
+    private static ImportResult Refuse(string why, PlayerMessages.Phrase? words)
     {
         Handhold.Engine.Log.Warning($"A shared level was not imported: {why}");
-        return new ImportResult(null, why, false);
+        return new ImportResult(null, why, false, words);
     }
 }

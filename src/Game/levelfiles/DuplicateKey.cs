@@ -6,7 +6,7 @@ namespace Handhold.Game.LevelFiles;
 internal static class DuplicateKey
 {
     /// <summary>"element N: field 'x' is given twice" (or the path of the object outside the elements), or null.</summary>
-    public static string? Find(string json, JsonDocumentOptions lenient)
+    public static LevelWords? Find(string json, JsonDocumentOptions lenient)
     {
         JsonDocument doc;
         try
@@ -21,17 +21,17 @@ internal static class DuplicateKey
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
-            if (Twice(root) is { } top) return $"field '{top}' is given twice";
+            if (Twice(root) is { } top) return Twice(top);
             if (root.TryGetProperty("elements", out var elements) && elements.ValueKind == JsonValueKind.Array)
             {
                 var index = 0;
                 foreach (var e in elements.EnumerateArray())
                 {
-                    if (Deep(e, "") is { } field) return $"element {index}: field '{field}' is given twice";
+                    if (Deep(e, "") is { } field) return LevelWords.Of("level.givenTwiceInElement", "element {0}: field '{1}' is given twice", index, field);
                     index++;
                 }
             }
-            return Deep(root, "") is { } path ? $"field '{path}' is given twice" : null;
+            return Deep(root, "") is { } path ? Twice(path) : null;
         }
     }
 
@@ -54,6 +54,8 @@ internal static class DuplicateKey
                 return null;
         }
     }
+
+    private static LevelWords Twice(string field) => LevelWords.Of("level.givenTwice", "field '{0}' is given twice", field);
 
     private static string? Twice(JsonElement o)
     {

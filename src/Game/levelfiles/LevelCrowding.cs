@@ -24,11 +24,11 @@ public static class LevelCrowding
     /// <summary>Throws <see cref="LevelFormatException"/> naming the elements of the first square over the limit.</summary>
     public static void Check(LevelFile file)
     {
-        if (Crowded(file) is { } why) throw new LevelFormatException(why);
+        if (Crowded(file) is { } why) throw LevelFormatException.In(file.File, why);
     }
 
-    /// <summary>The refusal's message (naming the file, the square and its elements), or null when no square is over the limit.</summary>
-    public static string? Crowded(LevelFile file)
+    /// <summary>The refusal's words (naming the square and its elements), or null when no square is over the limit.</summary>
+    public static LevelWords? Crowded(LevelFile file)
     {
         var counts = new Dictionary<long, int>();
         var squares = new List<long>();
@@ -52,9 +52,10 @@ public static class LevelCrowding
             if (squares.Contains(crowded)) members.Add(element);
         }
         var (x, y) = ((int)(crowded >> 32), (int)crowded);
-        var named = string.Join(", ", members.Take(8).Select(e => $"{e.Index} ({e.Kind})"));
-        return $"level {file.File}: elements {named}{(members.Count > 8 ? ", …" : "")} ({members.Count} in all) crowd the square from ({x}, {y}) to ({x + 1}, {y + 1}): " +
-            $"at most {MaxElementsPerSquare} elements may share a square unit, as more cannot be told apart and make every frame slow";
+        var named = members.Take(8).Select(e => LevelWords.Of("level.member", "{0} ({1})", e.Index, e.Kind)).ToArray();
+        return LevelWords.Of("level.crowded", "elements {0}{1} ({2} in all) crowd the square from ({3}, {4}) to ({5}, {6}): " +
+            "at most {7} elements may share a square unit, as more cannot be told apart and make every frame slow",
+            named, members.Count > 8 ? ", …" : "", members.Count, x, y, x + 1, y + 1, MaxElementsPerSquare);
     }
 
     /// <summary>The squares an element occupies, each once.</summary>

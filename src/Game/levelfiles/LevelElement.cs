@@ -29,8 +29,9 @@ public sealed class LevelElement
 
     public string Kind { get; }
 
-    public LevelFormatException Error(string field, string problem) =>
-        new($"level {File}: element {Index} ({Kind}): field '{field}' {problem}");
+    /// <summary>A refusal of a field: "element N (kind): field 'x' " and the problem's words (key and English template).</summary>
+    public LevelFormatException Error(string field, string key, string problem, params object?[] args) =>
+        LevelFormatException.In(File, LevelWords.Of("level.field", "element {0} ({1}): field '{2}' {3}", Index, Kind, field, LevelWords.Of(key, problem, args)));
 
     public bool Has(string field) => _json.TryGetProperty(field, out _);
 
@@ -78,7 +79,7 @@ public sealed class LevelElement
         return false;
     }
 
-    private JsonElement Require(string field) => Get(field) ?? throw Error(field, "is missing");
+    private JsonElement Require(string field) => Get(field) ?? throw Error(field, "level.missing", "is missing");
 
     public float Number(string field) => ToNumber(field, Require(field));
 
@@ -89,15 +90,15 @@ public sealed class LevelElement
     {
         var v = Number(field, fallback);
         if (v < min || v > max)
-            throw Error(field, $"must lie between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} (it is {v.ToString(CultureInfo.InvariantCulture)})");
+            throw Error(field, "level.between", "must lie between {0} and {1} (it is {2})", min, max, v);
         return v;
     }
 
     public int Integer(string field, int fallback, int min = int.MinValue, int max = int.MaxValue)
     {
         if (Get(field) is not { } v) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Error(field, "must be a whole number");
-        if (i < min || i > max) throw Error(field, $"must lie between {min} and {max} (it is {i})");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i)) throw Error(field, "level.wholeNumber", "must be a whole number");
+        if (i < min || i > max) throw Error(field, "level.between", "must lie between {0} and {1} (it is {2})", min, max, i);
         return i;
     }
 
@@ -108,14 +109,14 @@ public sealed class LevelElement
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw Error(field, "must be true or false"),
+            _ => throw Error(field, "level.trueOrFalse", "must be true or false"),
         };
     }
 
     public string Text(string field, string fallback)
     {
         if (Get(field) is not { } v) return fallback;
-        return v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : throw Error(field, "must be a text");
+        return v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : throw Error(field, "level.text", "must be a text");
     }
 
     /// <summary>A point in the character's plane: [x, y].</summary>
@@ -127,10 +128,12 @@ public sealed class LevelElement
     public List<Vector2> Points(string field, int min, int max)
     {
         var v = Require(field);
-        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list of [x, y] points");
+        if (v.ValueKind != JsonValueKind.Array) throw Error(field, "level.pointList", "must be a list of [x, y] points");
         var n = v.GetArrayLength();
         if (n < min || n > max)
-            throw Error(field, min == max ? $"must hold exactly {min} points (it holds {n})" : $"must hold {min} to {max} points (it holds {n})");
+            throw min == max
+                ? Error(field, "level.exactPoints", "must hold exactly {0} points (it holds {1})", min, n)
+                : Error(field, "level.pointRange", "must hold {0} to {1} points (it holds {2})", min, max, n);
         var list = new List<Vector2>(n);
         var i = 0;
         foreach (var p in v.EnumerateArray()) list.Add(ToPoint($"{field}[{i++}]", p));
@@ -141,7 +144,7 @@ public sealed class LevelElement
     public void RejectUnknownFields()
     {
         foreach (var p in _json.EnumerateObject())
-            if (!Knows(p)) throw Error(p.Name, $"is not a parameter of '{Kind}'");
+            if (!Knows(p)) throw Error(p.Name, "level.unknownField", "is not a parameter of '{0}'", Kind);
     }
 
     /// <summary>Whether a field of the file was asked for, compared in place: its name is made as a text only for a message.</summary>
@@ -154,23 +157,23 @@ public sealed class LevelElement
 
     private float ToNumber(string field, JsonElement v)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Error(field, "must be a number");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Error(field, "level.number", "must be a number");
         return f;
     }
 
     private Vector2 ToPoint(string field, JsonElement v)
     {
-        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Error(field, "must be a point [x, y]");
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Error(field, "level.point", "must be a point [x, y]");
         var x = v[0];
         var y = v[1];
         // Each number is parsed once: a level of thousands of holds reads thousands of points.
         if (x.ValueKind != JsonValueKind.Number || y.ValueKind != JsonValueKind.Number ||
             !x.TryGetSingle(out var px) || !y.TryGetSingle(out var py) || !float.IsFinite(px) || !float.IsFinite(py))
-            throw Error(field, "must be a point [x, y] of two numbers");
+            throw Error(field, "level.twoNumbers", "must be a point [x, y] of two numbers");
         var point = new Vector2(px, py);
         if (!LevelLimits.Admits(point))
-            throw Error(field, string.Create(CultureInfo.InvariantCulture,
-                $"must lie within x {-LevelLimits.MaxAbsX}..{LevelLimits.MaxAbsX} and y {LevelLimits.MinY}..{LevelLimits.MaxY} (it is [{point.X}, {point.Y}])"));
+            throw Error(field, "level.within", "must lie within x {0}..{1} and y {2}..{3} (it is [{4}, {5}])",
+                -LevelLimits.MaxAbsX, LevelLimits.MaxAbsX, LevelLimits.MinY, LevelLimits.MaxY, point.X, point.Y);
         return point;
     }
 }

@@ -27,7 +27,7 @@ public sealed class LevelFile
     public static LevelFile Parse(string file, string json, ISet<string> knownKinds)
     {
         if (json.Length > LevelLimits.MaxFileBytes)
-            throw new LevelFormatException($"level {file}: the file is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
+            throw LevelFormatException.In(file, TooLarge());
         JsonDocument doc;
         try
         {
@@ -37,27 +37,27 @@ public sealed class LevelFile
         {
             // A key given twice is ambiguous (which one counts?), so it is refused; say where it is.
             var duplicate = DuplicateKey.Find(json, Lenient);
-            if (duplicate is not null) throw new LevelFormatException($"level {file}: {duplicate}", e);
-            throw new LevelFormatException($"level {file}: not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            if (duplicate is { } twice) throw LevelFormatException.In(file, twice, e);
+            throw LevelFormatException.In(file, LevelWords.Of("level.notJson", "not valid JSON (line {0}): {1}", e.LineNumber + 1, e.Message), e);
         }
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new LevelFormatException($"level {file}: the file must hold one object");
+        if (root.ValueKind != JsonValueKind.Object) throw LevelFormatException.In(file, LevelWords.Of("level.notObject", "the file must hold one object"));
         var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? file : file;
         if (!root.TryGetProperty("elements", out var elements) || elements.ValueKind != JsonValueKind.Array)
-            throw new LevelFormatException($"level {file}: field 'elements' is missing or not a list");
+            throw LevelFormatException.In(file, LevelWords.Of("level.noElements", "field 'elements' is missing or not a list"));
         var count = elements.GetArrayLength();
         if (count > LevelLimits.MaxElements)
-            throw new LevelFormatException($"level {file}: field 'elements' holds {count} elements; at most {LevelLimits.MaxElements} are allowed");
+            throw LevelFormatException.In(file, LevelWords.Of("level.tooManyElements", "field 'elements' holds {0} elements; at most {1} are allowed", count, LevelLimits.MaxElements));
         var list = new List<LevelElement>(count);
         var index = 0;
         foreach (var e in elements.EnumerateArray())
         {
-            if (e.ValueKind != JsonValueKind.Object) throw new LevelFormatException($"level {file}: element {index} must be an object");
+            if (e.ValueKind != JsonValueKind.Object) throw LevelFormatException.In(file, LevelWords.Of("level.elementNotObject", "element {0} must be an object", index));
             if (!e.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
-                throw new LevelFormatException($"level {file}: element {index}: field 'kind' is missing");
+                throw LevelFormatException.In(file, LevelWords.Of("level.kindMissing", "element {0}: field 'kind' is missing", index));
             var kind = k.GetString()!;
             if (!knownKinds.Contains(kind))
-                throw new LevelFormatException($"level {file}: element {index}: field 'kind' names an unknown kind '{kind}' (known: {string.Join(", ", knownKinds.Order())})");
+                throw LevelFormatException.In(file, LevelWords.Of("level.unknownKind", "element {0}: field 'kind' names an unknown kind '{1}' (known: {2})", index, kind, string.Join(", ", knownKinds.Order())));
             // Each element reads from the parsed document, which stays with them (a clone per element was a new document each).
             list.Add(new LevelElement(file, index, kind, e));
             index++;
@@ -67,10 +67,13 @@ public sealed class LevelFile
         return new LevelFile(file, name, list);
     }
 
+    /// <summary>The words of a file over the size limit (the loader's reader says them too).</summary>
+    public static LevelWords TooLarge() => LevelWords.Of("level.tooLarge", "the file is larger than {0} MiB", LevelLimits.MaxFileBytes / (1024 * 1024));
+
     private static void RequireExactlyOne(string file, List<LevelElement> elements, string kind)
     {
         var count = elements.Count(e => e.Kind == kind);
         if (count != 1)
-            throw new LevelFormatException($"level {file}: field 'kind': the level must hold exactly one '{kind}' element (it holds {count})");
+            throw LevelFormatException.In(file, LevelWords.Of("level.exactlyOne", "field 'kind': the level must hold exactly one '{0}' element (it holds {1})", kind, count));
     }
 }

@@ -76,8 +76,8 @@ public sealed class LevelLoader
             byKind[element.Kind] = (e + 1, b + n);
         }
         if (total <= LevelLimits.MaxMovingBodies) return;
-        var parts = string.Join(", ", byKind.Select(k => $"{k.Value.Elements} {k.Key} element(s) make {k.Value.Bodies}"));
-        throw new LevelFormatException($"level {file.File}: its moving parts come to {total} bodies ({parts}); at most {LevelLimits.MaxMovingBodies} may move, as each costs every frame");
+        var parts = byKind.Select(k => LevelWords.Of("level.movingPart", "{0} {1} element(s) make {2}", k.Value.Elements, k.Key, k.Value.Bodies)).ToArray();
+        throw LevelFormatException.In(file.File, LevelWords.Of("level.movingBodies", "its moving parts come to {0} bodies ({1}); at most {2} may move, as each costs every frame", total, parts, LevelLimits.MaxMovingBodies));
     }
 
     public void Build(Scene scene, string fileName, string json)
@@ -116,7 +116,7 @@ public sealed class LevelLoader
             if (n == 0) break;
             used += n;
         }
-        if (used > LevelLimits.MaxFileBytes) throw new LevelFormatException($"level {Path.GetFileName(path)}: the file is larger than {LevelLimits.MaxFileBytes / (1024 * 1024)} MiB");
+        if (used > LevelLimits.MaxFileBytes) throw LevelFormatException.In(Path.GetFileName(path), LevelFile.TooLarge());
         var bom = used >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
         return System.Text.Encoding.UTF8.GetString(buffer, bom, used - bom);
     }
@@ -149,7 +149,7 @@ public sealed class LevelLoader
             }
             catch (Exception e) when (Data.GuardedFile.IsDiskFault(e))
             {
-                throw new LevelFormatException($"level {name}.json cannot be read: {e.Message}", e);
+                throw new LevelFormatException(LevelWords.Of("level.cannotRead", "level {0} cannot be read: {1}", name + ".json", e.Message), e);
             }
             var (file, plans) = loader.Read(name + ".json", json);
             return new Checked(file, plans, Data.LevelHashes.Of(json));

@@ -116,13 +116,18 @@ public sealed class Texts
     public string Say(PlayerMessages.Notice notice) =>
         notice.Words.Count == 1 ? Say(notice.Words[0]) : string.Join(" ", notice.Words.Select(Say));
 
-    /// <summary>A phrase in this language: its plural form for its count, else its text with the arguments (a phrase among them said first).</summary>
+    /// <summary>A phrase in this language: its plural form for its count, else its text with the arguments (a phrase among them said first, a list of them with commas).</summary>
     public string Say(PlayerMessages.Phrase phrase)
     {
         if (phrase.Count is { } count) return Plural(phrase.Key, count);
         var args = phrase.Args;
-        if (Array.Exists(args, static a => a is PlayerMessages.Phrase))
-            args = Array.ConvertAll(args, a => a is PlayerMessages.Phrase inner ? Say(inner) : a);
+        if (Array.Exists(args, static a => a is PlayerMessages.Phrase or PlayerMessages.Phrase[]))
+            args = Array.ConvertAll(args, a => a switch
+            {
+                PlayerMessages.Phrase inner => Say(inner),
+                PlayerMessages.Phrase[] list => string.Join(", ", list.Select(Say)),
+                var plain => plain,
+            });
         return Format(phrase.Key, args);
     }
 

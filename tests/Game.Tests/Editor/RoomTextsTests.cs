@@ -78,6 +78,27 @@ public sealed class RoomTextsTests : IDisposable
         }
         room.Session.SelectAll();
         Look("many selected");
+        // The loader's refusals, said at the element in the player's language: a second start, a hold off the wall.
+        room.FinishCheck();
+        Look("a second start");
+        Assert.True(room.Problem is { ElementId: not null }, $"{code}: no problem shown for the second start");
+        var said = EditorTexts.Problem(room.Problem!);
+        Assert.Contains(canvas.Texts, t => t.Text.Length > 10 && said.StartsWith(t.Text, StringComparison.Ordinal));
+        // The second start and finish taken away, the level loads, but for the hold put off the wall.
+        var taken = 0;
+        for (; room.Problem is { ElementId: { } extra }; taken++)
+        {
+            room.Session.Select(extra);
+            room.Session.Delete();
+            room.FinishCheck();
+        }
+        Assert.Null(room.Problem);
+        var far = room.Session.Place("hold", new Vector2(2, 3))!;
+        room.Session.SetField(far.Id, "position", new System.Text.Json.Nodes.JsonArray(1e9, 3));
+        room.FinishCheck();
+        Look("a hold off the wall");
+        Assert.True(far.Id == room.Problem?.ElementId, $"{code}: the hold off the wall is not the one refused: {room.Problem?.Message}");
+        for (var i = 0; i < taken + 2; i++) room.Session.Undo();
         room.SaveAs("Fit");
         // A level the game takes, so My levels lists one.
         Assert.Equal(SaveOutcome.Saved, room.Store.Save(LevelDocument.New("Plain"), "Plain"));
@@ -92,6 +113,13 @@ public sealed class RoomTextsTests : IDisposable
         Click("delete", EditorTexts.Delete);
         Look("delete", new RoomInput { Keys = { RoomKey.Escape } });
         Click("import", EditorTexts.Import + "…");
+        Look("import", new RoomInput { Keys = { RoomKey.Escape } });
+        // A file the import refuses, its reason after "Not imported:".
+        var sent = Path.Combine(_data, "sent" + ShareFile.Ending);
+        File.WriteAllText(sent, ShareFile.Write(LevelDocument.Parse("""{ "elements": [ { "kind": "start", "position": [0, 0] }, { "kind": "helicopter", "position": [0, 9] }, { "kind": "hold", "position": [2, 99999] } ] }"""), null));
+        Assert.False(room.Import(sent));
+        Look("import refused");
+        Assert.StartsWith(EditorTexts.ImportRefused(new ImportResult(null, "", false)), room.Status, StringComparison.Ordinal);
         Assert.True(problems.Count == 0, $"{code}:\n" + string.Join("\n", problems.Distinct()));
     }
 }

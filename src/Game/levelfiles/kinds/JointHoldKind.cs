@@ -16,7 +16,7 @@ public sealed class JointHoldKind : ILevelElementKind
     {
         var at = element.Point("position");
         var axis = element.Text("axis", "z");
-        if (axis is not ("z" or "x")) throw element.Error("axis", $"must be \"z\" or \"x\" (it is \"{axis}\")");
+        if (axis is not ("z" or "x")) throw element.Error("axis", "level.axis", "must be \"z\" or \"x\" (it is \"{0}\")", axis);
         var size = element.Number("size", 0.17f, 0.1f, 0.3f);
         return ctx =>
         {

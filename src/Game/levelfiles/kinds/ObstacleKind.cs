@@ -20,7 +20,7 @@ public sealed class ObstacleKind : ILevelElementKind
         var minForce = element.Number("minForce", 40f, 0f, 200f);
         var maxForce = element.Number("maxForce", 60f, 0f, 200f);
         if (maxForce < minForce)
-            throw element.Error("maxForce", $"must not be below 'minForce' ({minForce.ToString(CultureInfo.InvariantCulture)})");
+            throw element.Error("maxForce", "level.notBelow", "must not be below '{0}' ({1})", "minForce", minForce);
         var fromCenter = element.Flag("fromCenter", true);
         var ignoreWhileHolding = element.Flag("ignoreWhileHolding", false);
         return ctx =>

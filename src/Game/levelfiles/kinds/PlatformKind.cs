@@ -19,7 +19,7 @@ public sealed class PlatformKind : ILevelElementKind
         var points = element.Points("waypoints", 2, 8);
         for (var i = 1; i < points.Count; i++)
             if (Vector2.Distance(points[i], points[i - 1]) < 0.1f)
-                throw element.Error($"waypoints[{i}]", "must lie at least 0.1 from the waypoint before it");
+                throw element.Error($"waypoints[{i}]", "level.waypointGap", "must lie at least 0.1 from the waypoint before it");
         var speed = element.Number("speed", 1f, 0.1f, 10f);
         var wait = element.Number("wait", 1f, 0f, 10f);
         var afterGrab = element.Flag("afterGrab", true);

@@ -24,8 +24,8 @@ public sealed class RopeKind : ILevelElementKind
         var top = element.Point("top");
         var bottom = element.Point("bottom");
         var length = Vector2.Distance(top, bottom);
-        if (length < 1f || length > 12f) throw element.Error("bottom", $"must lie 1 to 12 from 'top' (it lies {length:0.##} away)");
-        if (bottom.Y >= top.Y) throw element.Error("bottom", "must lie below 'top'");
+        if (length < 1f || length > 12f) throw element.Error("bottom", "level.ropeLength", "must lie 1 to 12 from '{0}' (it lies {1:0.##} away)", "top", length);
+        if (bottom.Y >= top.Y) throw element.Error("bottom", "level.below", "must lie below '{0}'", "top");
         return ctx => Build(ctx, top, bottom);
     }
 

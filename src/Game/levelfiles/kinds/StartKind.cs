@@ -14,7 +14,7 @@ public sealed class StartKind : ILevelElementKind
     {
         var at = element.Point("position");
         if (at.Y != 0)
-            throw element.Error("position", $"must stand on the ground: its y must be 0 (it is {at.Y.ToString(CultureInfo.InvariantCulture)})");
+            throw element.Error("position", "level.onGround", "must stand on the ground: its y must be 0 (it is {0})", at.Y);
         return ctx =>
         {
             var o = new SceneObject("Character Position", ctx.Root) { Tag = LevelTags.CharacterPosition };
