@@ -135,8 +135,43 @@ public static class EditorTexts
     /// <summary>"Not imported: " and why, in the player's language (the English refusal where it has no words).</summary>
     public static string ImportRefused(ImportResult result) => T.Format("editor.importRefused", Say(result.RefusalWords, result.Refusal ?? ""));
 
-    /// <summary>What the loader refuses in the level, in the player's language.</summary>
-    public static string Problem(LevelProblem problem) => Say(problem.Words, problem.Message);
+    /// <summary>What the loader refuses in the level, in the player's language, naming kinds and fields as the palette and the panel do.</summary>
+    public static string Problem(LevelProblem problem) => problem.Words is { } words ? T.Say(Named(words)) : problem.Message;
+
+    // Where the loader's words name a kind or a field of the file: key → (the kind's argument, the fields' arguments).
+    private static readonly Dictionary<string, (int Kind, int[] Fields)> Names = new(StringComparer.Ordinal)
+    {
+        ["level.field"] = (1, [2]),
+        ["level.unknownField"] = (0, []),
+        ["level.exactlyOne"] = (0, []),
+        ["level.member"] = (1, []),
+        ["level.movingPart"] = (1, []),
+        ["level.notBelow"] = (-1, [0]),
+        ["level.ropeLength"] = (-1, [0]),
+        ["level.below"] = (-1, [0]),
+    };
+
+    private static Handhold.Engine.Services.PlayerMessages.Phrase Named(Handhold.Engine.Services.PlayerMessages.Phrase words)
+    {
+        var args = Array.ConvertAll(words.Args, a => a switch
+        {
+            Handhold.Engine.Services.PlayerMessages.Phrase inner => Named(inner),
+            Handhold.Engine.Services.PlayerMessages.Phrase[] list => (object)Array.ConvertAll(list, Named),
+            var plain => plain,
+        });
+        if (Names.TryGetValue(words.Key, out var named))
+        {
+            if (named.Kind >= 0 && args[named.Kind] is string kind) args[named.Kind] = Kind(kind);
+            foreach (var i in named.Fields)
+                if (args[i] is string field)
+                {
+                    // "waypoints[1]": the field's word and its index.
+                    var at = field.IndexOf('[');
+                    args[i] = at > 0 ? Field(field[..at]) + field[at..] : Field(field);
+                }
+        }
+        return words with { Args = args };
+    }
 
     /// <summary>Why a file is not a level, in the player's language where the loader's words say it.</summary>
     public static string Fault(FormatException e) => Say((e as Handhold.Game.LevelFiles.LevelFormatException)?.Words, e.Message);

@@ -83,6 +83,21 @@ public sealed class LevelWordsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("en", """{ "kind": "hold", "position": [0, 2], "size": 0.9 }""", "element 2 (Hold): field 'Size' must lie between 0.1 and 0.3 (it is 0.9)")]
+    [InlineData("de", """{ "kind": "platform", "waypoints": [[0, 2], [0, 2]] }""", "Element 2 (Fahrender Griff): Feld „Weg[1]“ muss mindestens 0.1 vom vorigen Wegpunkt entfernt liegen")]
+    [InlineData("tr", """{ "kind": "rope", "top": [0, 5], "bottom": [0, 8] }""", "2. öğe (Halat): 'Alt' alanı 'Üst' noktasının altında olmalı")]
+    public void The_editor_says_a_problem_without_the_level_s_name_and_names_kinds_and_fields_as_its_palette_and_panel_do(string code, string element, string said)
+    {
+        using var host = new Handhold.Engine.Hosting.HeadlessHost();
+        Handhold.Game.Data.Preferences.Instance.Change(p => p.Language = code);
+        var level = LevelDocument.Parse($$"""{ "name": "Cliff", "elements": [ {{Ends}}, {{element}} ] }""");
+        var problem = new LevelCheck().Check(level)!;
+        Assert.StartsWith("level Cliff.json: element 2 (", problem.Message, StringComparison.Ordinal);
+        Assert.Equal(level.Elements[2].Id, problem.ElementId);
+        Assert.Equal(said, EditorTexts.Problem(problem));
+    }
+
     // The keys of a phrase and of the phrases in it, outermost first.
     private static IEnumerable<string> Keys(PlayerMessages.Phrase phrase)
     {
