@@ -132,8 +132,9 @@ public static class EditorTexts
 
     public static string Imported(string name) => T.Format("editor.imported", name);
 
-    /// <summary>"Not imported: " and why, in the player's language (the English refusal where it has no words).</summary>
-    public static string ImportRefused(ImportResult result) => T.Format("editor.importRefused", Say(result.RefusalWords, result.Refusal ?? ""));
+    /// <summary>"Not imported: " and why, in the player's language as a problem is (the English refusal where it has no words).</summary>
+    public static string ImportRefused(ImportResult result) =>
+        T.Format("editor.importRefused", result.RefusalWords is { } words ? T.Say(Named(words)) : result.Refusal ?? "");
 
     /// <summary>What the loader refuses in the level, in the player's language, naming kinds and fields as the palette and the panel do.</summary>
     public static string Problem(LevelProblem problem) => problem.Words is { } words ? T.Say(Named(words)) : problem.Message;
