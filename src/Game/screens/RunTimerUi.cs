@@ -12,8 +12,8 @@ public sealed class RunTimerUi : Behaviour
 {
     protected override HookMask OverriddenHooks => HookMask.Update;
 
-    /// <summary>Whole-second digits: up to 999.99 s (a longer round shows its last three).</summary>
-    public const int SecondDigits = 3;
+    /// <summary>Whole-second digits: up to 9999.99 s (nearly three hours; a longer round shows its last four).</summary>
+    public const int SecondDigits = 4;
 
     private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
@@ -49,7 +49,10 @@ public sealed class RunTimerUi : Behaviour
         Show(hundredths);
     }
 
-    private void Show(int hundredths)
+    /// <summary>The time as shown, digits and point, leading blanks left out ("12.34").</summary>
+    internal string ShownText => string.Concat(_digits[..SecondDigits].Select(d => d.Text)) + "." + string.Concat(_digits[SecondDigits..].Select(d => d.Text));
+
+    internal void Show(int hundredths)
     {
         // Right to left: two hundredths, then the whole seconds, whose leading zeros are left blank.
         var value = hundredths;

@@ -33,6 +33,20 @@ public sealed class HudLayoutTests
             Assert.False(timer.X < r.Z && r.X < timer.Z && timer.Y < r.W && r.Y < timer.W, $"at {size} % the timer {timer} lies over {name} {r}");
     }
 
+    [Fact]
+    public void The_run_timer_shows_a_long_round_whole()
+    {
+        using var host = TestLevels.StartGame(levels: 1);
+        Assert.True(new RoundDriver(host).WaitForLevel());
+        var timer = host.Game().MainScene!.Canvas.GetComponentInChildren<Handhold.Game.Screens.RunTimerUi>(includeInactive: true)!;
+        // Hundredths of a second, as shown: no leading zeros, and a round past 1000 s keeps its thousands.
+        foreach (var (hundredths, shown) in new[] { (0, "0.00"), (1234, "12.34"), (99_999, "999.99"), (114_348, "1143.48"), (999_999, "9999.99") })
+        {
+            timer.Show(hundredths);
+            Assert.Equal(shown, timer.ShownText);
+        }
+    }
+
     private static SceneObject Find(SceneObject root, string name) => ScreensFixture.Find(root, name);
 
     // Left, bottom, right, top in canvas-world units.
