@@ -15,8 +15,22 @@ public static class LevelNames
     private static readonly string[] Devices = ["CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
         "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9"];
 
-    /// <summary>The file name's stem: letters, digits, spaces, '-' and '_' of the name; anything else becomes '_'.</summary>
+    /// <summary>
+    /// The file name's stem: letters, digits, spaces, '-' and '_' of the name; anything else becomes '_'. A name with
+    /// nothing left becomes "My level" in the player's language (<see cref="Fallback"/> where none is known).
+    /// </summary>
     public static string ToStem(string? name)
+    {
+        var stem = Clean(name);
+        if (stem.Length == 0 && Clean(EditorTexts.NewLevelName) is { Length: > 0 } said) stem = said;
+        if (stem.Length == 0) return Fallback;
+        // A device name is one whatever follows it on Windows ("CON.json" included).
+        var head = stem.Split(' ', '_', '-')[0];
+        if (Devices.Contains(head, StringComparer.OrdinalIgnoreCase)) stem = "_" + stem;
+        return stem;
+    }
+
+    private static string Clean(string? name)
     {
         var sb = new StringBuilder(Math.Min(name?.Length ?? 0, MaxLength));
         foreach (var rune in (name ?? "").Normalize(NormalizationForm.FormC).EnumerateRunes())
@@ -26,12 +40,7 @@ public static class LevelNames
             if (ok && sb.Length + rune.Utf16SequenceLength <= MaxLength) sb.Append(rune.ToString());
             else if (!ok) sb.Append('_');
         }
-        var stem = sb.ToString().Trim(' ', '_', '-');
-        if (stem.Length == 0) return Fallback;
-        // A device name is one whatever follows it on Windows ("CON.json" included).
-        var head = stem.Split(' ', '_', '-')[0];
-        if (Devices.Contains(head, StringComparer.OrdinalIgnoreCase)) stem = "_" + stem;
-        return stem;
+        return sb.ToString().Trim(' ', '_', '-');
     }
 
     /// <summary>The file for a stem and an ending, checked to lie directly inside the folder.</summary>

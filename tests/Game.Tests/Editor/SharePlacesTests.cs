@@ -1,0 +1,38 @@
+using Handhold.Editor;
+
+namespace Handhold.Game.Tests.Editor;
+
+/// <summary>The Downloads folder a Linux desktop names in its user-dirs file, read as data and never run.</summary>
+public sealed class SharePlacesTests
+{
+    [Theory]
+    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_DOWNLOAD_DIR=\"$HOME/Pobrane\"\n", "/home/ola/Pobrane")]
+    [InlineData("# written by xdg-user-dirs-update\n  XDG_DOWNLOAD_DIR=\"/data/dl/\"  \n", "/data/dl")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/Old\"\nXDG_DOWNLOAD_DIR=\"$HOME/New dir\"", "/home/ola/New dir")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/say \\\"hi\\\"\"", "/home/ola/say \"hi\"")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"Downloads\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=$HOME/Downloads", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$(rm -rf ~)/x\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/`id`\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOMEWORK/x\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"/tmp/$USER\"", null)]
+    [InlineData("#XDG_DOWNLOAD_DIR=\"$HOME/Downloads\"\nXDG_MUSIC_DIR=\"$HOME/Music\"", null)]
+    [InlineData("", null)]
+    public void The_user_dirs_file_names_downloads_only_as_home_relative_or_absolute(string text, string? expected)
+    {
+        Assert.Equal(expected, SharePlaces.UserDir(text, "XDG_DOWNLOAD_DIR", "/home/ola"));
+    }
+
+    [Fact]
+    public void A_name_with_nothing_left_becomes_my_level_in_the_players_language()
+    {
+        using var host = new Handhold.Engine.Hosting.HeadlessHost();
+        Assert.Equal(LevelNames.Fallback, LevelNames.ToStem("../"));
+        Handhold.Game.Data.Preferences.Instance.Change(static p => p.Language = "pl");
+        Assert.Equal("Mój poziom", LevelNames.ToStem("../"));
+        Assert.Equal("Mój poziom", LevelNames.ToStem("   "));
+        Assert.Equal("Skała", LevelNames.ToStem("Skała"));
+    }
+}
