@@ -16,6 +16,7 @@ internal sealed class EditorRoomRunner : IDisposable
     private readonly RaylibRoomCanvas _canvas;
     private readonly FramePacer _pacer = new();
     private readonly FontCache _fonts;
+    private bool _shotAsked;
 
     public EditorRoomRunner(string dataFolder, FontCache fonts)
     {
@@ -38,9 +39,43 @@ internal sealed class EditorRoomRunner : IDisposable
         BeginDrawing();
         ClearBackground(Raylib_cs.Color.Black);
         Room.Draw(_canvas);
+        if (ShotRequest is { } request) ShootOnRequest(request);
         EndDrawing();
         _pacer.EndFrame(60);
         return !Room.Closed;
+    }
+
+    /// <summary>With --shot-on-request: the file whose appearance asks for a shot of the room, written to <see cref="ShotPath"/>.</summary>
+    public string? ShotRequest { get; init; }
+
+    public string? ShotPath { get; init; }
+
+    /// <summary>
+    /// As in the game: the shot is taken in the frame after the one that saw the request, whose input was read after
+    /// it; and inside the frame, since a frame of its own would read the input once more and lose a key's press.
+    /// </summary>
+    private void ShootOnRequest(string request)
+    {
+        if (!_shotAsked)
+        {
+            _shotAsked = File.Exists(request);
+            return;
+        }
+        _shotAsked = false;
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        var written = ExportImage(image, ShotPath!);
+        UnloadImage(image);
+        try
+        {
+            File.Delete(request);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Handhold.Engine.Log.Warning($"The screenshot request {request} could not be removed: {e.Message}");
+        }
+        if (written) Handhold.Engine.Log.Info($"Screenshot written to {ShotPath} on request.");
+        else Handhold.Engine.Log.Warning($"The screenshot asked for could not be written to {ShotPath}.");
     }
 
     public void Dispose()
@@ -86,13 +121,12 @@ internal sealed class EditorRoomRunner : IDisposable
         SetWindowTitle("Handhold — " + EditorTexts.Title);
         Place();
         using var fonts = new FontCache();
-        using var runner = new EditorRoomRunner(dataFolder, fonts);
+        using var runner = new EditorRoomRunner(dataFolder, fonts) { ShotRequest = options.ScreenshotRequest, ShotPath = options.ScreenshotPath };
         runner.Room.PlaysInWindow = true;
         if (options.ImportPath is { } import) runner.Room.Import(import);
         else if (options.EditPath is { } file) runner.Room.OpenFile(file);
         var frames = 0;
         var shots = 0;
-        var shotAsked = false;
         while (!WindowShouldClose() && !QuitSignals.Requested && runner.Frame())
         {
             // Said once, so that whoever drives the editor from outside knows its frames are running.
@@ -113,13 +147,7 @@ internal sealed class EditorRoomRunner : IDisposable
                 Directory.CreateDirectory(folder);
                 TakeScreenshotTo(Path.Combine(folder, $"editor-{++shots:00}.png"), runner);
             }
-            if (options.ScreenshotRequest is { } request)
-            {
-                // As in the game: taken a frame after the request is seen, once the input before it has been read.
-                if (shotAsked) TakeRequestedShot(options.ScreenshotPath!, request, runner);
-                shotAsked = !shotAsked && File.Exists(request);
-            }
-            else if (options.ScreenshotPath is { } shot && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
+            if (options.ScreenshotPath is { } shot && options.ScreenshotRequest is null && frames >= Math.Max(2, (int)(options.ScreenshotAfter * 60)))
             {
                 TakeScreenshotTo(shot, runner);
                 break;
@@ -128,30 +156,14 @@ internal sealed class EditorRoomRunner : IDisposable
         return 0;
     }
 
-    private static bool TakeScreenshotTo(string path, EditorRoomRunner runner)
+    private static void TakeScreenshotTo(string path, EditorRoomRunner runner)
     {
         BeginDrawing();
         runner.Room.Draw(runner._canvas);
         Rlgl.DrawRenderBatchActive();
         var image = LoadImageFromScreen();
-        var written = ExportImage(image, path);
+        ExportImage(image, path);
         UnloadImage(image);
         EndDrawing();
-        return written;
-    }
-
-    private static void TakeRequestedShot(string path, string request, EditorRoomRunner runner)
-    {
-        var written = TakeScreenshotTo(path, runner);
-        try
-        {
-            File.Delete(request);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Handhold.Engine.Log.Warning($"The screenshot request {request} could not be removed: {e.Message}");
-        }
-        if (written) Handhold.Engine.Log.Info($"Screenshot written to {path} on request.");
-        else Handhold.Engine.Log.Warning($"The screenshot asked for could not be written to {path}.");
     }
 }

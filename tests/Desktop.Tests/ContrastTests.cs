@@ -51,7 +51,7 @@ public sealed class ContrastTests
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForHud();
         // The first key shows where the focus is: on the settings button, top left.
-        window.Key("Tab");
+        window.Key("Tab", game.FrameRead);
         var px = game.Shot();
         // 540 × 960, half a canvas unit a pixel: the settings button spans x 18..93, y 20..95; its ring lies just outside.
         var behindRing = px[2, 57];

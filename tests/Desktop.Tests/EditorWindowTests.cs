@@ -12,21 +12,22 @@ public sealed class EditorWindowTests
         game.WaitForLog("The level editor is up.");
 
         // The palette's second kind is the hold; a click on the wall places it there.
-        window.Click(75, 122);
-        window.Click(600, 400);
-        window.Key("ctrl+s");
+        window.Click(75, 122, game.FrameRead);
+        window.Click(600, 400, game.FrameRead);
+        window.Key("ctrl+s", game.FrameRead);
         // The name dialog opens (its slate face in the middle, where the wall was); Enter keeps the name it offers.
         static bool Dialog(Png px) => new[] { (420, 450), (640, 450), (860, 450) }.All(p => px[p.Item1, p.Item2] is { R: < 70, G: < 70, B: < 90 } c && c.B > c.R + 8);
         Assert.True(Dialog(game.ShotWhen(Dialog)), "Ctrl+S opened the name dialog");
-        window.Key("Return");
+        window.Key("Return", game.FrameRead);
         Assert.True(Patience.Until(() => File.Exists(saved) && File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)),
             $"the level with its hold is saved ({game.Error})");
 
-        window.Key("ctrl+z");
-        window.Key("ctrl+s");
+        window.Key("ctrl+z", game.FrameRead);
+        window.Key("ctrl+s", game.FrameRead);
         Assert.True(Patience.Until(() => !File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "the undone hold is gone from the saved level");
 
         // Try it: the real game plays the level in the editor's own window; Esc ends it and the editor is back.
+        // (The try takes the window from the frame that reads T, so no shot can tell that frame was drawn.)
         window.Key("t");
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game took the editor's window for the try");
         // Esc ends a try once the game's frames run.
@@ -41,8 +42,8 @@ public sealed class EditorWindowTests
         Assert.True(Patience.Until(() => XWindow.All(server, "Make").Count == 1), "the editor has its window back");
 
         // Back in the editor, its undo history is whole: redo brings the hold back.
-        window.Key("ctrl+y");
-        window.Key("ctrl+s");
+        window.Key("ctrl+y", game.FrameRead);
+        window.Key("ctrl+s", game.FrameRead);
         Assert.True(Patience.Until(() => File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "redo after the try brings the hold back");
 
         // T with the cursor on the hold tries the level from it (the pointer's move is read before the key).
@@ -70,7 +71,7 @@ public sealed class EditorWindowTests
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForPlay();
         // "Make" sits under the shop's button in the top-right corner.
-        window.Click(481, 294);
+        window.Click(481, 294, game.FrameRead);
         var log = Path.Combine(game.DataDir, "handhold.log");
         Assert.True(Patience.Until(() => File.Exists(log) && File.ReadAllText(log).Contains("The level editor opened", StringComparison.Ordinal)), "Make opened the editor");
         // Esc again if the editor was not taking keys yet (in the game it only opens the pause panel).

@@ -266,6 +266,9 @@ internal sealed class GameProcess : IDisposable
         return px;
     }
 
+    /// <summary>Returns once the game has read its input in a frame (a shot asked for), for <see cref="XWindow.Key"/>.</summary>
+    public void FrameRead() => Shot();
+
     /// <summary>Ends the game as a quit signal does; its exit code.</summary>
     public int Quit()
     {

@@ -18,11 +18,11 @@ public sealed class PanelContrastTests
         var shopBefore = shop.WaitForHud();
         preferences.WaitForHud();
         // The skins button on the right; the settings button, then, once its panel is up, its "More…" button.
-        shopWindow.Click(482, 205);
-        preferencesWindow.Click(55, 57);
+        shopWindow.Click(482, 205, shop.FrameRead);
+        preferencesWindow.Click(55, 57, preferences.FrameRead);
         var settings = preferences.ShotWhen(ScreenClickTests.SettingsShown);
         Assert.True(ScreenClickTests.SettingsShown(settings), "the settings button opened its panel");
-        preferencesWindow.Click(362, 700);
+        preferencesWindow.Click(362, 700, preferences.FrameRead);
         // Each panel read once it has come to rest where the checks below read it.
         var px = shop.ShotSteady(shopBefore, [.. Enumerable.Range(12, 18).Select(x => (x, 420)), .. Enumerable.Range(131, 79).Select(x => (x, 496))]);
         var preferencesShot = preferences.ShotSteady(settings, [.. Enumerable.Range(50, 31).Select(x => (x, 155))]);

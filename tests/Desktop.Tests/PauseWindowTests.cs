@@ -8,12 +8,12 @@ public sealed class PauseWindowTests
         using var game = GameProcess.Start("--screenshot", "shot.png", "--shot-on-request");
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForHud();
-        window.Key("Escape");
+        window.Key("Escape", game.FrameRead);
         // The panel slides in to the middle of the 540 × 960 window: its cream margin beside "Restart level", its
         // second button, at (270, 460).
         static bool Panel(Png px) => px[90, 460] is { R: > 235, G: > 230, B: > 215 };
         Assert.True(Panel(game.ShotWhen(Panel)), "Esc opened the pause panel");
-        window.Click(270, 460);
+        window.Click(270, 460, game.FrameRead);
         static bool Started(string e) => e.Contains("\"event\":\"level_start\"", StringComparison.Ordinal);
         Patience.Wait(() => game.Events().Count(Started) == 2, "the level to start again");
         var events = game.Events();

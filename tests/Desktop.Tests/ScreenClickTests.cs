@@ -9,7 +9,7 @@ public sealed class ScreenClickTests
         var window = XWindow.Find(game.Server, "Handhold");
         // The settings button sits in the top-left corner.
         game.WaitForHud();
-        window.Click(55, 58);
+        window.Click(55, 58, game.FrameRead);
         // The panel slides in: shots until it has come to rest, or the last one if it never comes.
         var px = game.ShotWhen(SettingsShown);
         Assert.True(Cream(px) > 500, $"the settings panel's margin is cream ({Cream(px)} of 768 samples)");

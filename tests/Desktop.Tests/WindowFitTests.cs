@@ -69,11 +69,11 @@ public sealed class WindowFitTests
     [WindowFact(needsXdotool: true)]
     public void Alt_Enter_turns_full_screen_on_and_the_choice_is_kept_while_the_windowed_place_stays()
     {
-        using var game = GameProcess.StartOn("1024x768", seedWindow: false);
+        using var game = GameProcess.StartOn("1024x768", seedWindow: false, "--screenshot", "shot.png", "--shot-on-request");
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForLog("First frame drawn");
         var file = Path.Combine(game.DataDir, Preferences.FileName);
-        window.Key("alt+Return");
+        window.Key("alt+Return", game.FrameRead);
         Patience.Wait(() => FullScreenSaved(file), "the choice to reach the preferences");
         Patience.Wait(() => window.Size() == (1024, 768), "the window to fill the screen");
         window.RequestClose();

@@ -28,14 +28,21 @@ internal sealed partial class XWindow(string display, string id)
     public void Down() => Run("mousedown", "1");
 
     /// <summary>
-    /// Presses and releases a key combination ("Escape", "alt+Return"), all held together long enough for a frame
-    /// (a slow one on a loaded machine) to see them down.
+    /// Presses and releases a key combination ("Escape", "alt+Return"), all held together until a frame has read
+    /// them down: until <paramref name="read"/> returns (a shot the game was asked for, taken on the frame after the
+    /// one that saw the request), or, for a game that takes no requests, a pause longer on a loaded machine.
     /// </summary>
-    public void Key(string keys)
+    public void Key(string keys, Action? read = null)
     {
         Run("keydown", keys);
-        Patience.Pause(100);
+        Held(read, 100);
         Run("keyup", keys);
+    }
+
+    private static void Held(Action? read, int milliseconds)
+    {
+        if (read is not null) read();
+        else Patience.Pause(milliseconds);
     }
 
     /// <summary>Resizes the window, as a player dragging its edge would.</summary>
@@ -52,13 +59,16 @@ internal sealed partial class XWindow(string display, string id)
 
     public void Up() => Run("mouseup", "1");
 
-    /// <summary>A player's click at a window point: the pointer rests there a moment, then the button goes down and up a frame or so apart.</summary>
-    public void Click(int x, int y)
+    /// <summary>
+    /// A player's click at a window point: the pointer rests there, then the button goes down and up, each read by a
+    /// frame before the next (as with <see cref="Key"/>: <paramref name="read"/> returns once one has, else a pause).
+    /// </summary>
+    public void Click(int x, int y, Action? read = null)
     {
         MoveTo(x, y);
-        Patience.Pause(80);
+        Held(read, 80);
         Down();
-        Patience.Pause(60);
+        Held(read, 60);
         Up();
     }
 
