@@ -73,14 +73,17 @@ public sealed class LevelWordsTests : IDisposable
         var words = Assert.IsType<PlayerMessages.Phrase>(e.Words);
         Assert.Equal("level.in", words.Key);
         Assert.Equal(key, Keys(words).Last(k => k.StartsWith("level.", StringComparison.Ordinal) && k is not ("level.field" or "level.member" or "level.movingPart")));
-        Assert.Equal(e.Message, English.Say(words));
-        foreach (var texts in Others)
-        {
-            var said = texts.Say(words);
-            Assert.NotEqual(e.Message, said);
-            Assert.Contains("Cliff.json", said, StringComparison.Ordinal);
-            Assert.DoesNotContain("level.", said, StringComparison.Ordinal);
-        }
+        foreach (var said in SaidAs(e.Message, words)) Assert.Contains("Cliff.json", said, StringComparison.Ordinal);
+    }
+
+    /// <summary>The words said in each language but English, English having said the message itself; no key shows.</summary>
+    private static List<string> SaidAs(string? english, PlayerMessages.Phrase words)
+    {
+        Assert.Equal(english, English.Say(words));
+        var said = Others.Select(t => t.Say(words)).ToList();
+        Assert.All(said, s => Assert.NotEqual(english, s));
+        Assert.All(said, s => Assert.DoesNotMatch(@"\b(level|share|proof)\.[a-zA-Z]", s));
+        return said;
     }
 
     [Theory]
@@ -137,13 +140,6 @@ public sealed class LevelWordsTests : IDisposable
         Assert.False(result.Imported);
         var words = Assert.IsType<PlayerMessages.Phrase>(result.RefusalWords);
         Assert.Contains(key, Keys(words));
-        Assert.Equal(result.Refusal, English.Say(words));
-        foreach (var texts in Others)
-        {
-            var said = texts.Say(words);
-            Assert.NotEqual(result.Refusal, said);
-            Assert.DoesNotContain("share.", said, StringComparison.Ordinal);
-            Assert.DoesNotContain("proof.", said, StringComparison.Ordinal);
-        }
+        SaidAs(result.Refusal, words);
     }
 }
