@@ -104,8 +104,9 @@ public sealed partial class EditorRoom
             (EditorTexts.Undo, () => Session.Undo(), false, Session.History.CanUndo),
             (EditorTexts.Redo, () => Session.Redo(), false, Session.History.CanRedo),
             (EditorTexts.Grid, () => Session.Snap = !Session.Snap, Session.Snap, true),
-            (EditorTexts.Try, () => TryIt(), false, mine),
-            (EditorTexts.TryFromHold, () => TryFromSelectedHold(), false, mine && SelectedHold() is not null),
+            // A shipped level is tried as it stands too, as one never saved is: nothing of it is written over.
+            (EditorTexts.Try, () => TryIt(), false, true),
+            (EditorTexts.TryFromHold, () => TryFromSelectedHold(), false, SelectedHold() is not null),
             (_proof is { Finished: false } ? EditorTexts.Cancel : EditorTexts.Prove, () => StartProof(), false, mine),
             (EditorTexts.WatchProof, () => WatchProof(), false, ProofState() == Editor.ProofState.Proven),
             (EditorTexts.Export, BeginExport, false, mine && SavedName is not null),

@@ -192,21 +192,56 @@ public sealed partial class EditorRoom : IDisposable
     /// </summary>
     public bool TryIt(Vector2? from = null)
     {
-        if (!SaveForChild()) return false;
+        if (LevelToTry() is not { } path) return false;
+        var name = Path.GetFileNameWithoutExtension(path);
         var where = from is { } f ? string.Create(CultureInfo.InvariantCulture, $", from the hold at ({f.X}, {f.Y})") : "";
         if (PlaysInWindow)
         {
-            _play = new PlayRequest(Store.PathOf(SavedName!), false, from);
-            Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the editor's window{where}.");
+            _play = new PlayRequest(path, false, from);
+            Handhold.Engine.Log.Info($"A try of the level {name} started in the editor's window{where}.");
             return true;
         }
         List<string> extra = [.. ChildArguments, .. PlaceArguments()];
         if (from is { } at) extra.AddRange(["--from-hold", string.Create(CultureInfo.InvariantCulture, $"{at.X},{at.Y}")]);
-        _child = ChildGame.Play(Store.PathOf(SavedName!), watchProof: false, extra);
+        _child = ChildGame.Play(path, watchProof: false, extra);
         if (_child is null) return Tell(EditorTexts.GameNotStarted, bad: true);
-        Handhold.Engine.Log.Info($"A try of the level {SavedName} started in the game (process {_child.Id}){where}.");
+        Handhold.Engine.Log.Info($"A try of the level {name} started in the game (process {_child.Id}){where}.");
         return true;
     }
+
+    /// <summary>
+    /// The file a try plays: a level of the player's own is saved first; one never saved (or a shipped one) is
+    /// written as it stands to a folder of this visit's own, so a try never waits on a name. Null when it cannot be
+    /// played, with the reason told.
+    /// </summary>
+    private string? LevelToTry()
+    {
+        if (!Session.ReadOnly && SavedName is not null) return SaveForChild() ? Store.PathOf(SavedName) : null;
+        var text = Session.Level.ToJson();
+        // As a save does: nothing the loader refuses is played.
+        if (_check.Check(Session.Level, text) is not null)
+        {
+            Tell(EditorTexts.TryRefused, bad: true);
+            return null;
+        }
+        _unsavedFolder ??= Path.Combine(Path.GetTempPath(), "handhold-unsaved-" + Guid.NewGuid().ToString("N"));
+        var path = LevelNames.PathIn(_unsavedFolder, LevelNames.ToStem(Session.Level.Name), MyLevels.LevelEnding);
+        try
+        {
+            Directory.CreateDirectory(_unsavedFolder);
+            File.WriteAllText(path, text);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Handhold.Engine.Log.Warning($"The unsaved level could not be written to {path} for a try: {e.Message}");
+            Tell(EditorTexts.GameNotStarted, bad: true);
+            return null;
+        }
+    }
+
+    // Where the tries of a level not saved yet are written; it goes with the room (with any best such a try made).
+    private string? _unsavedFolder;
 
     /// <summary>A play of the level the window's host runs between two frames of the room (see <see cref="PlaysInWindow"/>).</summary>
     public readonly record struct PlayRequest(string LevelPath, bool WatchProof, Vector2? From);
@@ -357,6 +392,17 @@ public sealed partial class EditorRoom : IDisposable
     {
         _proof?.Dispose();
         _child?.Dispose();
+        if (_unsavedFolder is not null && Directory.Exists(_unsavedFolder))
+        {
+            try
+            {
+                Directory.Delete(_unsavedFolder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Handhold.Engine.Log.Info($"The unsaved tries' folder {_unsavedFolder} was left behind: {e.Message}");
+            }
+        }
         foreach (var m in _face) m.Release();
         _face = [];
     }

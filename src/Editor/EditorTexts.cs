@@ -36,6 +36,8 @@ public static class EditorTexts
 
     public static string NoHoldToTry => T["editor.noHoldToTry"];
 
+    public static string TryRefused => T["editor.tryRefused"];
+
     public static string Prove => T["editor.prove"];
 
     public static string Cancel => T["editor.cancel"];

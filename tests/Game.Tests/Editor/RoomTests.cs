@@ -219,6 +219,35 @@ public sealed class RoomTests : IDisposable
     }
 
     [Fact]
+    public void A_level_never_saved_is_tried_from_the_selected_hold_as_it_stands_at_once_and_one_the_game_refuses_is_not()
+    {
+        _room.PlaysInWindow = true;
+        var hold = Placed("hold");
+        _room.Session.Select(hold.Id);
+        Frame(new RoomInput());
+        Click("From hold");
+        Assert.Null(_room.TypingInto);
+        Assert.DoesNotContain(_canvas.Texts, t => t.Text == "The level's name:");
+        var play = _room.TakePlay();
+        Assert.NotNull(play);
+        Assert.Equal(hold.Anchor, play.Value.From);
+        Assert.Equal(_room.Session.Level.ToJson(), File.ReadAllText(play.Value.LevelPath));
+        // Nothing was saved on the player's behalf.
+        Assert.Null(_room.SavedName);
+        Assert.Empty(_room.Store.List());
+
+        // A second start: the loader refuses it, so no try, and the status says why.
+        _room.Session.Place("start", new Vector2(1, 0));
+        Frame(new RoomInput());
+        Click("Try it");
+        Assert.Null(_room.TakePlay());
+        Assert.Equal("Not tried: the game refuses the level as it is (see below).", _room.Status);
+
+        _room.Dispose();
+        Assert.False(Directory.Exists(Path.GetDirectoryName(play.Value.LevelPath)));
+    }
+
+    [Fact]
     public void A_frame_of_a_large_level_with_an_element_selected_allocates_nothing()
     {
         var doc = LevelDocument.Parse(BigLevel(2000));
