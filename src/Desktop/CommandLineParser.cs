@@ -67,6 +67,7 @@ internal static class CommandLineParser
             WatchProof = result.GetResult(syntax.WatchProof) is not null,
             StartHold = result.GetValue(syntax.FromHold) is { } hold && ReadPoint(hold) is { } at ? at : null,
             Place = result.GetValue(syntax.Place) is { } place && ReadPlace(place) is { } rect ? rect : null,
+            ChoicesFrom = result.GetValue(syntax.ChoicesFrom) is { } choices ? FullPath(choices) : null,
             ShotsFolder = result.GetValue(syntax.Shots) is { } shots ? FullPath(shots) : null,
         };
     }
@@ -144,10 +145,12 @@ internal static class CommandLineParser
         public readonly Option<string> FromHold = new("--from-hold") { Description = "With --play: each round begins hanging from the hold nearest the point X,Y of the wall; it keeps no best.", HelpName = "X,Y" };
         public readonly Option<string> Place = new("--place") { Description = "With --play or --watch-proof: the window's place and size in pixels.", HelpName = "X,Y,W,H", Hidden = true };
 
+        public readonly Option<string> ChoicesFrom = new("--choices-from") { Description = "With --play or --watch-proof: takes the language and interface size of the preferences in FILE.", HelpName = "FILE", Hidden = true };
+
         public Syntax()
         {
             Root = new RootCommand("Handhold: fling a rag-doll climber up the wall. Drag back from the character and let go.\n\n" + ExitCodes);
-            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, OnRequest, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, FromHold, Place, Shots })
+            foreach (var o in new Option[] { DataDir, Autoplay, Screenshot, After, OnRequest, Cheats, Debug, Windowed, FullScreen, Demo, TraceTouch, Edit, Import, Prove, CheckProof, Play, WatchProof, FromHold, Place, ChoicesFrom, Shots })
                 Root.Options.Add(o);
             // An action of its own, so --help and --version are told apart from a plain start.
             Root.SetAction(static _ => 0);
@@ -210,6 +213,7 @@ internal static class CommandLineParser
             if (r.GetResult(TraceTouch) is not null && r.GetResult(Demo) is null) r.AddError("--trace-touch needs --demo");
             if (r.GetResult(FromHold) is not null && r.GetResult(Play) is null) r.AddError("--from-hold needs --play FILE");
             if (r.GetResult(Place) is not null && r.GetResult(Play) is null && r.GetResult(WatchProof) is null) r.AddError("--place needs --play FILE or --watch-proof FILE");
+            if (r.GetResult(ChoicesFrom) is not null && r.GetResult(Play) is null && r.GetResult(WatchProof) is null) r.AddError("--choices-from needs --play FILE or --watch-proof FILE");
         }
     }
 }

@@ -65,6 +65,9 @@ internal sealed class DesktopOptions
     /// <summary>--place X,Y,W,H with --play or --watch-proof: the window takes that place (the editor's, which it covers).</summary>
     public Engine.Hosting.WindowPlacement? Place { get; init; }
 
+    /// <summary>With <see cref="PlayPath"/>: the player's preferences file, whose language and interface size the try takes.</summary>
+    public string? ChoicesFrom { get; init; }
+
     /// <summary>--shots DIR: the editor saves its window there on F12 (for documentation).</summary>
     public string? ShotsFolder { get; init; }
 

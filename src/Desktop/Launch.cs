@@ -109,6 +109,7 @@ internal sealed class Launch(IReadOnlyList<string> args, LogSink log) : IDisposa
             dataFolder = GameDataFolder.MoveFormer(former, dataFolder, moveNotes.Add);
         }
         var services = new AppServices(dataFolder, new SystemUrlOpener());
+        if (throwaway) PlayMode.TakeChoices(options, dataFolder);
         var haveFolder = services.EnsureDataFolder();
         _folderLock = haveFolder ? DataFolderLock.TryTake(dataFolder) : null;
         if (haveFolder && _folderLock is null) return AlreadyRunning(dataFolder);

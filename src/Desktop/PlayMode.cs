@@ -41,6 +41,31 @@ internal static class PlayMode
         }
     }
 
+    /// <summary>
+    /// Before a try's engine starts: its throwaway folder takes the player's language and interface size (and
+    /// nothing else of the player's), so the try reads and looks as the game does. Without them it goes on in English at 100 %.
+    /// </summary>
+    public static void TakeChoices(DesktopOptions options, string dataFolder)
+    {
+        if (options.ChoicesFrom is not { } from || !File.Exists(from)) return;
+        try
+        {
+            using var file = File.OpenRead(from);
+            if (file.Length > ChoicesBytes) throw new IOException($"it is larger than {ChoicesBytes} bytes");
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllBytes(Path.Combine(dataFolder, Preferences.FileName), Preferences.ForATry(bytes));
+        }
+        catch (Exception e) when (GuardedFile.IsDiskFault(e))
+        {
+            Log.Warning($"The try could not take the language and interface size from {from}: {e.Message}");
+        }
+    }
+
+    // A real preferences file is a few hundred bytes; the game reads none larger.
+    private const int ChoicesBytes = 64 * 1024;
+
     public static GameAppOptions Options(Runtime engine, DesktopOptions options)
     {
         var path = options.PlayPath!;

@@ -24,8 +24,10 @@ internal static class WindowTry
             WatchProof = play.WatchProof,
             StartHold = play.From,
             Place = new WindowPlacement((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight()),
+            ChoicesFrom = play.ChoicesFrom,
         };
         var (folder, _) = Launch.DataFolderFor(options, Environment.GetEnvironmentVariable);
+        PlayMode.TakeChoices(options, folder);
         var services = new AppServices(folder, new SystemUrlOpener());
         services.EnsureDataFolder();
         Runtime? engine = null;

@@ -197,7 +197,7 @@ public sealed partial class EditorRoom : IDisposable
         var where = from is { } f ? string.Create(CultureInfo.InvariantCulture, $", from the hold at ({f.X}, {f.Y})") : "";
         if (PlaysInWindow)
         {
-            _play = new PlayRequest(path, false, from);
+            _play = new PlayRequest(path, false, from, PlayersChoices);
             Handhold.Engine.Log.Info($"A try of the level {name} started in the editor's window{where}.");
             return true;
         }
@@ -244,7 +244,10 @@ public sealed partial class EditorRoom : IDisposable
     private string? _unsavedFolder;
 
     /// <summary>A play of the level the window's host runs between two frames of the room (see <see cref="PlaysInWindow"/>).</summary>
-    public readonly record struct PlayRequest(string LevelPath, bool WatchProof, Vector2? From);
+    public readonly record struct PlayRequest(string LevelPath, bool WatchProof, Vector2? From, string ChoicesFrom);
+
+    /// <summary>The player's preferences file, beside the levels folder: a try takes its language and interface size.</summary>
+    public string PlayersChoices => Path.Combine(Path.GetDirectoryName(Store.Folder) ?? ".", Preferences.FileName);
 
     private PlayRequest? _play;
 
@@ -279,7 +282,7 @@ public sealed partial class EditorRoom : IDisposable
         if (SavedName is null || ProofState() != Editor.ProofState.Proven) return Tell(EditorTexts.Unproven, bad: true);
         if (PlaysInWindow)
         {
-            _play = new PlayRequest(Store.PathOf(SavedName), true, null);
+            _play = new PlayRequest(Store.PathOf(SavedName), true, null, PlayersChoices);
             return true;
         }
         _child = ChildGame.Play(Store.PathOf(SavedName), watchProof: true, [.. ChildArguments, .. PlaceArguments()]);
@@ -296,7 +299,9 @@ public sealed partial class EditorRoom : IDisposable
     public (int X, int Y, int Width, int Height)? WindowPlace { get; set; }
 
     private List<string> PlaceArguments() =>
-        WindowPlace is { } p ? ["--place", string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Width},{p.Height}")] : [];
+        WindowPlace is { } p
+            ? ["--place", string.Create(CultureInfo.InvariantCulture, $"{p.X},{p.Y},{p.Width},{p.Height}"), "--choices-from", PlayersChoices]
+            : ["--choices-from", PlayersChoices];
 
     private EditorElement? SelectedHold() => Session.SingleSelected() is { } e && HoldKinds.Contains(e.Kind) ? e : null;
 

@@ -132,6 +132,17 @@ public sealed partial class Preferences
         Save();
     }
 
+    /// <summary>
+    /// The preferences file of a try in a throwaway folder: the language and interface size of the player's file
+    /// (its bytes, read as the game reads them, the file itself left alone), every other choice at its default.
+    /// </summary>
+    public static byte[] ForATry(ReadOnlyMemory<byte> playersFile)
+    {
+        var player = new Preferences();
+        _ = player.ReadFrom(playersFile);
+        return new Preferences { Language = player.Language, InterfaceSize = player.InterfaceSize }.ToJson();
+    }
+
     /// <summary>The file's text for these values.</summary>
     public byte[] ToJson()
     {
