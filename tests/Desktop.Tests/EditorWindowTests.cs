@@ -27,8 +27,8 @@ public sealed class EditorWindowTests
         Assert.True(Patience.Until(() => !File.ReadAllText(saved).Contains("\"hold\"", StringComparison.Ordinal)), "the undone hold is gone from the saved level");
 
         // Try it: the real game plays the level in the editor's own window; Esc ends it and the editor is back.
-        // (The try takes the window from the frame that reads T, so no shot can tell that frame was drawn.)
-        window.Key("t");
+        // T is held until the try has begun (the try takes the window from the frame that reads it, so no shot can tell).
+        window.Key("t", () => game.WaitForLog("A try of the level My level started", times: 1));
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game took the editor's window for the try");
         // Esc ends a try once the game's frames run.
         game.WaitForLog("First frame drawn", times: 1);
@@ -36,7 +36,7 @@ public sealed class EditorWindowTests
         Assert.Equal(window.Id, tryWindow.Id);
         Assert.Equal((1280, 800), tryWindow.Size());
         tryWindow.Click(270, 200);
-        tryWindow.Key("Escape");
+        tryWindow.Key("Escape", () => game.WaitForLog("The try ended; back in the editor.", times: 1));
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try and gave the window back");
         game.WaitForLog("The try ended; back in the editor.", times: 1);
         Assert.True(Patience.Until(() => XWindow.All(server, "Make").Count == 1), "the editor has its window back");
@@ -48,10 +48,10 @@ public sealed class EditorWindowTests
 
         // T with the cursor on the hold tries the level from it (the pointer's move is read before the key).
         window.MoveTo(600, 400);
-        window.Key("t");
+        window.Key("t", () => game.WaitForLog("A try of the level My level started", times: 2));
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 1), "the game took the editor's window for the try from the hold");
         game.WaitForLog("First frame drawn", times: 2);
-        XWindow.Find(server, "^Handhold$").Key("Escape");
+        XWindow.Find(server, "^Handhold$").Key("Escape", () => game.WaitForLog("The try ended; back in the editor.", times: 2));
         Assert.True(Patience.Until(() => XWindow.All(server, "^Handhold$").Count == 0), "Esc ended the try from the hold");
         game.WaitForLog("The try ended; back in the editor.", times: 2);
         var log = File.ReadAllText(Path.Combine(game.DataDir, "handhold.log"));

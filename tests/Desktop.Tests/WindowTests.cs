@@ -64,21 +64,21 @@ public sealed class WindowTests
     [WindowFact(needsXdotool: true)]
     public void A_real_mouse_drag_reaches_the_touch_detector_as_began_moved_ended_with_y_up()
     {
-        using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE");
+        using var game = GameProcess.Start("--demo", "--trace-touch", "TRACE", "--screenshot", "shot.png", "--shot-on-request");
         var window = XWindow.Find(game.Server, "Handhold");
         game.WaitForLog("First frame drawn");
+        // Each step read by a frame of its own before the next, as a player's hand is slower than the frames.
         window.MoveTo(270, 600);
-        Patience.Pause(80);
+        game.FrameRead();
         window.Down();
-        Patience.Pause(80);
+        game.FrameRead();
         for (var i = 1; i <= 8; i++)
         {
             window.MoveTo(270, 600 + i * 25);
-            Patience.Pause(40);
+            game.FrameRead();
         }
-        Patience.Pause(80);
         window.Up();
-        Patience.Pause(200);
+        game.FrameRead();
         window.RequestClose();
         Assert.Equal(0, game.WaitForExit());
 

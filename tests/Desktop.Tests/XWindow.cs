@@ -35,8 +35,14 @@ internal sealed partial class XWindow(string display, string id)
     public void Key(string keys, Action? read = null)
     {
         Run("keydown", keys);
-        Held(read, 100);
-        Run("keyup", keys);
+        try
+        {
+            Held(read, 100);
+        }
+        finally
+        {
+            Run("keyup", keys);
+        }
     }
 
     private static void Held(Action? read, int milliseconds)
