@@ -124,6 +124,13 @@ public class ControlsUi : UIViewWrapper
             Refresh();
             return;
         }
+        // raylib itself saves a screenshot into the working folder at every F12 press: bound to an action, each press would litter it.
+        if (caught.Key == Keys.F12)
+        {
+            Say(_note, static t => t.Format("controls.screenshotKey", KeyText(t, Keys.F12)));
+            Refresh();
+            return;
+        }
         var bindings = Preferences.Instance.Controls;
         // A key goes among the keys, a button among the buttons, in the slot chosen; the tab of its kind shows.
         var again = caught.Key is { } pressed

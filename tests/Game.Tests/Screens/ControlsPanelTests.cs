@@ -83,6 +83,8 @@ public sealed class ControlsPanelTests
     [InlineData("FullScreen Key 1=LeftShoulder", "FullScreen: F11 + LB +", "")]
     // Esc keeps what was there; reset brings every default back.
     [InlineData("Restart Key 1=Esc", "Restart: R + Back +", "")]
+    // F12 is the window's screenshot key whatever else it does: refused with a note.
+    [InlineData("Restart Key 1=F12", "Restart: R + Back +", "F12 saves a screenshot and cannot be bound")]
     [InlineData("Fling Key 2=F; Pause Key 1=Space; Reset", "Fling: Space + A RT; Pause: P + Start +", "")]
     public void A_cell_takes_the_next_key_or_button_adds_replaces_takes_off_or_swaps_with_a_note_and_reset_restores_all(string steps, string rows, string note)
     {
@@ -107,7 +109,8 @@ public sealed class ControlsPanelTests
         // What the panel shows is what plays and what is kept.
         Assert.True(host.Engine.Controls.Bindings.SameAs(Preferences.Instance.Controls));
         // A refusal, Esc or reset leaves the game's own.
-        Assert.Equal(steps.EndsWith("Reset", StringComparison.Ordinal) || note.Contains("keeps", StringComparison.Ordinal) || steps.EndsWith("Esc", StringComparison.Ordinal),
+        Assert.Equal(steps.EndsWith("Reset", StringComparison.Ordinal) || note.Contains("keeps", StringComparison.Ordinal) || steps.EndsWith("Esc", StringComparison.Ordinal)
+            || steps.EndsWith("F12", StringComparison.Ordinal),
             Preferences.Instance.Controls.SameAs(new ControlBindings()));
     }
 
