@@ -7,7 +7,7 @@ public sealed partial class GameManager
 {
     /// <summary>
     /// A round in progress with its character and nothing pending: no result screen, no dialog, no level swap, no
-    /// reload waiting under the loading view. Only then are pause and restart offered.
+    /// reload waiting under the loading view, no loading view fading. Only then are pause and restart offered.
     /// </summary>
     public bool CanPause
     {
@@ -15,7 +15,8 @@ public sealed partial class GameManager
         {
             if (Runtime.GamePaused || !_levelInitialized || Screens is not { } screens) return false;
             if (GameplayManager.Instance is not { State: GameplayManager.GameState.InProgress, GameInProgress: true } gameplay || gameplay.Character is null) return false;
-            return !screens.DialogOverPlay;
+            // The loading view runs on the round's clock: paused while it fades, it would stand half-clear over the panel.
+            return !screens.DialogOverPlay && !screens.LoadingOnScreen;
         }
     }
 

@@ -24,6 +24,9 @@ public interface IRoundScreens
     /// <summary>True while the loading view is fully shown and hides the whole screen.</summary>
     bool Covered { get; }
 
+    /// <summary>True while any of the loading view is on the screen: coming in, covering, or fading off the level.</summary>
+    bool LoadingOnScreen { get; }
+
     /// <summary>True while the level's start views (the progression bar) are shown, before the round's first fling.</summary>
     bool LevelStartShown { get; }
 

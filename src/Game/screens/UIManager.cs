@@ -97,6 +97,8 @@ public sealed class UIManager : Singleton<UIManager>, IRoundScreens
 
     bool IRoundScreens.Covered => LoadingUi?.IsFullyShown == true;
 
+    bool IRoundScreens.LoadingOnScreen => LoadingUi?.IsOnScreen == true;
+
     bool IRoundScreens.LevelStartShown => LevelProgressionUi.IsShown;
 
     void IRoundScreens.TryShowRateView() => RateController.TryShowRateView();

@@ -26,6 +26,9 @@ public class UIViewWrapper : Behaviour
     /// <summary>The view is fully shown: neither hidden nor on its way in or out.</summary>
     public bool IsFullyShown => View is { State: UiViewState.Visible };
 
+    /// <summary>Any of the view is on the screen: coming in, shown, or on its way out.</summary>
+    public bool IsOnScreen => View is { State: not UiViewState.NotVisible };
+
     /// <summary>The creation step. A screen that declares its own replaces this one, and with it <see cref="OnAwake"/>.</summary>
     protected override void Awake() => OnAwake();
 

@@ -49,7 +49,7 @@ public sealed class PauseTests
     {
         using var host = new FlowGame().Start();
         var round = new RoundDriver(host);
-        Assert.True(round.WaitForLevel());
+        Assert.True(round.WaitForPlay());
         var engine = host.Engine;
         engine.PressBack();
         Assert.True(engine.GamePaused);
@@ -74,6 +74,29 @@ public sealed class PauseTests
         Assert.False(engine.GamePaused);
         Manager.RestartAfterDefeat();
         Assert.False(Manager.PauseGame());
+    }
+
+    [Fact]
+    public void The_round_does_not_pause_while_the_loading_view_fades_off_it_so_no_cover_stands_frozen_over_the_panel()
+    {
+        using var host = new FlowGame().Start();
+        var round = new RoundDriver(host);
+        Assert.True(round.WaitForLevel());
+        var loading = UIManager.Instance!.LoadingUi!;
+        var fadingFrames = 0;
+        while (loading.IsOnScreen)
+        {
+            fadingFrames++;
+            Assert.False(Manager.PauseGame(), "a pause with the loading view on the screen");
+            host.Engine.Focus(false);
+            Assert.False(host.Engine.GamePaused, "a lost focus paused under the loading view");
+            host.Engine.Focus(true);
+            host.Step();
+            Assert.True(fadingFrames < 600, "the loading view never left");
+        }
+        Assert.True(fadingFrames > 0, "the level was playable only once the loading view had gone, so nothing was checked");
+        host.Engine.PressBack();
+        Assert.True(host.Engine.GamePaused && PanelShown);
     }
 
     [Fact]
@@ -109,7 +132,7 @@ public sealed class PauseTests
     {
         using var host = new FlowGame().Start();
         var round = new RoundDriver(host);
-        Assert.True(round.WaitForLevel());
+        Assert.True(round.WaitForPlay());
         var ui = UIManager.Instance!;
         Assert.True(Manager.PauseGame());
         round.TapButton(ui.PauseUi, "Settings");

@@ -4,6 +4,7 @@ using Handhold.Engine.Rendering;
 using Handhold.Game.Character;
 using Handhold.Game.Content;
 using Handhold.Game.Flow;
+using Handhold.Game.Screens;
 
 namespace Handhold.Game.Tests.Flow;
 
@@ -15,6 +16,9 @@ internal sealed class RoundDriver(HeadlessHost host)
     public PuppetController Puppet => Gameplay.GetPuppetController()!;
 
     public bool WaitForLevel() => host.Until(() => GameManager.Instance!.LevelInitialized && Gameplay.GetPuppetController() is not null, 5f);
+
+    /// <summary>The level is up and the loading view has faded off it, so the round can be paused.</summary>
+    public bool WaitForPlay() => WaitForLevel() && host.Until(() => UIManager.Instance!.LoadingUi?.IsOnScreen != true, 5f);
 
     /// <summary>Pixels per canvas unit at the host's window size.</summary>
     public float PixelsPerCanvasUnit => host.Game().MainScene!.Canvas.GetComponent<Engine.Ui.Canvas>()!.ScaleFactor;
