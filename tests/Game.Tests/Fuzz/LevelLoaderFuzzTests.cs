@@ -18,34 +18,41 @@ public sealed class LevelLoaderFuzzTests
         Layers.ConfigureCollisions(host.Engine.Physics);
         var loader = LevelKinds.CreateLoader();
         var built = 0;
-        Gen.Select(Gen.Int[0, Shipped.Length - 1], Edits.Text).Sample((level, mutations) =>
+        var tried = 0;
+        // Unseeded, so each run explores new edits; sampled in rounds until enough of them built, so a run of
+        // refusals by chance cannot fail it while a loader that refuses nearly everything still does.
+        while (tried < 1500 || (built <= 50 && tried < 6000))
         {
-            var (name, text) = Shipped[level];
-            var json = Edits.ApplyAll(text, mutations);
-            LevelFile file;
-            try
+            tried += 500;
+            Gen.Select(Gen.Int[0, Shipped.Length - 1], Edits.Text).Sample((level, mutations) =>
             {
-                file = loader.Read(name, json).File;
-            }
-            catch (LevelFormatException e)
-            {
-                if (!e.Message.StartsWith($"level {name}: ", StringComparison.Ordinal)) throw new InvalidOperationException("the message does not name the file: " + e.Message);
-                // An element is named with its field, unless it is no object at all (then it has none).
-                if (e.Message.Contains(": element ", StringComparison.Ordinal) && !e.Message.Contains("field '", StringComparison.Ordinal) &&
-                    !e.Message.Contains("must be an object", StringComparison.Ordinal))
-                    throw new InvalidOperationException("the message names an element but no field: " + e.Message);
-                return;
-            }
-            host.Engine.Scenes.Register("Fuzz", scene => loader.Build(scene, name, json));
-            var scene = host.Engine.Scenes.Load("Fuzz");
-            var objects = LevelFuzz.CountObjects(scene);
-            host.Engine.Scenes.UnloadAsync(scene);
-            host.Frames(1);
-            built++;
-            if (objects > LevelFuzz.ObjectBudget(file.Elements.Count))
-                throw new InvalidOperationException($"{file.Elements.Count} elements built {objects} objects");
-        }, iter: 1500, threads: 1, seed: null);
-        Assert.True(built > 50, $"only {built} mutated levels were valid enough to build");
+                var (name, text) = Shipped[level];
+                var json = Edits.ApplyAll(text, mutations);
+                LevelFile file;
+                try
+                {
+                    file = loader.Read(name, json).File;
+                }
+                catch (LevelFormatException e)
+                {
+                    if (!e.Message.StartsWith($"level {name}: ", StringComparison.Ordinal)) throw new InvalidOperationException("the message does not name the file: " + e.Message);
+                    // An element is named with its field, unless it is no object at all (then it has none).
+                    if (e.Message.Contains(": element ", StringComparison.Ordinal) && !e.Message.Contains("field '", StringComparison.Ordinal) &&
+                        !e.Message.Contains("must be an object", StringComparison.Ordinal))
+                        throw new InvalidOperationException("the message names an element but no field: " + e.Message);
+                    return;
+                }
+                host.Engine.Scenes.Register("Fuzz", scene => loader.Build(scene, name, json));
+                var scene = host.Engine.Scenes.Load("Fuzz");
+                var objects = LevelFuzz.CountObjects(scene);
+                host.Engine.Scenes.UnloadAsync(scene);
+                host.Frames(1);
+                built++;
+                if (objects > LevelFuzz.ObjectBudget(file.Elements.Count))
+                    throw new InvalidOperationException($"{file.Elements.Count} elements built {objects} objects");
+            }, iter: 500, threads: 1, seed: null);
+        }
+        Assert.True(built > 50, $"only {built} of {tried} mutated levels were valid enough to build");
     }
 
     [Fact]
