@@ -45,13 +45,7 @@ public static partial class ScreensLayout
         {
             _cells = cells,
             _note = note,
-            _tabBackgrounds = [keysTab, padTab],
-            _tabRims = [keysRim, padRim],
-            _tabColor = Blue,
-            _otherTabColor = Grey,
-            _tabLabels = [keysWords, padWords],
-            _tabInk = White,
-            _otherTabInk = Ink,
+            _tabs = Tabs([keysTab, padTab], [keysRim, padRim], [keysWords, padWords]),
         });
     });
 }

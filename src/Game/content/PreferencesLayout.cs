@@ -78,13 +78,7 @@ public static partial class ScreensLayout
             _highContrastText = contrastText,
             _highContrastBackground = contrastBg,
             _pages = [game, display],
-            _tabBackgrounds = [gameTabBg, displayTabBg],
-            _tabRims = [gameRim, displayRim],
-            _tabColor = Blue,
-            _otherTabColor = Grey,
-            _tabLabels = [gameWords, displayWords],
-            _tabInk = White,
-            _otherTabInk = Ink,
+            _tabs = Tabs([gameTabBg, displayTabBg], [gameRim, displayRim], [gameWords, displayWords]),
             _enableColor = OnColor,
             _disableColor = OffColor,
         });
@@ -118,4 +112,8 @@ public static partial class ScreensLayout
     }
 
     private const float RimWidth = 8f;
+
+    /// <summary>A panel's tabs, the chosen one blue with its rim and white words, the others grey with dark words.</summary>
+    private static TabRow Tabs(Image[] backgrounds, SceneObject[] rims, Label?[] labels) =>
+        new() { _backgrounds = backgrounds, _rims = rims, _labels = labels, _color = Blue, _otherColor = Grey, _ink = White, _otherInk = Ink };
 }

@@ -22,16 +22,8 @@ public class ControlsUi : UIViewWrapper
     internal Label[] _cells { get; init; } = [];
     internal Label? _note { get; init; }
 
-    /// <summary>The keys' tab and the pad's, coloured as the one shown and the other.</summary>
-    internal Image[] _tabBackgrounds { get; init; } = [];
-    internal SceneObject[] _tabRims { get; init; } = [];
-    internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
-    internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
-
-    /// <summary>The tabs' words, in the ink that reads on the tab's colour.</summary>
-    internal Label?[] _tabLabels { get; init; } = [];
-    internal Color _tabInk { get; init; } = Color.White;
-    internal Color _otherTabInk { get; init; } = new(0.17f, 0.19f, 0.27f);
+    /// <summary>The keys' tab and the pad's.</summary>
+    internal TabRow _tabs { get; init; } = new();
 
     private (ControlAction Action, int Slot)? _waitingFor;
     private bool _pad;
@@ -68,10 +60,7 @@ public class ControlsUi : UIViewWrapper
     {
         StopWaiting();
         _pad = pad;
-        for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = (i == 1) == pad ? _tabColor : _otherTabColor;
-        for (var i = 0; i < _tabRims.Length; i++) _tabRims[i].SetActive((i == 1) == pad);
-        for (var i = 0; i < _tabLabels.Length; i++)
-            if (_tabLabels[i] is { } label) label.Color = (i == 1) == pad ? _tabInk : _otherTabInk;
+        _tabs.Choose(pad ? 1 : 0);
         Refresh();
     }
 

@@ -33,15 +33,7 @@ public class PreferencesUi : UIViewWrapper
     internal Label? _highContrastText { get; init; }
     internal Image? _highContrastBackground { get; init; }
     internal SceneObject[] _pages { get; init; } = [];
-    internal Image[] _tabBackgrounds { get; init; } = [];
-    internal SceneObject[] _tabRims { get; init; } = [];
-    internal Color _tabColor { get; init; } = new(0.3f, 0.56f, 0.95f);
-    internal Color _otherTabColor { get; init; } = new(0.72f, 0.73f, 0.76f);
-
-    /// <summary>The tabs' words, in the ink that reads on the tab's colour.</summary>
-    internal Label?[] _tabLabels { get; init; } = [];
-    internal Color _tabInk { get; init; } = Color.White;
-    internal Color _otherTabInk { get; init; } = new(0.17f, 0.19f, 0.27f);
+    internal TabRow _tabs { get; init; } = new();
     internal Color _enableColor { get; init; } = new(0.35f, 0.75f, 0.35f);
     internal Color _disableColor { get; init; } = new(0.85f, 0.35f, 0.3f);
 
@@ -104,10 +96,7 @@ public class PreferencesUi : UIViewWrapper
     public void ShowPage(int page)
     {
         for (var i = 0; i < _pages.Length; i++) _pages[i].SetActive(i == page);
-        for (var i = 0; i < _tabBackgrounds.Length; i++) _tabBackgrounds[i].Color = i == page ? _tabColor : _otherTabColor;
-        for (var i = 0; i < _tabRims.Length; i++) _tabRims[i].SetActive(i == page);
-        for (var i = 0; i < _tabLabels.Length; i++)
-            if (_tabLabels[i] is { } label) label.Color = i == page ? _tabInk : _otherTabInk;
+        _tabs.Choose(page);
     }
 
     public void ShowPrivacyPolicy() => PrivacyPolicy.Show(Runtime);
