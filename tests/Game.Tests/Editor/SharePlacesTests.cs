@@ -6,10 +6,10 @@ namespace Handhold.Game.Tests.Editor;
 public sealed class SharePlacesTests
 {
     [Theory]
-    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_DOWNLOAD_DIR=\"$HOME/Pobrane\"\n", "/home/ola/Pobrane")]
+    [InlineData("XDG_DESKTOP_DIR=\"$HOME/Desktop\"\nXDG_DOWNLOAD_DIR=\"$HOME/Pobrane\"\n", "{home}/Pobrane")]
     [InlineData("# written by xdg-user-dirs-update\n  XDG_DOWNLOAD_DIR=\"/data/dl/\"  \n", "/data/dl")]
-    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/Old\"\nXDG_DOWNLOAD_DIR=\"$HOME/New dir\"", "/home/ola/New dir")]
-    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/say \\\"hi\\\"\"", "/home/ola/say \"hi\"")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/Old\"\nXDG_DOWNLOAD_DIR=\"$HOME/New dir\"", "{home}/New dir")]
+    [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/say \\\"hi\\\"\"", "{home}/say \"hi\"")]
     [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/\"", null)]
     [InlineData("XDG_DOWNLOAD_DIR=\"$HOME\"", null)]
     [InlineData("XDG_DOWNLOAD_DIR=\"Downloads\"", null)]
@@ -17,12 +17,14 @@ public sealed class SharePlacesTests
     [InlineData("XDG_DOWNLOAD_DIR=\"$(rm -rf ~)/x\"", null)]
     [InlineData("XDG_DOWNLOAD_DIR=\"$HOME/`id`\"", null)]
     [InlineData("XDG_DOWNLOAD_DIR=\"$HOMEWORK/x\"", null)]
-    [InlineData("XDG_DOWNLOAD_DIR=\"/tmp/$USER\"", null)]
+    [InlineData("XDG_DOWNLOAD_DIR=\"/data/$USER\"", null)]
     [InlineData("#XDG_DOWNLOAD_DIR=\"$HOME/Downloads\"\nXDG_MUSIC_DIR=\"$HOME/Music\"", null)]
     [InlineData("", null)]
     public void The_user_dirs_file_names_downloads_only_as_home_relative_or_absolute(string text, string? expected)
     {
-        Assert.Equal(expected, SharePlaces.UserDir(text, "XDG_DOWNLOAD_DIR", "/home/ola"));
+        // Any home will do: the file is only read, and nothing is looked up on this machine.
+        var home = Path.Combine(Path.GetTempPath(), "ola");
+        Assert.Equal(expected?.Replace("{home}", home, StringComparison.Ordinal), SharePlaces.UserDir(text, "XDG_DOWNLOAD_DIR", home));
     }
 
     [Fact]
